@@ -1,0 +1,21 @@
+namespace TinyGarage.Platform.Audio;
+
+/// <summary>A sound file of content/sounds; its length is read from the WAV header.</summary>
+public sealed class AudioClip
+{
+    internal AudioClip(string name, string path, float length)
+    {
+        Name = name;
+        Path = path;
+        Length = length;
+    }
+
+    public string Name { get; }
+
+    public string Path { get; }
+
+    /// <summary>Length in seconds.</summary>
+    public float Length { get; }
+
+    public override string ToString() => Name;
+}
