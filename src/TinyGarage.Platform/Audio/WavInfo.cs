@@ -14,12 +14,12 @@ public static class WavInfo
             throw new InvalidDataException($"{path}: not a WAV file");
         int byteRate = 0;
         Span<byte> chunk = stackalloc byte[8];
+        Span<byte> fmt = stackalloc byte[16];
         while (stream.Read(chunk) == 8)
         {
             int size = BinaryPrimitives.ReadInt32LittleEndian(chunk[4..]);
             if (chunk[..4].SequenceEqual("fmt "u8))
             {
-                Span<byte> fmt = stackalloc byte[16];
                 stream.ReadExactly(fmt);
                 byteRate = BinaryPrimitives.ReadInt32LittleEndian(fmt[8..]);
                 stream.Seek(size - 16 + (size & 1), SeekOrigin.Current);

@@ -1,0 +1,8 @@
+namespace TinyGarage.Platform.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
