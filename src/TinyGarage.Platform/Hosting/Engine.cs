@@ -1,0 +1,494 @@
+using System.Numerics;
+using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Input;
+using TinyGarage.Platform.Logging;
+using TinyGarage.Platform.Messaging;
+using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Scenes;
+using TinyGarage.Platform.Timing;
+using TinyGarage.Platform.Tweens;
+
+namespace TinyGarage.Platform;
+
+/// <summary>
+/// The engine: the loaded scene and the objects that survive loads, and the frame that drives them.
+/// <para>One frame (<see cref="Step"/>), always in this order:
+/// 1 input events (press, release, then drag for a press held since an earlier frame);
+/// 2 first-frame calls of components created since the last frame;
+/// 3 every-frame calls;
+/// 4 timed sequences, then repeating timed calls;
+/// 5 tweens (a tween begun during this frame takes this frame's time as its first step);
+/// 6 sprite animators, particles, 2D triggers, 3D physics, audio;
+/// 7 deferred destroys and component removals;
+/// 8 the scene change, if one was asked for.
+/// Drawing (<see cref="Render"/>) is separate and reads the state the frame left.</para>
+/// </summary>
+public sealed partial class Engine : Hosting.IGameLoop
+{
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _updatable = new();
+    private readonly List<GameObject> _pendingDestroy = new();
+    private readonly List<Component> _pendingRemoval = new();
+    private readonly List<Hosting.IOverlay> _overlays = new();
+    private readonly SceneBuilder _builder;
+    private long _nextOrder;
+    private int? _pendingScene;
+    private bool _paused;
+    private bool _cursorVisible = true;
+
+    public Engine(Hosting.EngineSetup setup)
+    {
+        ContentRoot = setup.ContentRoot;
+        Log = new Log(setup.LogSink);
+        Registry = setup.Registry;
+        Host = setup.Host;
+        AudioDevice = setup.Audio;
+        Random = new Hosting.GameRandom(setup.RandomSeed);
+        Scenes = setup.Scenes ?? SceneCatalog.Load(ContentRoot, Registry);
+        Clock = new FrameClock();
+        Sequences = new SequenceRunner(this);
+        Timers = new TimerRunner(this);
+        Messages = new MessageDispatcher(this);
+        Tweens = new TweenRunner(this);
+        Pointer = new PointerInput(this);
+        Audio = new AudioSystem(this, setup.Audio);
+        Physics2D = new Physics.TriggerSystem(this);
+        Physics3D = new Physics.PhysicsWorld3D(this);
+        _builder = new SceneBuilder(this);
+        View = new ScreenView(1280, 720, Vector2.Zero);
+    }
+
+    public string ContentRoot { get; }
+
+    public Log Log { get; }
+
+    public ComponentRegistry Registry { get; }
+
+    public SceneCatalog Scenes { get; }
+
+    public ArtLibrary Art => Scenes.Art;
+
+    public SoundLibrary Sounds => Scenes.Sounds;
+
+    public Hosting.IHostServices Host { get; }
+
+    public IAudioDevice AudioDevice { get; }
+
+    public Hosting.GameRandom Random { get; }
+
+    public FrameClock Clock { get; }
+
+    public SequenceRunner Sequences { get; }
+
+    public TimerRunner Timers { get; }
+
+    public MessageDispatcher Messages { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public PointerInput Pointer { get; }
+
+    public AudioSystem Audio { get; }
+
+    public Physics.TriggerSystem Physics2D { get; }
+
+    public Physics.PhysicsWorld3D Physics3D { get; }
+
+    /// <summary>The window and camera view that screen points are converted through.</summary>
+    public ScreenView View { get; private set; }
+
+    /// <summary>The main camera of the loaded scene.</summary>
+    public Camera MainCamera { get; private set; } = Camera.Default2D;
+
+    /// <summary>Build index of the loaded scene; -1 before the first load.</summary>
+    public int SceneIndex { get; private set; } = -1;
+
+    public Color Background { get; private set; } = Color.Black;
+
+    public bool QuitRequested { get; private set; }
+
+    public bool CursorVisible => _cursorVisible;
+
+    /// <summary>Every live object: the loaded scene's and the survivors, in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    public int ComponentCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var o in _objects)
+                n += o.ComponentList.Count;
+            return n;
+        }
+    }
+
+    public string SceneName(int index) => Scenes.NameOf(index);
+
+    // ----- objects -----
+
+    /// <summary>Finds an object by exact name among the loaded scene and the survivors; missing is a content fault.</summary>
+    public GameObject Find(string name) =>
+        TryFind(name) ?? throw new MissingSceneContentException($"Scene {SceneName(SceneIndex)} has no object named \"{name}\"");
+
+    public GameObject? TryFind(string name)
+    {
+        var list = _objects;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
+            if (!o.PendingDestroy && string.Equals(o.Name, name, StringComparison.Ordinal))
+                return o;
+        }
+        return null;
+    }
+
+    /// <summary>The first active object with that tag, or null.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        var list = _objects;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
+            if (!o.PendingDestroy && o.ActiveInHierarchy && string.Equals(o.Tag, tag, StringComparison.Ordinal))
+                return o;
+        }
+        return null;
+    }
+
+    /// <summary>Creates an empty object in the loaded scene (or under a parent).</summary>
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        var obj = new GameObject(this, name) { Order = _nextOrder++, SceneIndex = SceneIndex };
+        _objects.Add(obj);
+        if (parent is not null)
+            obj.SetParent(parent, keepWorldPosition: false);
+        return obj;
+    }
+
+    /// <summary>Marks a root object (and so its children) to survive scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject obj) => obj.Root.SurvivesLoads = true;
+
+    /// <summary>Destroys an object and its children at the end of the frame.</summary>
+    public void Destroy(GameObject obj)
+    {
+        if (obj.IsDestroyed || obj.PendingDestroy)
+            return;
+        MarkDestroy(obj);
+    }
+
+    private void MarkDestroy(GameObject obj)
+    {
+        obj.PendingDestroy = true;
+        _pendingDestroy.Add(obj);
+        foreach (var child in obj.Children)
+            MarkDestroy(child);
+    }
+
+    internal T AddComponent<T>(GameObject obj, T component, Action<Component>? settings)
+        where T : Component
+    {
+        AttachComponent(obj, component, settings);
+        Awaken(component);
+        return component;
+    }
+
+    internal void AttachComponent(GameObject obj, Component component, Action<Component>? settings)
+    {
+        component.Attach(obj);
+        obj.ComponentList.Add(component);
+        settings?.Invoke(component);
+        _pendingStart.Add(component);
+        if (ComponentTraits.Of(component.GetType()).HasUpdate)
+            _updatable.Add(component);
+        RegisterPlatformComponent(component);
+    }
+
+    internal void Awaken(Component component)
+    {
+        if (component.IsDestroyed || component.PendingRemoval)
+            return;
+        try
+        {
+            component.Awake();
+        }
+        catch (Exception e)
+        {
+            ReportFault(component, "Awake", e);
+        }
+    }
+
+    /// <summary>Removes a component at the end of the frame; it gets no more calls from now on.</summary>
+    public void RemoveComponent(Component component)
+    {
+        if (component.IsDestroyed || component.PendingRemoval)
+            return;
+        component.PendingRemoval = true;
+        _pendingRemoval.Add(component);
+    }
+
+    // ----- overlays, cursor, quitting -----
+
+    public void AddOverlay(Hosting.IOverlay overlay) => _overlays.Add(overlay);
+
+    public void RemoveOverlay(Hosting.IOverlay overlay) => _overlays.Remove(overlay);
+
+    public IReadOnlyList<Hosting.IOverlay> Overlays => _overlays;
+
+    public void SetCursorVisible(bool visible)
+    {
+        _cursorVisible = visible;
+        Host.SetCursorVisible(visible);
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>What the back key does: the game registers a handler (the scene's Back button, quitting from the menu).</summary>
+    public Action<Engine>? BackHandler { get; set; }
+
+    // ----- scenes -----
+
+    /// <summary>Asks for a scene by build index; it replaces the current one at the end of this frame.</summary>
+    public void LoadScene(int index)
+    {
+        if (!Scenes.Contains(index))
+            throw new ArgumentOutOfRangeException(nameof(index), $"there is no scene with build index {index}");
+        _pendingScene = index;
+    }
+
+    /// <summary>Loads a scene at once (start-up, tests): the old scene ends, the new one is created and awake.</summary>
+    public void LoadSceneNow(int index)
+    {
+        if (!Scenes.Contains(index))
+            throw new ArgumentOutOfRangeException(nameof(index), $"there is no scene with build index {index}");
+        _pendingScene = null;
+        EndScene();
+        SceneIndex = index;
+        var definition = Scenes.Get(index);
+        Background = definition.Background;
+        MainCamera = definition.Camera;
+        _builder.Build(definition);
+        ProcessDestroys();
+    }
+
+    private void EndScene()
+    {
+        Pointer.Cancel();
+        foreach (var o in _objects)
+        {
+            if (!o.Root.SurvivesLoads)
+                MarkDestroy(o);
+        }
+        ProcessDestroys();
+    }
+
+    // ----- the frame -----
+
+    public void SetWindowSize(int width, int height) => View = View with { WindowWidth = width, WindowHeight = height };
+
+    public void PointerDown(Vector2 screen) => Pointer.Enqueue(PointerEventKind.Down, screen);
+
+    public void PointerMove(Vector2 screen) => Pointer.Enqueue(PointerEventKind.Move, screen);
+
+    public void PointerUp(Vector2 screen) => Pointer.Enqueue(PointerEventKind.Up, screen);
+
+    public void BackPressed() => Pointer.EnqueueBack();
+
+    public void SetPaused(bool paused)
+    {
+        _paused = paused;
+        AudioDevice.SetPaused(paused || OverlayPausesGame());
+    }
+
+    public bool IsPaused => _paused;
+
+    private bool OverlayPausesGame()
+    {
+        foreach (var o in _overlays)
+        {
+            if (o.IsShown && o.PausesGame)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Runs one frame of the given length (see the class summary for the order).</summary>
+    public void Step(float deltaSeconds)
+    {
+        if (_paused)
+            return;
+        if (SceneIndex < 0)
+            LoadSceneNow(0);
+        for (int i = 0; i < _overlays.Count; i++)
+            _overlays[i].Update(deltaSeconds);
+        bool overlayPause = OverlayPausesGame();
+        AudioDevice.SetPaused(overlayPause);
+        if (overlayPause)
+        {
+            Pointer.ProcessOverlayOnly();
+            return;
+        }
+
+        Clock.Advance(deltaSeconds);
+        Pointer.Process();
+        RunStarts();
+        RunUpdates();
+        Sequences.Step();
+        Timers.Step();
+        Tweens.Step(deltaSeconds);
+        StepPlatform(deltaSeconds);
+        ProcessDestroys();
+        if (_pendingScene is int next)
+            LoadSceneNow(next);
+    }
+
+    private void RunStarts()
+    {
+        int count = _pendingStart.Count;
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.IsDestroyed || c.PendingRemoval || c.GameObject.PendingDestroy)
+                continue;
+            if (!c.Enabled || !c.GameObject.ActiveInHierarchy)
+            {
+                _pendingStart[kept++] = c;
+                continue;
+            }
+            c.Started = true;
+            try
+            {
+                c.Start();
+            }
+            catch (Exception e)
+            {
+                ReportFault(c, "Start", e);
+            }
+        }
+        // Components created during this phase wait for the next frame's first-frame phase.
+        int added = _pendingStart.Count - count;
+        for (int i = 0; i < added; i++)
+            _pendingStart[kept + i] = _pendingStart[count + i];
+        _pendingStart.RemoveRange(kept + added, _pendingStart.Count - kept - added);
+    }
+
+    private void RunUpdates()
+    {
+        int count = _updatable.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _updatable[i];
+            if (!c.Started || !c.Enabled || c.IsDestroyed || c.PendingRemoval)
+                continue;
+            var obj = c.GameObject;
+            if (obj.PendingDestroy || !obj.ActiveInHierarchy)
+                continue;
+            try
+            {
+                c.Update();
+            }
+            catch (Exception e)
+            {
+                ReportFault(c, "Update", e);
+            }
+        }
+    }
+
+    private void ProcessDestroys()
+    {
+        if (_pendingRemoval.Count > 0)
+        {
+            for (int i = 0; i < _pendingRemoval.Count; i++)
+            {
+                var c = _pendingRemoval[i];
+                if (c.IsDestroyed)
+                    continue;
+                FinishComponent(c);
+                c.GameObject.ComponentList.Remove(c);
+            }
+            _pendingRemoval.Clear();
+        }
+        if (_pendingDestroy.Count == 0)
+            return;
+        for (int i = 0; i < _pendingDestroy.Count; i++)
+        {
+            var obj = _pendingDestroy[i];
+            if (obj.IsDestroyed)
+                continue;
+            foreach (var c in obj.ComponentList)
+            {
+                if (!c.IsDestroyed)
+                    FinishComponent(c);
+            }
+        }
+        for (int i = 0; i < _pendingDestroy.Count; i++)
+        {
+            var obj = _pendingDestroy[i];
+            if (obj.IsDestroyed)
+                continue;
+            obj.IsDestroyed = true;
+            Tweens.StopOn(obj);
+            Sequences.StopAllOf(obj);
+            if (obj.Parent is { PendingDestroy: false })
+                obj.SetParent(null, keepWorldPosition: false);
+        }
+        _pendingDestroy.Clear();
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _updatable.RemoveAll(static c => c.IsDestroyed);
+        _pendingStart.RemoveAll(static c => c.IsDestroyed);
+        CompactPlatformLists();
+    }
+
+    private void FinishComponent(Component c)
+    {
+        c.PendingRemoval = true;
+        try
+        {
+            c.OnDestroy();
+        }
+        catch (Exception e)
+        {
+            ReportFault(c, "OnDestroy", e);
+        }
+        Sequences.StopAll(c);
+        Timers.Cancel(c);
+        UnregisterPlatformComponent(c);
+        c.IsDestroyed = true;
+    }
+
+    /// <summary>Logs a fault of a callback with its scene, object, component and callback; the game goes on.</summary>
+    public void ReportFault(Component component, string callback, Exception e)
+    {
+        Log.Error($"Fault in scene {SceneName(SceneIndex)}, object \"{SafeName(component)}\", component {component.GetType().Name}, callback {callback}: {e.GetType().Name}: {e.Message}");
+    }
+
+    private static string SafeName(Component component)
+    {
+        try
+        {
+            return component.GameObject.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return "(detached)";
+        }
+    }
+
+    // ----- drawing -----
+
+    public void Render(IRenderer renderer)
+    {
+        var view = View with { CameraCenter = new Vector2(MainCamera.Position.X, MainCamera.Position.Y), HalfHeight = MainCamera.HalfHeight };
+        renderer.BeginFrame(view, Background);
+        DrawScene(renderer);
+        for (int i = 0; i < _overlays.Count; i++)
+        {
+            if (_overlays[i].IsShown)
+                _overlays[i].Draw(renderer, view);
+        }
+        renderer.EndFrame();
+    }
+}

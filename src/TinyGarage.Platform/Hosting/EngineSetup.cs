@@ -1,0 +1,26 @@
+using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Logging;
+using TinyGarage.Platform.Scenes;
+
+namespace TinyGarage.Platform.Hosting;
+
+/// <summary>Everything an engine needs to start: content, the game's component registry, the outside world.</summary>
+public sealed class EngineSetup
+{
+    /// <summary>The folder holding scenes/, art/ and sounds/.</summary>
+    public required string ContentRoot { get; init; }
+
+    public required ComponentRegistry Registry { get; init; }
+
+    public ILogSink LogSink { get; init; } = new ConsoleLogSink();
+
+    public IAudioDevice Audio { get; init; } = new SilentAudioDevice();
+
+    public IHostServices Host { get; init; } = new HeadlessHostServices();
+
+    /// <summary>Seed of the engine's uniform random numbers.</summary>
+    public int RandomSeed { get; init; } = 12345;
+
+    /// <summary>Scene files already loaded (tests share one catalog between engines); loaded from ContentRoot when null.</summary>
+    public SceneCatalog? Scenes { get; init; }
+}

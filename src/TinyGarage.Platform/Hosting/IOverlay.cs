@@ -1,0 +1,28 @@
+using TinyGarage.Platform.Rendering;
+
+namespace TinyGarage.Platform.Hosting;
+
+/// <summary>
+/// Something the platform draws above the game and that may take the pointer first
+/// (a full-screen ad, the grown-up gate before a link leaves the game).
+/// </summary>
+public interface IOverlay
+{
+    /// <summary>True while the overlay is shown; a shown overlay that blocks input takes every press.</summary>
+    bool IsShown { get; }
+
+    bool BlocksInput { get; }
+
+    /// <summary>True while game time must stand still (a full-screen ad with the pause option).</summary>
+    bool PausesGame { get; }
+
+    /// <summary>Offers a press at a world point; returns true when the overlay took it.</summary>
+    bool PointerDown(System.Numerics.Vector2 world);
+
+    void PointerUp(System.Numerics.Vector2 world);
+
+    /// <summary>Called every frame with the real frame time, also while the game is paused by an overlay.</summary>
+    void Update(float realDeltaSeconds);
+
+    void Draw(IRenderer renderer, in ScreenView view);
+}

@@ -1,0 +1,9 @@
+namespace TinyGarage.Platform.Input;
+
+public enum PointerEventKind
+{
+    Down,
+    Move,
+    Up,
+    Back,
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+
+namespace TinyGarage.Platform.Input;
+
+/// <summary>
+/// The one pointer (the finger, or the mouse on the desktop). Events queue up between frames and are handled
+/// at the start of the next one: a press goes to the topmost collider under the pointer (highest sorting order,
+/// then nearest, then latest in scene order); drags and the release go to the components that got the press.
+/// </summary>
+public sealed class PointerInput
+{
+    private readonly Engine _engine;
+    private readonly (PointerEventKind Kind, Vector2 Screen)[] _queue = new (PointerEventKind, Vector2)[64];
+    private readonly List<Component> _receivers = new();
+    private int _queued;
+    private Hosting.IOverlay? _overlayPress;
+    private long _pressFrame = -1;
+
+    internal PointerInput(Engine engine) => _engine = engine;
+
+    /// <summary>Screen position in window pixels.</summary>
+    public Vector2 ScreenPosition { get; private set; }
+
+    /// <summary>The pointer's world point at the camera's depth (z of the camera plane).</summary>
+    public Vector3 WorldPoint
+    {
+        get
+        {
+            var view = _engine.View with
+            {
+                CameraCenter = new Vector2(_engine.MainCamera.Position.X, _engine.MainCamera.Position.Y),
+                HalfHeight = _engine.MainCamera.HalfHeight,
+            };
+            var p = view.ScreenToWorld(ScreenPosition);
+            return new Vector3(p, _engine.MainCamera.Perspective ? 0 : _engine.MainCamera.Position.Z);
+        }
+    }
+
+    public bool IsHeld { get; private set; }
+
+    /// <summary>The primary button went down during this frame.</summary>
+    public bool WentDown { get; private set; }
+
+    /// <summary>The primary button went up during this frame.</summary>
+    public bool WentUp { get; private set; }
+
+    /// <summary>The object the current press went to, if any.</summary>
+    public GameObject? PressedObject { get; private set; }
+
+    internal void Enqueue(PointerEventKind kind, Vector2 screen)
+    {
+        if (_queued == _queue.Length)
+        {
+            // Keep the newest events: merge runs of moves by dropping the oldest move.
+            int drop = Array.FindIndex(_queue, 0, _queued, e => e.Kind == PointerEventKind.Move);
+            if (drop < 0)
+                return;
+            Array.Copy(_queue, drop + 1, _queue, drop, _queued - drop - 1);
+            _queued--;
+        }
+        _queue[_queued++] = (kind, screen);
+    }
+
+    internal void EnqueueBack() => Enqueue(PointerEventKind.Back, ScreenPosition);
+
+    /// <summary>Forgets the current press without a release (the scene is being replaced).</summary>
+    internal void Cancel()
+    {
+        _receivers.Clear();
+        PressedObject = null;
+    }
+
+    /// <summary>While a full-screen overlay pauses the game, only overlays see the pointer.</summary>
+    internal void ProcessOverlayOnly()
+    {
+        WentDown = WentUp = false;
+        for (int i = 0; i < _queued; i++)
+        {
+            var (kind, screen) = _queue[i];
+            ScreenPosition = screen;
+            var world = new Vector2(WorldPoint.X, WorldPoint.Y);
+            if (kind == PointerEventKind.Down)
+            {
+                IsHeld = true;
+                _overlayPress = TopOverlayTaking(world);
+                Cancel();
+            }
+            else if (kind == PointerEventKind.Up)
+            {
+                IsHeld = false;
+                _overlayPress?.PointerUp(world);
+                _overlayPress = null;
+            }
+        }
+        _queued = 0;
+    }
+
+    internal void Process()
+    {
+        WentDown = WentUp = false;
+        for (int i = 0; i < _queued; i++)
+        {
+            var (kind, screen) = _queue[i];
+            switch (kind)
+            {
+                case PointerEventKind.Down:
+                    ScreenPosition = screen;
+                    WentDown = true;
+                    IsHeld = true;
+                    Press();
+                    break;
+                case PointerEventKind.Move:
+                    ScreenPosition = screen;
+                    break;
+                case PointerEventKind.Up:
+                    ScreenPosition = screen;
+                    WentUp = true;
+                    IsHeld = false;
+                    Release();
+                    break;
+                case PointerEventKind.Back:
+                    Back();
+                    break;
+            }
+        }
+        _queued = 0;
+        if (IsHeld && _pressFrame != _engine.Clock.FrameCount && _receivers.Count > 0)
+            Drag();
+    }
+
+    private Hosting.IOverlay? TopOverlayTaking(Vector2 world)
+    {
+        var overlays = _engine.Overlays;
+        for (int i = overlays.Count - 1; i >= 0; i--)
+        {
+            var o = overlays[i];
+            if (o.IsShown && (o.PointerDown(world) || o.BlocksInput))
+                return o;
+        }
+        return null;
+    }
+
+    private void Press()
+    {
+        _receivers.Clear();
+        PressedObject = null;
+        _pressFrame = _engine.Clock.FrameCount;
+        var world = WorldPoint;
+        _overlayPress = TopOverlayTaking(new Vector2(world.X, world.Y));
+        if (_overlayPress is not null)
+            return;
+        var hit = _engine.Physics2D.HitTest(new Vector2(world.X, world.Y));
+        if (hit is null)
+            return;
+        PressedObject = hit.GameObject;
+        foreach (var c in hit.GameObject.ComponentList)
+        {
+            if (c.Enabled && !c.IsDestroyed && !c.PendingRemoval)
+                _receivers.Add(c);
+        }
+        for (int i = 0; i < _receivers.Count; i++)
+            Call(_receivers[i], 0);
+    }
+
+    private void Drag()
+    {
+        for (int i = 0; i < _receivers.Count; i++)
+            Call(_receivers[i], 1);
+    }
+
+    private void Release()
+    {
+        if (_overlayPress is not null)
+        {
+            var world = WorldPoint;
+            _overlayPress.PointerUp(new Vector2(world.X, world.Y));
+            _overlayPress = null;
+            return;
+        }
+        for (int i = 0; i < _receivers.Count; i++)
+            Call(_receivers[i], 2);
+        _receivers.Clear();
+        PressedObject = null;
+    }
+
+    private void Back()
+    {
+        if (_engine.BackHandler is not { } handler)
+            return;
+        try
+        {
+            handler(_engine);
+        }
+        catch (Exception e)
+        {
+            _engine.Log.Error($"Fault in scene {_engine.SceneName(_engine.SceneIndex)}, back key handler: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private void Call(Component c, int what)
+    {
+        // A component removed (or whose object went) while its press is held gets nothing more for that press.
+        if (c.IsDestroyed || c.PendingRemoval || c.GameObject.PendingDestroy || !c.Enabled)
+            return;
+        try
+        {
+            switch (what)
+            {
+                case 0:
+                    c.OnPointerDown();
+                    break;
+                case 1:
+                    c.OnPointerDrag();
+                    break;
+                default:
+                    c.OnPointerUp();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            _engine.ReportFault(c, what switch { 0 => "OnPointerDown", 1 => "OnPointerDrag", _ => "OnPointerUp" }, e);
+        }
+    }
+}

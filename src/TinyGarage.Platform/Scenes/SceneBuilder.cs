@@ -1,0 +1,46 @@
+namespace TinyGarage.Platform.Scenes;
+
+/// <summary>Creates the objects of a scene definition: all objects, then all components with their settings, then Awake.</summary>
+internal sealed class SceneBuilder(Engine engine)
+{
+    public void Build(SceneDefinition scene)
+    {
+        var byName = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+        var created = new List<(GameObject Obj, ObjectDefinition Def)>();
+        foreach (var root in scene.Roots)
+            Create(root, null, byName, created);
+        var context = new SceneBuildContext(byName);
+        var components = new List<Component>();
+        foreach (var (obj, def) in created)
+        {
+            foreach (var plan in def.Components)
+            {
+                var component = plan.Create();
+                engine.AttachComponent(obj, component, c =>
+                {
+                    foreach (var setting in plan.Settings)
+                        setting(c, context);
+                });
+                components.Add(component);
+            }
+        }
+        foreach (var c in components)
+            engine.Awaken(c);
+    }
+
+    private void Create(ObjectDefinition def, GameObject? parent, Dictionary<string, GameObject> byName, List<(GameObject, ObjectDefinition)> created)
+    {
+        var obj = engine.CreateObject(def.Name, parent);
+        obj.Tag = def.Tag;
+        obj.SetActive(def.Active);
+        obj.Transform.LocalPosition = def.Position;
+        obj.Transform.LocalEulerAngles = def.Rotation;
+        obj.Transform.LocalScale = def.Scale;
+        if (def.Survive)
+            engine.DontDestroyOnLoad(obj);
+        byName[def.Name] = obj;
+        created.Add((obj, def));
+        foreach (var child in def.Children)
+            Create(child, obj, byName, created);
+    }
+}

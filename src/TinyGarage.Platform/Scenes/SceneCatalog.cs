@@ -1,0 +1,68 @@
+using System.Text.RegularExpressions;
+using TinyGarage.Platform.Audio;
+
+namespace TinyGarage.Platform.Scenes;
+
+/// <summary>
+/// Every scene file of content/scenes (named "index_name.yaml"), checked at start-up, with the art and
+/// sound libraries they refer to.
+/// </summary>
+public sealed partial class SceneCatalog
+{
+    private readonly Dictionary<int, SceneDefinition> _scenes = new();
+
+    private SceneCatalog(ArtLibrary art, SoundLibrary sounds)
+    {
+        Art = art;
+        Sounds = sounds;
+    }
+
+    public ArtLibrary Art { get; }
+
+    public SoundLibrary Sounds { get; }
+
+    public IEnumerable<SceneDefinition> All => _scenes.Values.OrderBy(s => s.Index);
+
+    public bool Contains(int index) => _scenes.ContainsKey(index);
+
+    public SceneDefinition Get(int index) => _scenes[index];
+
+    public string NameOf(int index) => _scenes.TryGetValue(index, out var s) ? $"{index} ({s.Name})" : index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Loads and checks every scene file; the first bad one is refused with a <see cref="SceneDataException"/>.</summary>
+    public static SceneCatalog Load(string contentRoot, ComponentRegistry registry)
+    {
+        var catalog = new SceneCatalog(ArtLibrary.Load(Path.Combine(contentRoot, "art")), SoundLibrary.Load(Path.Combine(contentRoot, "sounds")));
+        string dir = Path.Combine(contentRoot, "scenes");
+        if (!Directory.Exists(dir))
+            return catalog;
+        foreach (string file in Directory.GetFiles(dir, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
+        {
+            string display = Path.Combine("scenes", Path.GetFileName(file));
+            var match = FileName().Match(Path.GetFileName(file));
+            if (!match.Success)
+                throw new SceneDataException(display, 1, null, null, "a scene file is named <index>_<name>.yaml");
+            var scene = SceneParser.Parse(file, display, catalog.Art, catalog.Sounds, registry);
+            if (scene.Index != int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture))
+                throw new SceneDataException(display, 1, null, "index", $"the file name says {match.Groups[1].Value} but the file says {scene.Index}");
+            if (!catalog._scenes.TryAdd(scene.Index, scene))
+                throw new SceneDataException(display, 1, null, "index", $"two scene files have build index {scene.Index}");
+        }
+        return catalog;
+    }
+
+    /// <summary>Adds a scene from text (test fixtures).</summary>
+    public SceneDefinition AddFromText(string text, string displayName, ComponentRegistry registry)
+    {
+        var scene = SceneParser.ParseText(text, displayName, Art, Sounds, registry);
+        _scenes[scene.Index] = scene;
+        return scene;
+    }
+
+    /// <summary>An empty catalog over the given libraries (test fixtures).</summary>
+    public static SceneCatalog Empty(ArtLibrary? art = null, SoundLibrary? sounds = null) =>
+        new(art ?? new ArtLibrary(), sounds ?? new SoundLibrary());
+
+    [GeneratedRegex(@"^(\d+)_[A-Za-z0-9_\-]+\.yaml$")]
+    private static partial Regex FileName();
+}

@@ -1,0 +1,32 @@
+namespace TinyGarage.Platform.Scenes;
+
+/// <summary>Bad scene data, refused at load: names the file, the line, the object and the field.</summary>
+public sealed class SceneDataException : Exception
+{
+    public SceneDataException(string file, int line, string? objectName, string? field, string problem)
+        : base(Format(file, line, objectName, field, problem))
+    {
+        File = file;
+        Line = line;
+        ObjectName = objectName;
+        Field = field;
+        Problem = problem;
+    }
+
+    public string File { get; }
+
+    public int Line { get; }
+
+    public string? ObjectName { get; }
+
+    public string? Field { get; }
+
+    public string Problem { get; }
+
+    private static string Format(string file, int line, string? objectName, string? field, string problem)
+    {
+        var where = objectName is null ? "" : $" object \"{objectName}\"";
+        var what = field is null ? "" : $" field \"{field}\"";
+        return $"{file}:{line}:{where}{what}: {problem}";
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+
+namespace TinyGarage.Platform;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent, with world-space views.
+/// World space: x right, y up, z into the screen (the 2D camera looks along +z).
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    public GameObject GameObject { get; }
+
+    public Transform? Parent => GameObject.Parent?.Transform;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set => _localRotation = Quaternion.Normalize(value);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    /// <summary>Local rotation as Euler degrees in [0, 360).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => Platform.EulerAngles.FromQuaternion(_localRotation);
+        set => LocalRotation = Platform.EulerAngles.ToQuaternion(value);
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            var parent = Parent;
+            return parent is null ? _localPosition : Vector3.Transform(_localPosition, parent.LocalToWorld);
+        }
+        set
+        {
+            var parent = Parent;
+            if (parent is null)
+            {
+                _localPosition = value;
+                return;
+            }
+            if (Matrix4x4.Invert(parent.LocalToWorld, out var inverse))
+                _localPosition = Vector3.Transform(value, inverse);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            var parent = Parent;
+            return parent is null ? _localRotation : parent.Rotation * _localRotation;
+        }
+        set
+        {
+            var parent = Parent;
+            LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
+        }
+    }
+
+    /// <summary>World rotation as Euler degrees in [0, 360).</summary>
+    public Vector3 EulerAngles
+    {
+        get => Platform.EulerAngles.FromQuaternion(Rotation);
+        set => Rotation = Platform.EulerAngles.ToQuaternion(value);
+    }
+
+    /// <summary>Scale of the object in the world (the product of its own and its parents' scales).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var parent = Parent;
+            return parent is null ? _localScale : parent.LossyScale * _localScale;
+        }
+    }
+
+    /// <summary>Maps local coordinates (row vectors) to world coordinates.</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            var local = Matrix4x4.CreateScale(_localScale)
+                * Matrix4x4.CreateFromQuaternion(_localRotation)
+                * Matrix4x4.CreateTranslation(_localPosition);
+            var parent = Parent;
+            return parent is null ? local : local * parent.LocalToWorld;
+        }
+    }
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    /// <summary>Turns the object by Euler degrees, about its own axes (Self) or the world's.</summary>
+    public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
+    {
+        var delta = Platform.EulerAngles.ToQuaternion(eulerDegrees);
+        if (relativeTo == Space.Self)
+            LocalRotation = _localRotation * delta;
+        else
+            Rotation = delta * Rotation;
+    }
+
+    /// <summary>Moves the object by an offset along its own axes (Self) or the world's.</summary>
+    public void Translate(Vector3 offset, Space relativeTo = Space.Self)
+    {
+        Position += relativeTo == Space.Self ? Vector3.Transform(offset, Rotation) : offset;
+    }
+
+    /// <summary>Turns the object so that its forward (+z) axis points at a world point, with world up as up.</summary>
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldPoint, Vector3 worldUp)
+    {
+        var forward = worldPoint - Position;
+        if (forward.LengthSquared() < 1e-12f)
+            return;
+        Rotation = LookRotation(Vector3.Normalize(forward), worldUp);
+    }
+
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        var right = Vector3.Cross(up, forward);
+        if (right.LengthSquared() < 1e-12f)
+            right = Vector3.Cross(Vector3.UnitX, forward).LengthSquared() > 1e-12f ? Vector3.UnitX : Vector3.UnitZ;
+        right = Vector3.Normalize(right);
+        var realUp = Vector3.Cross(forward, right);
+        var m = new Matrix4x4(
+            right.X, right.Y, right.Z, 0,
+            realUp.X, realUp.Y, realUp.Z, 0,
+            forward.X, forward.Y, forward.Z, 0,
+            0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+}

@@ -1,0 +1,4 @@
+namespace TinyGarage.Platform;
+
+/// <summary>Frames of a sprite animation (pictures of the sprite's collection) at a frame rate, once or looping.</summary>
+public sealed record AnimationClip(string Name, IReadOnlyList<ArtPicture> Frames, float FramesPerSecond, bool Loop);

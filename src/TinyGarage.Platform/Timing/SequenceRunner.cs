@@ -1,0 +1,150 @@
+using System.Reflection;
+
+namespace TinyGarage.Platform.Timing;
+
+/// <summary>Steps every timed sequence once per frame, in start order.</summary>
+public sealed class SequenceRunner
+{
+    private readonly Engine _engine;
+    private readonly List<Sequence> _sequences = new();
+    private Sequence? _current;
+
+    internal SequenceRunner(Engine engine) => _engine = engine;
+
+    /// <summary>How many sequences are running.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var s in _sequences)
+            {
+                if (!s.Finished)
+                    n++;
+            }
+            return n;
+        }
+    }
+
+    public Sequence Start(Component owner, IEnumerator<Wait> routine, string? name)
+    {
+        // A sequence begun from inside another one starts from that one's time, so loops that restart
+        // themselves keep their period exactly.
+        double cursor = _current?.Cursor ?? _engine.Clock.Time;
+        var sequence = new Sequence(owner, routine, name, cursor);
+        if (owner.IsDestroyed || owner.PendingRemoval)
+        {
+            sequence.Finished = true;
+            return sequence;
+        }
+        _sequences.Add(sequence);
+        Advance(sequence);
+        return sequence;
+    }
+
+    public Sequence StartByName(Component owner, string methodName)
+    {
+        var method = owner.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (method is null || !typeof(IEnumerator<Wait>).IsAssignableFrom(method.ReturnType))
+            throw new MissingMethodException($"{owner.GetType().Name} has no sequence named {methodName}");
+        var routine = (IEnumerator<Wait>)method.Invoke(owner, null)!;
+        return Start(owner, routine, methodName);
+    }
+
+    public void Stop(Component owner, string name)
+    {
+        foreach (var s in _sequences)
+        {
+            if (s.Owner == owner && s.Name == name)
+                s.Finished = true;
+        }
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var s in _sequences)
+        {
+            if (s.Owner == owner)
+                s.Finished = true;
+        }
+    }
+
+    internal void StopAllOf(GameObject obj)
+    {
+        foreach (var s in _sequences)
+        {
+            if (s.Owner.GameObject == obj)
+                s.Finished = true;
+        }
+    }
+
+    /// <summary>Resumes every sequence whose wait is over. Sequences started during this pass ran up to their first wait already.</summary>
+    internal void Step()
+    {
+        long frame = _engine.Clock.FrameCount;
+        double now = _engine.Clock.Time;
+        int count = _sequences.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var s = _sequences[i];
+            if (s.Finished)
+                continue;
+            if (s.Owner.IsDestroyed || s.Owner.PendingRemoval)
+            {
+                s.Finished = true;
+                continue;
+            }
+            if (frame <= s.ResumeAfterFrame)
+                continue;
+            if (s.WaitsForNextFrame)
+            {
+                s.Cursor = now;
+            }
+            else
+            {
+                if (now < s.ResumeAt - FrameClock.Epsilon)
+                    continue;
+                s.Cursor = s.ResumeAt;
+            }
+            Advance(s);
+        }
+        _sequences.RemoveAll(static s => s.Finished);
+    }
+
+    private void Advance(Sequence s)
+    {
+        var previous = _current;
+        _current = s;
+        try
+        {
+            if (!s.Routine.MoveNext())
+            {
+                s.Finished = true;
+                return;
+            }
+            var wait = s.Routine.Current;
+            s.ResumeAfterFrame = _engine.Clock.FrameCount;
+            s.WaitsForNextFrame = wait.IsNextFrame;
+            s.ResumeAt = s.Cursor + Math.Max(0, wait.SecondsToWait);
+        }
+        catch (Exception e)
+        {
+            s.Finished = true;
+            _engine.ReportFault(s.Owner, $"sequence {s.Name ?? "(unnamed)"}", e);
+        }
+        finally
+        {
+            _current = previous;
+        }
+    }
+
+    internal void Clear(Func<Sequence, bool> shouldEnd)
+    {
+        foreach (var s in _sequences)
+        {
+            if (shouldEnd(s))
+                s.Finished = true;
+        }
+        _sequences.RemoveAll(static s => s.Finished);
+    }
+}

@@ -1,0 +1,70 @@
+namespace TinyGarage.Platform.Timing;
+
+/// <summary>Repeating timed calls: a named method of a component, first after a delay, then every period.</summary>
+public sealed class TimerRunner
+{
+    private readonly Engine _engine;
+    private readonly List<Timer> _timers = new();
+
+    internal TimerRunner(Engine engine) => _engine = engine;
+
+    public int Count => _timers.Count;
+
+    internal void Add(Component owner, string methodName, float delay, float period)
+    {
+        _timers.Add(new Timer(owner, methodName, _engine.Clock.Time + delay, period));
+    }
+
+    internal void Cancel(Component owner)
+    {
+        foreach (var t in _timers)
+        {
+            if (t.Owner == owner)
+                t.Cancelled = true;
+        }
+    }
+
+    internal void Step()
+    {
+        double now = _engine.Clock.Time;
+        int count = _timers.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _timers[i];
+            if (t.Cancelled)
+                continue;
+            if (t.Owner.IsDestroyed || t.Owner.PendingRemoval)
+            {
+                t.Cancelled = true;
+                continue;
+            }
+            if (now < t.Due - FrameClock.Epsilon)
+                continue;
+            // The next call counts from the due time, not from now, so the period does not drift.
+            t.Due = t.Period > 0 ? t.Due + t.Period : double.MaxValue;
+            if (t.Owner.Enabled && t.Owner.GameObject.ActiveInHierarchy)
+                _engine.Messages.InvokeOn(t.Owner, t.MethodName, null, hasArgument: false, callback: t.MethodName);
+            if (t.Period <= 0)
+                t.Cancelled = true;
+        }
+        _timers.RemoveAll(static t => t.Cancelled);
+    }
+
+    internal void Clear(Func<Component, bool> shouldEnd)
+    {
+        _timers.RemoveAll(t => shouldEnd(t.Owner));
+    }
+
+    private sealed class Timer(Component owner, string methodName, double due, float period)
+    {
+        public Component Owner { get; } = owner;
+
+        public string MethodName { get; } = methodName;
+
+        public double Due { get; set; } = due;
+
+        public float Period { get; } = period;
+
+        public bool Cancelled { get; set; }
+    }
+}

@@ -1,0 +1,276 @@
+using System.Numerics;
+
+namespace TinyGarage.Platform.Tweens;
+
+/// <summary>
+/// One running animation of one property of one object. It belongs to its object: it ends when the object is
+/// destroyed or its scene is replaced, or when the object's tweens are stopped.
+/// </summary>
+public sealed class Tween
+{
+    private const double EndTolerance = Timing.FrameClock.Epsilon;
+
+    internal Tween(TweenKind kind, GameObject target, TweenArgs args)
+    {
+        Kind = kind;
+        Target = target;
+        Args = args;
+        var speed = args.Float("speed");
+        Speed = speed ?? float.NaN;
+        Duration = speed is null ? args.Float("time") ?? 1f : 0f;
+        Delay = Math.Max(0, args.Float("delay") ?? 0f);
+        Ease = kind == TweenKind.PunchScale ? EaseType.punch : ParseEase(args.Raw("easetype"));
+        Loop = ParseLoop(args.Raw("looptype"));
+        OnComplete = args.Text("oncomplete");
+        OnCompleteTarget = args.Object("oncompletetarget");
+        IsLocal = args.Flag("islocal") ?? false;
+        DelayLeft = Delay;
+    }
+
+    public TweenKind Kind { get; }
+
+    public GameObject Target { get; }
+
+    public TweenArgs Args { get; }
+
+    /// <summary>Seconds per cycle; derived from the speed when the tween begins, if a speed was given.</summary>
+    public float Duration { get; private set; }
+
+    public float Speed { get; }
+
+    public float Delay { get; }
+
+    public EaseType Ease { get; }
+
+    public LoopType Loop { get; }
+
+    public string? OnComplete { get; }
+
+    public GameObject? OnCompleteTarget { get; }
+
+    public bool IsLocal { get; }
+
+    /// <summary>Values read when the tween began (after its first delay), and the target worked out then.</summary>
+    public Vector3 StartValue { get; private set; }
+
+    public Vector3 EndValue { get; private set; }
+
+    public bool Begun { get; private set; }
+
+    public bool Removed { get; internal set; }
+
+    /// <summary>Completed cycles (legs, for ping-pong).</summary>
+    public int Cycles { get; private set; }
+
+    internal double DelayLeft { get; private set; }
+
+    internal double Elapsed { get; private set; }
+
+    private bool _backwards;
+    private bool _mask0 = true, _mask1 = true, _mask2 = true;
+    private Quaternion _startRotation;
+
+    private static EaseType ParseEase(object? value) => value switch
+    {
+        EaseType e => e,
+        string s when Enum.TryParse<EaseType>(s, ignoreCase: true, out var e) => e,
+        _ => EaseType.easeOutExpo,
+    };
+
+    private static LoopType ParseLoop(object? value) => value switch
+    {
+        LoopType l => l,
+        string s when Enum.TryParse<LoopType>(s, ignoreCase: true, out var l) => l,
+        _ => LoopType.none,
+    };
+
+    /// <summary>Reads the start values and works out the target and duration; false when the conflict rule drops it.</summary>
+    internal bool Begin(TweenRunner runner)
+    {
+        if (!runner.ResolveConflicts(this))
+        {
+            Removed = true;
+            return false;
+        }
+        Begun = true;
+        var t = Target.Transform;
+        switch (Kind)
+        {
+            case TweenKind.MoveTo:
+                StartValue = IsLocal ? t.LocalPosition : t.Position;
+                EndValue = AxisTarget("position", StartValue);
+                break;
+            case TweenKind.MoveBy:
+                StartValue = t.Position;
+                var amount = Args.Vector("amount") ?? new Vector3(Args.Float("x") ?? 0, Args.Float("y") ?? 0, Args.Float("z") ?? 0);
+                EndValue = StartValue + Vector3.Transform(amount, t.Rotation);
+                break;
+            case TweenKind.ScaleTo:
+                StartValue = t.LocalScale;
+                EndValue = AxisTarget("scale", StartValue);
+                break;
+            case TweenKind.RotateTo:
+                StartValue = IsLocal ? t.LocalEulerAngles : t.EulerAngles;
+                var target = AxisTarget("rotation", StartValue);
+                EndValue = new Vector3(TowardStart(StartValue.X, target.X), TowardStart(StartValue.Y, target.Y), TowardStart(StartValue.Z, target.Z));
+                break;
+            case TweenKind.PunchScale:
+                StartValue = t.LocalScale;
+                EndValue = Args.Vector("amount") ?? new Vector3(Args.Float("x") ?? 0, Args.Float("y") ?? 0, Args.Float("z") ?? 0);
+                break;
+            case TweenKind.ShakeRotation:
+                _startRotation = IsLocal ? t.LocalRotation : t.Rotation;
+                EndValue = Args.Vector("amount") ?? new Vector3(Args.Float("x") ?? 0, Args.Float("y") ?? 0, Args.Float("z") ?? 0);
+                break;
+        }
+        if (!float.IsNaN(Speed) && Kind is TweenKind.MoveTo or TweenKind.MoveBy or TweenKind.ScaleTo or TweenKind.RotateTo)
+            Duration = Speed > 0 ? Vector3.Distance(StartValue, EndValue) / Speed : 0f;
+        return true;
+    }
+
+    // Each angle target is brought toward the start once: below -180 difference add 360, above +180 subtract 360.
+    private static float TowardStart(float start, float target)
+    {
+        float diff = target - start;
+        if (diff < -180f)
+            return target + 360f;
+        if (diff > 180f)
+            return target - 360f;
+        return target;
+    }
+
+    private Vector3 AxisTarget(string vectorName, Vector3 start)
+    {
+        if (Args.Vector(vectorName) is { } whole)
+            return whole;
+        float? x = Args.Float("x"), y = Args.Float("y"), z = Args.Float("z");
+        _mask0 = x.HasValue;
+        _mask1 = y.HasValue;
+        _mask2 = z.HasValue;
+        return new Vector3(x ?? start.X, y ?? start.Y, z ?? start.Z);
+    }
+
+    /// <summary>Advances by one frame; returns false once the tween is finished or removed.</summary>
+    internal bool Step(TweenRunner runner, double dt)
+    {
+        double remaining = dt;
+        for (int guard = 0; guard < 8; guard++)
+        {
+            if (Removed || !Target.Exists() || Target.PendingDestroy)
+                return false;
+            if (DelayLeft > 0)
+            {
+                if (remaining < DelayLeft - EndTolerance)
+                {
+                    DelayLeft -= remaining;
+                    return true;
+                }
+                remaining = Math.Max(0, remaining - DelayLeft);
+                DelayLeft = 0;
+                if (!Begun)
+                {
+                    if (!Begin(runner))
+                        return false;
+                }
+                else if (Loop == LoopType.loop)
+                {
+                    Apply(0);
+                }
+            }
+            Elapsed += remaining;
+            if (Elapsed < Duration - EndTolerance)
+            {
+                Apply((float)(Elapsed / Duration));
+                return true;
+            }
+            double leftover = Duration > 0 ? Math.Max(0, Elapsed - Duration) : 0;
+            FinishCycle(runner);
+            if (Removed || Loop == LoopType.none)
+                return false;
+            Elapsed = 0;
+            DelayLeft = Delay;
+            if (Delay <= 0 && Loop == LoopType.loop)
+                Apply(0);
+            // Carry a real overshoot into the next cycle so loops don't drift; rounding noise is dropped.
+            if (leftover < 1e-5 || Duration <= 0)
+                return true;
+            remaining = leftover;
+        }
+        return true;
+    }
+
+    private void FinishCycle(TweenRunner runner)
+    {
+        Apply(1);
+        Cycles++;
+        if (Loop == LoopType.pingPong)
+            _backwards = !_backwards;
+        if (Loop == LoopType.none)
+            Removed = true;
+        if (OnComplete is { Length: > 0 } method)
+            runner.Complete(this, method);
+    }
+
+    private void Apply(float p)
+    {
+        var t = Target.Transform;
+        float legP = _backwards ? 1f - p : p;
+        switch (Kind)
+        {
+            case TweenKind.MoveTo:
+            case TweenKind.MoveBy:
+                var pos = Evaluate(legP, IsLocal && Kind == TweenKind.MoveTo ? t.LocalPosition : t.Position);
+                if (IsLocal && Kind == TweenKind.MoveTo)
+                    t.LocalPosition = pos;
+                else
+                    t.Position = pos;
+                break;
+            case TweenKind.ScaleTo:
+                t.LocalScale = Evaluate(legP, t.LocalScale);
+                break;
+            case TweenKind.RotateTo:
+                var current = _mask0 && _mask1 && _mask2 ? Vector3.Zero : (IsLocal ? t.LocalEulerAngles : t.EulerAngles);
+                var euler = Evaluate(legP, current);
+                if (IsLocal)
+                    t.LocalEulerAngles = euler;
+                else
+                    t.EulerAngles = euler;
+                break;
+            case TweenKind.PunchScale:
+                float k = p >= 1 ? 0 : Easing.Punch(p);
+                t.LocalScale = StartValue + EndValue * k;
+                break;
+            case TweenKind.ShakeRotation:
+                if (IsLocal)
+                    t.LocalRotation = _startRotation;
+                else
+                    t.Rotation = _startRotation;
+                if (p < 1)
+                {
+                    var random = Target.Engine.Random;
+                    var a = EndValue * (1f - p);
+                    t.Rotate(new Vector3(random.Range(-a.X, a.X), random.Range(-a.Y, a.Y), random.Range(-a.Z, a.Z)), Space.Self);
+                }
+                break;
+        }
+    }
+
+    private Vector3 Evaluate(float p, Vector3 current)
+    {
+        if (p >= 1)
+            return Mask(EndValue, current);
+        if (p <= 0)
+            return Mask(StartValue, current);
+        var v = new Vector3(
+            Easing.Evaluate(Ease, StartValue.X, EndValue.X, p),
+            Easing.Evaluate(Ease, StartValue.Y, EndValue.Y, p),
+            Easing.Evaluate(Ease, StartValue.Z, EndValue.Z, p));
+        return Mask(v, current);
+    }
+
+    // Axes the request did not name keep whatever value they have now.
+    private Vector3 Mask(Vector3 value, Vector3 current) =>
+        new(_mask0 ? value.X : current.X, _mask1 ? value.Y : current.Y, _mask2 ? value.Z : current.Z);
+
+    public override string ToString() => $"{Kind} on \"{Target.Name}\"";
+}

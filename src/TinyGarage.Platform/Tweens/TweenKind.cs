@@ -1,0 +1,11 @@
+namespace TinyGarage.Platform.Tweens;
+
+public enum TweenKind
+{
+    MoveTo,
+    MoveBy,
+    ScaleTo,
+    RotateTo,
+    PunchScale,
+    ShakeRotation,
+}
