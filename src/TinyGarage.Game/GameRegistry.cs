@@ -1,0 +1,19 @@
+using TinyGarage.Platform.Scenes;
+
+namespace TinyGarage.Game;
+
+/// <summary>Every component of the game, by the name scene files use.</summary>
+public static class GameRegistry
+{
+    public static ComponentRegistry Create()
+    {
+        var registry = new ComponentRegistry();
+        ShellComponents.Register(registry);
+        WorkshopComponents.Register(registry);
+        FadeToolsComponents.Register(registry);
+        EffectsComponents.Register(registry);
+        AmbienceComponents.Register(registry);
+        AdsComponents.Register(registry);
+        return registry;
+    }
+}

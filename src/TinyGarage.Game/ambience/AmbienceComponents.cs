@@ -1,0 +1,11 @@
+using TinyGarage.Platform.Scenes;
+
+namespace TinyGarage.Game;
+
+/// <summary>The components of this folder that scene files may name.</summary>
+public static class AmbienceComponents
+{
+    public static void Register(ComponentRegistry registry)
+    {
+    }
+}

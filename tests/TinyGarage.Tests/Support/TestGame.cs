@@ -1,0 +1,119 @@
+using System.Numerics;
+using TinyGarage.Game;
+using TinyGarage.Platform;
+using TinyGarage.Platform.Hosting;
+using TinyGarage.Platform.Logging;
+using TinyGarage.Platform.Scenes;
+
+namespace TinyGarage.Tests.Support;
+
+/// <summary>
+/// The real engine, headless, on a fixed 1/60 s step, with the real content (or a scene written in the test)
+/// and a capturing log. Pointer helpers work in world coordinates.
+/// </summary>
+public sealed class TestGame
+{
+    public const float Dt = 1f / 60f;
+
+    private static readonly Lazy<SceneCatalog> RealScenes = new(() => SceneCatalog.Load(ContentRoot, GameRegistry.Create()));
+
+    public TestGame(int scene = 0, int seed = 1, SceneCatalog? scenes = null)
+    {
+        GameStatics.Reset();
+        Log = new CapturingLogSink();
+        Host = new HeadlessHostServices();
+        Engine = new Engine(new EngineSetup
+        {
+            ContentRoot = ContentRoot,
+            Registry = GameRegistry.Create(),
+            LogSink = Log,
+            Host = Host,
+            RandomSeed = seed,
+            Scenes = scenes ?? RealScenes.Value,
+        });
+        Engine.LoadSceneNow(scene);
+    }
+
+    /// <summary>The repository's content folder.</summary>
+    public static string ContentRoot { get; } = FindContentRoot();
+
+    public static SceneCatalog Scenes => RealScenes.Value;
+
+    public Engine Engine { get; }
+
+    public CapturingLogSink Log { get; }
+
+    public HeadlessHostServices Host { get; }
+
+    /// <summary>A game on one scene written in the test (build index 0 unless the text says otherwise).</summary>
+    public static TestGame FromYaml(string yaml, int seed = 1)
+    {
+        var catalog = SceneCatalog.Empty(Scenes.Art, Scenes.Sounds);
+        var scene = catalog.AddFromText(yaml, "test.yaml", GameRegistry.Create());
+        return new TestGame(scene.Index, seed, catalog);
+    }
+
+    public GameObject Find(string name) => Engine.Find(name);
+
+    public void Frame(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+            Engine.Step(Dt);
+    }
+
+    /// <summary>Runs whole frames for about that many seconds (rounded to the nearest frame).</summary>
+    public void Seconds(double seconds) => Frame((int)Math.Round(seconds * 60));
+
+    public Vector2 ScreenOf(Vector2 world) => Engine.View.WorldToScreen(world);
+
+    public void Press(Vector2 world) => Engine.PointerDown(ScreenOf(world));
+
+    public void MoveTo(Vector2 world) => Engine.PointerMove(ScreenOf(world));
+
+    public void Release() => Engine.PointerUp(Engine.Pointer.ScreenPosition);
+
+    /// <summary>Press and release on an object's position, a frame each.</summary>
+    public void Tap(string objectName)
+    {
+        var p = Find(objectName).Transform.Position;
+        Tap(new Vector2(p.X, p.Y));
+    }
+
+    public void Tap(Vector2 world)
+    {
+        Press(world);
+        Frame();
+        Release();
+        Frame();
+    }
+
+    /// <summary>Picks an object up at its position: the press is handled in the next frame.</summary>
+    public void Grab(string objectName)
+    {
+        var p = Find(objectName).Transform.Position;
+        Press(new Vector2(p.X, p.Y));
+        Frame();
+    }
+
+    /// <summary>Moves the held pointer so that the grabbed object's position lands on a world point, one frame.</summary>
+    public void DragTo(Vector2 world)
+    {
+        MoveTo(world);
+        Frame();
+    }
+
+    public int Errors => Log.Lines.Count(l => l.Level == LogLevel.Error);
+
+    private static string FindContentRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "scenes")) || File.Exists(Path.Combine(dir.FullName, "TinyGarage.slnx")))
+                return candidate;
+            dir = dir.Parent;
+        }
+        throw new DirectoryNotFoundException("content folder not found above " + AppContext.BaseDirectory);
+    }
+}
