@@ -1,0 +1,107 @@
+using TinyGarage.Platform;
+using TinyGarage.Platform.Logging;
+
+namespace TinyGarage.Desktop;
+
+/// <summary>
+/// One atlas per collection, built the first time one of its pictures is drawn and rebuilt on a worker thread when
+/// the window's pixels per unit drift more than <see cref="RebuildThreshold"/> from what it was drawn for.
+/// Until the new pixels arrive the old textures are drawn scaled. Uploads happen on the render thread.
+/// </summary>
+internal sealed class AtlasCache : IDisposable
+{
+    /// <summary>Relative change of pixels per unit that is worth redrawing every picture for.</summary>
+    public const float RebuildThreshold = 0.15f;
+
+    private readonly ArtLibrary _art;
+    private readonly Log _log;
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+
+    public AtlasCache(ArtLibrary art, Log log)
+    {
+        _art = art;
+        _log = log;
+    }
+
+    /// <summary>Atlases built or rebuilt so far (for checks and the preview's status line).</summary>
+    public int BuildCount { get; private set; }
+
+    public static bool NeedsRebuild(float builtFor, float current) =>
+        builtFor <= 0 || (current > 0 && MathF.Abs(current / builtFor - 1f) > RebuildThreshold);
+
+    /// <summary>The atlas holding a picture, or null when its collection is not in the library.</summary>
+    public TextureAtlas? Get(ArtPicture picture, float pixelsPerUnit)
+    {
+        if (!_entries.TryGetValue(picture.Collection, out var entry))
+        {
+            var collection = _art.FindCollection(picture.Collection);
+            if (collection is null || picture.Index >= collection.Pictures.Count)
+            {
+                if (_reportedMissing.Add(picture.Collection))
+                    _log.Warning($"Picture {picture} is not in the art library; it is not drawn.");
+                return null;
+            }
+            entry = new Entry(collection);
+            entry.Current = TextureAtlas.Upload(AtlasPixels.Build(collection, pixelsPerUnit, _log));
+            BuildCount++;
+            _entries.Add(picture.Collection, entry);
+            return entry.Current;
+        }
+
+        if (entry.Pending is { IsCompleted: true } pending)
+        {
+            entry.Pending = null;
+            if (pending.IsCompletedSuccessfully)
+            {
+                entry.Current?.Dispose();
+                entry.Current = TextureAtlas.Upload(pending.Result);
+                BuildCount++;
+            }
+            else
+            {
+                _log.Error($"Redrawing the {entry.Collection.Name} pictures failed: {pending.Exception?.GetBaseException().Message}");
+            }
+        }
+
+        if (entry.Pending is null && entry.Current is not null && NeedsRebuild(entry.Current.PixelsPerUnit, pixelsPerUnit))
+        {
+            var collection = entry.Collection;
+            entry.Pending = Task.Run(() => AtlasPixels.Build(collection, pixelsPerUnit, _log));
+        }
+        return entry.Current;
+    }
+
+    /// <summary>Waits for every rebuild under way (tests and shutdown).</summary>
+    public void WaitForPending()
+    {
+        foreach (var entry in _entries.Values)
+        {
+            try
+            {
+                entry.Pending?.Wait();
+            }
+            catch (AggregateException)
+            {
+                // Reported on the next Get.
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        WaitForPending();
+        foreach (var entry in _entries.Values)
+            entry.Current?.Dispose();
+        _entries.Clear();
+    }
+
+    private sealed class Entry(ArtCollection collection)
+    {
+        public ArtCollection Collection { get; } = collection;
+
+        public TextureAtlas? Current { get; set; }
+
+        public Task<AtlasPixels>? Pending { get; set; }
+    }
+}

@@ -1,0 +1,70 @@
+using TinyGarage.Platform;
+using TinyGarage.Platform.Logging;
+
+namespace TinyGarage.Desktop;
+
+/// <summary>
+/// A collection's atlas before upload: every picture rasterised and packed into page images. Needs no window,
+/// so it can be built on a worker thread while the old atlas is still being drawn.
+/// </summary>
+public sealed class AtlasPixels
+{
+    private AtlasPixels(string collection, float pixelsPerUnit, IReadOnlyList<AtlasPageImage> pages, IReadOnlyList<AtlasRegion> regions)
+    {
+        Collection = collection;
+        PixelsPerUnit = pixelsPerUnit;
+        Pages = pages;
+        Regions = regions;
+    }
+
+    public string Collection { get; }
+
+    public float PixelsPerUnit { get; }
+
+    public IReadOnlyList<AtlasPageImage> Pages { get; }
+
+    /// <summary>Source rectangles by picture index.</summary>
+    public IReadOnlyList<AtlasRegion> Regions { get; }
+
+    /// <summary>
+    /// Rasterises and packs every picture of a collection. A picture that cannot be drawn is logged and left
+    /// transparent so the rest of the collection still works.
+    /// </summary>
+    public static AtlasPixels Build(ArtCollection collection, float pixelsPerUnit, Log? log = null, int maxSize = ShelfPacker.DefaultMaxSize, int padding = ShelfPacker.DefaultPadding)
+    {
+        var rasters = new RasterizedPicture[collection.Pictures.Count];
+        Parallel.For(0, rasters.Length, i =>
+        {
+            var picture = collection.Pictures[i];
+            try
+            {
+                rasters[i] = SvgRasterizer.Rasterize(picture, pixelsPerUnit, maxSize);
+            }
+            catch (Exception e)
+            {
+                log?.Warning($"Could not draw {picture}: {e.Message}");
+                rasters[i] = new RasterizedPicture(1, 1, new byte[4], 0, 1, 1);
+            }
+        });
+        return Compose(collection.Name, pixelsPerUnit, rasters, maxSize, padding);
+    }
+
+    /// <summary>Packs already rasterised pictures into pages; rasters[i] becomes Regions[i].</summary>
+    public static AtlasPixels Compose(string collection, float pixelsPerUnit, IReadOnlyList<RasterizedPicture> rasters, int maxSize = ShelfPacker.DefaultMaxSize, int padding = ShelfPacker.DefaultPadding)
+    {
+        var layout = ShelfPacker.Pack(rasters.Select(r => (r.Width, r.Height)).ToArray(), maxSize, padding);
+        var pages = layout.PageSizes.Select(s => new AtlasPageImage(s.Width, s.Height, new byte[s.Width * s.Height * 4])).ToArray();
+        var regions = new AtlasRegion[rasters.Count];
+        for (int i = 0; i < rasters.Count; i++)
+        {
+            var raster = rasters[i];
+            var place = layout.Placements[i];
+            var page = pages[place.Page];
+            int rowBytes = raster.Width * 4;
+            for (int row = 0; row < raster.Height; row++)
+                Buffer.BlockCopy(raster.Pixels, row * rowBytes, page.Pixels, ((place.Y + row) * page.Width + place.X) * 4, rowBytes);
+            regions[i] = new AtlasRegion(place.Page, place.X + raster.Border, place.Y + raster.Border, raster.ContentWidth, raster.ContentHeight);
+        }
+        return new AtlasPixels(collection, pixelsPerUnit, pages, regions);
+    }
+}

@@ -1,0 +1,4 @@
+namespace TinyGarage.Desktop;
+
+/// <summary>A picture's source rectangle in an atlas page, in texels (not rounded: the exact drawing size).</summary>
+public readonly record struct AtlasRegion(int Page, float X, float Y, float Width, float Height);

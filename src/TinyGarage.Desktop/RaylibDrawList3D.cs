@@ -1,0 +1,179 @@
+using System.Numerics;
+using Raylib_cs;
+using TinyGarage.Platform;
+using TinyGarage.Platform.Rendering;
+using Color = TinyGarage.Platform.Rendering.Color;
+
+namespace TinyGarage.Desktop;
+
+/// <summary>
+/// The 3D pass: raylib's 3D mode with the scene's camera, drawn into the letterboxed viewport with a 16:9
+/// perspective so the picture does not stretch with the window. Billboards skip depth writes so glows overlap.
+/// </summary>
+internal sealed class RaylibDrawList3D : I3DDrawList
+{
+    private const float NearPlane = 0.05f;
+    private const float FarPlane = 500f;
+    private const int Slices = 24;
+
+    private readonly RaylibRenderer _renderer;
+    private ScreenView _view;
+    private Camera3D _camera;
+    private bool _inMode3D;
+    private Mode _mode;
+
+    public RaylibDrawList3D(RaylibRenderer renderer) => _renderer = renderer;
+
+    private enum Mode
+    {
+        Solid,
+        Billboard,
+        AdditiveBillboard,
+    }
+
+    public void Begin(in ScreenView view)
+    {
+        _view = view;
+        _mode = Mode.Solid;
+        _camera = new Camera3D(new Vector3(0, 0, 10), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+    }
+
+    public void End()
+    {
+        if (!_inMode3D)
+            return;
+        SetMode(Mode.Solid);
+        Raylib.EndMode3D();
+        _inMode3D = false;
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    public void SetCamera(Vector3 position, Vector3 target, Vector3 up, float fovYDegrees)
+    {
+        _camera = new Camera3D(position, target, up, Math.Clamp(fovYDegrees, 1f, 170f), CameraProjection.Perspective);
+        if (_inMode3D)
+        {
+            SetMode(Mode.Solid);
+            Raylib.EndMode3D();
+            _inMode3D = false;
+        }
+        Enter();
+    }
+
+    public void Cube(Vector3 center, Vector3 size, Quaternion rotation, Color color)
+    {
+        Prepare(Mode.Solid);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(center.X, center.Y, center.Z);
+        var (axis, degrees) = ToAxisAngle(rotation);
+        if (degrees != 0)
+            Rlgl.Rotatef(degrees, axis.X, axis.Y, axis.Z);
+        Raylib.DrawCubeV(Vector3.Zero, size, RaylibColors.ToRaylib(color));
+        Rlgl.PopMatrix();
+    }
+
+    public void Cylinder(Vector3 baseCenter, float radiusTop, float radiusBottom, float height, Color color)
+    {
+        Prepare(Mode.Solid);
+        Raylib.DrawCylinder(baseCenter, radiusTop, radiusBottom, height, Slices, RaylibColors.ToRaylib(color));
+    }
+
+    public void Sphere(Vector3 center, float radius, Color color)
+    {
+        Prepare(Mode.Solid);
+        Raylib.DrawSphereEx(center, radius, Slices / 2, Slices, RaylibColors.ToRaylib(color));
+    }
+
+    public void Plane(Vector3 center, Vector2 size, Color color)
+    {
+        Prepare(Mode.Solid);
+        Raylib.DrawPlane(center, size, RaylibColors.ToRaylib(color));
+    }
+
+    public void Billboard(ArtPicture? picture, Vector3 position, float size, Color color, bool additive)
+    {
+        Texture2D texture;
+        Rectangle source;
+        Vector2 extent;
+        if (picture is not null)
+        {
+            var atlas = _renderer.AtlasFor(picture);
+            if (atlas is null)
+                return;
+            var region = atlas.Region(picture.Index);
+            texture = atlas.Page(region.Page);
+            source = new Rectangle(region.X, region.Y, region.Width, region.Height);
+            float longer = MathF.Max(picture.Size.X, picture.Size.Y);
+            extent = longer > 0 ? picture.Size / longer * size : Vector2.Zero;
+        }
+        else
+        {
+            texture = _renderer.DotTexture;
+            source = new Rectangle(0, 0, texture.Width, texture.Height);
+            extent = new Vector2(size);
+        }
+        Prepare(additive ? Mode.AdditiveBillboard : Mode.Billboard);
+        _renderer.NoteTexture(texture.Id);
+        Raylib.DrawBillboardRec(_camera, texture, source, position, extent, RaylibColors.ToRaylib(color));
+    }
+
+    /// <summary>Splits a rotation into the axis and angle rlgl takes.</summary>
+    internal static (Vector3 Axis, float Degrees) ToAxisAngle(Quaternion q)
+    {
+        if (q.LengthSquared() < 1e-12f)
+            return (Vector3.UnitY, 0);
+        q = Quaternion.Normalize(q);
+        if (q.W < 0)
+            q = -q;
+        float s = MathF.Sqrt(MathF.Max(0f, 1f - q.W * q.W));
+        if (s < 1e-6f)
+            return (Vector3.UnitY, 0);
+        float degrees = 2f * MathF.Acos(Math.Clamp(q.W, -1f, 1f)) * 180f / MathF.PI;
+        return (new Vector3(q.X, q.Y, q.Z) / s, degrees);
+    }
+
+    private void Prepare(Mode mode)
+    {
+        if (!_inMode3D)
+            Enter();
+        SetMode(mode);
+        _renderer.CountDraw();
+        if (mode == Mode.Solid)
+            _renderer.NoteTexture(Rlgl.GetTextureIdDefault());
+    }
+
+    private void Enter()
+    {
+        Raylib.BeginMode3D(_camera);
+        _inMode3D = true;
+        // BeginMode3D sizes the projection for the whole window; the scene belongs in the 16:9 viewport.
+        Rlgl.DrawRenderBatchActive();
+        var (x, y, w, h) = RaylibRenderer.ViewportPixels(_view);
+        int renderHeight = Raylib.GetRenderHeight();
+        float scaleX = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
+        float scaleY = Raylib.GetScreenHeight() > 0 ? (float)renderHeight / Raylib.GetScreenHeight() : 1f;
+        Rlgl.Viewport((int)(x * scaleX), (int)(renderHeight - (y + h) * scaleY), (int)(w * scaleX), (int)(h * scaleY));
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        double top = NearPlane * Math.Tan(_camera.FovY * Math.PI / 360.0);
+        double right = top * ScreenView.Aspect;
+        Rlgl.Frustum(-right, right, -top, top, NearPlane, FarPlane);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    private void SetMode(Mode mode)
+    {
+        if (mode == _mode)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        if (_mode == Mode.AdditiveBillboard)
+            Raylib.EndBlendMode();
+        if (_mode != Mode.Solid)
+            Rlgl.EnableDepthMask();
+        if (mode != Mode.Solid)
+            Rlgl.DisableDepthMask();
+        if (mode == Mode.AdditiveBillboard)
+            Raylib.BeginBlendMode(BlendMode.Additive);
+        _mode = mode;
+    }
+}

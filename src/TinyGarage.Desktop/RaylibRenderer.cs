@@ -1,0 +1,366 @@
+using System.Numerics;
+using Raylib_cs;
+using TinyGarage.Platform;
+using TinyGarage.Platform.Logging;
+using TinyGarage.Platform.Rendering;
+using Color = TinyGarage.Platform.Rendering.Color;
+
+namespace TinyGarage.Desktop;
+
+/// <summary>
+/// Draws the engine's frames with raylib: SVG pictures from per-collection atlases as textured quads, soft dots,
+/// rounded panels, text and the 3D pass, all clipped to the letterboxed 16:9 viewport. Needs an open window.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    public const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+
+    /// <summary>Glyph size the font is baked at; text is mostly drawn smaller, which keeps edges smooth.</summary>
+    private const int FontBaseSize = 96;
+
+    private const int DotTextureSize = 64;
+
+    private readonly Log _log;
+    private readonly AtlasCache _atlases;
+    private readonly RaylibDrawList3D _drawList3D;
+    private Font _font;
+    private bool _fontLoaded;
+    private bool _ownsFont;
+    private Texture2D _dot;
+    private ScreenView _view;
+    private bool _inFrame;
+    private uint _lastTexture;
+    private int _textureSwitches;
+    private int _drawCalls;
+
+    public RaylibRenderer(ArtLibrary art, Log log)
+    {
+        _log = log;
+        _atlases = new AtlasCache(art, log);
+        _drawList3D = new RaylibDrawList3D(this);
+    }
+
+    /// <summary>How often consecutive draws of the last frame used a different texture (each one splits raylib's batch).</summary>
+    public int TextureSwitchesLastFrame { get; private set; }
+
+    /// <summary>Draw requests of the last frame: sprites, particles, rectangles, text lines and 3D primitives.</summary>
+    public int DrawCallsLastFrame { get; private set; }
+
+    /// <summary>Atlases built or rebuilt so far.</summary>
+    public int AtlasBuilds => _atlases.BuildCount;
+
+    /// <summary>Set by EndFrame: the host polls window events through raylib's EndDrawing, so it needs to know one happened.</summary>
+    internal bool PresentedSinceLastCheck { get; set; }
+
+    internal ScreenView View => _view;
+
+    public void BeginFrame(in ScreenView view, Color background)
+    {
+        EnsureResources();
+        _view = view;
+        _inFrame = true;
+        _lastTexture = 0;
+        _textureSwitches = 0;
+        _drawCalls = 0;
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var (x, y, w, h) = ViewportPixels(view);
+        Raylib.DrawRectangle(x, y, w, h, RaylibColors.ToRaylib(background));
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    public void DrawSprite(in SpriteDraw sprite)
+    {
+        if (!_inFrame)
+            return;
+        float ppu = _view.PixelsPerUnit;
+        if (ppu <= 0)
+            return;
+        var picture = sprite.Picture;
+        var atlas = _atlases.Get(picture, ppu);
+        if (atlas is null)
+            return;
+        var region = atlas.Region(picture.Index);
+        var texture = atlas.Page(region.Page);
+
+        Vector2 half = picture.Size / 2f;
+        var m = sprite.WorldTransform;
+        // Picture-local corners, y up: top-left, bottom-left, bottom-right, top-right.
+        Vector2 tl = Vector2.Transform(new Vector2(-half.X, half.Y), m);
+        Vector2 bl = Vector2.Transform(new Vector2(-half.X, -half.Y), m);
+        Vector2 br = Vector2.Transform(new Vector2(half.X, -half.Y), m);
+        Vector2 tr = Vector2.Transform(new Vector2(half.X, half.Y), m);
+        var (u0, v0, u1, v1) = TexCoords(texture, region);
+        if (sprite.FlipX)
+            (u0, u1) = (u1, u0);
+        DrawQuad(texture.Id, RaylibColors.ToRaylib(sprite.Tint),
+            _view.WorldToScreen(tl), _view.WorldToScreen(bl), _view.WorldToScreen(br), _view.WorldToScreen(tr),
+            u0, v0, u1, v1);
+    }
+
+    public void DrawParticle(in ParticleDraw particle)
+    {
+        if (!_inFrame || _view.PixelsPerUnit <= 0)
+            return;
+        Texture2D texture;
+        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        Vector2 half;
+        if (particle.Picture is { } picture)
+        {
+            var atlas = _atlases.Get(picture, _view.PixelsPerUnit);
+            if (atlas is null)
+                return;
+            var region = atlas.Region(picture.Index);
+            texture = atlas.Page(region.Page);
+            (u0, v0, u1, v1) = TexCoords(texture, region);
+            // The particle size is the picture's longer side; the other follows its proportions.
+            float longer = MathF.Max(picture.Size.X, picture.Size.Y);
+            half = longer > 0 ? picture.Size / longer * (particle.Size / 2f) : Vector2.Zero;
+        }
+        else
+        {
+            texture = _dot;
+            half = new Vector2(particle.Size / 2f);
+        }
+
+        var m = Matrix3x2.CreateRotation(particle.RotationDegrees * MathF.PI / 180f) * Matrix3x2.CreateTranslation(particle.Position);
+        DrawQuad(texture.Id, RaylibColors.ToRaylib(particle.Tint),
+            _view.WorldToScreen(Vector2.Transform(new Vector2(-half.X, half.Y), m)),
+            _view.WorldToScreen(Vector2.Transform(new Vector2(-half.X, -half.Y), m)),
+            _view.WorldToScreen(Vector2.Transform(new Vector2(half.X, -half.Y), m)),
+            _view.WorldToScreen(Vector2.Transform(new Vector2(half.X, half.Y), m)),
+            u0, v0, u1, v1);
+    }
+
+    public void DrawRect(Vector2 center, Vector2 size, Color color, float cornerRadius = 0)
+    {
+        if (!_inFrame)
+            return;
+        Vector2 a = _view.WorldToScreen(center - size / 2f);
+        Vector2 b = _view.WorldToScreen(center + size / 2f);
+        var rect = new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        if (rect.Width <= 0 || rect.Height <= 0)
+            return;
+        NoteTexture(Rlgl.GetTextureIdDefault());
+        _drawCalls++;
+        var c = RaylibColors.ToRaylib(color);
+        float radius = cornerRadius * _view.PixelsPerUnit;
+        float shorter = MathF.Min(rect.Width, rect.Height);
+        if (radius <= 0.5f)
+        {
+            Raylib.DrawRectangleRec(rect, c);
+        }
+        else
+        {
+            float roundness = Math.Clamp(2f * radius / shorter, 0f, 1f);
+            int segments = Math.Clamp((int)(radius / 2f), 6, 32);
+            Raylib.DrawRectangleRounded(rect, roundness, segments, c);
+        }
+    }
+
+    public void DrawText(string text, Vector2 position, float height, Color color, TextAlign align = TextAlign.Center)
+    {
+        if (!_inFrame || string.IsNullOrEmpty(text))
+            return;
+        float fontSize = height * _view.PixelsPerUnit;
+        if (fontSize < 1)
+            return;
+        NoteTexture(_font.Texture.Id);
+        float spacing = fontSize / 48f;
+        var c = RaylibColors.ToRaylib(color);
+        string[] lines = text.Split('\n');
+        Vector2 anchor = _view.WorldToScreen(position);
+        float top = anchor.Y - lines.Length * fontSize / 2f;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (lines[i].Length == 0)
+                continue;
+            float width = Raylib.MeasureTextEx(_font, lines[i], fontSize, spacing).X;
+            float x = align switch
+            {
+                TextAlign.Left => anchor.X,
+                TextAlign.Right => anchor.X - width,
+                _ => anchor.X - width / 2f,
+            };
+            Raylib.DrawTextEx(_font, lines[i], new Vector2(x, top + i * fontSize), fontSize, spacing, c);
+            _drawCalls++;
+        }
+    }
+
+    public void Draw3D(I3DScene scene)
+    {
+        if (!_inFrame)
+            return;
+        _drawList3D.Begin(_view);
+        try
+        {
+            scene.Draw(_drawList3D);
+        }
+        finally
+        {
+            _drawList3D.End();
+        }
+    }
+
+    public void EndFrame()
+    {
+        if (!_inFrame)
+            return;
+        _inFrame = false;
+        Raylib.EndScissorMode();
+        TextureSwitchesLastFrame = _textureSwitches;
+        DrawCallsLastFrame = _drawCalls;
+        Raylib.EndDrawing();
+        PresentedSinceLastCheck = true;
+    }
+
+    /// <summary>Waits for atlas rebuilds under way on worker threads; they are uploaded on the next draw.</summary>
+    public void WaitForAtlasRebuilds() => _atlases.WaitForPending();
+
+    public void Dispose()
+    {
+        _atlases.Dispose();
+        if (_dot.Id != 0)
+            Raylib.UnloadTexture(_dot);
+        _dot = default;
+        if (_ownsFont)
+            Raylib.UnloadFont(_font);
+        _fontLoaded = false;
+        _ownsFont = false;
+    }
+
+    /// <summary>The viewport rounded to whole pixels; background, scissor and the 3D viewport all use the same one.</summary>
+    internal static (int X, int Y, int Width, int Height) ViewportPixels(in ScreenView view)
+    {
+        var vp = view.Viewport;
+        int x = (int)MathF.Round(vp.X), y = (int)MathF.Round(vp.Y);
+        return (x, y, (int)MathF.Round(vp.X + vp.Width) - x, (int)MathF.Round(vp.Y + vp.Height) - y);
+    }
+
+    internal Texture2D DotTexture => _dot;
+
+    internal TextureAtlas? AtlasFor(ArtPicture picture) => _atlases.Get(picture, _view.PixelsPerUnit);
+
+    internal void CountDraw() => _drawCalls++;
+
+    /// <summary>Counts a texture change; called before every draw with the texture it uses.</summary>
+    internal void NoteTexture(uint id)
+    {
+        if (_lastTexture != 0 && id != _lastTexture)
+            _textureSwitches++;
+        _lastTexture = id;
+    }
+
+    internal static (float U0, float V0, float U1, float V1) TexCoords(Texture2D texture, AtlasRegion region) =>
+        (region.X / texture.Width, region.Y / texture.Height, (region.X + region.Width) / texture.Width, (region.Y + region.Height) / texture.Height);
+
+    /// <summary>
+    /// One textured quad through rlgl, corners in screen pixels in the order top-left, bottom-left, bottom-right,
+    /// top-right of the picture. Mirrored transforms reverse the winding; the corners are then sent the other way
+    /// round so back-face culling never drops a flipped sprite.
+    /// </summary>
+    private void DrawQuad(uint textureId, Raylib_cs.Color tint, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1)
+    {
+        if (tint.A == 0)
+            return;
+        NoteTexture(textureId);
+        _drawCalls++;
+        float winding = Cross(bl - tl, br - tl) + Cross(br - tl, tr - tl);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0, 0, 1);
+        if (winding <= 0)
+        {
+            Corner(u0, v0, tl);
+            Corner(u0, v1, bl);
+            Corner(u1, v1, br);
+            Corner(u1, v0, tr);
+        }
+        else
+        {
+            Corner(u1, v0, tr);
+            Corner(u1, v1, br);
+            Corner(u0, v1, bl);
+            Corner(u0, v0, tl);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(float u, float v, Vector2 p)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    private void EnsureResources()
+    {
+        if (!_fontLoaded)
+        {
+            _fontLoaded = true;
+            if (File.Exists(FontPath))
+            {
+                int[] codepoints = FontCodepoints();
+                _font = Raylib.LoadFontEx(FontPath, FontBaseSize, codepoints, codepoints.Length);
+                _ownsFont = Raylib.IsFontValid(_font) && _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+            }
+            if (_ownsFont)
+            {
+                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+            }
+            else
+            {
+                _log.Warning($"Font {FontPath} not found; text uses raylib's built-in font.");
+                _font = Raylib.GetFontDefault();
+            }
+        }
+        if (_dot.Id == 0)
+            _dot = MakeDotTexture();
+    }
+
+    /// <summary>Printable ASCII and Latin-1 plus a few typographic marks, enough for names and labels in European languages.</summary>
+    private static int[] FontCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++)
+            list.Add(c);
+        for (int c = 160; c < 256; c++)
+            list.Add(c);
+        list.AddRange([0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2013, 0x2014, 0x2022, 0x2665, 0x2605]);
+        return list.ToArray();
+    }
+
+    /// <summary>
+    /// A white disc whose alpha falls smoothly to the rim. The colour stays white everywhere, so the faded edge
+    /// never darkens when tinted or filtered.
+    /// </summary>
+    private static unsafe Texture2D MakeDotTexture()
+    {
+        byte[] pixels = new byte[DotTextureSize * DotTextureSize * 4];
+        float centre = (DotTextureSize - 1) / 2f;
+        for (int y = 0; y < DotTextureSize; y++)
+        {
+            for (int x = 0; x < DotTextureSize; x++)
+            {
+                float dx = (x - centre) / (DotTextureSize / 2f), dy = (y - centre) / (DotTextureSize / 2f);
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                float t = Math.Clamp(1f - r, 0f, 1f);
+                float alpha = t * t * (3f - 2f * t);
+                int i = (y * DotTextureSize + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)MathF.Round(alpha * 255f);
+            }
+        }
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = DotTextureSize, Height = DotTextureSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return texture;
+        }
+    }
+}

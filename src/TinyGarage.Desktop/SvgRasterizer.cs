@@ -1,0 +1,135 @@
+using SkiaSharp;
+using Svg.Skia;
+using TinyGarage.Platform;
+
+namespace TinyGarage.Desktop;
+
+/// <summary>Draws SVG pictures to pixels with Svg.Skia at a given number of window pixels per world unit.</summary>
+public static class SvgRasterizer
+{
+    /// <summary>Transparent pixels kept around each drawing so filtering at its edge sees bled colour, not a neighbour.</summary>
+    public const int Border = 1;
+
+    /// <summary>How far edge colour is spread into transparent pixels; enough for bilinear sampling with some minification.</summary>
+    private const int BleedPasses = 3;
+
+    /// <summary>The scale from SVG user units to pixels.</summary>
+    public static float ScaleFor(float pixelsPerUnit) => pixelsPerUnit / ArtPicture.SvgUnitsPerWorldUnit;
+
+    public static RasterizedPicture Rasterize(ArtPicture picture, float pixelsPerUnit, int maxSize = ShelfPacker.DefaultMaxSize)
+    {
+        using var svg = new SKSvg();
+        var drawing = svg.Load(picture.Path)
+            ?? throw new InvalidDataException($"{picture}: Svg.Skia could not read {picture.Path}");
+        return Rasterize(drawing, picture.SvgSize.X, picture.SvgSize.Y, pixelsPerUnit, maxSize);
+    }
+
+    /// <summary>Draws an SVG document given as text (for checks that need no file).</summary>
+    public static RasterizedPicture RasterizeText(string svgText, float svgWidth, float svgHeight, float pixelsPerUnit, int maxSize = ShelfPacker.DefaultMaxSize)
+    {
+        using var svg = new SKSvg();
+        var drawing = svg.FromSvg(svgText) ?? throw new InvalidDataException("Svg.Skia could not read the document");
+        return Rasterize(drawing, svgWidth, svgHeight, pixelsPerUnit, maxSize);
+    }
+
+    private static RasterizedPicture Rasterize(SKPicture drawing, float svgWidth, float svgHeight, float pixelsPerUnit, int maxSize)
+    {
+        float scale = ScaleFor(Math.Max(pixelsPerUnit, 0.01f));
+        // A picture too big for one page is drawn smaller rather than dropped; it then looks a little soft.
+        float room = maxSize - 2 * Border;
+        scale = Math.Min(scale, Math.Min(room / Math.Max(svgWidth, 1e-3f), room / Math.Max(svgHeight, 1e-3f)));
+        float contentWidth = svgWidth * scale, contentHeight = svgHeight * scale;
+        int width = Math.Clamp((int)MathF.Ceiling(contentWidth - 1e-3f), 1, maxSize - 2 * Border) + 2 * Border;
+        int height = Math.Clamp((int)MathF.Ceiling(contentHeight - 1e-3f), 1, maxSize - 2 * Border) + 2 * Border;
+
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Translate(Border, Border);
+            canvas.Scale(scale);
+            // Svg.Skia records the document in user units starting at the view box origin.
+            var cull = drawing.CullRect;
+            if (cull.Width > 0 && cull.Height > 0 && (Math.Abs(cull.Width - svgWidth) > 0.5f || Math.Abs(cull.Height - svgHeight) > 0.5f))
+                canvas.Scale(svgWidth / cull.Width, svgHeight / cull.Height);
+            canvas.ClipRect(new SKRect(0, 0, cull.Width > 0 ? cull.Width : svgWidth, cull.Height > 0 ? cull.Height : svgHeight));
+            canvas.DrawPicture(drawing);
+            canvas.Flush();
+        }
+
+        byte[] pixels = bitmap.Bytes;
+        Unpremultiply(pixels);
+        BleedIntoTransparent(pixels, width, height, BleedPasses);
+        return new RasterizedPicture(width, height, pixels, Border, contentWidth, contentHeight);
+    }
+
+    /// <summary>Turns premultiplied RGBA into straight RGBA, which is what the atlas stores and raylib blends.</summary>
+    internal static void Unpremultiply(byte[] rgba)
+    {
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a is 0 or 255)
+                continue;
+            for (int c = 0; c < 3; c++)
+                rgba[i + c] = (byte)Math.Min(255, (rgba[i + c] * 255 + a / 2) / a);
+        }
+    }
+
+    /// <summary>
+    /// Gives fully transparent pixels the average colour of their visible neighbours (alpha stays 0), a few rings
+    /// deep, so a bilinear sample across the edge of a shape mixes its own colour instead of black.
+    /// </summary>
+    internal static void BleedIntoTransparent(byte[] rgba, int width, int height, int passes)
+    {
+        var known = new bool[width * height];
+        for (int p = 0; p < known.Length; p++)
+            known[p] = rgba[p * 4 + 3] != 0;
+
+        var newlyKnown = new List<int>();
+        for (int pass = 0; pass < passes; pass++)
+        {
+            newlyKnown.Clear();
+            for (int y = 0; y < height; y++)
+            {
+                for (int x = 0; x < width; x++)
+                {
+                    int p = y * width + x;
+                    if (known[p])
+                        continue;
+                    int r = 0, g = 0, b = 0, n = 0;
+                    for (int dy = -1; dy <= 1; dy++)
+                    {
+                        int ny = y + dy;
+                        if (ny < 0 || ny >= height)
+                            continue;
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int nx = x + dx;
+                            if (nx < 0 || nx >= width || (dx == 0 && dy == 0))
+                                continue;
+                            int q = ny * width + nx;
+                            if (!known[q])
+                                continue;
+                            r += rgba[q * 4];
+                            g += rgba[q * 4 + 1];
+                            b += rgba[q * 4 + 2];
+                            n++;
+                        }
+                    }
+                    if (n == 0)
+                        continue;
+                    rgba[p * 4] = (byte)(r / n);
+                    rgba[p * 4 + 1] = (byte)(g / n);
+                    rgba[p * 4 + 2] = (byte)(b / n);
+                    newlyKnown.Add(p);
+                }
+            }
+            if (newlyKnown.Count == 0)
+                break;
+            foreach (int p in newlyKnown)
+                known[p] = true;
+        }
+    }
+}
