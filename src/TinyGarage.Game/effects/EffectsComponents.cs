@@ -7,5 +7,8 @@ public static class EffectsComponents
 {
     public static void Register(ComponentRegistry registry)
     {
+        registry.Add<ScaleBtnEffect>();
+        registry.Add<ButtonEffect>();
+        registry.Add<DownArrowEffect>();
     }
 }

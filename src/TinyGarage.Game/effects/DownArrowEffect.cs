@@ -1,0 +1,23 @@
+using TinyGarage.Platform;
+using TinyGarage.Platform.Tweens;
+
+namespace TinyGarage.Game;
+
+/// <summary>
+/// Bobs an arrow 0.2 units down and back, 0.5 s per leg, from wherever it stands on this component's first
+/// frame. The bob's far end has z = 0, so an arrow off that plane also moves in depth.
+/// </summary>
+public sealed class DownArrowEffect : Component
+{
+    protected override void Start()
+    {
+        var p = Transform.Position;
+        GameObject.MoveTo(new TweenArgs(
+            "x", p.X,
+            "y", p.Y - 0.2f,
+            "z", 0f,
+            "time", 0.5f,
+            "easetype", EaseType.easeOutSine,
+            "looptype", LoopType.pingPong));
+    }
+}
