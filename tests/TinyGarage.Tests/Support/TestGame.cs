@@ -15,7 +15,9 @@ public sealed class TestGame
 {
     public const float Dt = 1f / 60f;
 
-    private static readonly Lazy<SceneCatalog> RealScenes = new(() => SceneCatalog.Load(ContentRoot, GameRegistry.Create()));
+    private static readonly string Root = FindContentRoot();
+
+    private static readonly Lazy<SceneCatalog> RealScenes = new(() => SceneCatalog.Load(Root, GameRegistry.Create()));
 
     public TestGame(int scene = 0, int seed = 1, SceneCatalog? scenes = null)
     {
@@ -35,9 +37,14 @@ public sealed class TestGame
     }
 
     /// <summary>The repository's content folder.</summary>
-    public static string ContentRoot { get; } = FindContentRoot();
+    public static string ContentRoot => Root;
 
     public static SceneCatalog Scenes => RealScenes.Value;
+
+    /// <summary>The real art and sounds, without the scene files (fixtures use them).</summary>
+    public static ArtLibrary Art { get; } = ArtLibrary.Load(Path.Combine(Root, "art"));
+
+    public static TinyGarage.Platform.Audio.SoundLibrary Sounds { get; } = TinyGarage.Platform.Audio.SoundLibrary.Load(Path.Combine(Root, "sounds"));
 
     public Engine Engine { get; }
 
@@ -46,10 +53,12 @@ public sealed class TestGame
     public HeadlessHostServices Host { get; }
 
     /// <summary>A game on one scene written in the test (build index 0 unless the text says otherwise).</summary>
-    public static TestGame FromYaml(string yaml, int seed = 1)
+    public static TestGame FromYaml(string yaml, int seed = 1, Action<ComponentRegistry>? extraComponents = null)
     {
-        var catalog = SceneCatalog.Empty(Scenes.Art, Scenes.Sounds);
-        var scene = catalog.AddFromText(yaml, "test.yaml", GameRegistry.Create());
+        var catalog = SceneCatalog.Empty(Art, Sounds);
+        var registry = GameRegistry.Create();
+        extraComponents?.Invoke(registry);
+        var scene = catalog.AddFromText(yaml, "test.yaml", registry);
         return new TestGame(scene.Index, seed, catalog);
     }
 
