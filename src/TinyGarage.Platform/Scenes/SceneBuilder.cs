@@ -10,22 +10,24 @@ internal sealed class SceneBuilder(Engine engine)
         foreach (var root in scene.Roots)
             Create(root, null, byName, created);
         var context = new SceneBuildContext(byName);
-        var components = new List<Component>();
+        var components = new List<(Component Component, ComponentPlan Plan)>();
         foreach (var (obj, def) in created)
         {
             foreach (var plan in def.Components)
             {
                 var component = plan.Create();
-                engine.AttachComponent(obj, component, c =>
-                {
-                    foreach (var setting in plan.Settings)
-                        setting(c, context);
-                });
-                components.Add(component);
+                engine.AttachComponent(obj, component, settings: null);
+                components.Add((component, plan));
             }
         }
-        foreach (var c in components)
-            engine.Awaken(c);
+        // Settings may refer to components of objects further down the file, so they go in once all exist.
+        foreach (var (component, plan) in components)
+        {
+            foreach (var setting in plan.Settings)
+                setting(component, context);
+        }
+        foreach (var (component, _) in components)
+            engine.Awaken(component);
     }
 
     private void Create(ObjectDefinition def, GameObject? parent, Dictionary<string, GameObject> byName, List<(GameObject, ObjectDefinition)> created)
