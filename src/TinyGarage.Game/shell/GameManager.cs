@@ -1,0 +1,25 @@
+namespace TinyGarage.Game;
+
+/// <summary>
+/// What the game carries from scene to scene: the chosen car and the workshop's two screw-step flags.
+/// Created on first use and kept for the life of the process; nothing of it is stored.
+/// </summary>
+[HasStaticState]
+public sealed class GameManager
+{
+    private static GameManager? instance;
+
+    static GameManager() => GameStatics.OnReset(() => instance = null);
+
+    /// <summary>The chosen car, 1 to 4; scenes show the object "Car" followed by this number.</summary>
+    public int i_selectedcharacter = 1;
+
+    /// <summary>Screw step flag one: false at every workshop start, true once the first screw is in.</summary>
+    public bool check1;
+
+    /// <summary>Screw step flag two: true at every workshop start, false at the first screw, true again at the second.</summary>
+    public bool check2;
+
+    /// <summary>The single game state, created on the first call.</summary>
+    public static GameManager Instance => instance ??= new GameManager();
+}
