@@ -10,5 +10,16 @@ public static class EffectsComponents
         registry.Add<ScaleBtnEffect>();
         registry.Add<ButtonEffect>();
         registry.Add<DownArrowEffect>();
+        registry.Add<ArrowEffect>();
+        registry.Add<ButtonPinPong>();
+        registry.Add<CloudMovement>();
+        registry.Add<Effect>();
+        registry.Add<MoveSample>();
+        registry.Add<punchScale>();
+        registry.Add<Rotation>();
+        registry.Add<BlinkEffect>();
+        registry.Add<CloudEffect>();
+        registry.Add<IndicatorEffect>();
+        registry.Add<ToAndFro>();
     }
 }

@@ -1,0 +1,17 @@
+using TinyGarage.Platform;
+using TinyGarage.Platform.Tweens;
+
+namespace TinyGarage.Game;
+
+/// <summary>Tilts an arrow between its angle and a world z angle of −2° at 5 degrees per second (0.4 s per leg from rest).</summary>
+public sealed class ArrowEffect : Component
+{
+    protected override void Start()
+    {
+        GameObject.RotateTo(new TweenArgs(
+            "z", -2f,
+            "speed", 5f,
+            "easetype", EaseType.linear,
+            "looptype", LoopType.pingPong));
+    }
+}

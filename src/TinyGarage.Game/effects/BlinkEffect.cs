@@ -1,0 +1,29 @@
+using TinyGarage.Platform;
+using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Timing;
+
+namespace TinyGarage.Game;
+
+/// <summary>Makes a sprite blink for ever: hidden, then shown, each phase a random 0 to 1 s, always plain white.</summary>
+public sealed class BlinkEffect : Component
+{
+    /// <summary>Length of the current wait in seconds; drawn afresh before every wait, so a laid-out value never counts.</summary>
+    public float time;
+
+    protected override void Start()
+    {
+        StartSequence(blinkEffect(), nameof(blinkEffect));
+    }
+
+    private IEnumerator<Wait> blinkEffect()
+    {
+        var sprite = GameObject.Require<SpriteRenderer>();
+        sprite.Color = new Color(1, 1, 1, 0);
+        time = Engine.Random.Range(0f, 1f);
+        yield return Wait.Seconds(time);
+        sprite.Color = new Color(1, 1, 1, 1);
+        time = Engine.Random.Range(0f, 1f);
+        yield return Wait.Seconds(time);
+        StartSequence(blinkEffect(), nameof(blinkEffect));
+    }
+}

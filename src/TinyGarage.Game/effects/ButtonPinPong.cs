@@ -1,0 +1,18 @@
+using TinyGarage.Platform;
+using TinyGarage.Platform.Tweens;
+
+namespace TinyGarage.Game;
+
+/// <summary>Springs an object between its laid-out x/y scale and 1, 0.5 s per leg; at scale 1 nothing shows.</summary>
+public sealed class ButtonPinPong : Component
+{
+    protected override void Start()
+    {
+        GameObject.ScaleTo(new TweenArgs(
+            "x", 1f,
+            "y", 1f,
+            "time", 0.5f,
+            "easetype", EaseType.easeOutElastic,
+            "looptype", LoopType.pingPong));
+    }
+}

@@ -1,0 +1,56 @@
+using TinyGarage.Platform;
+using TinyGarage.Platform.Timing;
+using TinyGarage.Platform.Tweens;
+
+namespace TinyGarage.Game;
+
+/// <summary>
+/// Drifts a cloud from where it is to (<see cref="finalx"/>, <see cref="finaly"/>) in <see cref="time"/> seconds,
+/// jumps it back to (<see cref="initialx"/>, <see cref="initialy"/>, 0) and drifts again, for ever.
+/// </summary>
+public sealed class CloudEffect : Component
+{
+    /// <summary>World x at which each drift ends.</summary>
+    public float finalx;
+
+    /// <summary>World y at which each drift ends.</summary>
+    public float finaly;
+
+    /// <summary>World x the cloud jumps back to after each drift.</summary>
+    public float initialx;
+
+    /// <summary>World y the cloud jumps back to after each drift.</summary>
+    public float initialy;
+
+    /// <summary>Seconds per drift, and the wait before each jump back.</summary>
+    public float time;
+
+    private Tween? _drift;
+
+    protected override void Start()
+    {
+        moveLeft();
+    }
+
+    /// <summary>Starts the wait for the jump back, then the drift to the end point.</summary>
+    public void moveLeft()
+    {
+        StartSequence(reposition(), nameof(reposition));
+        _drift = GameObject.MoveTo(new TweenArgs(
+            "x", finalx,
+            "y", finaly,
+            "time", time,
+            "easetype", EaseType.linear));
+    }
+
+    private IEnumerator<Wait> reposition()
+    {
+        yield return Wait.Seconds(time);
+        // The wait can come due in the very frame the drift takes its last step; the jump comes only once the
+        // drift has arrived, so every drift ends on the end point and the next one is not dropped as a twin.
+        while (_drift is { Removed: false })
+            yield return Wait.NextFrame;
+        Transform.Position = new System.Numerics.Vector3(initialx, initialy, 0);
+        moveLeft();
+    }
+}

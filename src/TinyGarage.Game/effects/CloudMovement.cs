@@ -1,0 +1,16 @@
+using TinyGarage.Platform;
+using TinyGarage.Platform.Tweens;
+
+namespace TinyGarage.Game;
+
+/// <summary>Drifts a cloud once, at constant speed, to world x 12.78 over 30 s, and leaves it there.</summary>
+public sealed class CloudMovement : Component
+{
+    protected override void Start()
+    {
+        GameObject.MoveTo(new TweenArgs(
+            "x", 12.78f,
+            "time", 30f,
+            "easetype", EaseType.linear));
+    }
+}

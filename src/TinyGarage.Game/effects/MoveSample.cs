@@ -1,0 +1,18 @@
+using TinyGarage.Platform;
+using TinyGarage.Platform.Tweens;
+
+namespace TinyGarage.Game;
+
+/// <summary>Slides an object 1 unit along its own x axis and back, 1 s per leg, pausing 0.1 s before every leg.</summary>
+public sealed class MoveSample : Component
+{
+    protected override void Start()
+    {
+        // Ease and loop by name, amount as a whole number, delay as a double: the facility takes all of these.
+        GameObject.MoveBy(new TweenArgs(
+            "x", 1,
+            "easetype", "easeInOutExpo",
+            "looptype", "pingPong",
+            "delay", 0.1));
+    }
+}

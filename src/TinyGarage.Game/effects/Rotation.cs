@@ -1,0 +1,21 @@
+using System.Numerics;
+using TinyGarage.Platform;
+using TinyGarage.Platform.Tweens;
+
+namespace TinyGarage.Game;
+
+/// <summary>
+/// Spins an object (a wheel) once, a long way round: turned +2° on the first frame, then on to a world z angle
+/// of −15000° at 200 degrees per second (73.21 s from rest), after which it rests.
+/// </summary>
+public sealed class Rotation : Component
+{
+    protected override void Start()
+    {
+        Transform.Rotate(new Vector3(0, 0, 2f), Space.Self);
+        GameObject.RotateTo(new TweenArgs(
+            "z", -15000f,
+            "speed", 200f,
+            "easetype", EaseType.linear));
+    }
+}

@@ -1,0 +1,59 @@
+using TinyGarage.Platform;
+using TinyGarage.Platform.Timing;
+using TinyGarage.Platform.Tweens;
+
+namespace TinyGarage.Game;
+
+/// <summary>
+/// Walks a sprite out by (<see cref="xAxis"/>, <see cref="yAxis"/>) and back, <see cref="time"/> seconds per leg,
+/// flipping it to face the way back and again at home, then pauses 0.1 s and repeats.
+/// </summary>
+public sealed class ToAndFro : Component
+{
+    /// <summary>World x offset walked on the outward leg.</summary>
+    public float xAxis;
+
+    /// <summary>World y offset walked on the outward leg.</summary>
+    public float yAxis;
+
+    /// <summary>Seconds per leg.</summary>
+    public float time;
+
+    private Tween? _leg;
+
+    protected override void Start()
+    {
+        StartSequence(toandfro(), nameof(toandfro));
+    }
+
+    private IEnumerator<Wait> toandfro()
+    {
+        var sprite = GameObject.Require<SpriteRenderer>();
+        yield return Wait.Seconds(0.1f);
+        Walk(1);
+        yield return Wait.Seconds(time);
+        while (LegRunning)
+            yield return Wait.NextFrame;
+        sprite.FlipX = !sprite.FlipX;
+        Walk(-1);
+        yield return Wait.Seconds(time);
+        while (LegRunning)
+            yield return Wait.NextFrame;
+        sprite.FlipX = !sprite.FlipX;
+        StartSequence(toandfro(), nameof(toandfro));
+    }
+
+    // The wait can come due in the very frame the leg takes its last step; the next leg starts only once it has
+    // arrived, so each leg starts where the previous one ended.
+    private bool LegRunning => _leg is { Removed: false };
+
+    private void Walk(float direction)
+    {
+        var p = Transform.Position;
+        _leg = GameObject.MoveTo(new TweenArgs(
+            "x", p.X + direction * xAxis,
+            "y", p.Y + direction * yAxis,
+            "time", time,
+            "easetype", EaseType.linear));
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using TinyGarage.Platform;
+using TinyGarage.Platform.Tweens;
+
+namespace TinyGarage.Game;
+
+/// <summary>A damped wobble of the object's scale with amplitude (<see cref="x"/>, <see cref="y"/>), restarting every <see cref="time"/> seconds.</summary>
+public sealed class punchScale : Component
+{
+    /// <summary>Amplitude of the punch along x, in scale units.</summary>
+    public float x;
+
+    /// <summary>Amplitude of the punch along y, in scale units.</summary>
+    public float y;
+
+    /// <summary>Seconds per punch cycle.</summary>
+    public float time;
+
+    protected override void Start()
+    {
+        GameObject.PunchScale(new TweenArgs(
+            "amount", new Vector3(x, y, 0),
+            "time", time,
+            "looptype", LoopType.loop));
+    }
+}
