@@ -18,7 +18,8 @@ internal sealed class ScreenPixels
 
     public int Height { get; }
 
-    public Color this[int x, int y] => _pixels[y * Width + x];
+    public Color this[int x, int y] =>
+        x >= 0 && y >= 0 && x < Width && y < Height ? _pixels[y * Width + x] : throw new ArgumentOutOfRangeException(nameof(x), $"({x},{y}) is outside the {Width}x{Height} screen");
 
     public static unsafe ScreenPixels Capture()
     {

@@ -1,0 +1,395 @@
+using System.Numerics;
+using TinyGarage.Desktop;
+using TinyGarage.Platform;
+using TinyGarage.Platform.Logging;
+using TinyGarage.Platform.Rendering;
+using TinyGarage.WindowTests.Support;
+using Xunit.Abstractions;
+
+namespace TinyGarage.WindowTests;
+
+/// <summary>Frames drawn in a real window (under Xvfb on a server) and read back from the screen.</summary>
+[Collection(RaylibCollection.Name)]
+public class RendererWindowTests
+{
+    private static readonly (int, int, int) Red = (255, 0, 0), Green = (0, 255, 0), Blue = (0, 0, 255), Yellow = (255, 255, 0);
+    private static readonly (int, int, int) Black = (0, 0, 0);
+    private static readonly Color Sky = new(0.5f, 0.75f, 1f, 1f);
+    private static readonly ScreenView FullWindow = new(RaylibSession.Width, RaylibSession.Height, Vector2.Zero);
+
+    private readonly RaylibSession _session;
+    private readonly ITestOutputHelper _output;
+
+    public RendererWindowTests(RaylibSession session, ITestOutputHelper output)
+    {
+        _session = session;
+        _output = output;
+    }
+
+    public static TheoryData<string, Matrix3x2, bool, (int, int, int)[]> Placements => new()
+    {
+        // Expected colours at the screen quarters top-left, top-right, bottom-left, bottom-right of the sprite.
+        { "as drawn", Matrix3x2.Identity, false, [Red, Green, Blue, Yellow] },
+        { "flipped", Matrix3x2.Identity, true, [Green, Red, Yellow, Blue] },
+        { "mirrored by a negative scale", Matrix3x2.CreateScale(-1, 1), false, [Green, Red, Yellow, Blue] },
+        { "flipped and mirrored", Matrix3x2.CreateScale(-1, 1), true, [Red, Green, Blue, Yellow] },
+        { "upside down by a negative scale", Matrix3x2.CreateScale(1, -1), false, [Blue, Yellow, Red, Green] },
+        { "turned a quarter anticlockwise", Matrix3x2.CreateRotation(MathF.PI / 2), false, [Green, Yellow, Red, Blue] },
+        { "turned half round", Matrix3x2.CreateRotation(MathF.PI), false, [Yellow, Blue, Green, Red] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void A_sprite_shows_its_quarters_where_its_transform_and_flip_put_them(string name, Matrix3x2 transform, bool flipX, (int, int, int)[] expected)
+    {
+        if (!RequireDisplay())
+            return;
+        var frame = DrawFixture(FullWindow, r => r.DrawSprite(new SpriteDraw(r.Quarters, transform, Color.White, flipX)));
+
+        // The 2x2-unit sprite covers 225x225 pixels around the window centre at 112.5 px per unit.
+        var probes = new[] { (584, 304), (696, 304), (584, 416), (696, 416) };
+        for (int i = 0; i < 4; i++)
+        {
+            var px = frame[probes[i].Item1, probes[i].Item2];
+            Assert.True(ScreenPixels.Near(px, expected[i]), $"{name}: pixel {probes[i]} is {ScreenPixels.Describe(px)}, expected {expected[i]}");
+        }
+        Assert.True(ScreenPixels.Near(frame[640, 200], Sky.ToTuple()), $"{name}: background above the sprite is {ScreenPixels.Describe(frame[640, 200])}");
+    }
+
+    [Fact]
+    public void Scale_and_translation_place_the_sprite_in_world_units()
+    {
+        if (!RequireDisplay())
+            return;
+        var transform = Matrix3x2.CreateScale(0.5f, 1f) * Matrix3x2.CreateTranslation(2f, 1f);
+        var frame = DrawFixture(FullWindow, r => r.DrawSprite(new SpriteDraw(r.Quarters, transform, Color.White, false)));
+
+        // Centre at (640 + 2*112.5, 360 - 112.5) = (865, 247.5); 56 px wide halves, 112 px tall ones.
+        Assert.True(ScreenPixels.Near(frame[845, 200], Red), ScreenPixels.Describe(frame[845, 200]));
+        Assert.True(ScreenPixels.Near(frame[885, 300], Yellow), ScreenPixels.Describe(frame[885, 300]));
+        Assert.True(ScreenPixels.Near(frame[800, 247], Sky.ToTuple()), "left of the squeezed sprite is background");
+    }
+
+    public static TheoryData<int, int, (int, int), (int, int)> Letterboxes => new()
+    {
+        // A view for a window wider than 16:9 has bars left and right, a taller one above and below.
+        { 1600, 720, (80, 360), (200, 360) },
+        { 1280, 900, (640, 45), (640, 120) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Letterboxes))]
+    public void Outside_the_16_by_9_viewport_stays_black_even_under_a_huge_sprite(int windowWidth, int windowHeight, (int X, int Y) bar, (int X, int Y) inside)
+    {
+        if (!RequireDisplay())
+            return;
+        var view = new ScreenView(windowWidth, windowHeight, Vector2.Zero);
+        var empty = DrawFixture(view, _ => { });
+        var covered = DrawFixture(view, r => r.DrawSprite(new SpriteDraw(r.White, Matrix3x2.CreateScale(40f), new Color(1, 0, 0, 1), false)));
+
+        Assert.True(ScreenPixels.Near(empty[bar.X, bar.Y], Black), $"bar {ScreenPixels.Describe(empty[bar.X, bar.Y])}");
+        Assert.True(ScreenPixels.Near(empty[inside.X, inside.Y], Sky.ToTuple()), $"viewport {ScreenPixels.Describe(empty[inside.X, inside.Y])}");
+        Assert.True(ScreenPixels.Near(covered[bar.X, bar.Y], Black), $"sprite leaked into the bar: {ScreenPixels.Describe(covered[bar.X, bar.Y])}");
+        Assert.True(ScreenPixels.Near(covered[inside.X, inside.Y], Red), $"sprite missing: {ScreenPixels.Describe(covered[inside.X, inside.Y])}");
+    }
+
+    [Fact]
+    public void Shrunk_and_turned_edges_blend_into_the_background_without_a_dark_fringe()
+    {
+        if (!RequireDisplay())
+            return;
+        var transform = Matrix3x2.CreateScale(0.37f) * Matrix3x2.CreateRotation(0.5f) * Matrix3x2.CreateTranslation(0.013f, 0.021f);
+        var frame = DrawFixture(FullWindow, r => r.DrawSprite(new SpriteDraw(r.Disc, transform, Color.White, false)), Color.White);
+
+        // Red over white keeps the red channel full everywhere; black bleeding in at the rim would lower it.
+        int reddish = 0;
+        for (int y = 300; y < 420; y++)
+        {
+            for (int x = 580; x < 700; x++)
+            {
+                var px = frame[x, y];
+                Assert.True(px.R >= 245, $"dark fringe at ({x},{y}): {ScreenPixels.Describe(px)}");
+                reddish += px.G < 60 ? 1 : 0;
+            }
+        }
+        Assert.True(reddish > 500, $"the disc barely shows ({reddish} red pixels)");
+    }
+
+    [Fact]
+    public void Tints_are_clamped_when_drawn()
+    {
+        if (!RequireDisplay())
+            return;
+        var frame = DrawFixture(FullWindow, r => r.DrawSprite(new SpriteDraw(r.White, Matrix3x2.Identity, new Color(2.5f, 0.5f, -1f, 1.4f), false)));
+
+        Assert.True(ScreenPixels.Near(frame[640, 360], (255, 128, 0), 3), ScreenPixels.Describe(frame[640, 360]));
+    }
+
+    [Fact]
+    public void Particles_are_soft_dots_without_a_picture_and_turned_pictures_with_one()
+    {
+        if (!RequireDisplay())
+            return;
+        var frame = DrawFixture(FullWindow, r =>
+        {
+            r.DrawParticle(new ParticleDraw(null, new Vector2(-3, 0), 1f, 0, new Color(1, 0, 0, 1)));
+            r.DrawParticle(new ParticleDraw(r.Quarters, new Vector2(3, 0), 2f, 90, Color.White));
+        }, Color.Black);
+
+        // Dot: full colour in the middle, fading towards the rim, nothing beyond its size.
+        var centre = frame[303, 360];
+        var halfway = frame[303 + 28, 360];
+        Assert.True(ScreenPixels.Near(centre, Red, 20), $"dot centre {ScreenPixels.Describe(centre)}");
+        Assert.True(halfway.R is > 40 and < 230 && halfway.G < 10, $"dot halfway {ScreenPixels.Describe(halfway)}");
+        Assert.True(ScreenPixels.Near(frame[303 + 62, 360], Black), "dot ends at its size");
+
+        // Picture particle, 2 units on its longer side, turned 90 degrees anticlockwise like a sprite would be.
+        Assert.True(ScreenPixels.Near(frame[977 - 56, 304], Green), ScreenPixels.Describe(frame[977 - 56, 304]));
+        Assert.True(ScreenPixels.Near(frame[977 - 56, 416], Red), ScreenPixels.Describe(frame[977 - 56, 416]));
+    }
+
+    [Fact]
+    public void Rounded_rectangles_fill_their_middle_and_cut_their_corners()
+    {
+        if (!RequireDisplay())
+            return;
+        var frame = DrawFixture(FullWindow, r => r.DrawRect(Vector2.Zero, new Vector2(4, 2), new Color(0, 0, 1, 1), 0.6f), Color.Black);
+
+        // 450x225 pixels centred: x 415..865, y 247.5..472.5; corner radius 67 px.
+        Assert.True(ScreenPixels.Near(frame[640, 360], Blue));
+        Assert.True(ScreenPixels.Near(frame[420, 360], Blue), "left edge middle");
+        Assert.True(ScreenPixels.Near(frame[640, 252], Blue), "top edge middle");
+        Assert.True(ScreenPixels.Near(frame[420, 252], Black), "the corner is rounded off");
+        Assert.True(ScreenPixels.Near(frame[900, 360], Black), "nothing outside");
+    }
+
+    [Theory]
+    [InlineData(TextAlign.Left, 190, 190, 700)]
+    [InlineData(TextAlign.Right, 190, -320, 190)]
+    [InlineData(TextAlign.Center, 190, -60, 440)]
+    public void Text_is_drawn_at_its_line_height_on_the_side_its_alignment_says(TextAlign align, int anchorX, int minX, int maxX)
+    {
+        if (!RequireDisplay())
+            return;
+        // World x -4 is screen x 190; 0.5 units of line height are 56 px, centred on y 360.
+        var frame = DrawFixture(FullWindow, r => r.DrawText("Garage 42", new Vector2(-4, 0), 0.5f, Color.Black, align), Color.White);
+
+        int left = int.MaxValue, right = int.MinValue, top = int.MaxValue, bottom = int.MinValue;
+        for (int y = 0; y < frame.Height; y++)
+        {
+            for (int x = 0; x < frame.Width; x++)
+            {
+                if (frame[x, y].R > 100)
+                    continue;
+                left = Math.Min(left, x);
+                right = Math.Max(right, x);
+                top = Math.Min(top, y);
+                bottom = Math.Max(bottom, y);
+            }
+        }
+        _output.WriteLine($"{align}: ink {left}..{right} x {top}..{bottom}, anchor {anchorX}");
+        Assert.True(left >= Math.Max(0, minX) - 2 && right <= maxX + 2, $"{align}: ink spans {left}..{right}, expected within {minX}..{maxX}");
+        Assert.True(right - left > 150, "nine characters at 56 px are wider than 150 px");
+        Assert.InRange(top, 330, 350);
+        Assert.InRange(bottom, 370, 392);
+        if (align == TextAlign.Left)
+            Assert.InRange(left, anchorX, anchorX + 12);
+        if (align == TextAlign.Right)
+            Assert.InRange(right, anchorX - 12, anchorX);
+    }
+
+    [Fact]
+    public void Texture_switches_count_only_changes_between_atlases()
+    {
+        if (!RequireDisplay())
+            return;
+        _session.InWindow(() =>
+        {
+            using var fixture = new RenderFixture();
+            var r = fixture.Renderer;
+            r.BeginFrame(FullWindow, Sky);
+            for (int i = 0; i < 5; i++)
+                r.DrawSprite(new SpriteDraw(fixture.Quarters, Matrix3x2.CreateTranslation(i - 2, 0), Color.White, false));
+            r.EndFrame();
+            Assert.Equal(0, r.TextureSwitchesLastFrame);
+            Assert.Equal(5, r.DrawCallsLastFrame);
+
+            r.BeginFrame(FullWindow, Sky);
+            for (int i = 0; i < 5; i++)
+                r.DrawSprite(new SpriteDraw(i % 2 == 0 ? fixture.Quarters : fixture.OtherCollection, Matrix3x2.CreateTranslation(i - 2, 0), Color.White, false));
+            r.EndFrame();
+            Assert.Equal(4, r.TextureSwitchesLastFrame);
+        });
+    }
+
+    [Fact]
+    public void The_atlas_is_rebuilt_for_a_new_window_size_only_past_fifteen_percent_and_still_draws_in_place()
+    {
+        if (!RequireDisplay())
+            return;
+        _session.InWindow(() =>
+        {
+            using var fixture = new RenderFixture();
+            var r = fixture.Renderer;
+            void Draw(ScreenView view)
+            {
+                r.BeginFrame(view, Sky);
+                r.DrawSprite(new SpriteDraw(fixture.Quarters, Matrix3x2.Identity, Color.White, false));
+                r.EndFrame();
+            }
+
+            Draw(FullWindow);
+            Assert.Equal(1, r.AtlasBuilds);
+            Draw(FullWindow with { WindowHeight = 690 }); // ppu 107.8: 4 % smaller
+            r.WaitForAtlasRebuilds();
+            Draw(FullWindow with { WindowHeight = 690 });
+            Assert.Equal(1, r.AtlasBuilds);
+
+            var smaller = FullWindow with { WindowWidth = 960, WindowHeight = 540 }; // ppu 84.4: 25 % smaller
+            Draw(smaller);
+            r.WaitForAtlasRebuilds();
+            r.BeginFrame(smaller, Sky);
+            r.DrawSprite(new SpriteDraw(fixture.Quarters, Matrix3x2.Identity, Color.White, false));
+            var frame = ScreenPixels.Capture();
+            r.EndFrame();
+            Assert.Equal(2, r.AtlasBuilds);
+            // The 960x540 view fills the window's top-left; the sprite's centre is (480, 270), 84 px per unit.
+            Assert.True(ScreenPixels.Near(frame[480 - 42, 270 - 42], Red), ScreenPixels.Describe(frame[438, 228]));
+            Assert.True(ScreenPixels.Near(frame[480 + 42, 270 + 42], Yellow), ScreenPixels.Describe(frame[522, 312]));
+        });
+    }
+
+    [Fact]
+    public void Uploaded_atlas_pages_hold_each_picture_at_its_source_rectangle()
+    {
+        if (!RequireDisplay())
+            return;
+        _session.InWindow(() =>
+        {
+            using var fixture = new RenderFixture();
+            var collection = fixture.Art.FindCollection("fixture")!;
+            var pixels = AtlasPixels.Build(collection, 112.5f);
+            using var atlas = TextureAtlas.Upload(pixels);
+
+            Assert.Equal(pixels.Pages.Count, atlas.PageCount);
+            for (int p = 0; p < atlas.PageCount; p++)
+            {
+                var image = Raylib_cs.Raylib.LoadImageFromTexture(atlas.Page(p));
+                try
+                {
+                    Assert.Equal((pixels.Pages[p].Width, pixels.Pages[p].Height), (image.Width, image.Height));
+                    foreach (var picture in collection.Pictures)
+                    {
+                        var region = atlas.Region(picture.Index);
+                        if (region.Page != p)
+                            continue;
+                        int x = (int)(region.X + region.Width * 0.25f), y = (int)(region.Y + region.Height * 0.25f);
+                        var gpu = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                        var cpu = pixels.Pages[p].PixelAt(x, y);
+                        Assert.Equal(cpu, (gpu.R, gpu.G, gpu.B, gpu.A));
+                    }
+                }
+                finally
+                {
+                    Raylib_cs.Raylib.UnloadImage(image);
+                }
+            }
+        });
+    }
+
+    [Fact]
+    public void The_3D_pass_draws_inside_the_viewport_and_leaves_2D_drawing_as_it_was()
+    {
+        if (!RequireDisplay())
+            return;
+        var view = new ScreenView(1600, 720, Vector2.Zero);
+        var frame = DrawFixture(view, r =>
+        {
+            r.Draw3D(new OneCubeScene());
+            r.DrawSprite(new SpriteDraw(r.Quarters, Matrix3x2.CreateTranslation(4, 2), Color.White, false));
+        }, Color.Black);
+
+        // The viewport is x 160..1440; its centre (800, 360) looks straight at the cube.
+        Assert.True(ScreenPixels.Near(frame[800, 360], Red, 20), $"cube centre {ScreenPixels.Describe(frame[800, 360])}");
+        Assert.True(ScreenPixels.Near(frame[800, 80], Black), $"above the cube {ScreenPixels.Describe(frame[800, 80])}");
+        Assert.True(ScreenPixels.Near(frame[100, 360], Black), "left bar");
+        // 2D after 3D: the sprite at (4, 2) is centred on (800 + 450, 360 - 225).
+        Assert.True(ScreenPixels.Near(frame[1250 - 56, 135 - 56], Red), ScreenPixels.Describe(frame[1194, 79]));
+        Assert.True(ScreenPixels.Near(frame[1250 - 56, 135 + 56], Blue), ScreenPixels.Describe(frame[1194, 191]));
+    }
+
+    private bool RequireDisplay()
+    {
+        if (RaylibSession.HasDisplay)
+            return true;
+        _output.WriteLine(RaylibSession.NoDisplayNote);
+        return false;
+    }
+
+    private ScreenPixels DrawFixture(ScreenView view, Action<RenderFixture> draw, Color? background = null) => _session.InWindow(() =>
+    {
+        using var fixture = new RenderFixture();
+        fixture.Renderer.BeginFrame(view, background ?? Sky);
+        draw(fixture);
+        var frame = ScreenPixels.Capture();
+        fixture.Renderer.EndFrame();
+        return frame;
+    });
+
+    /// <summary>A renderer over fixture pictures: quarters (2x2 units), a red disc, a white square and one of another collection.</summary>
+    private sealed class RenderFixture : IDisposable
+    {
+        private readonly FixtureFolder _folder = new();
+
+        public RenderFixture()
+        {
+            _folder.Picture("fixture", "quarters", FixtureSvg.Quarters(200, 200))
+                .Picture("fixture", "disc", FixtureSvg.Disc(200, "#ff0000"))
+                .Picture("fixture", "white", FixtureSvg.Solid(100, 100, "#ffffff"))
+                .Picture("other", "green", FixtureSvg.Solid(100, 100, "#00ff00"));
+            Art = _folder.LoadArt();
+            Renderer = new RaylibRenderer(Art, new Log(new CapturingLogSink()));
+        }
+
+        public ArtLibrary Art { get; }
+
+        public RaylibRenderer Renderer { get; }
+
+        public ArtPicture Quarters => Art.Find("fixture", "quarters")!;
+
+        public ArtPicture Disc => Art.Find("fixture", "disc")!;
+
+        public ArtPicture White => Art.Find("fixture", "white")!;
+
+        public ArtPicture OtherCollection => Art.Find("other", "green")!;
+
+        public void DrawSprite(in SpriteDraw sprite) => Renderer.DrawSprite(sprite);
+
+        public void DrawParticle(in ParticleDraw particle) => Renderer.DrawParticle(particle);
+
+        public void DrawRect(Vector2 center, Vector2 size, Color color, float radius) => Renderer.DrawRect(center, size, color, radius);
+
+        public void DrawText(string text, Vector2 position, float height, Color color, TextAlign align) => Renderer.DrawText(text, position, height, color, align);
+
+        public void Draw3D(I3DScene scene) => Renderer.Draw3D(scene);
+
+        public void Dispose()
+        {
+            Renderer.Dispose();
+            _folder.Dispose();
+        }
+    }
+
+    private sealed class OneCubeScene : I3DScene
+    {
+        public void Draw(I3DDrawList draw)
+        {
+            draw.SetCamera(new Vector3(0, 0, 6), Vector3.Zero, Vector3.UnitY, 45f);
+            draw.Cube(Vector3.Zero, new Vector3(1.5f, 1.5f, 1.5f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f), new Color(1, 0, 0, 1));
+            draw.Sphere(new Vector3(-3, 0, -2), 0.5f, new Color(0, 0, 1, 1));
+            draw.Cylinder(new Vector3(3, -1, -2), 0.3f, 0.5f, 1f, new Color(0, 1, 0, 1));
+            draw.Plane(new Vector3(0, -2, 0), new Vector2(4, 4), new Color(0.3f, 0.3f, 0.3f, 1));
+            draw.Billboard(null, new Vector3(2, 1.5f, 0), 0.8f, new Color(1, 1, 0, 1), additive: true);
+        }
+    }
+}

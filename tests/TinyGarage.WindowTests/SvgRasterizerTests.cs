@@ -1,0 +1,119 @@
+using TinyGarage.Desktop;
+using TinyGarage.WindowTests.Support;
+
+namespace TinyGarage.WindowTests;
+
+/// <summary>Rasterising needs Skia only, no window, so these run everywhere.</summary>
+public class SvgRasterizerTests
+{
+    private const float Ppu = 112.5f;
+
+    [Theory]
+    [InlineData(200, 100, 112.5f, 225, 113)]
+    [InlineData(200, 100, 50f, 100, 50)]
+    [InlineData(64, 64, 100f, 64, 64)]
+    [InlineData(3, 3, 10f, 1, 1)] // never smaller than one pixel
+    public void Draws_the_svg_at_pixels_per_unit_over_a_hundred_with_a_border(float w, float h, float ppu, int contentW, int contentH)
+    {
+        var raster = SvgRasterizer.RasterizeText(FixtureSvg.Solid(w, h, "#ff0000"), w, h, ppu);
+
+        Assert.Equal(contentW + 2 * SvgRasterizer.Border, raster.Width);
+        Assert.Equal(contentH + 2 * SvgRasterizer.Border, raster.Height);
+        Assert.Equal(w * ppu / 100f, raster.ContentWidth, 3);
+        Assert.Equal(h * ppu / 100f, raster.ContentHeight, 3);
+    }
+
+    [Fact]
+    public void Quarters_come_out_where_the_svg_puts_them()
+    {
+        var raster = SvgRasterizer.RasterizeText(FixtureSvg.Quarters(200, 200), 200, 200, Ppu);
+        int b = raster.Border, q = (raster.Width - 2 * b) / 4;
+
+        Assert.Equal((255, 0, 0, 255), raster.PixelAt(b + q, b + q));
+        Assert.Equal((0, 255, 0, 255), raster.PixelAt(b + 3 * q, b + q));
+        Assert.Equal((0, 0, 255, 255), raster.PixelAt(b + q, b + 3 * q));
+        Assert.Equal((255, 255, 0, 255), raster.PixelAt(b + 3 * q, b + 3 * q));
+    }
+
+    [Fact]
+    public void Half_transparent_paint_is_stored_unpremultiplied()
+    {
+        var raster = SvgRasterizer.RasterizeText(FixtureSvg.Document(100, 100, "<rect width=\"100\" height=\"100\" fill=\"#ff8000\" fill-opacity=\"0.5\"/>"), 100, 100, Ppu);
+
+        var (r, g, bl, a) = raster.PixelAt(raster.Width / 2, raster.Height / 2);
+        Assert.InRange(a, 126, 129);
+        Assert.InRange(r, 253, 255);
+        Assert.InRange(g, 126, 130);
+        Assert.Equal(0, bl);
+    }
+
+    [Fact]
+    public void Transparent_pixels_around_a_shape_carry_its_colour_so_filtering_adds_no_dark_fringe()
+    {
+        var raster = SvgRasterizer.RasterizeText(FixtureSvg.Disc(100, "#ff0000"), 100, 100, Ppu);
+
+        // Every invisible pixel that a bilinear sample of the disc's edge can reach is red, never black.
+        int checkedPixels = 0;
+        for (int y = 0; y < raster.Height; y++)
+        {
+            for (int x = 0; x < raster.Width; x++)
+            {
+                var p = raster.PixelAt(x, y);
+                if (p.A != 0 || !HasVisibleNeighbour(raster, x, y))
+                    continue;
+                checkedPixels++;
+                Assert.True(p.R > 240 && p.G < 16 && p.B < 16, $"transparent pixel ({x},{y}) next to the disc is {p}");
+            }
+        }
+        Assert.True(checkedPixels > 100, $"only {checkedPixels} edge pixels");
+    }
+
+    private static bool HasVisibleNeighbour(RasterizedPicture raster, int x, int y)
+    {
+        for (int dy = -1; dy <= 1; dy++)
+        {
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int nx = x + dx, ny = y + dy;
+                if (nx >= 0 && ny >= 0 && nx < raster.Width && ny < raster.Height && raster.PixelAt(nx, ny).A > 0)
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    [Fact]
+    public void A_view_box_without_width_and_height_is_scaled_from_its_own_units()
+    {
+        const string svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"-50 -50 100 100\"><rect x=\"-50\" y=\"-50\" width=\"50\" height=\"100\" fill=\"#0000ff\"/></svg>";
+
+        var raster = SvgRasterizer.RasterizeText(svg, 100, 100, Ppu);
+
+        Assert.Equal((0, 0, 255, 255), raster.PixelAt(raster.Width / 4, raster.Height / 2));
+        Assert.Equal(0, raster.PixelAt(raster.Width * 3 / 4, raster.Height / 2).A);
+    }
+
+    [Fact]
+    public void Svg_text_is_drawn_with_a_system_font()
+    {
+        const string svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"300\" height=\"100\"><text x=\"10\" y=\"80\" font-family=\"DejaVu Sans\" font-size=\"80\" fill=\"#000000\">Hi</text></svg>";
+
+        var raster = SvgRasterizer.RasterizeText(svg, 300, 100, Ppu);
+
+        int inked = 0;
+        for (int y = 0; y < raster.Height; y++)
+            for (int x = 0; x < raster.Width; x++)
+                inked += raster.PixelAt(x, y).A > 128 ? 1 : 0;
+        Assert.True(inked > 500, $"only {inked} inked pixels: fonts missing (fonts-dejavu-core, fontconfig)?");
+    }
+
+    [Fact]
+    public void A_picture_too_big_for_a_page_is_drawn_smaller_to_fit()
+    {
+        var raster = SvgRasterizer.RasterizeText(FixtureSvg.Solid(2000, 100, "#00ff00"), 2000, 100, 100f, maxSize: 512);
+
+        Assert.Equal(512, raster.Width);
+        Assert.True(raster.ContentWidth <= 510, $"content {raster.ContentWidth}");
+        Assert.Equal(raster.ContentWidth / 2000f, raster.ContentHeight / 100f, 3);
+    }
+}
