@@ -33,6 +33,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         try
         {
+            AlsaMessages.Silence();
             Raylib.InitAudioDevice();
             _opened = true;
             IsAvailable = Raylib.IsAudioDeviceReady();
