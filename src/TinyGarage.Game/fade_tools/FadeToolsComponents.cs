@@ -7,5 +7,11 @@ public static class FadeToolsComponents
 {
     public static void Register(ComponentRegistry registry)
     {
+        registry.Add<DragAlphaDEC>();
+        registry.Add<DragAlphaIN>();
+        registry.Add<DragAlphaDECMulti>();
+        registry.Add<DragAlphaINCMulti>();
+        registry.Add<FadeCheer>();
+        registry.Add<FollowShownCar>();
     }
 }

@@ -1,0 +1,10 @@
+namespace TinyGarage.Game;
+
+/// <summary>Fade progress of one target: grows by a fixed step per frame over it and is never reset.</summary>
+internal sealed class FadeSlot
+{
+    /// <summary>Completion latch; once set it stays set for the life of the tool.</summary>
+    public bool Chk { get; set; }
+
+    public float AlphaVar { get; set; }
+}
