@@ -129,4 +129,7 @@ public sealed class TweenRunner
     }
 
     internal void Clear() => _tweens.Clear();
+
+    /// <summary>Steps the tweens alone, for measuring the facility's own cost.</summary>
+    internal void StepForBenchmark(float deltaSeconds) => Step(deltaSeconds);
 }

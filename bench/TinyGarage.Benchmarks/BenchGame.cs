@@ -1,0 +1,55 @@
+using TinyGarage.Game;
+using TinyGarage.Platform;
+using TinyGarage.Platform.Hosting;
+using TinyGarage.Platform.Logging;
+using TinyGarage.Platform.Scenes;
+
+namespace TinyGarage.Benchmarks;
+
+/// <summary>A headless engine on the real content, or on an empty scene.</summary>
+internal static class BenchGame
+{
+    public static string ContentRoot { get; } = FindContentRoot();
+
+    private static readonly Lazy<SceneCatalog> Real = new(() => SceneCatalog.Load(ContentRoot, GameRegistry.Create()));
+
+    public static SceneCatalog RealScenes => Real.Value;
+
+    public static Engine Create(int scene, SceneCatalog? scenes = null)
+    {
+        GameStatics.Reset();
+        var engine = new Engine(new EngineSetup
+        {
+            ContentRoot = ContentRoot,
+            Registry = GameRegistry.Create(),
+            LogSink = new NullSink(),
+            Scenes = scenes ?? RealScenes,
+            RandomSeed = 7,
+        });
+        GameSetup.Install(engine);
+        engine.LoadSceneNow(scene);
+        return engine;
+    }
+
+    public static Engine Empty()
+    {
+        var catalog = SceneCatalog.Empty(RealScenes.Art, RealScenes.Sounds);
+        catalog.AddFromText("index: 0\nname: empty\nobjects: []\n", "empty.yaml", GameRegistry.Create());
+        return Create(0, catalog);
+    }
+
+    private static string FindContentRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "TinyGarage.slnx")))
+            dir = dir.Parent;
+        return Path.Combine(dir?.FullName ?? ".", "content");
+    }
+
+    private sealed class NullSink : ILogSink
+    {
+        public void Write(LogLevel level, string message)
+        {
+        }
+    }
+}
