@@ -1,3 +1,4 @@
+using TinyGarage.Platform;
 using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game;
@@ -7,5 +8,10 @@ public static class AdsComponents
 {
     public static void Register(ComponentRegistry registry)
     {
+        registry.Add<AdsController>();
+        registry.Add<NativeAdPanel>();
+        // The parts that native ad panels are laid out with.
+        registry.Add<UiImage>();
+        registry.Add<UiText>();
     }
 }

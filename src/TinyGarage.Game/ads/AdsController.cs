@@ -1,0 +1,334 @@
+using System.Globalization;
+using TinyGarage.Platform;
+using TinyGarage.Platform.Ads;
+
+namespace TinyGarage.Game;
+
+/// <summary>
+/// The one way the game uses its two ad networks. The first copy survives every scene load and, on its first
+/// frame, starts the networks and preloads one ad of each primary format; the scenes then ask it to show
+/// interstitials. A later copy (its scene loaded again) removes its own object.
+/// </summary>
+[HasStaticState]
+public sealed class AdsController : Component, ISecondaryAdsListener
+{
+    /// <summary>The only reward label the game knows.</summary>
+    public const string KnownReward = "100 coins";
+
+    private static AdsController? instance;
+
+    // ----- settings (scene data) -----
+
+    public bool IsSecondaryTestMode = true;
+
+    public string SecondaryGameId = "8723994";
+
+    public string SecondaryRewardedId = "VeloraRewardedID";
+
+    public string BannerId = "";
+
+    public string InterstitiaId = "";
+
+    public string RewardedId = "";
+
+    public string RewardedInterstitialId = "";
+
+    public string TestingDeviceId = "4b7e2c91-5d3a-4f68-9e0b-a1c2d3e4f5a6";
+
+    // ----- run-time state -----
+
+    /// <summary>Label of the reward promised by the rewarded ad now on screen; "" once its reward event was handled.</summary>
+    public string? reward;
+
+    public BannerView? bannerView;
+
+    public InterstitialAd? interstitialAd;
+
+    public RewardedAd? rewardedAd;
+
+    /// <summary>The last rewarded interstitial that loaded.</summary>
+    public RewardedInterstitialAd? rewardedInterstitialAd;
+
+    static AdsController() => GameStatics.OnReset(() => instance = null);
+
+    /// <summary>The controller, or null before the main menu has made one.</summary>
+    public static AdsController? Instance => instance;
+
+    private PrimaryAds Primary => Engine.Ads.Primary;
+
+    private SecondaryAds Secondary => Engine.Ads.Secondary;
+
+    protected override void Awake()
+    {
+        if (instance is null)
+        {
+            instance = this;
+            Engine.DontDestroyOnLoad(GameObject);
+            return;
+        }
+        Engine.Destroy(GameObject);
+    }
+
+    protected override void Start()
+    {
+        if (instance != this)
+            return;
+        Primary.SetAppPauseOnBackground(true);
+        Secondary.AddListener(this);
+        Secondary.Initialize(SecondaryGameId, IsSecondaryTestMode);
+        Primary.SetRequestConfiguration(new RequestConfiguration(["SIMULATOR", TestingDeviceId]));
+        LoadAllAds();
+    }
+
+    protected override void OnDestroy()
+    {
+        Secondary.RemoveListener(this);
+        if (instance == this)
+            instance = null;
+    }
+
+    public void LoadAllAds()
+    {
+        RequestBannerAd();
+        RequestAndLoadInterstitialAd();
+        RequestAndLoadRewardedAd();
+        RequestAndLoadRewardedInterstitialAd();
+    }
+
+    /// <summary>Every request of the controller: the simulator and the testing device get test ads.</summary>
+    public AdRequest CreateAdRequest() =>
+        new AdRequestBuilder().AddTestDevice("SIMULATOR").AddTestDevice(TestingDeviceId).Build();
+
+    // ----- creating and loading -----
+
+    public void RequestBannerAd()
+    {
+        DestroyBannerAd();
+        bannerView = new BannerView(Primary, BannerId, AdSize.SmartBanner, AdPosition.Top);
+        bannerView.AdLoaded += HandleOnAdLoaded;
+        bannerView.AdFailedToLoad += HandleOnAdFailedToLoad;
+        bannerView.AdOpening += HandleOnAdOpened;
+        bannerView.AdClosed += HandleOnAdClosed;
+        bannerView.AdLeavingApplication += HandleOnAdLeavingApplication;
+        bannerView.LoadAd(CreateAdRequest());
+    }
+
+    public void RequestAndLoadInterstitialAd()
+    {
+        DestroyInterstitialAd();
+        interstitialAd = new InterstitialAd(Primary, InterstitiaId);
+        interstitialAd.AdLoaded += HandleOnAdLoaded;
+        interstitialAd.AdFailedToLoad += HandleOnAdFailedToLoad;
+        interstitialAd.AdOpening += HandleOnAdOpened;
+        interstitialAd.AdClosed += HandleOnAdClosed;
+        interstitialAd.AdLeavingApplication += HandleOnAdLeavingApplication;
+        interstitialAd.LoadAd(CreateAdRequest());
+    }
+
+    public void RequestAndLoadRewardedAd()
+    {
+        rewardedAd = new RewardedAd(Primary, RewardedId);
+        rewardedAd.AdLoaded += HandleRewardedAdLoaded;
+        rewardedAd.AdFailedToLoad += HandleRewardedAdFailedToLoad;
+        rewardedAd.AdOpening += HandleRewardedAdOpening;
+        rewardedAd.AdFailedToShow += HandleRewardedAdFailedToShow;
+        rewardedAd.UserEarnedReward += HandleUserEarnedReward;
+        rewardedAd.AdClosed += HandleRewardedAdClosed;
+        rewardedAd.LoadAd(CreateAdRequest());
+    }
+
+    public void RequestAndLoadRewardedInterstitialAd() =>
+        RewardedInterstitialAd.Load(Primary, RewardedInterstitialId, CreateAdRequest(), adLoadCallback);
+
+    /// <summary>Completion of a rewarded interstitial load; a failed one is dropped without a word.</summary>
+    public void adLoadCallback(RewardedInterstitialAd? ad, string? error)
+    {
+        if (error is not null || ad is null)
+            return;
+        rewardedInterstitialAd = ad;
+        ad.FailedToPresent += HandleAdFailedToPresent;
+        ad.Presented += HandleAdDidPresent;
+        ad.Dismissed += HandleAdDidDismiss;
+        ad.PaidEvent += HandlePaidEvent;
+    }
+
+    public void DestroyBannerAd()
+    {
+        if (bannerView is null)
+            return;
+        bannerView.Destroy();
+        bannerView = null;
+    }
+
+    public void DestroyInterstitialAd()
+    {
+        if (interstitialAd is null)
+            return;
+        interstitialAd.Destroy();
+        interstitialAd = null;
+    }
+
+    // ----- full-screen ads -----
+
+    private bool InterstitialLoaded => interstitialAd is not null && interstitialAd.IsLoaded();
+
+    /// <summary>Shows the primary interstitial if it has loaded; otherwise asks for a new one and shows nothing now.</summary>
+    public void ShowInterstitialAd()
+    {
+        if (InterstitialLoaded)
+            interstitialAd!.Show();
+        else
+            RequestAndLoadInterstitialAd();
+    }
+
+    /// <summary>The second network's default placement, without asking whether it is ready.</summary>
+    public void ShowSecondaryInterstitial() => Secondary.Show();
+
+    public void ShowSecondaryThenPrimaryInterstitial()
+    {
+        if (Secondary.IsReady())
+            Secondary.Show();
+        else if (InterstitialLoaded)
+            interstitialAd!.Show();
+        else
+            RequestAndLoadInterstitialAd();
+    }
+
+    public void ShowPrimaryThenSecondaryInterstitial()
+    {
+        if (InterstitialLoaded)
+        {
+            Engine.Log.Info("interstitial loaded");
+            interstitialAd!.Show();
+            return;
+        }
+        if (Secondary.IsReady())
+            Secondary.Show();
+        else
+            Engine.Log.Info("interstitial not loaded");
+        RequestAndLoadInterstitialAd();
+    }
+
+    // ----- rewarded ads -----
+
+    public void ShowRewardedAd(string userreward)
+    {
+        if (rewardedAd is null)
+        {
+            RequestAndLoadRewardedAd();
+            return;
+        }
+        reward = userreward;
+        rewardedAd.Show();
+    }
+
+    public void ShowRewardedInterstitialAd(string userreward)
+    {
+        if (rewardedInterstitialAd is not null)
+        {
+            reward = userreward;
+            rewardedInterstitialAd.Show(userEarnedRewardCallback);
+        }
+        RequestAndLoadRewardedInterstitialAd();
+    }
+
+    public void ShowSecondaryRewarded(string userreward)
+    {
+        if (Secondary.IsReady(SecondaryRewardedId))
+        {
+            reward = userreward;
+            Secondary.Show(SecondaryRewardedId);
+        }
+        else
+        {
+            Engine.Log.Info("Velora Rerwarded Ad is not Ready");
+        }
+    }
+
+    /// <summary>Grants the promised reward if it is the one the game knows, and forgets the promise either way.</summary>
+    private void CheckReward()
+    {
+        if (reward == KnownReward)
+            Engine.Log.Info(" give 100 coins to player");
+        reward = "";
+    }
+
+    // ----- banner and interstitial events -----
+
+    public void HandleOnAdLoaded(object? sender, EventArgs args) => Engine.Log.Info("HandleAdLoaded event received");
+
+    public void HandleOnAdFailedToLoad(object? sender, AdFailedEventArgs args) =>
+        Engine.Log.Info("HandleFailedToReceiveAd event received with message: " + args.Message);
+
+    public void HandleOnAdOpened(object? sender, EventArgs args) => Engine.Log.Info("HandleAdOpened event received");
+
+    public void HandleOnAdClosed(object? sender, EventArgs args) => Engine.Log.Info("HandleAdClosed event received");
+
+    public void HandleOnAdLeavingApplication(object? sender, EventArgs args) => Engine.Log.Info("HandleAdLeavingApplication event received");
+
+    // ----- rewarded ad events -----
+
+    public void HandleRewardedAdLoaded(object? sender, EventArgs args) => Engine.Log.Info("HandleRewardedAdLoaded event received");
+
+    public void HandleRewardedAdFailedToLoad(object? sender, AdFailedEventArgs args) =>
+        Engine.Log.Info("HandleRewardedAdFailedToLoad event received with message: " + args.Message);
+
+    public void HandleRewardedAdOpening(object? sender, EventArgs args) => Engine.Log.Info("HandleRewardedAdOpening event received");
+
+    public void HandleRewardedAdFailedToShow(object? sender, AdFailedEventArgs args) =>
+        Engine.Log.Info("HandleRewardedAdFailedToShow event received with message: " + args.Message);
+
+    public void HandleRewardedAdClosed(object? sender, EventArgs args) => Engine.Log.Info("HandleRewardedAdClosed event received");
+
+    public void HandleUserEarnedReward(object? sender, Reward args)
+    {
+        CheckReward();
+        Engine.Log.Info("HandleRewardedAdRewarded event received for " + args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Type);
+    }
+
+    // ----- rewarded interstitial events -----
+
+    public void HandleAdFailedToPresent(object? sender, AdFailedEventArgs args) => Engine.Log.Info("Rewarded interstitial ad has failed to present.");
+
+    public void HandleAdDidPresent(object? sender, EventArgs args) => Engine.Log.Info("Rewarded interstitial ad has presented.");
+
+    public void HandleAdDidDismiss(object? sender, EventArgs args) => Engine.Log.Info("Rewarded interstitial ad has dismissed presentation.");
+
+    /// <summary>The rewarded interstitial's reward is checked here, on its paid event, not on its earned-reward call.</summary>
+    public void HandlePaidEvent(object? sender, AdValueEventArgs args)
+    {
+        CheckReward();
+        Engine.Log.Info("Rewarded interstitial ad has received a paid event.");
+    }
+
+    public void userEarnedRewardCallback(Reward earned)
+    {
+    }
+
+    // ----- second network -----
+
+    public void OnSecondaryAdReady(string placementId)
+    {
+    }
+
+    public void OnSecondaryAdError(string message)
+    {
+    }
+
+    public void OnSecondaryAdStarted(string placementId)
+    {
+    }
+
+    public void OnSecondaryAdFinished(string placementId, ShowResult result)
+    {
+        switch (result)
+        {
+            case ShowResult.Failed:
+                Engine.Log.Warning("The ad did not finish due to an error.");
+                break;
+            case ShowResult.Finished:
+                CheckReward();
+                break;
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using TinyGarage.Platform;
+using TinyGarage.Platform.Ads;
+
+namespace TinyGarage.Game;
+
+/// <summary>
+/// A screen panel showing a native ad of the primary network. The panel stays hidden until an ad has loaded;
+/// while it is hidden the component asks for an ad every 2 s. Every ad that loads fills the panel again.
+/// </summary>
+public sealed class NativeAdPanel : Component
+{
+    public string AppId = "";
+
+    public string NativeAdId = "";
+
+    /// <summary>The last native ad that loaded.</summary>
+    public NativeAd? adNative;
+
+    public UiImage? adIcon;
+
+    public UiImage? BodyImage;
+
+    public UiImage? adChoices;
+
+    public UiText? adHeadline;
+
+    public UiText? adCallToAction;
+
+    public UiText? adAdvertiser;
+
+    /// <summary>The visible panel; inactive while no ad is shown.</summary>
+    public GameObject? NativePanelChild;
+
+    private GameObject Panel => NativePanelChild ?? throw Missing(nameof(NativePanelChild));
+
+    protected override void Start()
+    {
+        Engine.Ads.Primary.Initialize(AppId);
+        // A panel that scene data shows from the start never asks for an ad.
+        if (!Panel.ActiveSelf)
+            InvokeRepeating(nameof(Requestnative), 0.5f, 2f);
+    }
+
+    public void Requestnative()
+    {
+        if (Panel.ActiveSelf)
+            return;
+        var loader = new AdLoader(Engine.Ads.Primary, NativeAdId, NativeAdFormat.UnifiedNative);
+        loader.NativeAdLoaded += HandleOnUnifiedNativeAdLoaded;
+        loader.AdFailedToLoad += HandleNativeAdFailedToLoad;
+        loader.LoadAd(AdRequestBuild());
+    }
+
+    public AdRequest AdRequestBuild() => new AdRequestBuilder().Build();
+
+    public void HandleOnUnifiedNativeAdLoaded(object? sender, NativeAdEventArgs args)
+    {
+        adNative = args.NativeAd;
+        DisplayAd();
+    }
+
+    public void DisplayAd()
+    {
+        var ad = adNative ?? throw new InvalidOperationException("DisplayAd needs a loaded native ad");
+        Panel.SetActive(true);
+        var icon = ad.GetIconTexture();
+        var choices = ad.GetAdChoicesLogoTexture();
+        var images = ad.GetImageTextures();
+        if (images.Count > 0)
+        {
+            var body = Part(BodyImage, nameof(BodyImage));
+            body.Texture = images[0];
+            ad.RegisterImageGameObjects([body.GameObject]);
+        }
+        string headline = ad.GetHeadlineText();
+        string callToAction = ad.GetCallToActionText();
+        string advertiser = ad.GetAdvertiserText();
+        Part(adIcon, nameof(adIcon)).Texture = icon;
+        Part(adChoices, nameof(adChoices)).Texture = choices;
+        Part(adHeadline, nameof(adHeadline)).Text = headline;
+        Part(adAdvertiser, nameof(adAdvertiser)).Text = advertiser;
+        Part(adCallToAction, nameof(adCallToAction)).Text = callToAction;
+        ad.RegisterIconImageGameObject(adIcon!.GameObject);
+        ad.RegisterAdChoicesLogoGameObject(adChoices!.GameObject);
+        ad.RegisterHeadlineTextGameObject(adHeadline!.GameObject);
+        ad.RegisterCallToActionGameObject(adCallToAction!.GameObject);
+        ad.RegisterAdvertiserTextGameObject(adAdvertiser!.GameObject);
+    }
+
+    public void HandleNativeAdFailedToLoad(object? sender, AdFailedEventArgs args)
+    {
+        string text = "Native ad failed to load: " + args.Message;
+        Engine.Log.Info(text);
+        Part(adHeadline, nameof(adHeadline)).Text = text;
+        Panel.SetActive(false);
+    }
+
+    private T Part<T>(T? part, string field)
+        where T : UiElement => part ?? throw Missing(field);
+
+    private MissingSceneContentException Missing(string field) =>
+        new($"NativeAdPanel on \"{GameObject.Name}\" in scene {Engine.SceneName(GameObject.SceneIndex)} has no {field}");
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+
+namespace TinyGarage.Platform.Ads;
+
+/// <summary>
+/// The two simulated ad networks of one engine, their settings and their clock. Nothing here reaches the
+/// network: ads are made-up products drawn by the game window. Loads, close buttons and videos run on the
+/// networks' clock, which advances with the engine's frames (also while a full-screen ad pauses game time),
+/// so a headless test drives them with its fixed frame step.
+/// </summary>
+public sealed class AdNetworks
+{
+    private readonly List<(double Due, long Order, Action Work)> _scheduled = new();
+    private long _nextOrder;
+    private int _nextCreative;
+    private Random? _random;
+
+    internal AdNetworks(Engine engine)
+    {
+        Engine = engine;
+        Events = new AdEventQueue(engine);
+        Primary = new PrimaryAds(this);
+        Secondary = new SecondaryAds(this);
+        Pump = new AdPump(this);
+        BannerOverlay = new BannerOverlay(this);
+        FullScreen = new FullScreenAdOverlay(this);
+    }
+
+    public AdSettings Settings { get; } = new();
+
+    public PrimaryAds Primary { get; }
+
+    public SecondaryAds Secondary { get; }
+
+    /// <summary>Seconds of frames the networks have seen.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>True while a full-screen ad of either network covers the game.</summary>
+    public bool IsShowingFullScreen => FullScreen.IsShown;
+
+    /// <summary>Where the full-screen ad's close button is (world units), for a press that closes it.</summary>
+    public Vector2 CloseButtonPoint => FullScreen.CloseButtonCenter;
+
+    /// <summary>True once the full-screen ad on screen shows its close button.</summary>
+    public bool CanCloseFullScreen => FullScreen.CanClose;
+
+    /// <summary>Loads and retries waiting for their time.</summary>
+    public int PendingWork => _scheduled.Count;
+
+    internal Engine Engine { get; }
+
+    internal AdEventQueue Events { get; }
+
+    internal AdPump Pump { get; }
+
+    internal BannerOverlay BannerOverlay { get; }
+
+    internal FullScreenAdOverlay FullScreen { get; }
+
+    /// <summary>Runs work on the main thread once that many seconds of the networks' clock have passed.</summary>
+    internal void Schedule(float delaySeconds, Action work)
+    {
+        _scheduled.Add((Time + Math.Max(0f, delaySeconds), _nextOrder++, work));
+    }
+
+    /// <summary>One frame of the networks: the due work, then the events raised so far go to their handlers.</summary>
+    internal void Tick(float deltaSeconds)
+    {
+        Time += deltaSeconds;
+        if (_scheduled.Count > 0)
+        {
+            var due = _scheduled.Where(s => Time >= s.Due - Timing.FrameClock.Epsilon).OrderBy(s => s.Due).ThenBy(s => s.Order).ToList();
+            if (due.Count > 0)
+            {
+                _scheduled.RemoveAll(s => Time >= s.Due - Timing.FrameClock.Epsilon);
+                foreach (var item in due)
+                    item.Work();
+            }
+        }
+        Events.Pump();
+    }
+
+    /// <summary>Whether a load gets an ad; the message says why not.</summary>
+    internal bool Fills(out string message)
+    {
+        if (Settings.AlwaysFail)
+        {
+            message = "No fill: the network has no ad for this request";
+            return false;
+        }
+        _random ??= new Random(Settings.RandomSeed);
+        if (_random.NextDouble() < Settings.FillRate)
+        {
+            message = "";
+            return true;
+        }
+        message = "No fill";
+        return false;
+    }
+
+    /// <summary>The next product of the rotation.</summary>
+    internal AdCreative NextCreative()
+    {
+        var creatives = Settings.Creatives;
+        if (creatives.Count == 0)
+            return AdCreative.DefaultCatalog()[0];
+        var creative = creatives[_nextCreative % creatives.Count];
+        _nextCreative++;
+        return creative;
+    }
+
+    /// <summary>A tap on an ad: the desktop opens nothing outside the game, so it is only written down.</summary>
+    internal void Tapped(AdCreative creative, string where) =>
+        Engine.Log.Info($"Ad tapped: {creative.Title} ({where}); nothing opens outside the game");
+}

@@ -1,0 +1,44 @@
+using TinyGarage.Platform.Ads;
+
+namespace TinyGarage.Platform;
+
+// The simulated ad networks and the screen panel layer their native ads are laid out in.
+public sealed partial class Engine
+{
+    private AdNetworks? _ads;
+    private UiLayer? _ui;
+
+    /// <summary>The two ad networks of this engine, with their settings (created on first use).</summary>
+    public AdNetworks Ads
+    {
+        get
+        {
+            EnsureScreenLayers();
+            return _ads!;
+        }
+    }
+
+    /// <summary>Screen panel parts (images, texts) drawn above the scene.</summary>
+    internal UiLayer Ui
+    {
+        get
+        {
+            EnsureScreenLayers();
+            return _ui!;
+        }
+    }
+
+    // Both come at once, in a fixed order whichever is asked for first: the networks' pump before anything
+    // (their events reach the game first thing in a frame), then panels, the banner, and full-screen ads on top.
+    private void EnsureScreenLayers()
+    {
+        if (_ads is not null)
+            return;
+        _ads = new AdNetworks(this);
+        _ui = new UiLayer();
+        AddOverlay(_ads.Pump);
+        AddOverlay(_ui);
+        AddOverlay(_ads.BannerOverlay);
+        AddOverlay(_ads.FullScreen);
+    }
+}
