@@ -7,5 +7,8 @@ public static class WorkshopComponents
 {
     public static void Register(ComponentRegistry registry)
     {
+        registry.Add<repairScene>();
+        registry.Add<Drag>();
+        registry.Add<CollisionScript>();
     }
 }

@@ -1,0 +1,23 @@
+using System.Numerics;
+using TinyGarage.Platform;
+using TinyGarage.Platform.Tweens;
+
+namespace TinyGarage.Game;
+
+/// <summary>
+/// The crack trigger of the welding corner: whatever enters it makes the welding sound, starts the cracks'
+/// 40 s shrink and is pushed aside to x = -5.38. It keeps no state; a shrink already running is left alone
+/// because the tween facility drops an identical new one.
+/// </summary>
+public sealed class CollisionScript : Component
+{
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        var intruder = other.GameObject;
+        Engine.Log.Info("Trigger " + intruder.Name);
+        Find("Weldersound").Sound().Play();
+        Find("Cracks").ScaleTo(new TweenArgs("x", 0f, "y", 0f, "time", 40f, "easetype", EaseType.easeOutExpo, "looptype", LoopType.none));
+        var p = intruder.Transform.Position;
+        intruder.Transform.Position = new Vector3(-5.38f, p.Y, 0);
+    }
+}
