@@ -11,6 +11,9 @@ internal static class TweenBenchmark
 
     public static void Run(Report report)
     {
+        // A first pass lets the JIT settle on its optimised code; the figures come from the second.
+        NanosPerTween(1_000);
+        NanosPerTween(10_000);
         double t1 = NanosPerTween(1_000);
         double t10 = NanosPerTween(10_000);
         double ratio = t10 * 10_000 / (t1 * 1_000);
@@ -56,8 +59,9 @@ internal static class TweenBenchmark
     private static double NanosPerTween(int count)
     {
         var engine = Populate(count);
-        for (int i = 0; i < 120; i++)
-            engine.Step(1f / 60f);
+        // Long enough for the JIT to settle on optimised code before the clock runs.
+        for (int i = 0; i < 1200; i++)
+            engine.Tweens.StepForBenchmark(1f / 60f);
         const int frames = 600;
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)

@@ -11,8 +11,16 @@ public static class EulerAngles
     private const float DegToRad = MathF.PI / 180f;
     private const float RadToDeg = 180f / MathF.PI;
 
-    public static Quaternion ToQuaternion(Vector3 degrees) =>
-        Quaternion.CreateFromYawPitchRoll(degrees.Y * DegToRad, degrees.X * DegToRad, degrees.Z * DegToRad);
+    public static Quaternion ToQuaternion(Vector3 degrees)
+    {
+        // A turn in the screen plane alone is the common case of a 2D game.
+        if (degrees.X == 0 && degrees.Y == 0)
+        {
+            var (sin, cos) = MathF.SinCos(degrees.Z * DegToRad * 0.5f);
+            return new Quaternion(0, 0, sin, cos);
+        }
+        return Quaternion.CreateFromYawPitchRoll(degrees.Y * DegToRad, degrees.X * DegToRad, degrees.Z * DegToRad);
+    }
 
     public static Vector3 FromQuaternion(Quaternion q)
     {

@@ -14,6 +14,7 @@ public sealed class Tween
     {
         Kind = kind;
         Target = target;
+        _transform = target.Transform;
         Args = args;
         var speed = args.Float("speed");
         Speed = speed ?? float.NaN;
@@ -66,6 +67,7 @@ public sealed class Tween
 
     internal double Elapsed { get; private set; }
 
+    private readonly Transform _transform;
     private bool _backwards;
     private bool _mask0 = true, _mask1 = true, _mask2 = true;
     private Quaternion _startRotation;
@@ -93,7 +95,7 @@ public sealed class Tween
             return false;
         }
         Begun = true;
-        var t = Target.Transform;
+        var t = _transform;
         switch (Kind)
         {
             case TweenKind.MoveTo:
@@ -213,23 +215,26 @@ public sealed class Tween
 
     private void Apply(float p)
     {
-        var t = Target.Transform;
+        var t = _transform;
         float legP = _backwards ? 1f - p : p;
+        bool whole = _mask0 && _mask1 && _mask2;
         switch (Kind)
         {
             case TweenKind.MoveTo:
             case TweenKind.MoveBy:
-                var pos = Evaluate(legP, IsLocal && Kind == TweenKind.MoveTo ? t.LocalPosition : t.Position);
-                if (IsLocal && Kind == TweenKind.MoveTo)
+                bool local = IsLocal && Kind == TweenKind.MoveTo;
+                var pos = Evaluate(legP, whole ? default : (local ? t.LocalPosition : t.Position));
+                if (local)
                     t.LocalPosition = pos;
                 else
                     t.Position = pos;
                 break;
             case TweenKind.ScaleTo:
-                t.LocalScale = Evaluate(legP, t.LocalScale);
+                t.LocalScale = Evaluate(legP, whole ? default : t.LocalScale);
                 break;
             case TweenKind.RotateTo:
-                var current = _mask0 && _mask1 && _mask2 ? Vector3.Zero : (IsLocal ? t.LocalEulerAngles : t.EulerAngles);
+                // Axes the request did not name stay at the angles they had when the tween began.
+                var current = StartValue;
                 var euler = Evaluate(legP, current);
                 if (IsLocal)
                     t.LocalEulerAngles = euler;
@@ -261,11 +266,9 @@ public sealed class Tween
             return Mask(EndValue, current);
         if (p <= 0)
             return Mask(StartValue, current);
-        var v = new Vector3(
-            Easing.Evaluate(Ease, StartValue.X, EndValue.X, p),
-            Easing.Evaluate(Ease, StartValue.Y, EndValue.Y, p),
-            Easing.Evaluate(Ease, StartValue.Z, EndValue.Z, p));
-        return Mask(v, current);
+        // Every easing equation is b + c * shape(t / d), so one evaluation serves all three axes.
+        float k = Easing.Ease(Ease, p, 0f, 1f, 1f);
+        return Mask(StartValue + (EndValue - StartValue) * k, current);
     }
 
     // Axes the request did not name keep whatever value they have now.
