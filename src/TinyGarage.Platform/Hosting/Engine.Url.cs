@@ -1,0 +1,48 @@
+using TinyGarage.Platform.Hosting;
+
+namespace TinyGarage.Platform;
+
+// Links that leave the game: checked here, then held behind the grown-up gate until a grown-up lets them through.
+public sealed partial class Engine
+{
+    private ParentalGate? _gate;
+
+    /// <summary>The grown-up gate, once a link has asked for it (tests and the back key look at it).</summary>
+    public ParentalGate? Gate => _gate;
+
+    /// <summary>
+    /// Asks to open an address in the system browser or store app. Only absolute http and https addresses
+    /// are taken (anything else is logged as a warning and refused); a taken one shows the grown-up gate and
+    /// leaves the game only after the right answer. Returns at once; the game under the gate goes on.
+    /// </summary>
+    public bool OpenUrl(string? address)
+    {
+        if (!IsWebAddress(address, out var uri))
+        {
+            Log.Warning($"Refused to open the address \"{address}\": only absolute http and https addresses may leave the game");
+            return false;
+        }
+        if (_gate is null)
+        {
+            _gate = new ParentalGate(this);
+            AddOverlay(_gate);
+        }
+        _gate.Open(uri);
+        return true;
+    }
+
+    private static bool IsWebAddress(string? address, out Uri uri)
+    {
+        uri = null!;
+        if (string.IsNullOrWhiteSpace(address))
+            return false;
+        if (!Uri.TryCreate(address.Trim(), UriKind.Absolute, out var parsed) || parsed is null)
+            return false;
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps)
+            return false;
+        if (string.IsNullOrEmpty(parsed.Host))
+            return false;
+        uri = parsed;
+        return true;
+    }
+}
