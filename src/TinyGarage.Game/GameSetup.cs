@@ -7,6 +7,6 @@ public static class GameSetup
 {
     public static void Install(Engine engine)
     {
-        _ = engine;
+        BackKey.Install(engine);
     }
 }

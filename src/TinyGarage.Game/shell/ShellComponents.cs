@@ -7,5 +7,10 @@ public static class ShellComponents
 {
     public static void Register(ComponentRegistry registry)
     {
+        registry.Add<BgSoundController>();
+        registry.Add<MainMenu>();
+        registry.Add<SelectionScene>();
+        registry.Add<storyScene>();
+        registry.Add<Final_Scene>();
     }
 }

@@ -1,0 +1,40 @@
+using System.Numerics;
+using TinyGarage.Platform;
+using TinyGarage.Platform.Particles;
+
+namespace TinyGarage.Game;
+
+/// <summary>The finale (scene 4): the repaired car before a landscape scrolling five times as fast as in the story, under falling stars.</summary>
+public sealed class Final_Scene : Component
+{
+    private const float Speed = 5f;
+
+    protected override void Start()
+    {
+        Find("Car" + GameManager.Instance.i_selectedcharacter).Transform.LocalScale = Vector3.One;
+        // In front of the scene's sprites of lower order.
+        Find("starsparticles").Require<ParticleSystem>().SortingOrder = 50;
+        BackdropLoop.Begin(this, Speed);
+        RequestSceneEntryAd();
+    }
+
+    public void moveBackgrounds1() => BackdropLoop.OnBg1Centred(this, Speed);
+
+    public void moveBackground2() => BackdropLoop.OnBgCentred(this, Speed);
+
+    public void Replay_buttonBtnAction()
+    {
+        Engine.LoadScene(SceneIndex.CarSelection);
+    }
+
+    public void Home_buttonBtnAction()
+    {
+        Engine.LoadScene(SceneIndex.MainMenu);
+    }
+
+    // The scene-entry ad request goes here, as the last step of the first frame (the second network's interstitial).
+    private void RequestSceneEntryAd()
+    {
+        AdsController.Instance?.ShowSecondaryInterstitial();
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using TinyGarage.Platform;
+using TinyGarage.Platform.Timing;
+
+namespace TinyGarage.Game;
+
+/// <summary>The main menu (scene 0): the mascot's blink and the Play, More, Rate and fire-yard buttons.</summary>
+public sealed class MainMenu : Component
+{
+    /// <summary>The maker's page in the app store, opened by More.</summary>
+    public string DeveloperPageUrl = "";
+
+    /// <summary>This game's page in the app store, opened by Rate.</summary>
+    public string StorePageUrl = "";
+
+    protected override void Start()
+    {
+        StartSequence(open(), nameof(open));
+    }
+
+    /// <summary>One blink, 2 s: eyes open for a second, closed for a second; then the next blink.</summary>
+    public IEnumerator<Wait> open()
+    {
+        yield return Wait.Seconds(1);
+        Find("Close_eyes").Transform.LocalScale = Vector3.One;
+        yield return Wait.Seconds(1);
+        Find("Close_eyes").Transform.LocalScale = Vector3.Zero;
+        StartSequence(open(), nameof(open));
+    }
+
+    public void Play_buttonBtnAction()
+    {
+        Engine.LoadScene(SceneIndex.CarSelection);
+    }
+
+    public void More_buttonBtnAction()
+    {
+        Engine.Log.Info("More Button press");
+        Engine.OpenUrl(DeveloperPageUrl);
+    }
+
+    public void Rate_buttonBtnAction()
+    {
+        Engine.Log.Info("rateUs Button press");
+        Engine.OpenUrl(StorePageUrl);
+    }
+
+    /// <summary>Opens the fire yard when this build holds that scene; otherwise the menu stays as it is.</summary>
+    public void FireYard_buttonBtnAction()
+    {
+        if (Engine.Scenes.Contains(SceneIndex.FireYard))
+            Engine.LoadScene(SceneIndex.FireYard);
+        else
+            Engine.Log.Warning($"The fire yard (scene {SceneIndex.FireYard}) is not in this build; staying on the main menu");
+    }
+}

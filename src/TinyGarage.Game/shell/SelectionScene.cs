@@ -1,0 +1,58 @@
+using System.Numerics;
+using TinyGarage.Platform;
+using TinyGarage.Platform.Timing;
+using TinyGarage.Platform.Tweens;
+
+namespace TinyGarage.Game;
+
+/// <summary>
+/// The car selection (scene 1): the title and the four cars slide into a two-by-two layout; a tapped car is
+/// stored in the game state and the story follows 0.7 s later.
+/// </summary>
+public sealed class SelectionScene : Component
+{
+    private static readonly (string Name, Vector3 Place)[] Layout =
+    [
+        ("Title", new Vector3(-0.09212518f, 1.94f, 0)),
+        ("Car1", new Vector3(-2.54741f, 0.43f, 0)),
+        ("Car3", new Vector3(-2.53174f, -1.979387f, 0)),
+        ("Car2", new Vector3(2.346897f, 0.43f, 0)),
+        ("Car4", new Vector3(2.627129f, -1.969381f, 0)),
+    ];
+
+    protected override void Start()
+    {
+        // All five start together with the default ease (easeOutExpo) and end together.
+        foreach (var (name, place) in Layout)
+            Find(name).MoveTo(new TweenArgs("position", place, "time", 1f));
+        RequestSceneEntryAd();
+    }
+
+    public void Car1BtnAction() => Choose(1);
+
+    public void Car2BtnAction() => Choose(2);
+
+    public void Car3BtnAction() => Choose(3);
+
+    public void Car4BtnAction() => Choose(4);
+
+    /// <summary>Waits 0.7 s after a tap, then loads the story.</summary>
+    public IEnumerator<Wait> changeScene()
+    {
+        yield return Wait.Seconds(0.7f);
+        Engine.LoadScene(SceneIndex.StoryIntro);
+    }
+
+    // A later tap overwrites the choice; the first tap's change still comes first.
+    private void Choose(int car)
+    {
+        GameManager.Instance.i_selectedcharacter = car;
+        StartSequence(changeScene(), nameof(changeScene));
+    }
+
+    // The scene-entry ad request goes here, as the last step of the first frame (the primary network's interstitial).
+    private void RequestSceneEntryAd()
+    {
+        AdsController.Instance?.ShowInterstitialAd();
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using TinyGarage.Platform;
+using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Timing;
+using TinyGarage.Platform.Tweens;
+
+namespace TinyGarage.Game;
+
+/// <summary>
+/// The story intro (scene 2): the chosen car drives in over the scrolling landscape (0–15 s), shakes with an
+/// engine noise (15 s), stops with the road and wheels (18 s), smokes and offers Next (22 s, in place at 23 s).
+/// </summary>
+public sealed class storyScene : Component
+{
+    private const float Speed = 1f;
+
+    private static readonly string[] StillAtStop =
+        ["BG", "BG1", "tyre1", "tyre2", "tyre3", "tyre4", "tyre5", "tyre6", "tyre7", "tyre8"];
+
+    private static string ChosenCar => "Car" + GameManager.Instance.i_selectedcharacter;
+
+    protected override void Start()
+    {
+        var car = Find(ChosenCar);
+        car.Transform.LocalScale = Vector3.One;
+        BackdropLoop.Begin(this, Speed);
+        // The default ease (easeOutExpo) brings the car in fast and lets it roll to a stop.
+        car.MoveTo(new TweenArgs(
+            "x", 2.535496f,
+            "y", -1.878296f,
+            "time", 15f,
+            "oncomplete", nameof(Destroy),
+            "oncompletetarget", GameObject));
+        Find("Smoke").Transform.LocalScale = Vector3.Zero;
+    }
+
+    public void moveBackgrounds1() => BackdropLoop.OnBg1Centred(this, Speed);
+
+    public void moveBackground2() => BackdropLoop.OnBgCentred(this, Speed);
+
+    /// <summary>The car has arrived (called by its drive when it ends); it breaks down. Destroys nothing.</summary>
+    public void Destroy()
+    {
+        Find(ChosenCar).ShakeRotation(new TweenArgs("amount", new Vector3(1.1f, 1.1f, 1.1f), "time", 6f));
+        Find("CarSound").Require<AudioSource>().Play();
+        StartSequence(wait(), nameof(wait));
+    }
+
+    /// <summary>3 s into the shake: the landscape and all wheels stand still and the car plays its breakdown.</summary>
+    public IEnumerator<Wait> wait()
+    {
+        yield return Wait.Seconds(3);
+        foreach (var name in StillAtStop)
+            Find(name).StopTweens();
+        Find(ChosenCar).Require<SpriteAnimator>().Play();
+        StartSequence(smoke(), nameof(smoke));
+    }
+
+    /// <summary>4 s after the stop: the smoke shows and the Next button slides in.</summary>
+    public IEnumerator<Wait> smoke()
+    {
+        yield return Wait.Seconds(4);
+        var smokeObject = Find("Smoke");
+        smokeObject.Transform.LocalScale = Vector3.One;
+        smokeObject.Require<SpriteAnimator>().Play();
+        Find("Next_button").MoveTo(new TweenArgs("position", new Vector3(4.23f, 1.36f, 0), "time", 1f));
+    }
+
+    public void Next_buttonBtnAction()
+    {
+        Engine.LoadScene(SceneIndex.Workshop);
+    }
+
+    public void Back_buttonBtnAction()
+    {
+        Engine.LoadScene(SceneIndex.CarSelection);
+    }
+}

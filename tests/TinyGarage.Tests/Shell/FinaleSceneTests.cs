@@ -1,0 +1,47 @@
+using System.Numerics;
+using TinyGarage.Game;
+using TinyGarage.Platform.Particles;
+using TinyGarage.Tests.Support;
+
+namespace TinyGarage.Tests.Shell;
+
+public class FinaleSceneTests
+{
+    [Fact]
+    public void TheFinaleShowsOnlyTheChosenCarAndDrawsTheStarsInFront()
+    {
+        var game = new TestGame(SceneIndex.Finale);
+        GameManager.Instance.i_selectedcharacter = 2;
+        var laidOut = new[] { "Car1", "Car3", "Car4" }.ToDictionary(n => n, n => game.Find(n).Transform.LocalScale);
+        game.Frame();
+        Assert.Equal(Vector3.One, game.Find("Car2").Transform.LocalScale);
+        foreach (var (name, scale) in laidOut)
+            Assert.Equal(scale, game.Find(name).Transform.LocalScale);
+        Assert.Equal(50, game.Find("starsparticles").Require<ParticleSystem>().SortingOrder);
+        Assert.Equal(0, game.Errors);
+    }
+
+    [Fact]
+    public void ReplayGoesBackToTheSelectionKeepingTheChoiceAndTheSelectionSlidesInAgain()
+    {
+        var game = ShellScenes.Game(ShellScenes.Real(SceneIndex.Finale), ShellScenes.Real(SceneIndex.CarSelection));
+        GameManager.Instance.i_selectedcharacter = 2;
+        game.Seconds(2);
+        game.Tap("Replay_button");
+        Assert.Equal(SceneIndex.CarSelection, game.Engine.SceneIndex);
+        Assert.Equal(2, GameManager.Instance.i_selectedcharacter);
+        var car1 = game.Find("Car1");
+        Assert.NotEqual(new Vector3(-2.54741f, 0.43f, 0), car1.Transform.Position);
+        game.Seconds(1);
+        Assert.Equal(new Vector3(-2.54741f, 0.43f, 0), car1.Transform.Position);
+    }
+
+    [Fact]
+    public void HomeGoesToTheMainMenu()
+    {
+        var game = ShellScenes.Game(ShellScenes.Real(SceneIndex.Finale), ShellScenes.Real(SceneIndex.MainMenu));
+        game.Seconds(1);
+        game.Tap("Home_button");
+        Assert.Equal(SceneIndex.MainMenu, game.Engine.SceneIndex);
+    }
+}
