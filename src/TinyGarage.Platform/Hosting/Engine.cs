@@ -18,7 +18,7 @@ namespace TinyGarage.Platform;
 /// 2 first-frame calls of components created since the last frame;
 /// 3 every-frame calls;
 /// 4 timed sequences, then repeating timed calls;
-/// 5 tweens (a tween begun during this frame takes this frame's time as its first step);
+/// 5 tweens (a tween asked for during this frame counts its time from this frame's game time);
 /// 6 sprite animators, particles, 2D triggers, 3D physics, audio;
 /// 7 deferred destroys and component removals;
 /// 8 the scene change, if one was asked for.

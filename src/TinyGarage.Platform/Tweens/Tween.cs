@@ -65,6 +65,11 @@ public sealed class Tween
 
     internal double DelayLeft { get; private set; }
 
+    /// <summary>The frame the tween was asked for in, and how much of that frame it still has to run.</summary>
+    internal long RequestFrame { get; set; }
+
+    internal double FirstStepSeconds { get; set; }
+
     internal double Elapsed { get; private set; }
 
     private readonly Transform _transform;
@@ -186,7 +191,7 @@ public sealed class Tween
                 return true;
             }
             double leftover = Duration > 0 ? Math.Max(0, Elapsed - Duration) : 0;
-            FinishCycle(runner);
+            FinishCycle(runner, leftover);
             if (Removed || Loop == LoopType.none)
                 return false;
             Elapsed = 0;
@@ -201,7 +206,7 @@ public sealed class Tween
         return true;
     }
 
-    private void FinishCycle(TweenRunner runner)
+    private void FinishCycle(TweenRunner runner, double leftover)
     {
         Apply(1);
         Cycles++;
@@ -210,7 +215,7 @@ public sealed class Tween
         if (Loop == LoopType.none)
             Removed = true;
         if (OnComplete is { Length: > 0 } method)
-            runner.Complete(this, method);
+            runner.Complete(this, method, leftover);
     }
 
     private void Apply(float p)

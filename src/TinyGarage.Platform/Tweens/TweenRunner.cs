@@ -9,6 +9,7 @@ public sealed class TweenRunner
     private readonly Engine _engine;
     private readonly List<Tween> _tweens = new();
     private bool _stepping;
+    private double _completionLeftover;
 
     internal TweenRunner(Engine engine) => _engine = engine;
 
@@ -53,12 +54,17 @@ public sealed class TweenRunner
     }
 
     /// <summary>
-    /// Starts a tween. Without a delay it begins at once (start values read now, conflict rule applied now);
-    /// either way it takes its first step in this frame's tween phase.
+    /// Starts a tween. Without a delay it begins at once (start values read now, conflict rule applied now).
+    /// Its time counts from this frame's game time: it moves from the next frame on, except that a tween started
+    /// by another one's completion call goes on with the time that one ran past its end, so chains don't drift.
     /// </summary>
     public Tween Start(TweenKind kind, GameObject target, TweenArgs args)
     {
-        var tween = new Tween(kind, target, args);
+        var tween = new Tween(kind, target, args)
+        {
+            RequestFrame = _engine.Clock.FrameCount,
+            FirstStepSeconds = _stepping ? _completionLeftover : 0,
+        };
         if (!target.Exists() || target.PendingDestroy)
         {
             tween.Removed = true;
@@ -100,10 +106,19 @@ public sealed class TweenRunner
         return true;
     }
 
-    internal void Complete(Tween tween, string method)
+    internal void Complete(Tween tween, string method, double leftover)
     {
         var target = tween.OnCompleteTarget ?? tween.Target;
-        _engine.Messages.Send(target, method, requireReceiver: false);
+        double previous = _completionLeftover;
+        _completionLeftover = leftover;
+        try
+        {
+            _engine.Messages.Send(target, method, requireReceiver: false);
+        }
+        finally
+        {
+            _completionLeftover = previous;
+        }
     }
 
     internal void Step(float deltaSeconds)
@@ -111,13 +126,15 @@ public sealed class TweenRunner
         _stepping = true;
         try
         {
-            // Tweens started by completion calls during this pass are stepped in it too.
+            // Tweens started by completion calls during this pass are stepped in it too, by what is left of the frame.
+            long frame = _engine.Clock.FrameCount;
             for (int i = 0; i < _tweens.Count; i++)
             {
                 var t = _tweens[i];
                 if (t.Removed)
                     continue;
-                if (!t.Step(this, deltaSeconds))
+                double dt = t.RequestFrame == frame ? t.FirstStepSeconds : deltaSeconds;
+                if (!t.Step(this, dt))
                     t.Removed = true;
             }
         }
