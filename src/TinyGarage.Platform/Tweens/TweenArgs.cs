@@ -23,7 +23,7 @@ public sealed class TweenArgs
         for (int i = 0; i < n; i++)
         {
             _names[i] = (nameValuePairs[2 * i] as string ?? throw new ArgumentException($"tween argument {i} has no name")).ToLowerInvariant();
-            _values[i] = Normalize(nameValuePairs[2 * i + 1]);
+            _values[i] = Normalize(_names[i], nameValuePairs[2 * i + 1]);
         }
     }
 
@@ -52,6 +52,14 @@ public sealed class TweenArgs
         }
         return -1;
     }
+
+    // An ease or loop given by name counts the same as the same one given by value (conflict rule).
+    private static object? Normalize(string name, object? value) => (name, value) switch
+    {
+        ("easetype", string text) when Enum.TryParse<EaseType>(text, ignoreCase: true, out var ease) => ease,
+        ("looptype", string text) when Enum.TryParse<LoopType>(text, ignoreCase: true, out var loop) => loop,
+        _ => Normalize(value),
+    };
 
     private static object? Normalize(object? value) => value switch
     {
