@@ -9,6 +9,8 @@ namespace TinyGarage.Desktop;
 /// <summary>
 /// The 3D pass: raylib's 3D mode with the scene's camera, drawn into the letterboxed viewport with a 16:9
 /// perspective so the picture does not stretch with the window. Billboards skip depth writes so glows overlap.
+/// The game's world has z going into the screen (x right, y up) while raylib's has z coming out of it, so
+/// every point goes in with z negated (and turns mirrored to match); otherwise the picture is mirrored left to right.
 /// </summary>
 internal sealed class RaylibDrawList3D : I3DDrawList
 {
@@ -50,7 +52,7 @@ internal sealed class RaylibDrawList3D : I3DDrawList
 
     public void SetCamera(Vector3 position, Vector3 target, Vector3 up, float fovYDegrees)
     {
-        _camera = new Camera3D(position, target, up, Math.Clamp(fovYDegrees, 1f, 170f), CameraProjection.Perspective);
+        _camera = new Camera3D(Mirror(position), Mirror(target), Mirror(up), Math.Clamp(fovYDegrees, 1f, 170f), CameraProjection.Perspective);
         if (_inMode3D)
         {
             SetMode(Mode.Solid);
@@ -64,8 +66,8 @@ internal sealed class RaylibDrawList3D : I3DDrawList
     {
         Prepare(Mode.Solid);
         Rlgl.PushMatrix();
-        Rlgl.Translatef(center.X, center.Y, center.Z);
-        var (axis, degrees) = ToAxisAngle(rotation);
+        Rlgl.Translatef(center.X, center.Y, -center.Z);
+        var (axis, degrees) = ToAxisAngle(new Quaternion(-rotation.X, -rotation.Y, rotation.Z, rotation.W));
         if (degrees != 0)
             Rlgl.Rotatef(degrees, axis.X, axis.Y, axis.Z);
         Raylib.DrawCubeV(Vector3.Zero, size, RaylibColors.ToRaylib(color));
@@ -75,19 +77,19 @@ internal sealed class RaylibDrawList3D : I3DDrawList
     public void Cylinder(Vector3 baseCenter, float radiusTop, float radiusBottom, float height, Color color)
     {
         Prepare(Mode.Solid);
-        Raylib.DrawCylinder(baseCenter, radiusTop, radiusBottom, height, Slices, RaylibColors.ToRaylib(color));
+        Raylib.DrawCylinder(Mirror(baseCenter), radiusTop, radiusBottom, height, Slices, RaylibColors.ToRaylib(color));
     }
 
     public void Sphere(Vector3 center, float radius, Color color)
     {
         Prepare(Mode.Solid);
-        Raylib.DrawSphereEx(center, radius, Slices / 2, Slices, RaylibColors.ToRaylib(color));
+        Raylib.DrawSphereEx(Mirror(center), radius, Slices / 2, Slices, RaylibColors.ToRaylib(color));
     }
 
     public void Plane(Vector3 center, Vector2 size, Color color)
     {
         Prepare(Mode.Solid);
-        Raylib.DrawPlane(center, size, RaylibColors.ToRaylib(color));
+        Raylib.DrawPlane(Mirror(center), size, RaylibColors.ToRaylib(color));
     }
 
     public void Billboard(ArtPicture? picture, Vector3 position, float size, Color color, bool additive)
@@ -114,8 +116,10 @@ internal sealed class RaylibDrawList3D : I3DDrawList
         }
         Prepare(additive ? Mode.AdditiveBillboard : Mode.Billboard);
         _renderer.NoteTexture(texture.Id);
-        Raylib.DrawBillboardRec(_camera, texture, source, position, extent, RaylibColors.ToRaylib(color));
+        Raylib.DrawBillboardRec(_camera, texture, source, Mirror(position), extent, RaylibColors.ToRaylib(color));
     }
+
+    private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     /// <summary>Splits a rotation into the axis and angle rlgl takes.</summary>
     internal static (Vector3 Axis, float Degrees) ToAxisAngle(Quaternion q)

@@ -1,28 +1,286 @@
 using System.Numerics;
+using TinyGarage.Platform.Particles;
 
 namespace TinyGarage.Platform.Physics;
 
-/// <summary>3D colliders, rays and rigid bodies for perspective scenes.</summary>
-public sealed class PhysicsWorld3D
+/// <summary>
+/// 3D colliders, rays and rigid bodies for perspective scenes.
+/// <para>Rays: <see cref="PointerRay"/> runs from the main camera through the pointer; <see cref="RaycastAll(Ray3D, float)"/>
+/// returns every hit along a ray, nearest first, skipping colliders on the "IgnoreRaycast" layer.</para>
+/// <para>Particles of systems that collide with the world stop at colliders; each hit is a collision event of
+/// that system for the current frame (<see cref="CollisionEventCount"/>, <see cref="GetCollisionEvents"/>).
+/// After the particles have moved, the components on each emitting object get
+/// <see cref="Component.OnParticleCollision"/> once per object hit in the frame, then rigid bodies are stepped.</para>
+/// </summary>
+public sealed partial class PhysicsWorld3D
 {
+    private const float DegToRad = MathF.PI / 180f;
+
     private readonly Engine _engine;
+    private readonly List<Collider3D> _colliders = new();
+    private readonly List<Rigidbody3D> _bodies = new();
+    private readonly Dictionary<ParticleSystem, EventLog> _events = new();
+    private readonly List<EventLog> _touched = new();
+    private readonly List<GameObject> _seen = new();
+    private readonly List<Component> _receivers = new();
 
     internal PhysicsWorld3D(Engine engine) => _engine = engine;
 
-    /// <summary>Whether a particle moving from one point to another hits a 3D collider this step.</summary>
-    internal bool ParticleHit(Particles.ParticleSystem system, Vector3 from, Vector3 to, out Vector3 point, out Vector3 normal)
+    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+
+    /// <summary>The colliders rays and particles can meet (live or not), in creation order.</summary>
+    public IReadOnlyList<Collider3D> Colliders => _colliders;
+
+    internal void Register(Collider3D collider) => _colliders.Add(collider);
+
+    internal void Unregister(Collider3D collider) => _colliders.Remove(collider);
+
+    internal void Register(Rigidbody3D body) => _bodies.Add(body);
+
+    internal void Unregister(Rigidbody3D body) => _bodies.Remove(body);
+
+    // ----- rays -----
+
+    /// <summary>The ray from the main camera through the pointer's screen position.</summary>
+    public Ray3D PointerRay() => ScreenPointToRay(_engine.Pointer.ScreenPosition);
+
+    /// <summary>
+    /// The ray from the main camera through a window pixel. Perspective: from the camera position through the
+    /// pixel's point on the view (vertical field of view, 16:9 viewport). Orthographic: straight along +z.
+    /// </summary>
+    public Ray3D ScreenPointToRay(Vector2 screen)
     {
-        _ = _engine;
+        var camera = _engine.MainCamera;
+        var view = _engine.View;
+        if (!camera.Perspective)
+        {
+            var flat = (view with { CameraCenter = new Vector2(camera.Position.X, camera.Position.Y), HalfHeight = camera.HalfHeight }).ScreenToWorld(screen);
+            return new Ray3D(new Vector3(flat, camera.Position.Z), Vector3.UnitZ);
+        }
+        var (x, y, w, h) = view.Viewport;
+        float nx = w > 0 ? (screen.X - x - w / 2f) / (w / 2f) : 0f;
+        float ny = h > 0 ? -(screen.Y - y - h / 2f) / (h / 2f) : 0f;
+        var (forward, right, up) = CameraBasis(camera);
+        float tanHalf = TanHalfFov(camera);
+        return new Ray3D(camera.Position, forward + right * (nx * tanHalf * Rendering.ScreenView.Aspect) + up * (ny * tanHalf));
+    }
+
+    /// <summary>The window pixel a world point is seen at through the main camera; null when it is behind a perspective camera.</summary>
+    public Vector2? WorldToScreenPoint(Vector3 world)
+    {
+        var camera = _engine.MainCamera;
+        var view = _engine.View;
+        if (!camera.Perspective)
+            return (view with { CameraCenter = new Vector2(camera.Position.X, camera.Position.Y), HalfHeight = camera.HalfHeight }).WorldToScreen(new Vector2(world.X, world.Y));
+        var (forward, right, up) = CameraBasis(camera);
+        var relative = world - camera.Position;
+        float depth = Vector3.Dot(relative, forward);
+        if (depth <= 1e-6f)
+            return null;
+        float tanHalf = TanHalfFov(camera);
+        float nx = Vector3.Dot(relative, right) / (depth * tanHalf * Rendering.ScreenView.Aspect);
+        float ny = Vector3.Dot(relative, up) / (depth * tanHalf);
+        var (x, y, w, h) = view.Viewport;
+        return new Vector2(x + w / 2f + nx * w / 2f, y + h / 2f - ny * h / 2f);
+    }
+
+    /// <summary>Forward, right and up of a camera looking from its position to its target with world up (x right, y up, z forward).</summary>
+    public static (Vector3 Forward, Vector3 Right, Vector3 Up) CameraBasis(Camera camera)
+    {
+        var forward = camera.Target - camera.Position;
+        forward = forward.LengthSquared() > 1e-12f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+        var right = Vector3.Cross(Vector3.UnitY, forward);
+        right = right.LengthSquared() > 1e-12f ? Vector3.Normalize(right) : Vector3.UnitX;
+        return (forward, right, Vector3.Cross(forward, right));
+    }
+
+    private static float TanHalfFov(Camera camera) => MathF.Tan(Math.Clamp(camera.FieldOfViewDegrees, 1f, 170f) * DegToRad / 2f);
+
+    /// <summary>Every hit along a ray within maxDistance, nearest first; colliders on the "IgnoreRaycast" layer are skipped.</summary>
+    public RaycastHit3D[] RaycastAll(Ray3D ray, float maxDistance = float.PositiveInfinity)
+    {
+        var hits = new List<RaycastHit3D>();
+        RaycastAll(ray, hits, maxDistance);
+        return hits.ToArray();
+    }
+
+    /// <summary>As <see cref="RaycastAll(Ray3D, float)"/>, into a list the caller keeps (cleared first); returns the count.</summary>
+    public int RaycastAll(Ray3D ray, List<RaycastHit3D> into, float maxDistance = float.PositiveInfinity)
+    {
+        into.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsLive && !c.IgnoresRaycasts && c.Raycast(ray, maxDistance, out var hit))
+                into.Add(hit);
+        }
+        // Insertion sort keeps equal distances in creation order.
+        for (int i = 1; i < into.Count; i++)
+        {
+            var h = into[i];
+            int j = i - 1;
+            while (j >= 0 && into[j].Distance > h.Distance)
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+            into[j + 1] = h;
+        }
+        return into.Count;
+    }
+
+    // ----- particle collisions -----
+
+    /// <summary>Whether a particle moving from one point to another hits a 3D collider this step; a hit is recorded as an event of the system.</summary>
+    internal bool ParticleHit(ParticleSystem system, Vector3 from, Vector3 to, out Vector3 point, out Vector3 normal)
+    {
         point = default;
         normal = default;
-        return false;
+        var step = to - from;
+        float length = step.Length();
+        if (length < 1e-9f || _colliders.Count == 0)
+            return false;
+        var ray = new Ray3D(from, step);
+        bool found = false;
+        RaycastHit3D nearest = default;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.IsLive || !c.Raycast(ray, found ? nearest.Distance : length, out var hit))
+                continue;
+            nearest = hit;
+            found = true;
+        }
+        if (!found)
+            return false;
+        point = nearest.Point;
+        normal = nearest.Normal;
+        Record(system, new ParticleCollisionEvent(nearest.Point, nearest.Normal, nearest.Collider));
+        return true;
     }
+
+    private void Record(ParticleSystem system, ParticleCollisionEvent e)
+    {
+        long frame = _engine.Clock.FrameCount;
+        if (!_events.TryGetValue(system, out var log))
+        {
+            log = new EventLog(system);
+            _events.Add(system, log);
+        }
+        if (log.Frame != frame)
+        {
+            log.Frame = frame;
+            log.Events.Clear();
+            _touched.Add(log);
+        }
+        log.Events.Add(e);
+    }
+
+    /// <summary>How many collision events the system's particles made in the current frame (all objects).</summary>
+    public int CollisionEventCount(ParticleSystem system) =>
+        _events.TryGetValue(system, out var log) && log.Frame == _engine.Clock.FrameCount ? log.Events.Count : 0;
+
+    /// <summary>
+    /// Writes the current frame's events of the system whose hit object is <paramref name="other"/> into the buffer,
+    /// in the order they happened, as many as fit; the rest of the buffer is left as it was. Returns how many it wrote.
+    /// </summary>
+    public int GetCollisionEvents(ParticleSystem system, GameObject other, ParticleCollisionEvent[] into)
+    {
+        if (!_events.TryGetValue(system, out var log) || log.Frame != _engine.Clock.FrameCount)
+            return 0;
+        int n = 0;
+        foreach (var e in log.Events)
+        {
+            if (n == into.Length)
+                break;
+            if (ReferenceEquals(e.ColliderObject, other))
+                into[n++] = e;
+        }
+        return n;
+    }
+
+    // ----- the frame -----
 
     internal void Step(float deltaSeconds)
     {
+        DeliverCollisions();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (!b.IsDestroyed && !b.PendingRemoval && b.Enabled && b.GameObject.ActiveInHierarchy && !b.GameObject.PendingDestroy)
+                b.Step(deltaSeconds, Gravity);
+        }
     }
 
-    internal void DrawWorld(Rendering.IRenderer renderer)
+    private void DeliverCollisions()
     {
+        if (_touched.Count == 0)
+        {
+            PurgeEventLogs();
+            return;
+        }
+        for (int i = 0; i < _touched.Count; i++)
+        {
+            var system = _touched[i].System;
+            if (system.IsDestroyed || system.PendingRemoval || system.GameObject.PendingDestroy)
+                continue;
+            _seen.Clear();
+            foreach (var e in _touched[i].Events)
+            {
+                var other = e.ColliderObject;
+                if (other is not null && !_seen.Contains(other))
+                    _seen.Add(other);
+            }
+            foreach (var other in _seen)
+                NotifyEmitter(system.GameObject, other);
+        }
+        _touched.Clear();
+        _seen.Clear();
+        PurgeEventLogs();
+    }
+
+    private void NotifyEmitter(GameObject emitter, GameObject other)
+    {
+        _receivers.Clear();
+        _receivers.AddRange(emitter.Components);
+        foreach (var c in _receivers)
+        {
+            if (!c.Started || !c.Enabled || c.IsDestroyed || c.PendingRemoval || emitter.PendingDestroy || !emitter.ActiveInHierarchy)
+                continue;
+            try
+            {
+                c.OnParticleCollision(other);
+            }
+            catch (Exception e)
+            {
+                _engine.ReportFault(c, "OnParticleCollision", e);
+            }
+        }
+        _receivers.Clear();
+    }
+
+    private void PurgeEventLogs()
+    {
+        if (_events.Count == 0)
+            return;
+        List<ParticleSystem>? gone = null;
+        foreach (var system in _events.Keys)
+        {
+            if (system.IsDestroyed)
+                (gone ??= new List<ParticleSystem>()).Add(system);
+        }
+        if (gone is null)
+            return;
+        foreach (var system in gone)
+            _events.Remove(system);
+    }
+
+    private sealed class EventLog(ParticleSystem system)
+    {
+        public ParticleSystem System { get; } = system;
+
+        public long Frame { get; set; } = -1;
+
+        public List<ParticleCollisionEvent> Events { get; } = new();
     }
 }

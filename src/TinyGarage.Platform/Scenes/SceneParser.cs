@@ -18,6 +18,7 @@ internal sealed partial class SceneParser
     {
         "name", "tag", "active", "survive", "position", "rotation", "scale", "sprite", "animator", "collider",
         "button", "audio", "particles", "components", "children",
+        "collider3D", "rigidbody", "light", "mesh", "billboard", "particleBlend",
     };
 
     private readonly string _file;
@@ -167,6 +168,9 @@ internal sealed partial class SceneParser
                     foreach (var child in (YamlSequenceNode)value)
                         def.Children.Add(ParseObject(child));
                     _object = name;
+                    break;
+                default:
+                    def.Components.Add(Part3DPlan(key, value));
                     break;
             }
         }

@@ -1,0 +1,192 @@
+using System.Numerics;
+
+namespace TinyGarage.Platform.Physics;
+
+/// <summary>
+/// A solid for rays and particles in a perspective scene: a box, sphere, upright cylinder or plane in the
+/// object's local space (so it turns and scales with the object). Objects on the "IgnoreRaycast" layer are
+/// skipped by rays but still stop particles.
+/// </summary>
+public sealed class Collider3D : Component
+{
+    public const string DefaultLayer = "Default";
+    public const string IgnoreRaycastLayer = "IgnoreRaycast";
+
+    public Collider3DShape Shape { get; set; } = Collider3DShape.Box;
+
+    /// <summary>Centre of the shape in local units.</summary>
+    public Vector3 Center { get; set; }
+
+    /// <summary>Full size of a box; x and z extents of a plane (0 on both: endless).</summary>
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    /// <summary>Radius of a sphere or cylinder.</summary>
+    public float Radius { get; set; } = 0.5f;
+
+    /// <summary>Height of a cylinder along local y.</summary>
+    public float Height { get; set; } = 1f;
+
+    public string Layer { get; set; } = DefaultLayer;
+
+    public bool IgnoresRaycasts => string.Equals(Layer, IgnoreRaycastLayer, StringComparison.Ordinal);
+
+    /// <summary>Whether rays and particles see it now: enabled, on an active object, not being removed.</summary>
+    public bool IsLive => Enabled && !IsDestroyed && !PendingRemoval && GameObject is { PendingDestroy: false, ActiveInHierarchy: true };
+
+    protected internal override void Awake() => Engine.Physics3D.Register(this);
+
+    protected internal override void OnDestroy() => Engine.Physics3D.Unregister(this);
+
+    /// <summary>The first point where a world ray enters the shape within maxDistance; a ray starting inside sees nothing.</summary>
+    public bool Raycast(in Ray3D ray, float maxDistance, out RaycastHit3D hit)
+    {
+        hit = default;
+        var toWorld = Transform.LocalToWorld;
+        if (!Matrix4x4.Invert(toWorld, out var toLocal))
+            return false;
+        // The local ray keeps the world parameter: world point = origin + t * direction at every t.
+        var origin = Vector3.Transform(ray.Origin, toLocal) - Center;
+        var direction = Vector3.TransformNormal(ray.Direction, toLocal);
+        if (!Intersect(origin, direction, out float t, out var localNormal) || t > maxDistance)
+            return false;
+        var normal = Vector3.TransformNormal(localNormal, Matrix4x4.Transpose(toLocal));
+        normal = normal.LengthSquared() > 1e-20f ? Vector3.Normalize(normal) : Vector3.UnitY;
+        hit = new RaycastHit3D(ray.GetPoint(t), normal, t, this);
+        return true;
+    }
+
+    private bool Intersect(Vector3 o, Vector3 d, out float t, out Vector3 normal) => Shape switch
+    {
+        Collider3DShape.Sphere => IntersectSphere(o, d, Radius, out t, out normal),
+        Collider3DShape.Cylinder => IntersectCylinder(o, d, Radius, Height / 2f, out t, out normal),
+        Collider3DShape.Plane => IntersectPlane(o, d, new Vector2(Size.X, Size.Z) / 2f, out t, out normal),
+        _ => IntersectBox(o, d, Size / 2f, out t, out normal),
+    };
+
+    private static bool IntersectBox(Vector3 o, Vector3 d, Vector3 half, out float t, out Vector3 normal)
+    {
+        t = 0;
+        normal = default;
+        float near = float.NegativeInfinity, far = float.PositiveInfinity;
+        int axis = -1;
+        float sign = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = Component(o, i), di = Component(d, i), hi = Component(half, i);
+            if (MathF.Abs(di) < 1e-12f)
+            {
+                if (oi < -hi || oi > hi)
+                    return false;
+                continue;
+            }
+            float t0 = (-hi - oi) / di, t1 = (hi - oi) / di;
+            float entrySign = -1;
+            if (t0 > t1)
+            {
+                (t0, t1) = (t1, t0);
+                entrySign = 1;
+            }
+            if (t0 > near)
+            {
+                near = t0;
+                axis = i;
+                sign = entrySign;
+            }
+            far = MathF.Min(far, t1);
+            if (near > far)
+                return false;
+        }
+        if (axis < 0 || near < 0)
+            return false;
+        t = near;
+        normal = axis switch { 0 => new Vector3(sign, 0, 0), 1 => new Vector3(0, sign, 0), _ => new Vector3(0, 0, sign) };
+        return true;
+    }
+
+    private static bool IntersectSphere(Vector3 o, Vector3 d, float radius, out float t, out Vector3 normal)
+    {
+        t = 0;
+        normal = default;
+        float a = Vector3.Dot(d, d);
+        float b = Vector3.Dot(o, d);
+        float c = Vector3.Dot(o, o) - radius * radius;
+        if (c < 0 || a < 1e-20f)
+            return false;
+        float disc = b * b - a * c;
+        if (disc < 0)
+            return false;
+        t = (-b - MathF.Sqrt(disc)) / a;
+        if (t < 0)
+            return false;
+        normal = o + d * t;
+        return true;
+    }
+
+    private static bool IntersectCylinder(Vector3 o, Vector3 d, float radius, float halfHeight, out float t, out Vector3 normal)
+    {
+        t = 0;
+        normal = default;
+        bool insideRadius = o.X * o.X + o.Z * o.Z <= radius * radius;
+        if (insideRadius && MathF.Abs(o.Y) <= halfHeight)
+            return false;
+        float best = float.PositiveInfinity;
+        // The round side.
+        float a = d.X * d.X + d.Z * d.Z;
+        if (a > 1e-20f && !insideRadius)
+        {
+            float b = o.X * d.X + o.Z * d.Z;
+            float c = o.X * o.X + o.Z * o.Z - radius * radius;
+            float disc = b * b - a * c;
+            if (disc >= 0)
+            {
+                float ts = (-b - MathF.Sqrt(disc)) / a;
+                float y = o.Y + d.Y * ts;
+                if (ts >= 0 && MathF.Abs(y) <= halfHeight)
+                {
+                    best = ts;
+                    var p = o + d * ts;
+                    normal = new Vector3(p.X, 0, p.Z);
+                }
+            }
+        }
+        // The two flat ends.
+        if (MathF.Abs(d.Y) > 1e-12f)
+        {
+            for (int end = -1; end <= 1; end += 2)
+            {
+                float tc = (end * halfHeight - o.Y) / d.Y;
+                if (tc < 0 || tc >= best)
+                    continue;
+                var p = o + d * tc;
+                if (p.X * p.X + p.Z * p.Z <= radius * radius && (end > 0 ? o.Y >= halfHeight : o.Y <= -halfHeight))
+                {
+                    best = tc;
+                    normal = new Vector3(0, end, 0);
+                }
+            }
+        }
+        if (float.IsPositiveInfinity(best))
+            return false;
+        t = best;
+        return true;
+    }
+
+    private static bool IntersectPlane(Vector3 o, Vector3 d, Vector2 half, out float t, out Vector3 normal)
+    {
+        t = 0;
+        normal = default;
+        if (MathF.Abs(d.Y) < 1e-12f)
+            return false;
+        t = -o.Y / d.Y;
+        if (t < 0)
+            return false;
+        var p = o + d * t;
+        bool endless = half.X <= 0 && half.Y <= 0;
+        if (!endless && (MathF.Abs(p.X) > half.X || MathF.Abs(p.Z) > half.Y))
+            return false;
+        normal = new Vector3(0, o.Y >= 0 ? 1 : -1, 0);
+        return true;
+    }
+
+    private static float Component(Vector3 v, int i) => i switch { 0 => v.X, 1 => v.Y, _ => v.Z };
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Rendering;
+
+namespace TinyGarage.Platform.Physics;
+
+// The 3D pass of a perspective scene: solid meshes first (opaque, then see-through ones far to near), then
+// everything that faces the camera (light glows, billboards, 3D particles) by sorting order, far to near.
+public sealed partial class PhysicsWorld3D
+{
+    private readonly List<Mesh3D> _meshes = new();
+    private readonly List<(Light Light, float Brightness)> _lights = new();
+    private readonly List<FacingDraw> _facing = new();
+    private readonly List<(float Distance, Mesh3D Mesh)> _seeThrough = new();
+    private WorldScene? _scene;
+
+    internal void DrawWorld(IRenderer renderer)
+    {
+        if (!_engine.MainCamera.Perspective)
+            return;
+        renderer.Draw3D(_scene ??= new WorldScene(this));
+    }
+
+    private void DrawInto(I3DDrawList draw)
+    {
+        var camera = _engine.MainCamera;
+        draw.SetCamera(camera.Position, camera.Target, Vector3.UnitY, camera.FieldOfViewDegrees);
+        Gather(camera.Position);
+
+        _seeThrough.Clear();
+        foreach (var mesh in _meshes)
+        {
+            if (mesh.Color.A < 0.999f)
+                _seeThrough.Add((Vector3.DistanceSquared(MeshCenter(mesh), camera.Position), mesh));
+            else
+                DrawMesh(draw, mesh);
+        }
+        _seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var (_, mesh) in _seeThrough)
+            DrawMesh(draw, mesh);
+
+        _facing.Sort(static (a, b) =>
+        {
+            int c = a.Order.CompareTo(b.Order);
+            return c != 0 ? c : b.Distance.CompareTo(a.Distance);
+        });
+        foreach (var f in _facing)
+        {
+            switch (f.Part)
+            {
+                case Light light:
+                    DrawGlow(draw, light);
+                    break;
+                case Billboard3D b:
+                    float scale = MathF.Max(MathF.Abs(b.Transform.LossyScale.X), MathF.Abs(b.Transform.LossyScale.Y));
+                    if (b.Size * scale > 0)
+                        draw.Billboard(b.Picture, b.Transform.Position, b.Size * scale, b.Color, b.Additive);
+                    break;
+                case ParticleSystem p:
+                    var visitor = new BillboardParticles(draw, p.GameObject.GetComponent<ParticleBlend3D>()?.Additive ?? false);
+                    p.ForEachParticle(ref visitor);
+                    break;
+            }
+        }
+        _meshes.Clear();
+        _lights.Clear();
+        _facing.Clear();
+        _seeThrough.Clear();
+    }
+
+    private void Gather(Vector3 eye)
+    {
+        _meshes.Clear();
+        _lights.Clear();
+        _facing.Clear();
+        var objects = _engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (obj.PendingDestroy || !obj.ActiveInHierarchy)
+                continue;
+            foreach (var c in obj.Components)
+            {
+                if (!c.Enabled || c.IsDestroyed || c.PendingRemoval)
+                    continue;
+                switch (c)
+                {
+                    case Mesh3D mesh:
+                        _meshes.Add(mesh);
+                        break;
+                    case Light light:
+                        _lights.Add((light, light.FlickerAt(_engine.Clock.Time)));
+                        if (light.Glow)
+                            _facing.Add(new FacingDraw(light.SortingOrder, Vector3.DistanceSquared(light.Transform.Position, eye), light));
+                        break;
+                    case Billboard3D b:
+                        _facing.Add(new FacingDraw(b.SortingOrder, Vector3.DistanceSquared(b.Transform.Position, eye), b));
+                        break;
+                    case ParticleSystem { Is3D: true } p when p.ParticleCount > 0:
+                        _facing.Add(new FacingDraw(p.SortingOrder, Vector3.DistanceSquared(p.Transform.Position, eye), p));
+                        break;
+                }
+            }
+        }
+    }
+
+    private void DrawGlow(I3DDrawList draw, Light light)
+    {
+        float flicker = light.FlickerAt(_engine.Clock.Time);
+        float size = light.Range * light.GlowScale * (0.9f + 0.1f * flicker);
+        float alpha = Math.Clamp(light.Intensity * light.GlowStrength * flicker, 0f, 1f);
+        if (size <= 0 || alpha <= 0)
+            return;
+        draw.Billboard(null, light.Transform.Position, size, light.Color.WithAlpha(alpha), additive: true);
+    }
+
+    private static Vector3 MeshCenter(Mesh3D mesh) => Vector3.Transform(mesh.Center, mesh.Transform.LocalToWorld);
+
+    private void DrawMesh(I3DDrawList draw, Mesh3D mesh)
+    {
+        var scale = mesh.Transform.LossyScale;
+        var size = new Vector3(mesh.Size.X * MathF.Abs(scale.X), mesh.Size.Y * MathF.Abs(scale.Y), mesh.Size.Z * MathF.Abs(scale.Z));
+        if (size.X <= 0 && size.Y <= 0 && size.Z <= 0)
+            return;
+        var center = MeshCenter(mesh);
+        switch (mesh.Shape)
+        {
+            case MeshShape.Cube:
+                draw.Cube(center, size, mesh.Transform.Rotation, Shade(mesh, center));
+                break;
+            case MeshShape.Cylinder:
+                float radius = size.X / 2f;
+                draw.Cylinder(center - new Vector3(0, size.Y / 2f, 0), radius * mesh.TopScale, radius, size.Y, Shade(mesh, center));
+                break;
+            case MeshShape.Sphere:
+                draw.Sphere(center, MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / 2f, Shade(mesh, center));
+                break;
+            case MeshShape.Plane:
+                DrawPlane(draw, mesh, center, new Vector2(size.X, size.Z));
+                break;
+        }
+    }
+
+    private void DrawPlane(I3DDrawList draw, Mesh3D mesh, Vector3 center, Vector2 size)
+    {
+        int tiles = mesh.Lit ? Math.Clamp(mesh.Tiles, 1, 96) : 1;
+        if (tiles == 1)
+        {
+            draw.Plane(center, size, Shade(mesh, center));
+            return;
+        }
+        var tile = size / tiles;
+        var corner = center - new Vector3(size.X / 2f, 0, size.Y / 2f);
+        for (int ix = 0; ix < tiles; ix++)
+        {
+            for (int iz = 0; iz < tiles; iz++)
+            {
+                var c = corner + new Vector3((ix + 0.5f) * tile.X, 0, (iz + 0.5f) * tile.Y);
+                draw.Plane(c, tile, Shade(mesh, c));
+            }
+        }
+    }
+
+    /// <summary>A lit mesh's colour at a point: its colour times (ambient + every light's share there).</summary>
+    private Color Shade(Mesh3D mesh, Vector3 point)
+    {
+        var baseColor = mesh.Color;
+        if (!mesh.Lit)
+            return baseColor;
+        float r = mesh.Ambient.R, g = mesh.Ambient.G, b = mesh.Ambient.B;
+        foreach (var (light, brightness) in _lights)
+        {
+            var add = light.ContributionAt(point, brightness);
+            r += add.R;
+            g += add.G;
+            b += add.B;
+        }
+        return new Color(baseColor.R * r, baseColor.G * g, baseColor.B * b, baseColor.A);
+    }
+
+    private readonly record struct FacingDraw(int Order, float Distance, Component Part);
+
+    private sealed class WorldScene(PhysicsWorld3D world) : I3DScene
+    {
+        public void Draw(I3DDrawList drawList) => world.DrawInto(drawList);
+    }
+
+    private readonly struct BillboardParticles(I3DDrawList draw, bool additive) : IParticleVisitor
+    {
+        public void Visit(ArtPicture? picture, Vector3 position, float size, float rotationDegrees, Color tint) =>
+            draw.Billboard(picture, position, size, tint, additive);
+    }
+}
