@@ -1,0 +1,46 @@
+using TinyGarage.Platform;
+using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Physics;
+
+namespace TinyGarage.Game;
+
+/// <summary>Sits on the sprinkler: now and then a droplet that hits a barrel plays a splash at the sprinkler.</summary>
+public sealed class DropletImpactAudio : Component
+{
+    public List<AudioClip> waterHits = new();
+
+    /// <summary>A splash for one collision entry in (playOneIn − 1) on average; 1 or less never plays.</summary>
+    public int playOneIn = 5;
+
+    private List<ParticleSystem> sprinklers = new();
+    private ParticleCollisionEvent[][] collisionEvents = [];
+
+    protected override void Awake() => sprinklers = SprayCollisions.SystemsOf(GameObject);
+
+    protected override void Start() => collisionEvents = SprayCollisions.EmptySlots(sprinklers);
+
+    protected override void OnParticleCollision(GameObject other)
+    {
+        if (other.Tag is not ("FireBarrel" or "Barrel"))
+            return;
+        SprayCollisions.Refill(sprinklers, collisionEvents, GameObject);
+        foreach (var buffer in collisionEvents)
+        {
+            for (int i = 0; i < buffer.Length; i++)
+            {
+                int a = Engine.Random.Range(1, playOneIn);
+                if (a == playOneIn - 1)
+                    Splash();
+            }
+        }
+    }
+
+    private void Splash()
+    {
+        if (waterHits.Count == 0)
+            throw new MissingSceneContentException($"DropletImpactAudio on \"{GameObject.Name}\" has no clips in waterHits");
+        var clip = waterHits[Engine.Random.Range(0, waterHits.Count)];
+        Engine.Audio.PlayOneShot(clip, 1f, Transform.Position);
+    }
+}

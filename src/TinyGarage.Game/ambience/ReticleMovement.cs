@@ -1,0 +1,23 @@
+using System.Numerics;
+using TinyGarage.Platform;
+using TinyGarage.Platform.Physics;
+
+namespace TinyGarage.Game;
+
+/// <summary>Keeps the pointer marker over the ground point under the pointer, at height 5, every frame, pressed or not.</summary>
+public sealed class ReticleMovement : Component
+{
+    private const float Height = 5f;
+
+    private readonly List<RaycastHit3D> _hits = new();
+
+    protected override void Update()
+    {
+        Engine.Physics3D.RaycastAll(Engine.Physics3D.PointerRay(), _hits);
+        foreach (var hit in _hits)
+        {
+            if (hit.GameObject.Name == "ground")
+                Transform.Position = new Vector3(hit.Point.X, Height, hit.Point.Z);
+        }
+    }
+}

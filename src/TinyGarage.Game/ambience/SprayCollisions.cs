@@ -1,0 +1,42 @@
+using TinyGarage.Platform;
+using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Physics;
+
+namespace TinyGarage.Game;
+
+/// <summary>
+/// The collision buffers shared by the sprinkler's water components: one buffer per particle system of the
+/// object and its children, refilled on each collision callback.
+/// </summary>
+internal static class SprayCollisions
+{
+    /// <summary>The particle systems of an object and its children, in hierarchy order, own object first.</summary>
+    public static List<ParticleSystem> SystemsOf(GameObject obj)
+    {
+        var systems = new List<ParticleSystem>();
+        obj.GetComponentsInChildren(systems);
+        return systems;
+    }
+
+    /// <summary>One empty buffer slot per particle system.</summary>
+    public static ParticleCollisionEvent[][] EmptySlots(List<ParticleSystem> systems)
+    {
+        var slots = new ParticleCollisionEvent[systems.Count][];
+        for (int i = 0; i < slots.Length; i++)
+            slots[i] = [];
+        return slots;
+    }
+
+    /// <summary>
+    /// Sizes each buffer by its system's count of collision events in this frame, then fills it by the query
+    /// against <paramref name="own"/>. Entries the query does not fill stay empty events at the world origin;
+    /// callers walk them too.
+    /// </summary>
+    public static void Refill(List<ParticleSystem> systems, ParticleCollisionEvent[][] buffers, GameObject own)
+    {
+        for (int i = 0; i < systems.Count; i++)
+            buffers[i] = new ParticleCollisionEvent[systems[i].CollisionEventCount()];
+        for (int i = 0; i < systems.Count; i++)
+            systems[i].GetCollisionEvents(own, buffers[i]);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using TinyGarage.Platform;
+using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Physics;
+
+namespace TinyGarage.Game;
+
+/// <summary>
+/// The water sprinkler: while the pointer is held it stands on the ground under the pointer (at its starting
+/// height) and sprays; water that hits the fire barrel damps the fire, one step per collision entry.
+/// </summary>
+public sealed class Sprinkler : Component
+{
+    private readonly List<RaycastHit3D> _hits = new();
+    private float heightAboveFloor;
+    private List<ParticleSystem> sprinklers = new();
+    private Fire? fire;
+    private ParticleCollisionEvent[][] collisionEvents = [];
+
+    protected override void Awake()
+    {
+        var barrel = Engine.FindWithTag("FireBarrel")
+            ?? throw new MissingSceneContentException($"Scene {Engine.SceneName(Engine.SceneIndex)} has no object tagged \"FireBarrel\" for the sprinkler");
+        fire = barrel.Require<Fire>();
+        sprinklers = SprayCollisions.SystemsOf(GameObject);
+    }
+
+    protected override void Start()
+    {
+        heightAboveFloor = Transform.Position.Y;
+        collisionEvents = SprayCollisions.EmptySlots(sprinklers);
+    }
+
+    protected override void Update()
+    {
+        var first = FirstSystem;
+        if (Engine.Pointer.IsHeld)
+        {
+            Engine.Physics3D.RaycastAll(Engine.Physics3D.PointerRay(), _hits);
+            foreach (var hit in _hits)
+            {
+                if (hit.GameObject.Name == "ground")
+                    Transform.Position = hit.Point + new Vector3(0, heightAboveFloor, 0);
+            }
+            if (!first.IsPlaying)
+            {
+                foreach (var s in sprinklers)
+                    s.Play();
+            }
+        }
+        else if (first.IsPlaying)
+        {
+            foreach (var s in sprinklers)
+                s.Stop();
+        }
+    }
+
+    protected override void OnParticleCollision(GameObject other)
+    {
+        if (other.Tag != "FireBarrel")
+            return;
+        var burning = fire ?? throw new MissingSceneContentException("The sprinkler has no fire to damp");
+        SprayCollisions.Refill(sprinklers, collisionEvents, GameObject);
+        foreach (var buffer in collisionEvents)
+        {
+            for (int i = 0; i < buffer.Length; i++)
+                burning.Damp();
+        }
+    }
+
+    private ParticleSystem FirstSystem => sprinklers.Count > 0
+        ? sprinklers[0]
+        : throw new MissingSceneContentException($"Object \"{GameObject.Name}\" in scene {Engine.SceneName(Engine.SceneIndex)} has no particle system to spray with");
+}
