@@ -16,6 +16,8 @@ internal static class AdArt
     {
         if (side <= 0)
             return;
+        // A light rim keeps the tile visible on a card of its own colour.
+        r.DrawRect(center, new Vector2(side * 1.08f), Color.White.WithAlpha(0.9f), side * 0.25f);
         r.DrawRect(center, new Vector2(side), creative.Background, side * 0.22f);
         r.DrawRect(center + new Vector2(side * 0.18f, side * 0.18f), new Vector2(side * 0.36f), creative.Accent.WithAlpha(0.55f), side * 0.18f);
         r.DrawText(creative.Glyph, center, side * 0.42f, Color.White);

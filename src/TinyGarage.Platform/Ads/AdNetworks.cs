@@ -67,17 +67,28 @@ public sealed class AdNetworks
     internal void Tick(float deltaSeconds)
     {
         Time += deltaSeconds;
-        if (_scheduled.Count > 0)
+        if (AnyDue())
         {
-            var due = _scheduled.Where(s => Time >= s.Due - Timing.FrameClock.Epsilon).OrderBy(s => s.Due).ThenBy(s => s.Order).ToList();
-            if (due.Count > 0)
-            {
-                _scheduled.RemoveAll(s => Time >= s.Due - Timing.FrameClock.Epsilon);
-                foreach (var item in due)
-                    item.Work();
-            }
+            double now = Time;
+            var due = _scheduled.Where(s => IsDue(s.Due, now)).OrderBy(s => s.Due).ThenBy(s => s.Order).ToList();
+            _scheduled.RemoveAll(s => IsDue(s.Due, now));
+            foreach (var item in due)
+                item.Work();
         }
         Events.Pump();
+    }
+
+    private static bool IsDue(double due, double now) => now >= due - Timing.FrameClock.Epsilon;
+
+    // Most frames have nothing due; checking first keeps them free of allocations.
+    private bool AnyDue()
+    {
+        foreach (var item in _scheduled)
+        {
+            if (IsDue(item.Due, Time))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Whether a load gets an ad; the message says why not.</summary>
