@@ -78,7 +78,7 @@ public abstract class MultiSpriteFadeTool : DragFadeTool
     /// <summary>How slot 1 … <see cref="SlotCount"/> tests, steps, fades and reports.</summary>
     private protected abstract SlotRule RuleOf(int slot);
 
-    protected override void OnPointerDrag()
+    protected sealed override void OnPointerDrag()
     {
         FollowPointer();
         for (int slot = 1; slot <= SlotCount; slot++)
