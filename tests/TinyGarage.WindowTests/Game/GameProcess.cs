@@ -136,7 +136,14 @@ public sealed class GameProcess : IDisposable
 
     public void MouseUp() => Run("xdotool", "mouseup", "1");
 
-    public void Key(string key) => Run("xdotool", "key", "--window", Window, key);
+    /// <summary>Presses and releases a key on the focused window, held long enough for a frame to see it.</summary>
+    public void Key(string key)
+    {
+        Run("xdotool", "windowfocus", Window);
+        Run("xdotool", "keydown", key);
+        Thread.Sleep(150);
+        Run("xdotool", "keyup", key);
+    }
 
     /// <summary>A screenshot of the game's window.</summary>
     public SKBitmap Screenshot(string? keepAs = null)

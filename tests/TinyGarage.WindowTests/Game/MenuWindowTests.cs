@@ -18,16 +18,21 @@ public class MenuWindowTests
         Assert.True(ScreenshotFacts.DistinctColours(menu) > 40, "the menu is nearly one colour");
 
         game.Click(0.3f, -0.55f);
-        Thread.Sleep(2500);
+        // The car selection opens with a full-screen ad, closable within 5 s.
+        Thread.Sleep(5500);
+        game.Click(5.14f, 2.65f);
+        Thread.Sleep(1000);
         using var selection = game.Screenshot(Environment.GetEnvironmentVariable("TINYGARAGE_SHOTS") is { } dir2 ? Path.Combine(dir2, "selection.png") : null);
         Assert.True(ScreenshotFacts.Difference(menu, selection) > 0.3, "the picture did not change after Play");
         Assert.False(game.HasExited, "the game quit:\n" + game.Output);
         Assert.DoesNotContain("[error]", game.Output);
 
-        game.Key("Escape");
-        Thread.Sleep(800);
+        // Esc is the back key: from the selection to the menu, and from the menu out of the game.
         game.Key("Escape");
         Thread.Sleep(1500);
-        Assert.True(game.HasExited, "Esc on the main menu should quit");
+        Assert.False(game.HasExited, "Esc in the car selection should go back to the menu, not quit");
+        game.Key("Escape");
+        Thread.Sleep(2000);
+        Assert.True(game.HasExited, "Esc on the main menu should quit:\n" + game.Output);
     }
 }

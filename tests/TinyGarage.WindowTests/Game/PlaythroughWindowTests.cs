@@ -124,7 +124,7 @@ public class PlaythroughWindowTests
     private static void CloseFullScreenAd(GameProcess game)
     {
         Thread.Sleep(5500);
-        game.Click(5.2f, 2.7f);
+        game.Click(5.14f, 2.65f);
         Thread.Sleep(800);
     }
 
