@@ -1,0 +1,65 @@
+using System.Globalization;
+using TinyGarage.Monkey;
+
+// The hardening tools over the real game, headless: the monkey (default) and the soak.
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
+const string usage = """
+    usage: Monkey [--events N] [--seeds N] [--first-seed S] [--parallel N]
+                      random input over N events in all, split over the seeds, one process per seed
+           Monkey --seed S --events N [--trace-from E]
+                      one seed in this process (how a failure is reproduced), tracing from event E
+           Monkey soak [--rounds N] [--baseline-round R]
+                      N rounds of the whole game; memory and live counts checked from round R on
+    """;
+
+try
+{
+    return args.Length > 0 && args[0] == "soak" ? SoakCommand(args[1..]) : MonkeyCommand(args);
+}
+catch (FormatException e)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(usage);
+    return 2;
+}
+
+static int MonkeyCommand(string[] args)
+{
+    var o = Options.Parse(args, ["--events", "--seeds", "--first-seed", "--parallel", "--seed", "--trace-from"]);
+    int events = o.Get("--events", 500_000);
+    if (o.Has("--seed"))
+    {
+        var result = MonkeyRun.Run(new MonkeyOptions(o.Get("--seed", 1), events) { TraceFrom = o.Get("--trace-from", -1) }, Console.Out);
+        Console.WriteLine(result.Summary());
+        if (result.Failure is { } f)
+            Console.WriteLine("reproduce: " + f.ReproduceCommand);
+        Console.WriteLine(SeedProcesses.ResultLine(result));
+        return result.Failure is null ? 0 : 1;
+    }
+    int seeds = o.Get("--seeds", 8);
+    int first = o.Get("--first-seed", 1);
+    int parallel = o.Get("--parallel", Math.Min(seeds, Environment.ProcessorCount));
+    var plan = Enumerable.Range(0, seeds).Select(i => (first + i, events / seeds + (i < events % seeds ? 1 : 0))).ToList();
+    Console.WriteLine($"monkey: {events} events over {seeds} seeds from seed {first}, {parallel} at a time");
+    var clock = System.Diagnostics.Stopwatch.StartNew();
+    var results = SeedProcesses.Run(plan, parallel, Console.Out);
+    var failed = results.Where(r => r.Failure is not null).ToList();
+    Console.WriteLine($"monkey: {results.Sum(r => r.Events)} events, {results.Sum(r => r.Frames)} frames in {clock.Elapsed.TotalSeconds:0} s; " +
+        $"longest frame {results.Max(r => r.LongestFrameMs):0.0} ms; {failed.Count} of {seeds} seeds failed");
+    foreach (var r in failed)
+    {
+        Console.WriteLine("FAILED " + r.Failure!.Describe());
+        Console.WriteLine("  reproduce: " + r.Failure.ReproduceCommand);
+    }
+    return failed.Count == 0 ? 0 : 1;
+}
+
+static int SoakCommand(string[] args)
+{
+    var o = Options.Parse(args, ["--rounds", "--baseline-round"]);
+    var result = SoakRun.Run(new SoakOptions(o.Get("--rounds", 1000)) { MemoryBaselineRound = o.Get("--baseline-round", 100) }, Console.Out);
+    Console.WriteLine(result.Summary());
+    return result.Failures.Count == 0 ? 0 : 1;
+}
