@@ -176,21 +176,23 @@ public sealed class Rigidbody3D : Component
         speed += (torque * dt + impulse) / inertia;
         speed *= 1f / (1f + MathF.Max(0, AngularDrag) * dt);
         angle += speed * dt;
-        float min = MathF.Min(HingeLimits.X, HingeLimits.Y) * DegToRad, max = MathF.Max(HingeLimits.X, HingeLimits.Y) * DegToRad;
-        if (angle < min)
+        float min = MathF.Min(HingeLimits.X, HingeLimits.Y), max = MathF.Max(HingeLimits.X, HingeLimits.Y);
+        float degrees = angle / DegToRad;
+        if (degrees < min)
         {
-            angle = min;
+            degrees = min;
             if (speed < 0)
                 speed = -speed * HingeBounce;
         }
-        else if (angle > max)
+        else if (degrees > max)
         {
-            angle = max;
+            degrees = max;
             if (speed > 0)
                 speed = -speed * HingeBounce;
         }
-        HingeAngle = angle / DegToRad;
+        HingeAngle = degrees;
         HingeSpeed = speed / DegToRad;
+        angle = degrees * DegToRad;
         ApplyHingePose(angle);
     }
 

@@ -1,0 +1,130 @@
+using System.Numerics;
+using TinyGarage.Game;
+using TinyGarage.Platform;
+using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Physics;
+using TinyGarage.Platform.Rendering;
+using TinyGarage.Tests.Support;
+
+namespace TinyGarage.Tests.Ambience;
+
+/// <summary>The real fire yard: it loads, the sprinkler follows the finger, the spray damps the fire and the fire comes back.</summary>
+public sealed class FireYardSceneTests
+{
+    // On the ground just in front of the fire barrel, close enough for the spray to reach it.
+    private static readonly Vector3 BesideTheFire = new(-1.9f, 0, 0.6f);
+
+    [Fact]
+    public void The_scene_loads_and_runs_without_a_fault()
+    {
+        var game = new TestGame(SceneIndex.FireYard);
+        game.Seconds(3);
+
+        Assert.Equal(0, game.Errors);
+        Assert.Equal("fire yard", game.Engine.Scenes.Get(SceneIndex.FireYard).Name);
+        Assert.True(game.Engine.MainCamera.Perspective);
+        Assert.NotNull(game.Engine.FindWithTag("FireBarrel")?.GetComponent<Fire>());
+        Assert.NotNull(game.Engine.FindWithTag("Barrel"));
+        Assert.True(game.Find("Flames").Require<ParticleSystem>().ParticleCount > 0, "the barrel burns from the start");
+        Assert.Equal(1f, game.Engine.Audio.MasterVolume);
+    }
+
+    [Fact]
+    public void The_sprinkler_follows_the_held_pointer_over_the_ground()
+    {
+        var game = new TestGame(SceneIndex.FireYard);
+        game.Frame();
+        var sprinkler = game.Find("Sprinkler");
+        float height = sprinkler.Transform.Position.Y;
+
+        foreach (var spot in new[] { new Vector3(1, 0, -1), new Vector3(-3, 0, 0.5f), new Vector3(2.5f, 0, 4) })
+        {
+            var screen = ScreenOf(game, spot);
+            if (!game.Engine.Pointer.IsHeld)
+                game.Engine.PointerDown(screen);
+            else
+                game.Engine.PointerMove(screen);
+            game.Frame();
+            Assert.True(Vector3.Distance(spot + new Vector3(0, height, 0), sprinkler.Transform.Position) < 0.01f, $"at {spot}: {sprinkler.Transform.Position}");
+            Assert.True(sprinkler.Require<ParticleSystem>().IsPlaying);
+        }
+        game.Release();
+        game.Frame();
+        Assert.False(sprinkler.Require<ParticleSystem>().IsPlaying);
+    }
+
+    [Fact]
+    public void Spraying_the_barrel_damps_the_fire_and_it_grows_back_after_release()
+    {
+        var game = new TestGame(SceneIndex.FireYard);
+        game.Frame();
+        var flames = game.Find("Flames").Require<ParticleSystem>();
+        var light = game.Find("FireLight").Require<Light>();
+        var barrel = game.Engine.FindWithTag("FireBarrel")!;
+        var systems = new List<ParticleSystem>();
+        game.Find("Sprinkler").GetComponentsInChildren(systems);
+        float alpha = flames.StartColor.A, intensity = light.Intensity, rate = flames.EmissionRate;
+
+        game.Engine.PointerDown(ScreenOf(game, BesideTheFire));
+        int hitFrames = 0;
+        for (int i = 0; i < 5 * 60; i++)
+        {
+            game.Frame();
+            if (systems.Any(s => s.GetCollisionEvents(barrel, new ParticleCollisionEvent[64]) > 0))
+                hitFrames++;
+        }
+        float dampedAlpha = flames.StartColor.A, dampedIntensity = light.Intensity;
+
+        Assert.True(hitFrames > 60, $"water reached the barrel in {hitFrames} frames");
+        Assert.True(dampedAlpha < alpha * 0.5f, $"alpha {alpha} -> {dampedAlpha}");
+        Assert.True(dampedIntensity < intensity * 0.5f, $"intensity {intensity} -> {dampedIntensity}");
+        Assert.True(flames.EmissionRate < rate * 0.5f, $"emission {rate} -> {flames.EmissionRate}");
+
+        game.Release();
+        game.Seconds(8);
+        Assert.True(flames.StartColor.A > alpha * 0.9f, $"alpha back to {flames.StartColor.A}");
+        Assert.True(light.Intensity > intensity * 0.9f, $"intensity back to {light.Intensity}");
+        Assert.Equal(0, game.Errors);
+    }
+
+    [Fact]
+    public void The_menu_button_opens_the_yard_and_its_back_button_returns_to_the_menu()
+    {
+        var game = new TestGame(SceneIndex.MainMenu);
+        game.Frame();
+        game.Tap("FireYard_button");
+        game.Frame();
+        Assert.Equal(SceneIndex.FireYard, game.Engine.SceneIndex);
+
+        game.Seconds(0.5);
+        Assert.True(game.Engine.Audio.MasterVolume < 1f, "the yard's sound comes up from silence");
+        // The flat layer is centred on the camera's x and y.
+        var camera = game.Engine.MainCamera;
+        var flat = game.Engine.View with { CameraCenter = new Vector2(camera.Position.X, camera.Position.Y), HalfHeight = camera.HalfHeight };
+        var back = game.Find("Back_button").Transform.Position;
+        var screen = flat.WorldToScreen(new Vector2(back.X, back.Y));
+        game.Engine.PointerDown(screen);
+        game.Frame();
+        game.Engine.PointerUp(screen);
+        game.Frame();
+
+        Assert.Equal(SceneIndex.MainMenu, game.Engine.SceneIndex);
+        Assert.Equal(1f, game.Engine.Audio.MasterVolume);
+    }
+
+    [Fact]
+    public void The_back_key_returns_to_the_menu()
+    {
+        var game = new TestGame(SceneIndex.FireYard);
+        BackKey.Install(game.Engine);
+        game.Frame();
+
+        game.Engine.BackPressed();
+        game.Frame();
+
+        Assert.Equal(SceneIndex.MainMenu, game.Engine.SceneIndex);
+    }
+
+    private static Vector2 ScreenOf(TestGame game, Vector3 world) =>
+        game.Engine.Physics3D.WorldToScreenPoint(world) ?? throw new InvalidOperationException($"{world} is behind the camera");
+}
