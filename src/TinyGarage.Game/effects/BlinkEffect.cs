@@ -15,15 +15,19 @@ public sealed class BlinkEffect : Component
         StartSequence(blinkEffect(), nameof(blinkEffect));
     }
 
+    // Each blink would begin a fresh sequence and end this one; going round the loop instead is the same
+    // (one sequence, the same clock) without making a new sequence every blink.
     private IEnumerator<Wait> blinkEffect()
     {
         var sprite = GameObject.Require<SpriteRenderer>();
-        sprite.Color = new Color(1, 1, 1, 0);
-        time = Engine.Random.Range(0f, 1f);
-        yield return Wait.Seconds(time);
-        sprite.Color = new Color(1, 1, 1, 1);
-        time = Engine.Random.Range(0f, 1f);
-        yield return Wait.Seconds(time);
-        StartSequence(blinkEffect(), nameof(blinkEffect));
+        while (true)
+        {
+            sprite.Color = new Color(1, 1, 1, 0);
+            time = Engine.Random.Range(0f, 1f);
+            yield return Wait.Seconds(time);
+            sprite.Color = new Color(1, 1, 1, 1);
+            time = Engine.Random.Range(0f, 1f);
+            yield return Wait.Seconds(time);
+        }
     }
 }

@@ -25,7 +25,8 @@ public sealed class CloudEffect : Component
     /// <summary>Seconds per drift, and the wait before each jump back.</summary>
     public float time;
 
-    private Tween? _drift;
+    private TweenHandle _drift;
+    private TweenArgs? _driftArgs;
 
     protected override void Start()
     {
@@ -36,21 +37,29 @@ public sealed class CloudEffect : Component
     public void moveLeft()
     {
         StartSequence(reposition(), nameof(reposition));
-        _drift = GameObject.MoveTo(new TweenArgs(
+        Drift();
+    }
+
+    private void Drift() =>
+        _drift = GameObject.MoveTo(_driftArgs ??= new TweenArgs(
             "x", finalx,
             "y", finaly,
             "time", time,
             "easetype", EaseType.linear));
-    }
 
+    // After each jump back, moveLeft would begin a fresh wait and a new drift; going round the loop and drifting
+    // again is the same (one sequence, the same clock) without a new sequence every drift.
     private IEnumerator<Wait> reposition()
     {
-        yield return Wait.Seconds(time);
-        // The wait can come due in the very frame the drift takes its last step; the jump comes only once the
-        // drift has arrived, so every drift ends on the end point and the next one is not dropped as a twin.
-        while (_drift is { Removed: false })
-            yield return Wait.NextFrame;
-        Transform.Position = new System.Numerics.Vector3(initialx, initialy, 0);
-        moveLeft();
+        while (true)
+        {
+            yield return Wait.Seconds(time);
+            // The wait can come due in the very frame the drift takes its last step; the jump comes only once the
+            // drift has arrived, so every drift ends on the end point and the next one is not dropped as a twin.
+            while (_drift.IsRunning)
+                yield return Wait.NextFrame;
+            Transform.Position = new System.Numerics.Vector3(initialx, initialy, 0);
+            Drift();
+        }
     }
 }

@@ -19,33 +19,37 @@ public sealed class ToAndFro : Component
     /// <summary>Seconds per leg.</summary>
     public float time;
 
-    private Tween? _leg;
+    private TweenHandle _leg;
 
     protected override void Start()
     {
         StartSequence(toandfro(), nameof(toandfro));
     }
 
+    // Each walk would begin a fresh sequence and end this one; going round the loop is the same (one sequence,
+    // the same clock) without a new sequence every walk.
     private IEnumerator<Wait> toandfro()
     {
         var sprite = GameObject.Require<SpriteRenderer>();
-        yield return Wait.Seconds(0.1f);
-        Walk(1);
-        yield return Wait.Seconds(time);
-        while (LegRunning)
-            yield return Wait.NextFrame;
-        sprite.FlipX = !sprite.FlipX;
-        Walk(-1);
-        yield return Wait.Seconds(time);
-        while (LegRunning)
-            yield return Wait.NextFrame;
-        sprite.FlipX = !sprite.FlipX;
-        StartSequence(toandfro(), nameof(toandfro));
+        while (true)
+        {
+            yield return Wait.Seconds(0.1f);
+            Walk(1);
+            yield return Wait.Seconds(time);
+            while (LegRunning)
+                yield return Wait.NextFrame;
+            sprite.FlipX = !sprite.FlipX;
+            Walk(-1);
+            yield return Wait.Seconds(time);
+            while (LegRunning)
+                yield return Wait.NextFrame;
+            sprite.FlipX = !sprite.FlipX;
+        }
     }
 
     // The wait can come due in the very frame the leg takes its last step; the next leg starts only once it has
     // arrived, so each leg starts where the previous one ended.
-    private bool LegRunning => _leg is { Removed: false };
+    private bool LegRunning => _leg.IsRunning;
 
     private void Walk(float direction)
     {

@@ -8,9 +8,20 @@ namespace TinyGarage.Game;
 /// The endless landscape behind the story and the finale: two panels "BG" and "BG1" slide left at a constant
 /// speed, and each time one reaches the centre the one gone out on the left is put back on the right. Each
 /// arriving slide calls the controller's <c>moveBackgrounds1</c> or <c>moveBackground2</c> by name.
+/// Each controller owns one; the slides' parameters never change, so they are made once.
 /// </summary>
-internal static class BackdropLoop
+internal sealed class BackdropLoop
 {
+    private readonly Component _controller;
+    private readonly float _speed;
+    private TweenArgs? _bgFirstExit, _bg1ToCentre, _bgToCentre, _bg1ToExit, _bgToExit;
+
+    public BackdropLoop(Component controller, float speed)
+    {
+        _controller = controller;
+        _speed = speed;
+    }
+
     /// <summary>Where a panel is put back, to the right of the visible one.</summary>
     public static readonly Vector3 WrapIn = new(9.585157f, 0, 0);
 
@@ -24,46 +35,42 @@ internal static class BackdropLoop
     public const float FirstExitX = -9.170314f;
 
     /// <summary>The scene's first slide, on the controller's first frame.</summary>
-    public static void Begin(Component controller, float speed)
+    public void Begin()
     {
-        var engine = controller.Engine;
-        Slide(engine.Find("BG"), FirstExitX, speed, null, controller);
-        Slide(engine.Find("BG1"), CentreX, speed, "moveBackgrounds1", controller);
+        var engine = _controller.Engine;
+        engine.Find("BG").MoveTo(_bgFirstExit ??= Slide(FirstExitX, null));
+        engine.Find("BG1").MoveTo(_bg1ToCentre ??= Slide(CentreX, "moveBackgrounds1"));
     }
 
     /// <summary>"BG1" is in the centre: "BG" comes round again from the right, "BG1" leaves.</summary>
-    public static void OnBg1Centred(Component controller, float speed)
+    public void OnBg1Centred()
     {
-        var engine = controller.Engine;
+        var engine = _controller.Engine;
         var bg = engine.Find("BG");
         var bg1 = engine.Find("BG1");
         bg.StopTweens();
         bg1.StopTweens();
         bg.Transform.Position = WrapIn;
-        Slide(bg, CentreX, speed, "moveBackground2", controller);
-        Slide(bg1, ExitX, speed, null, controller);
+        bg.MoveTo(_bgToCentre ??= Slide(CentreX, "moveBackground2"));
+        bg1.MoveTo(_bg1ToExit ??= Slide(ExitX, null));
     }
 
     /// <summary>"BG" is in the centre: "BG1" comes round again from the right, "BG" leaves.</summary>
-    public static void OnBgCentred(Component controller, float speed)
+    public void OnBgCentred()
     {
-        var engine = controller.Engine;
+        var engine = _controller.Engine;
         engine.Log.Info("background 2 ");
         var bg = engine.Find("BG");
         var bg1 = engine.Find("BG1");
         bg.StopTweens();
         bg1.StopTweens();
         bg1.Transform.Position = WrapIn;
-        Slide(bg, ExitX, speed, null, controller);
-        Slide(bg1, CentreX, speed, "moveBackgrounds1", controller);
+        bg.MoveTo(_bgToExit ??= Slide(ExitX, null));
+        bg1.MoveTo(_bg1ToCentre ??= Slide(CentreX, "moveBackgrounds1"));
     }
 
     // World x only, at constant speed; only the arriving panel's slide calls back.
-    private static void Slide(GameObject panel, float x, float speed, string? then, Component controller)
-    {
-        var args = then is null
-            ? new TweenArgs("x", x, "speed", speed, "easetype", EaseType.linear)
-            : new TweenArgs("x", x, "speed", speed, "easetype", EaseType.linear, "oncomplete", then, "oncompletetarget", controller.GameObject);
-        panel.MoveTo(args);
-    }
+    private TweenArgs Slide(float x, string? then) => then is null
+        ? new TweenArgs("x", x, "speed", _speed, "easetype", EaseType.linear)
+        : new TweenArgs("x", x, "speed", _speed, "easetype", EaseType.linear, "oncomplete", then, "oncompletetarget", _controller.GameObject);
 }

@@ -9,18 +9,22 @@ public sealed class Final_Scene : Component
 {
     private const float Speed = 5f;
 
+    private BackdropLoop? _backdrop;
+
+    private BackdropLoop Backdrop => _backdrop ??= new BackdropLoop(this, Speed);
+
     protected override void Start()
     {
         Find("Car" + GameManager.Instance.i_selectedcharacter).Transform.LocalScale = Vector3.One;
         // In front of the scene's sprites of lower order.
         Find("starsparticles").Require<ParticleSystem>().SortingOrder = 50;
-        BackdropLoop.Begin(this, Speed);
+        Backdrop.Begin();
         RequestSceneEntryAd();
     }
 
-    public void moveBackgrounds1() => BackdropLoop.OnBg1Centred(this, Speed);
+    public void moveBackgrounds1() => Backdrop.OnBg1Centred();
 
-    public void moveBackground2() => BackdropLoop.OnBgCentred(this, Speed);
+    public void moveBackground2() => Backdrop.OnBgCentred();
 
     public void Replay_buttonBtnAction()
     {

@@ -18,14 +18,20 @@ public sealed class MainMenu : Component
         StartSequence(open(), nameof(open));
     }
 
-    /// <summary>One blink, 2 s: eyes open for a second, closed for a second; then the next blink.</summary>
+    /// <summary>
+    /// The blink, every 2 s: eyes open for a second, closed for a second, for ever. Going round the loop is the
+    /// same as beginning a fresh blink sequence and ending this one (one sequence, the same clock), without a new
+    /// sequence every blink.
+    /// </summary>
     public IEnumerator<Wait> open()
     {
-        yield return Wait.Seconds(1);
-        Find("Close_eyes").Transform.LocalScale = Vector3.One;
-        yield return Wait.Seconds(1);
-        Find("Close_eyes").Transform.LocalScale = Vector3.Zero;
-        StartSequence(open(), nameof(open));
+        while (true)
+        {
+            yield return Wait.Seconds(1);
+            Find("Close_eyes").Transform.LocalScale = Vector3.One;
+            yield return Wait.Seconds(1);
+            Find("Close_eyes").Transform.LocalScale = Vector3.Zero;
+        }
     }
 
     public void Play_buttonBtnAction()

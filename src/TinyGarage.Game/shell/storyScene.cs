@@ -14,6 +14,10 @@ public sealed class storyScene : Component
 {
     private const float Speed = 1f;
 
+    private BackdropLoop? _backdrop;
+
+    private BackdropLoop Backdrop => _backdrop ??= new BackdropLoop(this, Speed);
+
     private static readonly string[] StillAtStop =
         ["BG", "BG1", "tyre1", "tyre2", "tyre3", "tyre4", "tyre5", "tyre6", "tyre7", "tyre8"];
 
@@ -23,7 +27,7 @@ public sealed class storyScene : Component
     {
         var car = Find(ChosenCar);
         car.Transform.LocalScale = Vector3.One;
-        BackdropLoop.Begin(this, Speed);
+        Backdrop.Begin();
         // The default ease (easeOutExpo) brings the car in fast and lets it roll to a stop.
         car.MoveTo(new TweenArgs(
             "x", 2.535496f,
@@ -34,9 +38,9 @@ public sealed class storyScene : Component
         Find("Smoke").Transform.LocalScale = Vector3.Zero;
     }
 
-    public void moveBackgrounds1() => BackdropLoop.OnBg1Centred(this, Speed);
+    public void moveBackgrounds1() => Backdrop.OnBg1Centred();
 
-    public void moveBackground2() => BackdropLoop.OnBgCentred(this, Speed);
+    public void moveBackground2() => Backdrop.OnBgCentred();
 
     /// <summary>The car has arrived (called by its drive when it ends); it breaks down. Destroys nothing.</summary>
     public void Destroy()

@@ -4,18 +4,45 @@ namespace TinyGarage.Platform.Tweens;
 
 /// <summary>
 /// One running animation of one property of one object. It belongs to its object: it ends when the object is
-/// destroyed or its scene is replaced, or when the object's tweens are stopped.
+/// destroyed or its scene is replaced, or when the object's tweens are stopped. The runner reuses finished
+/// tweens, so code outside keeps a <see cref="TweenHandle"/>, which knows when its tween is over.
 /// </summary>
 public sealed class Tween
 {
     private const double EndTolerance = Timing.FrameClock.Epsilon;
 
-    internal Tween(TweenKind kind, GameObject target, TweenArgs args)
+    internal Tween()
     {
+        Target = null!;
+        _transform = null!;
+        Args = null!;
+    }
+
+    /// <summary>Counts the lives of this object; a handle from an earlier life sees its tween as removed.</summary>
+    internal int Generation { get; private set; }
+
+    internal void Retire() => Generation++;
+
+    /// <summary>Tells this life of the tween from every other tween, for as long as the engine runs.</summary>
+    internal long Serial { get; private set; }
+
+    internal TweenInfo Info => new(Serial, Kind, Target, Duration, StartValue, EndValue, Ease, Loop, Begun, Cycles, Speed, Delay, OnComplete, OnCompleteTarget);
+
+    internal void Reset(TweenKind kind, GameObject target, TweenArgs args, long serial)
+    {
+        Serial = serial;
         Kind = kind;
         Target = target;
         _transform = target.Transform;
         Args = args;
+        Removed = false;
+        Begun = false;
+        Cycles = 0;
+        Elapsed = 0;
+        StartValue = EndValue = default;
+        _backwards = false;
+        _mask0 = _mask1 = _mask2 = true;
+        _startRotation = Quaternion.Identity;
         var speed = args.Float("speed");
         Speed = speed ?? float.NaN;
         Duration = speed is null ? args.Float("time") ?? 1f : 0f;
@@ -28,28 +55,28 @@ public sealed class Tween
         DelayLeft = Delay;
     }
 
-    public TweenKind Kind { get; }
+    public TweenKind Kind { get; private set; }
 
-    public GameObject Target { get; }
+    public GameObject Target { get; private set; }
 
-    public TweenArgs Args { get; }
+    public TweenArgs Args { get; private set; }
 
     /// <summary>Seconds per cycle; derived from the speed when the tween begins, if a speed was given.</summary>
     public float Duration { get; private set; }
 
-    public float Speed { get; }
+    public float Speed { get; private set; }
 
-    public float Delay { get; }
+    public float Delay { get; private set; }
 
-    public EaseType Ease { get; }
+    public EaseType Ease { get; private set; }
 
-    public LoopType Loop { get; }
+    public LoopType Loop { get; private set; }
 
-    public string? OnComplete { get; }
+    public string? OnComplete { get; private set; }
 
-    public GameObject? OnCompleteTarget { get; }
+    public GameObject? OnCompleteTarget { get; private set; }
 
-    public bool IsLocal { get; }
+    public bool IsLocal { get; private set; }
 
     /// <summary>Values read when the tween began (after its first delay), and the target worked out then.</summary>
     public Vector3 StartValue { get; private set; }
@@ -72,7 +99,7 @@ public sealed class Tween
 
     internal double Elapsed { get; private set; }
 
-    private readonly Transform _transform;
+    private Transform _transform;
     private bool _backwards;
     private bool _mask0 = true, _mask1 = true, _mask2 = true;
     private Quaternion _startRotation;

@@ -8,6 +8,8 @@ public sealed class TweenRunner
 {
     private readonly Engine _engine;
     private readonly List<Tween> _tweens = new();
+    private readonly Stack<Tween> _free = new();
+    private long _serial;
     private bool _stepping;
     private double _completionLeftover;
 
@@ -28,29 +30,31 @@ public sealed class TweenRunner
         }
     }
 
-    public Tween MoveTo(GameObject target, TweenArgs args) => Start(TweenKind.MoveTo, target, args);
+    public TweenHandle MoveTo(GameObject target, TweenArgs args) => Start(TweenKind.MoveTo, target, args);
 
-    public Tween MoveBy(GameObject target, TweenArgs args) => Start(TweenKind.MoveBy, target, args);
+    public TweenHandle MoveBy(GameObject target, TweenArgs args) => Start(TweenKind.MoveBy, target, args);
 
-    public Tween ScaleTo(GameObject target, TweenArgs args) => Start(TweenKind.ScaleTo, target, args);
+    public TweenHandle ScaleTo(GameObject target, TweenArgs args) => Start(TweenKind.ScaleTo, target, args);
 
-    public Tween RotateTo(GameObject target, TweenArgs args) => Start(TweenKind.RotateTo, target, args);
+    public TweenHandle RotateTo(GameObject target, TweenArgs args) => Start(TweenKind.RotateTo, target, args);
 
-    public Tween PunchScale(GameObject target, TweenArgs args) => Start(TweenKind.PunchScale, target, args);
+    public TweenHandle PunchScale(GameObject target, TweenArgs args) => Start(TweenKind.PunchScale, target, args);
 
-    public Tween ShakeRotation(GameObject target, TweenArgs args) => Start(TweenKind.ShakeRotation, target, args);
+    public TweenHandle ShakeRotation(GameObject target, TweenArgs args) => Start(TweenKind.ShakeRotation, target, args);
 
     /// <summary>Removes every tween on the object; it stays where the tweens left it.</summary>
     public void Stop(GameObject target) => StopOn(target);
 
-    /// <summary>The running tweens on one object (for tests and tools).</summary>
-    public IEnumerable<Tween> On(GameObject target)
+    /// <summary>The running tweens on one object as they are now (for tests and tools).</summary>
+    public IReadOnlyList<TweenInfo> On(GameObject target)
     {
+        var list = new List<TweenInfo>();
         foreach (var t in _tweens)
         {
             if (!t.Removed && t.Target == target)
-                yield return t;
+                list.Add(t.Info);
         }
+        return list;
     }
 
     /// <summary>
@@ -58,22 +62,42 @@ public sealed class TweenRunner
     /// Its time counts from this frame's game time: it moves from the next frame on, except that a tween started
     /// by another one's completion call goes on with the time that one ran past its end, so chains don't drift.
     /// </summary>
-    public Tween Start(TweenKind kind, GameObject target, TweenArgs args)
+    public TweenHandle Start(TweenKind kind, GameObject target, TweenArgs args)
     {
-        var tween = new Tween(kind, target, args)
+        // Finished tweens are reused so that endless loops of tweens allocate nothing once warm.
+        var tween = _free.Count > 0 ? _free.Pop() : new Tween();
+        tween.Reset(kind, target, args, ++_serial);
+        tween.RequestFrame = _engine.Clock.FrameCount;
+        tween.FirstStepSeconds = _stepping ? _completionLeftover : 0;
+        var handle = new TweenHandle(tween);
+        if (!target.Exists() || target.PendingDestroy || (tween.Delay <= 0 && !tween.Begin(this)))
         {
-            RequestFrame = _engine.Clock.FrameCount,
-            FirstStepSeconds = _stepping ? _completionLeftover : 0,
-        };
-        if (!target.Exists() || target.PendingDestroy)
-        {
-            tween.Removed = true;
-            return tween;
+            Recycle(tween);
+            return handle;
         }
-        if (tween.Delay <= 0 && !tween.Begin(this))
-            return tween;
         _tweens.Add(tween);
-        return tween;
+        return handle;
+    }
+
+    private void Recycle(Tween tween)
+    {
+        tween.Removed = true;
+        tween.Retire();
+        _free.Push(tween);
+    }
+
+    private void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Removed)
+                Recycle(t);
+            else
+                _tweens[kept++] = t;
+        }
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 
     internal void StopOn(GameObject target)
@@ -84,7 +108,7 @@ public sealed class TweenRunner
                 t.Removed = true;
         }
         if (!_stepping)
-            _tweens.RemoveAll(static t => t.Removed);
+            Compact();
     }
 
     /// <summary>
@@ -142,7 +166,7 @@ public sealed class TweenRunner
         {
             _stepping = false;
         }
-        _tweens.RemoveAll(static t => t.Removed);
+        Compact();
     }
 
     internal void Clear() => _tweens.Clear();

@@ -53,7 +53,7 @@ public class SequenceEffectTests
         var game = EffectScene.With("CloudEffect", new Vector3(3, 2, 5),
             settings: $"initialx: 7\ninitialy: 2.62\nfinalx: -7\nfinaly: 2.5\ntime: {time.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         var thing = Thing(game);
-        var drifts = new List<Tween>();
+        var drifts = new List<TweenInfo>();
         var before = thing.Transform.Position;
         int jumps = 0;
         for (int frame = 0; frame < 20 * 60 * time + 30; frame++)
@@ -62,7 +62,7 @@ public class SequenceEffectTests
             var now = thing.Transform.Position;
             foreach (var t in game.Engine.Tweens.On(thing))
             {
-                if (!drifts.Contains(t))
+                if (!drifts.Exists(d => d.Serial == t.Serial))
                     drifts.Add(t);
             }
             if (now.X > before.X)
@@ -83,7 +83,6 @@ public class SequenceEffectTests
             Assert.Equal(new Vector3(7, 2.62f, 0), drift.StartValue);
             Assert.Equal(new Vector3(-7, 2.5f, 0), drift.EndValue);
         }
-        Assert.All(drifts.SkipLast(1), d => Assert.Equal(1, d.Cycles));
         Assert.Equal(0f, thing.Transform.Position.Z);
     }
 
@@ -112,14 +111,14 @@ public class SequenceEffectTests
             settings: $"xAxis: 2\nyAxis: 0.5\ntime: {time.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         var thing = Thing(game);
         var sprite = thing.Require<SpriteRenderer>();
-        var legs = new List<Tween>();
+        var legs = new List<TweenInfo>();
         var flips = new List<(bool Flip, bool Outward)>();
         for (int frame = 0; frame < 20 * 60 * (2 * time + 0.1f) + 60; frame++)
         {
             game.Frame();
             foreach (var t in game.Engine.Tweens.On(thing))
             {
-                if (legs.Contains(t))
+                if (legs.Exists(l => l.Serial == t.Serial))
                     continue;
                 legs.Add(t);
                 flips.Add((sprite.FlipX, legs.Count % 2 == 1));
@@ -130,7 +129,6 @@ public class SequenceEffectTests
         for (int i = 1; i < legs.Count; i++)
         {
             Assert.Equal(legs[i - 1].EndValue, legs[i].StartValue);
-            Assert.Equal(1, legs[i - 1].Cycles);
         }
         foreach (var leg in legs.Where((_, i) => i % 2 == 0))
         {

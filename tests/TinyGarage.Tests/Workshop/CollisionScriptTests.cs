@@ -74,7 +74,7 @@ public sealed class CollisionScriptTests
         Assert.Equal(2, game.Log.Count("Trigger Torch"));
         Assert.True(sound.IsPlaying);
         Assert.Equal(new Vector3(-5.38f, 1.5f, 0), torch.Transform.Position);
-        Assert.Same(first, Assert.Single(game.Engine.Tweens.On(cracks)));
+        Assert.Equal(first.Serial, Assert.Single(game.Engine.Tweens.On(cracks)).Serial);
         Assert.True(cracks.Transform.LocalScale.X <= scaleBefore.X, "the shrink started over");
 
         game.Seconds(31);
@@ -84,7 +84,7 @@ public sealed class CollisionScriptTests
         WalkIn(game, torch);
         Assert.Equal(3, game.Log.Count("Trigger Torch"));
         var again = Assert.Single(game.Engine.Tweens.On(cracks));
-        Assert.NotSame(first, again);
+        Assert.NotEqual(first.Serial, again.Serial);
         game.Seconds(1);
         Assert.Equal(new Vector3(0, 0, 1), cracks.Transform.LocalScale);
     }

@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace TinyGarage.Platform.Tweens;
+
+/// <summary>What a running tween looked like when it was asked about (tests and tools); Serial tells tweens apart.</summary>
+public readonly record struct TweenInfo(
+    long Serial,
+    TweenKind Kind,
+    GameObject Target,
+    float Duration,
+    Vector3 StartValue,
+    Vector3 EndValue,
+    EaseType Ease,
+    LoopType Loop,
+    bool Begun,
+    int Cycles,
+    float Speed,
+    float Delay,
+    string? OnComplete,
+    GameObject? OnCompleteTarget);
