@@ -19,10 +19,11 @@ public sealed class Sprinkler : Component
 
     protected override void Awake()
     {
+        // The sprayers first, so that a scene without a fire barrel still sprays (and reports the barrel once).
+        sprinklers = SprayCollisions.SystemsOf(GameObject);
         var barrel = Engine.FindWithTag("FireBarrel")
             ?? throw new MissingSceneContentException($"Scene {Engine.SceneName(Engine.SceneIndex)} has no object tagged \"FireBarrel\" for the sprinkler");
         fire = barrel.Require<Fire>();
-        sprinklers = SprayCollisions.SystemsOf(GameObject);
     }
 
     protected override void Start()

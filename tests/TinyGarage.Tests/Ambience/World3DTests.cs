@@ -8,14 +8,6 @@ using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Ambience;
 
-/// <summary>Records which objects its object's particles hit, frame by frame.</summary>
-public sealed class CollisionProbe : Component
-{
-    public readonly List<(long Frame, string Other)> Calls = new();
-
-    protected internal override void OnParticleCollision(GameObject other) => Calls.Add((Engine.Clock.FrameCount, other.Name));
-}
-
 /// <summary>The 3D world of perspective scenes: colliders, camera rays, particle collision events and hinged bodies.</summary>
 public sealed class World3DTests
 {
