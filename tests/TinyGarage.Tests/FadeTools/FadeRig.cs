@@ -60,6 +60,7 @@ public sealed class FadeRig
             tool.ActionDownEvent.Remove(down);
             tool.ActionMoveEvent.Remove(move);
             tool.ActionUpEvent.Remove(up);
-        });
+        }
+        );
     }
 }
