@@ -22,7 +22,7 @@ public class PlaythroughWindowTests
 
         game.Click(0.3f, -0.55f);
         Thread.Sleep(1500);
-        CloseFullScreenAd(game);
+        CloseFullScreenAd(game, "02-selection-ad");
         Shot(game, "02-selection");
 
         game.Click(-2.53174f, -1.979387f);
@@ -30,7 +30,7 @@ public class PlaythroughWindowTests
         Shot(game, "03-story-end");
         game.Click(4.23f, 1.36f);
         Thread.Sleep(1500);
-        CloseFullScreenAd(game);
+        CloseFullScreenAd(game, "04-workshop-ad");
         Shot(game, "04-workshop");
 
         game.Click(5.05f, 1.75f);
@@ -121,9 +121,11 @@ public class PlaythroughWindowTests
     }
 
     /// <summary>Full-screen ads show their close button within 5 s, in the top right corner.</summary>
-    private static void CloseFullScreenAd(GameProcess game)
+    private static void CloseFullScreenAd(GameProcess game, string? shotBeforeClosing = null)
     {
         Thread.Sleep(5500);
+        if (shotBeforeClosing is not null)
+            Shot(game, shotBeforeClosing);
         game.Click(5.14f, 2.65f);
         Thread.Sleep(800);
     }
