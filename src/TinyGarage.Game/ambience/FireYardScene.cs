@@ -10,15 +10,15 @@ namespace TinyGarage.Game;
 public sealed class FireYardScene : Component
 {
     /// <summary>The component that drives the master volume; its fade is raised from 0 to 1.</summary>
-    public FadeInAudio? fadeIn;
+    public FadeInAudio? FadeIn;
 
     /// <summary>Seconds the sound takes to come up.</summary>
-    public float fadeInTime = 1.5f;
+    public float FadeInTime = 1.5f;
 
     protected override void Start()
     {
-        if (fadeIn is not null)
-            StartSequence(RaiseSound(fadeIn), "RaiseSound");
+        if (FadeIn is not null)
+            StartSequence(RaiseSound(FadeIn), "RaiseSound");
     }
 
     public void Back_buttonBtnAction() => Engine.LoadScene(SceneIndex.MainMenu);
@@ -33,7 +33,7 @@ public sealed class FireYardScene : Component
         {
             yield return Wait.NextFrame;
             elapsed += Engine.Clock.DeltaTime;
-            audio.fade = fadeInTime > 0 ? MathF.Min(1f, elapsed / fadeInTime) : 1f;
+            audio.fade = FadeInTime > 0 ? MathF.Min(1f, elapsed / FadeInTime) : 1f;
         }
     }
 }

@@ -70,8 +70,8 @@ public sealed class AmbientPropsTests
                 components:
                   - type: FadeInAudio
                   - type: FireYardScene
-                    fadeIn: FireYardScene
-                    fadeInTime: 1
+                    FadeIn: FireYardScene
+                    FadeInTime: 1
             """);
         game.Seconds(0.5);
         Assert.InRange(game.Engine.Audio.MasterVolume, 0.4f, 0.6f);
