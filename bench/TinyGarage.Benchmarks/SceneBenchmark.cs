@@ -1,34 +1,48 @@
 using System.Diagnostics;
+using TinyGarage.Platform;
 
 namespace TinyGarage.Benchmarks;
 
-/// <summary>Every scene for 3,600 frames headless with its effects, tweens, particles and sequences running.</summary>
+/// <summary>
+/// Every scene for 3,600 frames headless with its effects, tweens, particles and sequences running, each
+/// beside an empty scene run the same way in the same process.
+/// </summary>
 internal static class SceneBenchmark
 {
+    private const int WarmUpFrames = 600;
+    private const int Frames = 3600;
+
     public static void Run(Report report)
     {
-        report.Line("## Scenes, headless, 3,600 frames each after 600 warm-up frames");
+        report.Line("## Scenes, headless, 3,600 frames each after 30 s of warm-up (past the story's own timeline)");
         report.Line();
-        report.Line("| what | measured | budget | |");
-        report.Line("|---|---|---|---|");
+        report.Line("Baseline: an empty scene, stepped the same way.");
+        report.Line();
+        report.TableHeader();
+        var empty = Measure(BenchGame.Empty());
         foreach (var scene in BenchGame.RealScenes.All)
         {
-            var engine = BenchGame.Create(scene.Index);
-            for (int i = 0; i < 600; i++)
-                engine.Step(1f / 60f);
-            int gcBefore = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < 3600; i++)
-                engine.Step(1f / 60f);
-            sw.Stop();
-            long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 3600;
-            int gcs = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcBefore;
+            var figures = Measure(BenchGame.Create(scene.Index));
             string name = BenchGame.RealScenes.NameOf(scene.Index);
-            report.Check($"scene {name}: bytes allocated per frame", perFrame, "B", 0);
-            report.Check($"scene {name}: garbage collections", gcs, "", 0);
-            report.Check($"scene {name}: update time per frame", sw.Elapsed.TotalMilliseconds / 3600, "ms", 1);
+            report.Check($"scene {name}: bytes allocated per frame", figures.BytesPerFrame, "B", 0, empty.BytesPerFrame);
+            report.Check($"scene {name}: garbage collections", figures.Collections, "", 0, empty.Collections);
+            report.Check($"scene {name}: update time per frame", figures.MsPerFrame, "ms", 1, empty.MsPerFrame);
         }
         report.Line();
+    }
+
+    private static (long BytesPerFrame, int Collections, double MsPerFrame) Measure(Engine engine)
+    {
+        for (int i = 0; i < WarmUpFrames; i++)
+            engine.Step(1f / 60f);
+        int gcBefore = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < Frames; i++)
+            engine.Step(1f / 60f);
+        sw.Stop();
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / Frames;
+        int gcs = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcBefore;
+        return (perFrame, gcs, sw.Elapsed.TotalMilliseconds / Frames);
     }
 }

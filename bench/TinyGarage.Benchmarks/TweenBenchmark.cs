@@ -18,14 +18,16 @@ internal static class TweenBenchmark
         double t10 = NanosPerTween(10_000);
         double ratio = t10 * 10_000 / (t1 * 1_000);
         long allocated = AllocatedPerFrame(2_000);
+        long allocatedEmpty = AllocatedPerFrame(0);
         report.Line("## Tweens and the frame");
         report.Line();
-        report.Line("| what | measured | budget | |");
-        report.Line("|---|---|---|---|");
+        report.Line("Baselines: the 1,000-tween figure for the 10,000-tween one; an engine with no tweens for the allocation.");
+        report.Line();
+        report.TableHeader();
         report.Check("step 1,000 running tweens, per tween per frame", t1, "ns", 50);
-        report.Check("step 10,000 running tweens, per tween per frame", t10, "ns", 50);
+        report.Check("step 10,000 running tweens, per tween per frame", t10, "ns", 50, t1);
         report.Check("time(10,000) / time(1,000)", ratio, "", 11);
-        report.Check("bytes allocated per frame, 2,000 tweens + sequences, 3,600 frames", allocated, "B", 0);
+        report.Check("bytes allocated per frame, 2,000 tweens + sequences, 3,600 frames", allocated, "B", 0, allocatedEmpty);
         report.Line();
     }
 

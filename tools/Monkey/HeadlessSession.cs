@@ -17,6 +17,7 @@ public sealed class HeadlessSession
     public const float Dt = 1f / 60f;
 
     private readonly Stopwatch _watch = new();
+    private readonly Action _step;
 
     public HeadlessSession(int seed, SceneCatalog? scenes = null, ErrorCollector? log = null)
     {
@@ -35,13 +36,26 @@ public sealed class HeadlessSession
         });
         GameSetup.Install(Engine);
         Engine.LoadSceneNow(SceneIndex.MainMenu);
+        _step = () => Engine.Step(Dt);
+    }
+
+    /// <summary>
+    /// A session over an engine that another host runs (a window): each frame is asked of <paramref name="step"/>,
+    /// which returns once the host has run it. Frame times are then the host's.
+    /// </summary>
+    public HeadlessSession(Engine engine, ErrorCollector log, Action step)
+    {
+        Engine = engine;
+        Log = log;
+        Host = engine.Host;
+        _step = step;
     }
 
     public Engine Engine { get; }
 
     public ErrorCollector Log { get; }
 
-    public HeadlessHostServices Host { get; }
+    public IHostServices Host { get; }
 
     public long Frames { get; private set; }
 
@@ -67,7 +81,7 @@ public sealed class HeadlessSession
         for (int i = 0; i < frames; i++)
         {
             _watch.Restart();
-            Engine.Step(Dt);
+            _step();
             _watch.Stop();
             Frames++;
             if (_watch.Elapsed > LongestFrame)

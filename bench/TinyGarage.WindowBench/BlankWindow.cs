@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace TinyGarage.WindowBench;
+
+/// <summary>
+/// A raylib window that draws nothing but its clear colour, opened as the game's host opens its window: the
+/// baseline that the game's start-up and frame pacing are measured against.
+/// </summary>
+public static class BlankWindow
+{
+    public static void Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(1280, 720, "blank");
+        Raylib.SetTargetFPS(60);
+    }
+
+    /// <summary>Opens the window, draws one frame and reports it.</summary>
+    public static void FirstFrame()
+    {
+        Open();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndDrawing();
+        ChildResult.Print("first-frame", 0);
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>Frame times of an empty loop for that long.</summary>
+    public static FrameStats Pacing(double seconds)
+    {
+        Open();
+        var stats = new FrameStats();
+        var clock = Stopwatch.StartNew();
+        long last = 0;
+        while (clock.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
+        {
+            long now = Stopwatch.GetTimestamp();
+            if (last != 0)
+                stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            last = now;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndDrawing();
+        }
+        Raylib.CloseWindow();
+        return stats;
+    }
+}

@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using System.Globalization;
+using TinyGarage.Benchmarks;
+using TinyGarage.Desktop;
+using TinyGarage.Game;
+using TinyGarage.Monkey;
+using TinyGarage.Platform;
+using TinyGarage.Platform.Hosting;
+using TinyGarage.Platform.Logging;
+using TinyGarage.Platform.Scenes;
+using TinyGarage.WindowBench;
+
+// The game in its real window (run it under a display, e.g. xvfb-run): start-up, frame pacing, the game's
+// own time per frame, scene switches and texture switches, each beside its baseline, as a Markdown section.
+// Every figure comes from a child process of this program, so each start is a cold one.
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
+string mode = args.Length > 0 ? args[0] : "all";
+double seconds = args.Length > 2 && args[1] == "--seconds" ? double.Parse(args[2], CultureInfo.InvariantCulture) : 300;
+switch (mode)
+{
+    case "first-frame-blank":
+        BlankWindow.FirstFrame();
+        return 0;
+    case "first-frame":
+        return RunGame(engine => new FirstFrameLoop(engine), empty: false, out _);
+    case "play":
+    case "play-empty":
+        return Play(seconds, empty: mode == "play-empty");
+    case "all":
+        if (!DesktopHost.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine("The window benchmark needs a display; run it under one: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/TinyGarage.WindowBench");
+            return 2;
+        }
+        return All(seconds);
+    default:
+        Console.Error.WriteLine("usage: TinyGarage.WindowBench [all|play|play-empty|first-frame|first-frame-blank] [--seconds N]");
+        return 2;
+}
+
+static int All(double playSeconds)
+{
+    var report = new Report();
+    var blankStarts = new FrameStats();
+    var gameStarts = new FrameStats();
+    for (int i = 0; i < 5; i++)
+    {
+        blankStarts.Add(Child.Run(["first-frame-blank"]).FirstFrameMs);
+        gameStarts.Add(Child.Run(["first-frame"]).FirstFrameMs);
+    }
+    var empty = Child.Run(["play-empty", "--seconds", "20"]).Figures;
+    var game = Child.Run(["play", "--seconds", playSeconds.ToString(CultureInfo.InvariantCulture)]).Figures;
+
+    report.Line($"## The window, {playSeconds / 60:0.#} minutes of scripted play");
+    report.Line();
+    report.Line($"Baselines: a blank raylib window opened the same way (start-up), and the same host and engine running an empty scene for 20 s (the rest). {game.GetValueOrDefault("rounds")} whole rounds played; {game.GetValueOrDefault("frames")} frames.");
+    report.Line();
+    report.TableHeader();
+    double blankStart = blankStarts.Median;
+    report.Check("start-up to the first drawn frame (median of 5 cold starts)", gameStarts.Median, "ms", Math.Min(3 * blankStart, 1000), blankStart);
+    report.Check("frame time, median", game["frame-median"], "ms", double.PositiveInfinity, empty["frame-median"]);
+    report.Check("frame time, 99th percentile / median", game["frame-p99"] / game["frame-median"], "", 1.25, empty["frame-p99"] / empty["frame-median"]);
+    report.Check("frames over 100 ms outside scene loads", game["frames-over-100"], "", 0, empty["frames-over-100"]);
+    report.Check("longest frame outside scene loads", game["frame-max"], "ms", double.PositiveInfinity, empty["frame-max"]);
+    report.Check("the game's update and draw, 99th percentile", game["game-p99"], "ms", 4, empty["game-p99"]);
+    report.Check("the game's update and draw, median", game["game-median"], "ms", double.PositiveInfinity, empty["game-median"]);
+    report.Check("scene switch (the load and its first drawing), longest", game["switch-max"], "ms", 250, empty["switch-max"]);
+    report.Check("texture switches per frame in the main menu, most", game["menu-texture-switches"], "", 8, game["menu-collections"]);
+    if (game.GetValueOrDefault("script-failed") > 0)
+        report.Fail("the scripted play stopped early: see the play's output");
+    report.Line();
+    report.Line("The baseline of the texture switches is the number of sprite collections the menu draws from (one texture each at best).");
+    report.Line();
+    Console.Write(report.Text);
+    return report.Failed ? 1 : 0;
+}
+
+static int Play(double seconds, bool empty)
+{
+    ScriptedWindowLoop? loop = null;
+    int menuCollections = 0;
+    int code = RunGame(engine =>
+    {
+        menuCollections = engine.Objects.Select(o => o.GetComponent<SpriteRenderer>()?.Collection?.Name).Where(n => n is not null).Distinct().Count();
+        return loop = new ScriptedWindowLoop(engine, new ErrorCollector(), seconds, playing: !empty);
+    }, empty, out var log);
+    if (loop is null)
+        return code;
+    var frames = loop.FrameTimes;
+    ChildResult.Print("frames", frames.Count + loop.LoadFrameTimes.Count);
+    ChildResult.Print("rounds", loop.RoundsPlayed);
+    ChildResult.Print("frame-median", frames.Median);
+    ChildResult.Print("frame-p99", frames.Percentile(0.99));
+    ChildResult.Print("frame-max", frames.Max);
+    ChildResult.Print("frames-over-100", frames.CountOver(100));
+    ChildResult.Print("game-median", loop.GameTimes.Median);
+    ChildResult.Print("game-p99", loop.GameTimes.Percentile(0.99));
+    ChildResult.Print("switch-max", loop.SceneSwitchTimes.Max);
+    ChildResult.Print("switches", loop.SceneSwitchTimes.Count);
+    ChildResult.Print("menu-texture-switches", loop.MaxMenuTextureSwitches);
+    ChildResult.Print("menu-collections", menuCollections);
+    ChildResult.Print("script-failed", loop.ScriptFailure is null ? 0 : 1);
+    if (loop.ScriptFailure is not null)
+        Console.Error.WriteLine("scripted play stopped: " + loop.ScriptFailure);
+    foreach (var error in log.TakeErrors())
+        Console.Error.WriteLine("game error: " + error);
+    return code;
+}
+
+// Builds the game as the desktop program does, in the real window.
+static int RunGame(Func<Engine, IGameLoop> wrap, bool empty, out ErrorCollector log)
+{
+    var collector = new ErrorCollector();
+    log = collector;
+    var hostLog = new Log(collector);
+    string content = GameContent.ContentRoot;
+    var registry = GameRegistry.Create();
+    var scenes = SceneCatalog.Load(content, registry);
+    if (empty)
+    {
+        var blank = SceneCatalog.Empty(scenes.Art, scenes.Sounds);
+        blank.AddFromText("index: 0\nname: empty\nobjects: []\n", "empty.yaml", registry);
+        scenes = blank;
+    }
+    var host = new DesktopHost(hostLog);
+    return host.Run(scenes.Art, (audio, services) =>
+    {
+        var engine = new Engine(new EngineSetup
+        {
+            ContentRoot = content,
+            Registry = registry,
+            LogSink = collector,
+            Audio = audio,
+            Host = services,
+            Scenes = scenes,
+            RandomSeed = 1,
+        });
+        GameSetup.Install(engine);
+        engine.LoadSceneNow(0);
+        return wrap(engine);
+    });
+}
+
+/// <summary>A measuring run of this program in a process of its own.</summary>
+internal sealed record Child(Dictionary<string, double> Figures, double FirstFrameMs)
+{
+    public static Child Run(string[] arguments)
+    {
+        string host = Environment.ProcessPath ?? "dotnet";
+        var info = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
+            info.ArgumentList.Add(typeof(Child).Assembly.Location);
+        foreach (var a in arguments)
+            info.ArgumentList.Add(a);
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + host);
+        var errors = process.StandardError.ReadToEndAsync();
+        var figures = new Dictionary<string, double>();
+        double firstFrame = double.NaN;
+        string? line;
+        while ((line = process.StandardOutput.ReadLine()) is not null)
+        {
+            if (!ChildResult.TryParse(line, out var name, out var value))
+                continue;
+            if (name == "first-frame" && double.IsNaN(firstFrame))
+                firstFrame = clock.Elapsed.TotalMilliseconds;
+            figures[name] = value;
+        }
+        process.WaitForExit();
+        if (errors.Result.Length > 0)
+            Console.Error.Write(errors.Result);
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"{string.Join(' ', arguments)} exited with {process.ExitCode}");
+        return new Child(figures, firstFrame);
+    }
+}

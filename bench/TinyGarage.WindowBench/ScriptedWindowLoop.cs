@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Numerics;
+using TinyGarage.Desktop;
+using TinyGarage.Monkey;
+using TinyGarage.Platform;
+using TinyGarage.Platform.Hosting;
+using TinyGarage.Platform.Rendering;
+
+namespace TinyGarage.WindowBench;
+
+/// <summary>
+/// The real game in the desktop window, played by <see cref="ScriptedPlayer"/> round after round for a set
+/// time, and timed frame by frame. The script runs on its own thread but never at the same time as the
+/// engine: the two hand the turn to each other once per frame, so the script sees the state a frame left and
+/// queues the input of the next, as a finger would.
+/// </summary>
+public sealed class ScriptedWindowLoop : IGameLoop
+{
+    private readonly Engine _engine;
+    private readonly double _seconds;
+    private readonly SemaphoreSlim _scriptTurn = new(0);
+    private readonly SemaphoreSlim _engineTurn = new(0);
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly bool _playing;
+    private long _frames;
+    private TimingRenderer? _timing;
+    private long _lastFrameStart;
+    private bool _lastFrameLoaded;
+    private long _updateTicks;
+    private bool _loadedThisFrame;
+    private volatile bool _scriptEnded;
+    private bool _quit;
+
+    /// <summary>
+    /// Plays for that many seconds of wall time; without <paramref name="playing"/> nothing is played and the
+    /// scene is only loaded again every two seconds (the baseline of an empty scene).
+    /// </summary>
+    public ScriptedWindowLoop(Engine engine, ErrorCollector log, double seconds, bool playing = true)
+    {
+        _engine = engine;
+        _seconds = seconds;
+        _playing = playing;
+        _scriptEnded = !playing;
+        if (!playing)
+            return;
+        var session = new HeadlessSession(engine, log, HandOverFrame);
+        var script = new Thread(() => Play(new ScriptedPlayer(session))) { IsBackground = true, Name = "scripted player" };
+        script.Start();
+    }
+
+    /// <summary>Wall time between the starts of consecutive frames, outside scene loads.</summary>
+    public FrameStats FrameTimes { get; } = new();
+
+    /// <summary>The same for frames that ran a scene load.</summary>
+    public FrameStats LoadFrameTimes { get; } = new();
+
+    /// <summary>The game's own time per frame: its update and the drawing it asks for, without present and wait.</summary>
+    public FrameStats GameTimes { get; } = new();
+
+    /// <summary>The game's own time of the frames in which a scene was replaced (the load and its first drawing).</summary>
+    public FrameStats SceneSwitchTimes { get; } = new();
+
+    public int MaxMenuTextureSwitches { get; private set; }
+
+    public int RoundsPlayed { get; private set; }
+
+    public string? ScriptFailure { get; private set; }
+
+    public bool QuitRequested => _quit || _engine.QuitRequested;
+
+    public void SetWindowSize(int width, int height) => _engine.SetWindowSize(width, height);
+
+    // The window's own mouse and keys are not the player here: the script is.
+    public void PointerDown(Vector2 screen)
+    {
+    }
+
+    public void PointerMove(Vector2 screen)
+    {
+    }
+
+    public void PointerUp(Vector2 screen)
+    {
+    }
+
+    public void BackPressed()
+    {
+    }
+
+    public void SetPaused(bool paused) => _engine.SetPaused(paused);
+
+    public void Step(float deltaSeconds)
+    {
+        long start = Stopwatch.GetTimestamp();
+        if (_lastFrameStart != 0)
+            (_lastFrameLoaded ? LoadFrameTimes : FrameTimes).Add(Stopwatch.GetElapsedTime(_lastFrameStart, start).TotalMilliseconds);
+        _lastFrameStart = start;
+        if (_clock.Elapsed.TotalSeconds >= _seconds)
+        {
+            _quit = true;
+            return;
+        }
+        if (!_scriptEnded)
+        {
+            _scriptTurn.Release();
+            _engineTurn.Wait();
+        }
+        if (!_playing && ++_frames % 120 == 0)
+            _engine.LoadScene(_engine.SceneIndex);
+        int scene = _engine.SceneIndex;
+        long t0 = Stopwatch.GetTimestamp();
+        _engine.Step(deltaSeconds);
+        _updateTicks = Stopwatch.GetTimestamp() - t0;
+        _loadedThisFrame = _engine.SceneIndex != scene || (!_playing && _frames % 120 == 0);
+    }
+
+    public void Render(IRenderer renderer)
+    {
+        _timing ??= new TimingRenderer(renderer);
+        long t0 = Stopwatch.GetTimestamp();
+        _engine.Render(_timing);
+        double game = Stopwatch.GetElapsedTime(0, _updateTicks + (_timing.DrawEnded - t0)).TotalMilliseconds;
+        (_loadedThisFrame ? SceneSwitchTimes : GameTimes).Add(game);
+        _lastFrameLoaded = _loadedThisFrame;
+        if (_engine.SceneIndex == 0 && renderer is RaylibRenderer raylib)
+            MaxMenuTextureSwitches = Math.Max(MaxMenuTextureSwitches, raylib.TextureSwitchesLastFrame);
+    }
+
+    // Runs on the script's thread: queue this frame's input, then let the engine run the frame.
+    private void HandOverFrame()
+    {
+        _engineTurn.Release();
+        _scriptTurn.Wait();
+    }
+
+    private void Play(ScriptedPlayer player)
+    {
+        _scriptTurn.Wait();
+        try
+        {
+            player.Wait(1);
+            for (int round = 1; ; round++)
+            {
+                player.PlayRound(round);
+                RoundsPlayed = round;
+            }
+        }
+        catch (Exception e)
+        {
+            ScriptFailure = $"{e.GetType().Name}: {e.Message}";
+        }
+        finally
+        {
+            _scriptEnded = true;
+            _engineTurn.Release();
+        }
+    }
+}

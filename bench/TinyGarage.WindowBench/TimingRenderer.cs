@@ -1,0 +1,34 @@
+using System.Diagnostics;
+using System.Numerics;
+using TinyGarage.Platform.Rendering;
+
+namespace TinyGarage.WindowBench;
+
+/// <summary>
+/// Passes every draw on to the window's renderer and notes when the frame's drawing ends, before the renderer
+/// presents it: what follows (the buffer swap and raylib's wait for the next 1/60 s) is not the game's time.
+/// </summary>
+public sealed class TimingRenderer(IRenderer inner) : IRenderer
+{
+    /// <summary>Stopwatch timestamp at which the last frame's EndFrame was called.</summary>
+    public long DrawEnded { get; private set; }
+
+    public void BeginFrame(in ScreenView view, Color background) => inner.BeginFrame(view, background);
+
+    public void DrawSprite(in SpriteDraw sprite) => inner.DrawSprite(sprite);
+
+    public void DrawParticle(in ParticleDraw particle) => inner.DrawParticle(particle);
+
+    public void DrawRect(Vector2 center, Vector2 size, Color color, float cornerRadius = 0) => inner.DrawRect(center, size, color, cornerRadius);
+
+    public void DrawText(string text, Vector2 position, float height, Color color, TextAlign align = TextAlign.Center) =>
+        inner.DrawText(text, position, height, color, align);
+
+    public void Draw3D(I3DScene scene) => inner.Draw3D(scene);
+
+    public void EndFrame()
+    {
+        DrawEnded = Stopwatch.GetTimestamp();
+        inner.EndFrame();
+    }
+}
