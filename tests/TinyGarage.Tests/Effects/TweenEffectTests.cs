@@ -7,9 +7,14 @@ namespace TinyGarage.Tests.Effects;
 
 public class TweenEffectTests
 {
+    // Every effect asks for its tween on the object's first frame; the tween counts from that frame's time, so it
+    // first moves on the next frame and a cycle of n frames ends on the n-th frame after the first one.
     private const int FramesPerSecond = 60;
 
     private static GameObject Thing(TestGame game) => game.Find(EffectScene.Name);
+
+    // The runner hands out snapshots, so the count of finished cycles is read afresh each time.
+    private static int Cycles(TestGame game, GameObject thing) => Assert.Single(game.Engine.Tweens.On(thing)).Cycles;
 
     private static float Read(GameObject thing, string property) => property switch
     {
@@ -60,10 +65,15 @@ public class TweenEffectTests
 
         int leg = (int)Math.Round(legSeconds * FramesPerSecond);
         game.Frame(leg - 1);
+        Assert.Equal(0, Cycles(game, thing));
+        game.Frame();
+        Assert.Equal(1, Cycles(game, thing));
         AssertNear(property, far, Read(thing, property));
         game.Frame(leg);
+        Assert.Equal(2, Cycles(game, thing));
         AssertNear(property, rest, Read(thing, property));
         game.Frame(leg);
+        Assert.Equal(3, Cycles(game, thing));
         AssertNear(property, far, Read(thing, property));
     }
 
@@ -92,6 +102,9 @@ public class TweenEffectTests
         Assert.Equal(358f, tween.EndValue.Z, 3);
         Assert.Equal(35.6f, tween.Duration, 3);
         game.Frame(2135);
+        Assert.Equal(0, Cycles(game, thing));
+        game.Frame();
+        Assert.Equal(1, Cycles(game, thing));
         AssertNear("angleZ", 358f, thing.Transform.EulerAngles.Z, 1e-3f);
         // Half-way back the arrow points down-left, never through the short way over 0°.
         game.Frame((int)(17.8 * FramesPerSecond));
@@ -111,6 +124,8 @@ public class TweenEffectTests
         Assert.Equal(LoopType.none, tween.Loop);
 
         game.Frame((int)Math.Ceiling(73.21 * FramesPerSecond) - 1);
+        Assert.Single(game.Engine.Tweens.On(thing));
+        game.Frame();
         Assert.Empty(game.Engine.Tweens.On(thing));
         AssertNear("angleZ", 120f, thing.Transform.EulerAngles.Z, 0.01f);
         game.Seconds(2);
@@ -122,7 +137,7 @@ public class TweenEffectTests
     {
         var game = EffectScene.With("DownArrowEffect", new Vector3(1, 2, 3));
         var thing = Thing(game);
-        game.Frame(30);
+        game.Frame(1 + 30);
         Assert.Equal(new Vector3(1, 1.8f, 0), thing.Transform.Position);
         game.Frame(30);
         Assert.Equal(new Vector3(1, 2, 3), thing.Transform.Position);
@@ -138,7 +153,8 @@ public class TweenEffectTests
         Assert.InRange(stoppedAt, 1.8f, 1.99f);
         thing.StopTweens();
         thing.AddComponent<TinyGarage.Game.DownArrowEffect>();
-        game.Frame(30);
+        // The added effect starts its bob on the next frame.
+        game.Frame(1 + 30);
         Assert.Equal(stoppedAt - 0.2f, thing.Transform.Position.Y, 5);
         game.Frame(30);
         Assert.Equal(stoppedAt, thing.Transform.Position.Y, 5);
@@ -151,7 +167,7 @@ public class TweenEffectTests
     {
         var game = EffectScene.With("CloudMovement", new Vector3(startX, 1.5f, 0));
         var thing = Thing(game);
-        game.Frame(15 * FramesPerSecond);
+        game.Frame(1 + 15 * FramesPerSecond);
         Assert.Equal(halfWayX, thing.Transform.Position.X, 3);
         Assert.Equal(1.5f, thing.Transform.Position.Y);
         game.Frame(15 * FramesPerSecond - 1);
@@ -171,7 +187,8 @@ public class TweenEffectTests
         var thing = Thing(game);
         var home = new Vector3(1, 1, 0);
         var far = new Vector3(1, 2, 0);
-        game.Frame(5);
+        // The pause counts from the first frame's time, so the first leg begins on the sixth frame after it.
+        game.Frame(1 + 5);
         Assert.Equal(home, thing.Transform.Position);
         game.Frame();
         // Penner's in-out expo starts with a step of 2^-10 of half the change, hence the looser check here.
@@ -194,7 +211,7 @@ public class TweenEffectTests
         var thing = Thing(game);
         float k = MathF.Pow(2, -10 * 0.5f) * MathF.Sin(2 * MathF.PI * 0.5f / 0.3f);
         var halfWay = new Vector3(1 + 0.2f * k, 1 + 0.1f * k, 1);
-        game.Frame(30);
+        game.Frame(1 + 30);
         AssertClose(halfWay, thing.Transform.LocalScale);
         game.Frame(30);
         AssertClose(Vector3.One, thing.Transform.LocalScale);
@@ -210,7 +227,7 @@ public class TweenEffectTests
         var thing = Thing(game);
         game.Frame();
         thing.RemoveComponent(thing.Require<TinyGarage.Game.ScaleBtnEffect>());
-        game.Frame(29);
+        game.Frame(30);
         Assert.Equal(1.1f, thing.Transform.LocalScale.X, 4);
         Assert.Single(game.Engine.Tweens.On(thing));
     }

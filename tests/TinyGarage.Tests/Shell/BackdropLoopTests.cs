@@ -10,6 +10,11 @@ public class BackdropLoopTests
     private const float WrapX = 9.585157f;
     private const float Centre = -0.01f;
     private const float Exit = -9.585157f;
+    private const float Speed = 5;
+
+    // Seconds a slide at the finale's speed takes between two places, worked out as the tween facility does.
+    private static double SlideSeconds(float fromX, float toX) =>
+        Vector3.Distance(new Vector3(fromX, 0, 0), new Vector3(toX, 0, 0)) / Speed;
 
     // The finale's controller (speed 5) over a panel laid out off the y = 0, z = 0 line.
     private const string LoopScene = """
@@ -48,20 +53,47 @@ public class BackdropLoopTests
     }
 
     [Fact]
-    public void EachHandOverFindsTheArrivingPanelInTheCentreAndTheLeavingOneAtTheExit()
+    public void EachHandOverFindsTheArrivingPanelInTheCentreAndTheLeavingOneAtOrJustShortOfTheExit()
     {
         var game = LoopGame();
+        game.Frame();
+        double start = game.Engine.Clock.Time;
         game.Seconds(20);
         var arriving = HandOverProbe.Seen.Where(h => h.Label == "arriving").ToList();
         Assert.True(arriving.Count >= 9, $"only {arriving.Count} hand-overs in 20 s");
+        double cycle = SlideSeconds(WrapX, Centre), leavingSlide = SlideSeconds(Centre, Exit);
+        int shortOfTheExit = 0;
         for (int i = 0; i < arriving.Count; i++)
         {
             var h = arriving[i];
             Assert.Equal(i % 2 == 0 ? "moveBackgrounds1" : "moveBackground2", h.Method);
             var (centred, leaving) = i % 2 == 0 ? (h.Bg1, h.Bg) : (h.Bg, h.Bg1);
             Assert.Equal(Centre, centred.X);
-            Assert.Equal(i == 0 ? -9.170314f : Exit, leaving.X);
+            if (i == 0)
+            {
+                Assert.Equal(-9.170314f, leaving.X);
+                continue;
+            }
+            // Both slides of a hand-over set off together and the leaving one is 0.004 s shorter, so the two often
+            // come due in the same frame. Tweens are stepped in the order they were asked for: at a
+            // "moveBackground2" hand-over the arriving "BG" slide was asked for first, and its hand-over stops the
+            // leaving "BG1" slide before that frame's step, where the previous frame left it, just short of the
+            // exit (out of view, and wrapped round at once). At a "moveBackgrounds1" hand-over the leaving slide
+            // takes its last step first and ends on the exit. The leaving slide set off at the previous hand-over,
+            // i whole cycles after the first frame.
+            double ranByLastFrame = h.Time - TestGame.Dt - (start + i * cycle);
+            bool steppedAfterTheArrival = i % 2 == 1;
+            if (steppedAfterTheArrival && ranByLastFrame < leavingSlide - 1e-6)
+            {
+                shortOfTheExit++;
+                Assert.Equal(Centre + (Exit - Centre) * (float)(ranByLastFrame / leavingSlide), leaving.X, 1e-5f);
+            }
+            else
+            {
+                Assert.Equal(Exit, leaving.X);
+            }
         }
+        Assert.InRange(shortOfTheExit, 1, arriving.Count / 2);
     }
 
     [Fact]
@@ -84,14 +116,16 @@ public class BackdropLoopTests
     {
         var game = LoopGame();
         game.Frame();
-        double start = game.Engine.Clock.Time - TestGame.Dt;
+        double start = game.Engine.Clock.Time;
         game.Seconds(20);
         var times = HandOverProbe.Seen.Where(h => h.Label == "arriving").Select(h => h.Time - start).ToList();
-        double cycle = (WrapX + 0.01) / 5;
-        Assert.InRange(times[0], cycle, cycle + TestGame.Dt);
-        // A slide begun at a hand-over takes that frame as its first step, so each cycle is whole frames within one of its length.
-        for (int i = 1; i < times.Count; i++)
-            Assert.InRange(times[i] - times[i - 1], cycle - TestGame.Dt, cycle + TestGame.Dt);
+        Assert.True(times.Count >= 9, $"only {times.Count} hand-overs in 20 s");
+        double cycle = SlideSeconds(WrapX, Centre);
+        // The first slides count from the first frame's time, and a slide begun at a hand-over goes on with the time
+        // the arriving one ran past the centre, so the n-th hand-over comes on the first frame at or after n whole
+        // cycles from the first frame, however many hand-overs came before it.
+        for (int i = 0; i < times.Count; i++)
+            Assert.InRange(times[i] - (i + 1) * cycle, -1e-6, TestGame.Dt - 1e-6);
         Assert.Equal(times.Count / 2, game.Log.Messages(LogLevel.Info).Count(m => m == "background 2 "));
     }
 

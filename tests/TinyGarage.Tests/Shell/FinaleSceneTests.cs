@@ -31,9 +31,13 @@ public class FinaleSceneTests
         Assert.Equal(SceneIndex.CarSelection, game.Engine.SceneIndex);
         Assert.Equal(2, GameManager.Instance.i_selectedcharacter);
         var car1 = game.Find("Car1");
-        Assert.NotEqual(new Vector3(-2.54741f, 0.43f, 0), car1.Transform.Position);
-        game.Seconds(1);
-        Assert.Equal(new Vector3(-2.54741f, 0.43f, 0), car1.Transform.Position);
+        var place = new Vector3(-2.54741f, 0.43f, 0);
+        Assert.NotEqual(place, car1.Transform.Position);
+        // The selection's first frame comes after the tap and asks for the slides; they end 60 frames after it.
+        game.Frame(60);
+        Assert.NotEqual(place, car1.Transform.Position);
+        game.Frame();
+        Assert.Equal(place, car1.Transform.Position);
     }
 
     [Fact]

@@ -22,10 +22,16 @@ public class SelectionSceneTests
         var game = new TestGame(SceneIndex.CarSelection);
         var obj = game.Find(name);
         var start = obj.Transform.Position;
+        // The slides are asked for on the scene's first frame and count from its time: they end 60 frames later.
+        game.Frame();
+        Assert.Equal(start, obj.Transform.Position);
         game.Frame(30);
         Assert.NotEqual(place, obj.Transform.Position);
         Assert.NotEqual(start, obj.Transform.Position);
-        game.Frame(30);
+        game.Frame(29);
+        Assert.NotEqual(place, obj.Transform.Position);
+        Assert.Single(game.Engine.Tweens.On(obj));
+        game.Frame();
         Assert.Equal(place, obj.Transform.Position);
         Assert.Empty(game.Engine.Tweens.On(obj));
     }

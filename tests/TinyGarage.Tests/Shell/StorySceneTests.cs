@@ -43,8 +43,9 @@ public class StorySceneTests
         Assert.Equal(Vector3.One, car.Transform.LocalScale);
         Assert.Equal(Vector3.Zero, smoke.Transform.LocalScale);
 
-        // 0-15 s: the drive.
-        game.Frame(15 * 60 - 2);
+        // 0-15 s: the drive. It is asked for on the first frame and counts from that frame's time, as does every
+        // later step, so each one lands exactly 60 frames a second after the first frame.
+        game.Frame(15 * 60 - 1);
         Assert.NotEqual(new Vector3(2.535496f, -1.878296f, 0), car.Transform.Position);
         Assert.False(engineNoise.IsPlaying);
         game.Frame();
@@ -63,7 +64,9 @@ public class StorySceneTests
         Assert.True(Moving(game, "Car3"));
 
         // 21 s: the shake has run out by itself and left the car upright.
-        game.Frame(3 * 60);
+        game.Frame(3 * 60 - 1);
+        Assert.True(Moving(game, "Car3"));
+        game.Frame();
         Assert.False(Moving(game, "Car3"));
         Assert.Equal(Quaternion.Identity, car.Transform.Rotation);
 
@@ -74,8 +77,11 @@ public class StorySceneTests
         Assert.Equal(Vector3.One, smoke.Transform.LocalScale);
         Assert.True(smoke.Require<SpriteAnimator>().IsPlaying);
         Assert.True(Moving(game, "Next_button"));
-        game.Frame(60);
+        game.Frame(60 - 1);
+        Assert.NotEqual(new Vector3(4.23f, 1.36f, 0), game.Find("Next_button").Transform.Position);
+        game.Frame();
         Assert.Equal(new Vector3(4.23f, 1.36f, 0), game.Find("Next_button").Transform.Position);
+        Assert.False(Moving(game, "Next_button"));
 
         // The cars not chosen were never touched.
         Assert.Equal(othersAt, others.Select(o => o.Transform.Position));
@@ -90,12 +96,14 @@ public class StorySceneTests
         var game = Story(2);
         var bg = game.Find("BG");
         game.Frame();
-        // "BG1" needs 9.595157 s from its place to the centre at 1 unit per second.
-        game.Frame(575 - 1);
+        // "BG1" needs 9.595157 s from its place to the centre at 1 unit per second, counted from the first frame:
+        // it hands over on the first frame at or after that, 576 frames later.
+        game.Frame(576 - 1);
         Assert.NotEqual(new Vector3(9.585157f, 0, 0), bg.Transform.Position);
         game.Frame();
         Assert.True(bg.Transform.Position.X > 9.5f);
-        game.Seconds(18 - 576 / 60.0);
+        // The stop comes 18 s (1080 frames) after the first frame.
+        game.Frame(1080 - 576);
         var bgAt = bg.Transform.Position;
         var bg1At = game.Find("BG1").Transform.Position;
         game.Seconds(20);

@@ -9,15 +9,19 @@ namespace TinyGarage.Tests.Workshop;
 
 public sealed class OilStepTests
 {
-    private const double OneFrame = TestGame.Dt + 1e-4;
+    // Far below a frame: only the rounding of the summed float frame steps.
+    private const double SameFrame = 1e-5;
 
-    /// <summary>The oil button tapped; returns the game time at the start of the frame that handled the tap.</summary>
+    /// <summary>
+    /// The oil button tapped; returns the game time of the frame that handled the tap, which the step's tweens
+    /// and waits count from.
+    /// </summary>
     private static (TestGame Game, double TapAt) OilTapped()
     {
         var game = WorkshopFixture.Start();
         game.Find("oil_button").Require<Button>().Enabled = true;
         game.Tap("oil_button");
-        return (game, game.Engine.Clock.Time - TestGame.Dt);
+        return (game, game.Engine.Clock.Time);
     }
 
     [Fact]
@@ -60,16 +64,16 @@ public sealed class OilStepTests
                 Assert.Equal(360 - 88.511f, bottle.Transform.EulerAngles.Z, 2);
         }
 
-        Assert.InRange(soundOn!.Value, 5.6 - OneFrame, 5.6 + OneFrame);
-        Assert.InRange(oilOn!.Value, 5.6 - OneFrame, 5.6 + OneFrame);
-        Assert.InRange(tiltedAt!.Value, 5.6 - OneFrame, 5.6 + OneFrame);
-        Assert.InRange(soundOff!.Value, 18.6 - OneFrame, 18.6 + OneFrame);
-        Assert.InRange(oilOff!.Value, 18.6 - OneFrame, 18.6 + OneFrame);
-        // The engine steps a tween begun by another's completion in that same frame, so the return turn, the
-        // third tween of the chain, may end one more frame early than the two before it.
-        Assert.InRange(nextMoves!.Value, 24.6 - 2 * OneFrame, 24.6 + OneFrame);
-        Assert.InRange(starsOn!.Value, 24.6 - 2 * OneFrame, 24.6 + OneFrame);
-        Assert.InRange(chimeOn!.Value, 24.6 - 2 * OneFrame, 24.6 + OneFrame);
+        // Fly-in 2 s, then the pause and the tip 3 + 0.6 s, chained by completions without losing time; then a 13 s
+        // wait, then the pause and the turn back 5 + 1 s: each lands on the frame its sum comes due.
+        Assert.Equal(5.6, soundOn!.Value, SameFrame);
+        Assert.Equal(5.6, oilOn!.Value, SameFrame);
+        Assert.Equal(5.6, tiltedAt!.Value, SameFrame);
+        Assert.Equal(18.6, soundOff!.Value, SameFrame);
+        Assert.Equal(18.6, oilOff!.Value, SameFrame);
+        Assert.Equal(24.6, nextMoves!.Value, SameFrame);
+        Assert.Equal(24.6, starsOn!.Value, SameFrame);
+        Assert.Equal(24.6, chimeOn!.Value, SameFrame);
 
         Assert.Equal(new Vector3(-4.117379f, 1.13f, 0), next.Transform.Position);
         Assert.Equal(new Vector3(-5.752747f, 2.131677f, 0), bottle.Transform.Position);
