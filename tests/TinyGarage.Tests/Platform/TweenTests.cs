@@ -207,7 +207,7 @@ public class TweenTests
         // Names match without regard to case, and whole numbers and doubles count as the floats they are.
         var second = box.MoveTo(new TweenArgs("EaseType", EaseType.linear, "X", 1, "Time", 1.0));
         Assert.True(second.Removed);
-        Assert.Same(first, Assert.Single(game.Engine.Tweens.On(box)));
+        Assert.Equal(first.Serial, Assert.Single(game.Engine.Tweens.On(box)).Serial);
         game.Frame(30);
         Assert.Equal(1f, box.Transform.Position.X);
         Assert.Empty(game.Engine.Tweens.On(box));
@@ -238,7 +238,7 @@ public class TweenTests
         game.Frame(15);
         Assert.Equal(2, game.Engine.Tweens.On(box).Count());
         game.Frame(15);
-        Assert.Same(later, Assert.Single(game.Engine.Tweens.On(box)));
+        Assert.Equal(later.Serial, Assert.Single(game.Engine.Tweens.On(box)).Serial);
     }
 
     [Fact]

@@ -73,7 +73,13 @@ public sealed class TestGame
     /// <summary>Runs whole frames for about that many seconds (rounded to the nearest frame).</summary>
     public void Seconds(double seconds) => Frame((int)Math.Round(seconds * 60));
 
-    public Vector2 ScreenOf(Vector2 world) => Engine.View.WorldToScreen(world);
+    /// <summary>The window point over a world point, through the scene's main camera (as the engine reads the pointer).</summary>
+    public Vector2 ScreenOf(Vector2 world)
+    {
+        var camera = Engine.MainCamera;
+        var view = Engine.View with { CameraCenter = new Vector2(camera.Position.X, camera.Position.Y), HalfHeight = camera.HalfHeight };
+        return view.WorldToScreen(world);
+    }
 
     public void Press(Vector2 world) => Engine.PointerDown(ScreenOf(world));
 
