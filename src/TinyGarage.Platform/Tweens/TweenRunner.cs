@@ -9,6 +9,7 @@ public sealed class TweenRunner
     private readonly Engine _engine;
     private readonly List<Tween> _tweens = new();
     private readonly Stack<Tween> _free = new();
+    private readonly List<(GameObject Target, string Method, double Leftover)> _completions = new();
     private long _serial;
     private bool _stepping;
     private double _completionLeftover;
@@ -130,41 +131,50 @@ public sealed class TweenRunner
         return true;
     }
 
-    internal void Complete(Tween tween, string method, double leftover)
-    {
-        var target = tween.OnCompleteTarget ?? tween.Target;
-        double previous = _completionLeftover;
-        _completionLeftover = leftover;
-        try
-        {
-            _engine.Messages.Send(target, method, requireReceiver: false);
-        }
-        finally
-        {
-            _completionLeftover = previous;
-        }
-    }
+    // Completion calls wait until every tween due in this frame has taken its step, so a call that stops or
+    // replaces other tweens never cuts short one that was due to arrive in the same frame.
+    internal void Complete(Tween tween, string method, double leftover) =>
+        _completions.Add((tween.OnCompleteTarget ?? tween.Target, method, leftover));
 
     internal void Step(float deltaSeconds)
     {
         _stepping = true;
         try
         {
-            // Tweens started by completion calls during this pass are stepped in it too, by what is left of the frame.
             long frame = _engine.Clock.FrameCount;
-            for (int i = 0; i < _tweens.Count; i++)
+            int from = 0;
+            // A completion call may start new tweens; they go on with the time the finished one ran past its end,
+            // so they take their first step in a further pass of this frame, and may complete in it too.
+            for (int pass = 0; pass < 16; pass++)
             {
-                var t = _tweens[i];
-                if (t.Removed)
-                    continue;
-                double dt = t.RequestFrame == frame ? t.FirstStepSeconds : deltaSeconds;
-                if (!t.Step(this, dt))
-                    t.Removed = true;
+                int to = _tweens.Count;
+                for (int i = from; i < to; i++)
+                {
+                    var t = _tweens[i];
+                    if (t.Removed)
+                        continue;
+                    double dt = t.RequestFrame == frame ? t.FirstStepSeconds : deltaSeconds;
+                    if (!t.Step(this, dt))
+                        t.Removed = true;
+                }
+                if (_completions.Count == 0)
+                    break;
+                for (int i = 0; i < _completions.Count; i++)
+                {
+                    var (target, method, leftover) = _completions[i];
+                    _completionLeftover = leftover;
+                    _engine.Messages.Send(target, method, requireReceiver: false);
+                }
+                _completions.Clear();
+                _completionLeftover = 0;
+                from = to;
             }
         }
         finally
         {
             _stepping = false;
+            _completions.Clear();
+            _completionLeftover = 0;
         }
         Compact();
     }

@@ -53,47 +53,23 @@ public class BackdropLoopTests
     }
 
     [Fact]
-    public void EachHandOverFindsTheArrivingPanelInTheCentreAndTheLeavingOneAtOrJustShortOfTheExit()
+    public void EachHandOverFindsTheArrivingPanelInTheCentreAndTheLeavingOneAtTheExit()
     {
         var game = LoopGame();
         game.Frame();
-        double start = game.Engine.Clock.Time;
         game.Seconds(20);
         var arriving = HandOverProbe.Seen.Where(h => h.Label == "arriving").ToList();
         Assert.True(arriving.Count >= 9, $"only {arriving.Count} hand-overs in 20 s");
-        double cycle = SlideSeconds(WrapX, Centre), leavingSlide = SlideSeconds(Centre, Exit);
-        int shortOfTheExit = 0;
         for (int i = 0; i < arriving.Count; i++)
         {
             var h = arriving[i];
             Assert.Equal(i % 2 == 0 ? "moveBackgrounds1" : "moveBackground2", h.Method);
             var (centred, leaving) = i % 2 == 0 ? (h.Bg1, h.Bg) : (h.Bg, h.Bg1);
             Assert.Equal(Centre, centred.X);
-            if (i == 0)
-            {
-                Assert.Equal(-9.170314f, leaving.X);
-                continue;
-            }
-            // Both slides of a hand-over set off together and the leaving one is 0.004 s shorter, so the two often
-            // come due in the same frame. Tweens are stepped in the order they were asked for: at a
-            // "moveBackground2" hand-over the arriving "BG" slide was asked for first, and its hand-over stops the
-            // leaving "BG1" slide before that frame's step, where the previous frame left it, just short of the
-            // exit (out of view, and wrapped round at once). At a "moveBackgrounds1" hand-over the leaving slide
-            // takes its last step first and ends on the exit. The leaving slide set off at the previous hand-over,
-            // i whole cycles after the first frame.
-            double ranByLastFrame = h.Time - TestGame.Dt - (start + i * cycle);
-            bool steppedAfterTheArrival = i % 2 == 1;
-            if (steppedAfterTheArrival && ranByLastFrame < leavingSlide - 1e-6)
-            {
-                shortOfTheExit++;
-                Assert.Equal(Centre + (Exit - Centre) * (float)(ranByLastFrame / leavingSlide), leaving.X, 1e-5f);
-            }
-            else
-            {
-                Assert.Equal(Exit, leaving.X);
-            }
+            // The leaving slide is 0.004 s shorter and often comes due in the same frame as the arriving one; the
+            // hand-over waits until both have taken that frame's step, so the leaving panel is always on the exit.
+            Assert.Equal(i == 0 ? -9.170314f : Exit, leaving.X);
         }
-        Assert.InRange(shortOfTheExit, 1, arriving.Count / 2);
     }
 
     [Fact]
