@@ -3,6 +3,7 @@ using TinyGarage.WindowTests.Support;
 namespace TinyGarage.WindowTests.Game;
 
 /// <summary>The real program in a real window: it opens on the menu, and the mouse plays it.</summary>
+[Collection(GameWindowCollection.Name)]
 public class MenuWindowTests
 {
     [Fact]
@@ -12,7 +13,7 @@ public class MenuWindowTests
             return;
         using var game = GameProcess.Start(GameProcess.NullSoundEnvironment);
         Assert.True(game.WaitForWindow(TimeSpan.FromSeconds(30)), "no window appeared:\n" + game.Output);
-        Thread.Sleep(2500);
+        Thread.Sleep(4000);
         using var menu = game.Screenshot(Environment.GetEnvironmentVariable("TINYGARAGE_SHOTS") is { } dir ? Path.Combine(dir, "menu.png") : null);
         Assert.True(ScreenshotFacts.LitShare(menu) > 0.9, "the menu is mostly black");
         Assert.True(ScreenshotFacts.DistinctColours(menu) > 40, "the menu is nearly one colour");

@@ -6,6 +6,7 @@ namespace TinyGarage.WindowTests.Game;
 /// A whole game in the real window with real mouse events: menu, car selection, story, the full repair in the
 /// workshop, and the finale. Set TINYGARAGE_SHOTS to a folder to keep a screenshot of every step.
 /// </summary>
+[Collection(GameWindowCollection.Name)]
 public class PlaythroughWindowTests
 {
     private static readonly string? ShotFolder = Environment.GetEnvironmentVariable("TINYGARAGE_SHOTS");
@@ -17,7 +18,7 @@ public class PlaythroughWindowTests
             return;
         using var game = GameProcess.Start(GameProcess.NullSoundEnvironment);
         Assert.True(game.WaitForWindow(TimeSpan.FromSeconds(30)), "no window appeared:\n" + game.Output);
-        Thread.Sleep(2000);
+        Thread.Sleep(4000);
         Shot(game, "01-menu");
 
         game.Click(0.3f, -0.55f);
