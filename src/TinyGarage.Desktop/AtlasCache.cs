@@ -4,7 +4,8 @@ using TinyGarage.Platform.Logging;
 namespace TinyGarage.Desktop;
 
 /// <summary>
-/// One atlas per collection, built the first time one of its pictures is drawn and rebuilt on a worker thread when
+/// One atlas per collection, built the first time one of its pictures is drawn (or drawn ahead on worker threads,
+/// see <see cref="Prepare"/>) and rebuilt on a worker thread when
 /// the window's pixels per unit drift more than <see cref="RebuildThreshold"/> from what it was drawn for.
 /// Until the new pixels arrive the old textures are drawn scaled. Uploads happen on the render thread.
 /// </summary>
@@ -26,6 +27,22 @@ internal sealed class AtlasCache : IDisposable
 
     /// <summary>Atlases built or rebuilt so far (for checks and the preview's status line).</summary>
     public int BuildCount { get; private set; }
+
+    /// <summary>
+    /// Starts drawing every collection of the library on worker threads for that many pixels per unit, so that
+    /// a scene's first frame only uploads its atlases instead of rasterising all its pictures there and then.
+    /// A collection already built or under way is left alone.
+    /// </summary>
+    public void Prepare(float pixelsPerUnit)
+    {
+        foreach (var collection in _art.Collections)
+        {
+            if (_entries.ContainsKey(collection.Name) || collection.Pictures.Count == 0)
+                continue;
+            var c = collection;
+            _entries.Add(c.Name, new Entry(c) { Pending = Task.Run(() => AtlasPixels.Build(c, pixelsPerUnit, _log)) });
+        }
+    }
 
     public static bool NeedsRebuild(float builtFor, float current) =>
         builtFor <= 0 || (current > 0 && MathF.Abs(current / builtFor - 1f) > RebuildThreshold);
@@ -49,6 +66,9 @@ internal sealed class AtlasCache : IDisposable
             return entry.Current;
         }
 
+        if (entry.Current is null)
+            return FirstAtlas(entry, pixelsPerUnit);
+
         if (entry.Pending is { IsCompleted: true } pending)
         {
             entry.Pending = null;
@@ -69,6 +89,26 @@ internal sealed class AtlasCache : IDisposable
             var collection = entry.Collection;
             entry.Pending = Task.Run(() => AtlasPixels.Build(collection, pixelsPerUnit, _log));
         }
+        return entry.Current;
+    }
+
+    // A collection prepared ahead: its first atlas is the prepared one, waited for if still being drawn.
+    private TextureAtlas FirstAtlas(Entry entry, float pixelsPerUnit)
+    {
+        var pending = entry.Pending;
+        entry.Pending = null;
+        AtlasPixels pixels;
+        try
+        {
+            pixels = pending?.GetAwaiter().GetResult() ?? AtlasPixels.Build(entry.Collection, pixelsPerUnit, _log);
+        }
+        catch (Exception e)
+        {
+            _log.Error($"Drawing the {entry.Collection.Name} pictures ahead failed ({e.Message}); drawing them now.");
+            pixels = AtlasPixels.Build(entry.Collection, pixelsPerUnit, _log);
+        }
+        entry.Current = TextureAtlas.Upload(pixels);
+        BuildCount++;
         return entry.Current;
     }
 

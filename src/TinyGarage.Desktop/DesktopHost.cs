@@ -65,17 +65,22 @@ public sealed class DesktopHost
             return ExitNoDisplay;
         }
 
+        // The pictures are drawn on worker threads while the window opens, so that neither the first frame nor
+        // a later scene's first frame has to rasterise them.
+        var renderer = new RaylibRenderer(art, _log);
+        renderer.PrepareAtlases(new Platform.Rendering.ScreenView(DefaultWidth, DefaultHeight, Vector2.Zero).PixelsPerUnit);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
+            renderer.Dispose();
             _error.WriteLine(WindowFailedMessage);
             return ExitNoDisplay;
         }
 
         RaylibAudioDevice? audio = null;
-        RaylibRenderer? renderer = null;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -83,13 +88,12 @@ public sealed class DesktopHost
             audio = new RaylibAudioDevice(_log);
             if (!audio.IsAvailable)
                 _log.Info(NoSoundMessage);
-            renderer = new RaylibRenderer(art, _log);
             var loop = createLoop(audio, new DesktopHostServices(_log));
             RunFrames(loop, renderer);
         }
         finally
         {
-            renderer?.Dispose();
+            renderer.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
         }

@@ -15,6 +15,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     public const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
+    /// <summary>U+25A0, the black square: its glyph is the solid patch rectangles are drawn from.</summary>
+    private const int SolidSquare = 0x25A0;
+
     /// <summary>Glyph size the font is baked at; text is mostly drawn smaller, which keeps edges smooth.</summary>
     private const int FontBaseSize = 96;
 
@@ -27,6 +30,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private bool _fontLoaded;
     private bool _ownsFont;
     private Texture2D _dot;
+    private uint _shapesTexture;
     private ScreenView _view;
     private bool _inFrame;
     private uint _lastTexture;
@@ -142,7 +146,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var rect = new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
         if (rect.Width <= 0 || rect.Height <= 0)
             return;
-        NoteTexture(Rlgl.GetTextureIdDefault());
+        NoteTexture(_shapesTexture != 0 ? _shapesTexture : Rlgl.GetTextureIdDefault());
         _drawCalls++;
         var c = RaylibColors.ToRaylib(color);
         float radius = cornerRadius * _view.PixelsPerUnit;
@@ -215,6 +219,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         PresentedSinceLastCheck = true;
     }
 
+    /// <summary>Starts drawing every picture collection ahead on worker threads, for a view of that many pixels per unit.</summary>
+    public void PrepareAtlases(float pixelsPerUnit) => _atlases.Prepare(pixelsPerUnit);
+
     /// <summary>Waits for atlas rebuilds under way on worker threads; they are uploaded on the next draw.</summary>
     public void WaitForAtlasRebuilds() => _atlases.WaitForPending();
 
@@ -224,6 +231,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (_dot.Id != 0)
             Raylib.UnloadTexture(_dot);
         _dot = default;
+        RestoreDefaultShapes();
         if (_ownsFont)
             Raylib.UnloadFont(_font);
         _fontLoaded = false;
@@ -311,6 +319,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             if (_ownsFont)
             {
                 Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+                DrawShapesFromFont();
             }
             else
             {
@@ -322,6 +331,34 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             _dot = MakeDotTexture();
     }
 
+    /// <summary>
+    /// Rectangles are drawn from the inside of the font's black-square glyph, a solid white patch of the font's own
+    /// texture, so shapes and the text around them share raylib's batch: an ad's panels, labels and buttons cost
+    /// no texture switch between their shapes and their words.
+    /// </summary>
+    private unsafe void DrawShapesFromFont()
+    {
+        int index = Raylib.GetGlyphIndex(_font, SolidSquare);
+        if (_font.Glyphs[index].Value != SolidSquare)
+            return;
+        var glyph = _font.Recs[index];
+        if (glyph.Width < 8 || glyph.Height < 8)
+            return;
+        // A small patch at the glyph's centre: every texel that filtering can reach from it is solid.
+        Raylib.SetShapesTexture(_font.Texture, new Rectangle(glyph.X + glyph.Width / 2 - 1, glyph.Y + glyph.Height / 2 - 1, 2, 2));
+        _shapesTexture = _font.Texture.Id;
+    }
+
+    /// <summary>Gives raylib back its own 1x1 white shapes texture (before the font's texture goes).</summary>
+    private void RestoreDefaultShapes()
+    {
+        if (_shapesTexture == 0)
+            return;
+        _shapesTexture = 0;
+        var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetShapesTexture(white, new Rectangle(0, 0, 1, 1));
+    }
+
     /// <summary>Printable ASCII and Latin-1 plus a few typographic marks, enough for names and labels in European languages.</summary>
     private static int[] FontCodepoints()
     {
@@ -330,7 +367,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             list.Add(c);
         for (int c = 160; c < 256; c++)
             list.Add(c);
-        list.AddRange([0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2013, 0x2014, 0x2022, 0x2665, 0x2605]);
+        list.AddRange([0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2013, 0x2014, 0x2022, 0x2665, 0x2605, SolidSquare]);
         return list.ToArray();
     }
 

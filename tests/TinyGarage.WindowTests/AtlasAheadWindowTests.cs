@@ -1,0 +1,50 @@
+using TinyGarage.Desktop;
+using TinyGarage.Platform.Logging;
+using TinyGarage.WindowTests.Support;
+
+namespace TinyGarage.WindowTests;
+
+/// <summary>Atlases drawn ahead on worker threads, so that a scene's first frame only uploads them.</summary>
+[Collection(RaylibCollection.Name)]
+public class AtlasAheadWindowTests(RaylibSession session)
+{
+    [Fact]
+    public void A_collection_drawn_ahead_is_uploaded_at_its_first_draw_without_being_drawn_again()
+    {
+        if (!RaylibSession.HasDisplay)
+            return;
+        session.InWindow(() =>
+        {
+            using var folder = new FixtureFolder();
+            folder.Picture("ahead", "good", FixtureSvg.Solid(50, 50, "#00ff00"));
+            // A picture that cannot be drawn says so each time its collection is drawn: once, if drawing ahead counts.
+            folder.Picture("ahead", "truncated", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"50\" height=\"50\"><rect");
+            folder.Picture("later", "blue", FixtureSvg.Solid(50, 50, "#0000ff"));
+            var art = folder.LoadArt();
+            var sink = new CapturingLogSink();
+            var cache = new AtlasCache(art, new Log(sink));
+            try
+            {
+                cache.Prepare(100f);
+                cache.WaitForPending();
+                Assert.Equal(0, cache.BuildCount);
+
+                var atlas = cache.Get(art.Find("ahead", "good")!, 100f);
+
+                Assert.NotNull(atlas);
+                Assert.Equal(100f, atlas.PixelsPerUnit);
+                Assert.Equal(1, cache.BuildCount);
+                Assert.Single(sink.Messages(LogLevel.Warning), m => m.Contains("truncated"));
+                // The other collection was drawn ahead too, and the same pixels per unit need no rebuild.
+                Assert.NotNull(cache.Get(art.Find("later", "blue")!, 100f));
+                Assert.Same(atlas, cache.Get(art.Find("ahead", "good")!, 100f));
+                Assert.Equal(2, cache.BuildCount);
+                Assert.Single(sink.Messages(LogLevel.Warning), m => m.Contains("truncated"));
+            }
+            finally
+            {
+                cache.Dispose();
+            }
+        });
+    }
+}
