@@ -102,6 +102,10 @@ static int Play(double seconds, bool empty)
     ChildResult.Print("menu-texture-switches", loop.MaxMenuTextureSwitches);
     ChildResult.Print("menu-collections", menuCollections);
     ChildResult.Print("script-failed", loop.ScriptFailure is null ? 0 : 1);
+    foreach (var (scene, stats) in loop.GameTimesByScene.OrderBy(p => p.Key))
+        Console.WriteLine($"scene {scene}: {stats.Count} frames, the game's own time median {stats.Median:0.00} ms, 99th percentile {stats.Percentile(0.99):0.00} ms, most {stats.Max:0.0} ms");
+    foreach (var slow in loop.SlowFrames)
+        Console.WriteLine("slow: " + slow);
     if (loop.ScriptFailure is not null)
         Console.Error.WriteLine("scripted play stopped: " + loop.ScriptFailure);
     foreach (var error in log.TakeErrors())

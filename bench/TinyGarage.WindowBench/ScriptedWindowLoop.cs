@@ -23,6 +23,9 @@ public sealed class ScriptedWindowLoop : IGameLoop
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly bool _playing;
     private long _frames;
+    private long _frameIndex;
+    private int _lastScene;
+    private double _lastGameMs;
     private TimingRenderer? _timing;
     private long _lastFrameStart;
     private bool _lastFrameLoaded;
@@ -62,6 +65,14 @@ public sealed class ScriptedWindowLoop : IGameLoop
 
     public int MaxMenuTextureSwitches { get; private set; }
 
+    /// <summary>The game's own time per frame, scene by scene (build index).</summary>
+    public Dictionary<int, FrameStats> GameTimesByScene { get; } = new();
+
+    /// <summary>Frames outside scene loads that took longer than <see cref="SlowFrameMs"/>, with where and why.</summary>
+    public List<string> SlowFrames { get; } = new();
+
+    public const double SlowFrameMs = 100;
+
     public int RoundsPlayed { get; private set; }
 
     public string? ScriptFailure { get; private set; }
@@ -93,7 +104,12 @@ public sealed class ScriptedWindowLoop : IGameLoop
     {
         long start = Stopwatch.GetTimestamp();
         if (_lastFrameStart != 0)
-            (_lastFrameLoaded ? LoadFrameTimes : FrameTimes).Add(Stopwatch.GetElapsedTime(_lastFrameStart, start).TotalMilliseconds);
+        {
+            double ms = Stopwatch.GetElapsedTime(_lastFrameStart, start).TotalMilliseconds;
+            (_lastFrameLoaded ? LoadFrameTimes : FrameTimes).Add(ms);
+            if (ms > SlowFrameMs && !_lastFrameLoaded)
+                SlowFrames.Add($"frame {_frameIndex} in scene {_lastScene}: {ms:0} ms, of which the game's own {_lastGameMs:0.0} ms");
+        }
         _lastFrameStart = start;
         if (_clock.Elapsed.TotalSeconds >= _seconds)
         {
@@ -111,7 +127,8 @@ public sealed class ScriptedWindowLoop : IGameLoop
         long t0 = Stopwatch.GetTimestamp();
         _engine.Step(deltaSeconds);
         _updateTicks = Stopwatch.GetTimestamp() - t0;
-        _loadedThisFrame = _engine.SceneIndex != scene || (!_playing && _frames % 120 == 0);
+        // The first frame draws the scene loaded at start-up: it belongs with the scene loads.
+        _loadedThisFrame = _engine.SceneIndex != scene || _frameIndex == 0 || (!_playing && _frames % 120 == 0);
     }
 
     public void Render(IRenderer renderer)
@@ -121,6 +138,15 @@ public sealed class ScriptedWindowLoop : IGameLoop
         _engine.Render(_timing);
         double game = Stopwatch.GetElapsedTime(0, _updateTicks + (_timing.DrawEnded - t0)).TotalMilliseconds;
         (_loadedThisFrame ? SceneSwitchTimes : GameTimes).Add(game);
+        if (!_loadedThisFrame)
+        {
+            if (!GameTimesByScene.TryGetValue(_engine.SceneIndex, out var perScene))
+                GameTimesByScene[_engine.SceneIndex] = perScene = new FrameStats();
+            perScene.Add(game);
+        }
+        _frameIndex++;
+        _lastScene = _engine.SceneIndex;
+        _lastGameMs = game;
         _lastFrameLoaded = _loadedThisFrame;
         if (_engine.SceneIndex == 0 && renderer is RaylibRenderer raylib)
             MaxMenuTextureSwitches = Math.Max(MaxMenuTextureSwitches, raylib.TextureSwitchesLastFrame);
