@@ -191,9 +191,15 @@ public sealed class GameProcess : IDisposable
         try
         {
             using var p = Process.Start(info)!;
-            string text = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            return (p.ExitCode, text);
+            var output = p.StandardOutput.ReadToEndAsync();
+            var error = p.StandardError.ReadToEndAsync();
+            // A helper tool that hangs (a busy display) must not hang the test run.
+            if (!p.WaitForExit(20_000))
+            {
+                p.Kill(entireProcessTree: true);
+                return (124, $"{file} timed out");
+            }
+            return (p.ExitCode, output.Result + error.Result);
         }
         catch (System.ComponentModel.Win32Exception e)
         {
