@@ -104,6 +104,8 @@ static int Play(double seconds, bool empty)
     ChildResult.Print("script-failed", loop.ScriptFailure is null ? 0 : 1);
     foreach (var (scene, stats) in loop.GameTimesByScene.OrderBy(p => p.Key))
         Console.WriteLine($"scene {scene}: {stats.Count} frames, the game's own time median {stats.Median:0.00} ms, 99th percentile {stats.Percentile(0.99):0.00} ms, most {stats.Max:0.0} ms");
+    foreach (var change in loop.Switches.Take(12))
+        Console.WriteLine("switch: " + change);
     foreach (var slow in loop.SlowFrames)
         Console.WriteLine("slow: " + slow);
     if (loop.ScriptFailure is not null)

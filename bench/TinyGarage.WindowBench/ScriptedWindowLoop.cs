@@ -65,6 +65,9 @@ public sealed class ScriptedWindowLoop : IGameLoop
 
     public int MaxMenuTextureSwitches { get; private set; }
 
+    /// <summary>Each scene switch: from which scene to which, and the game's own time of that frame.</summary>
+    public List<string> Switches { get; } = new();
+
     /// <summary>The game's own time per frame, scene by scene (build index).</summary>
     public Dictionary<int, FrameStats> GameTimesByScene { get; } = new();
 
@@ -137,7 +140,11 @@ public sealed class ScriptedWindowLoop : IGameLoop
         long t0 = Stopwatch.GetTimestamp();
         _engine.Render(_timing);
         double game = Stopwatch.GetElapsedTime(0, _updateTicks + (_timing.DrawEnded - t0)).TotalMilliseconds;
-        (_loadedThisFrame ? SceneSwitchTimes : GameTimes).Add(game);
+        // The very first frame is the start-up's, measured on its own from a cold start.
+        if (_frameIndex > 0)
+            (_loadedThisFrame ? SceneSwitchTimes : GameTimes).Add(game);
+        if (_loadedThisFrame && _frameIndex > 0)
+            Switches.Add($"frame {_frameIndex}: scene {_lastScene} to {_engine.SceneIndex} in {game:0.0} ms");
         if (!_loadedThisFrame)
         {
             if (!GameTimesByScene.TryGetValue(_engine.SceneIndex, out var perScene))
