@@ -64,6 +64,7 @@ public sealed class GameObject : EngineObject
         var worldRotation = Transform.Rotation;
         _parent?._children.Remove(this);
         _parent = parent;
+        Transform.Parent = parent?.Transform;
         parent?._children.Add(this);
         if (keepWorldPosition)
         {

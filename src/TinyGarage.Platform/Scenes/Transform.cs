@@ -16,7 +16,8 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
 
-    public Transform? Parent => GameObject.Parent?.Transform;
+    /// <summary>The parent's transform, kept here so world positions need not go through the objects.</summary>
+    public Transform? Parent { get; internal set; }
 
     public Vector3 LocalPosition
     {

@@ -190,7 +190,8 @@ public sealed class Tween
         double remaining = dt;
         for (int guard = 0; guard < 8; guard++)
         {
-            if (Removed || !Target.Exists() || Target.PendingDestroy)
+            // A destroyed object's tweens are stopped by the engine as it goes, so only the flag needs a look.
+            if (Removed)
                 return false;
             if (DelayLeft > 0)
             {
