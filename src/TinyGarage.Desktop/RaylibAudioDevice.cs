@@ -34,7 +34,16 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         try
         {
             AlsaMessages.Silence();
-            Raylib.InitAudioDevice();
+            // A machine without a sound card is normal here; the host says so in one line of its own.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try
+            {
+                Raylib.InitAudioDevice();
+            }
+            finally
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
             _opened = true;
             IsAvailable = Raylib.IsAudioDeviceReady();
         }
