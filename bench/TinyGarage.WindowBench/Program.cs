@@ -37,6 +37,7 @@ switch (mode)
         return All(seconds);
     default:
         Console.Error.WriteLine("usage: TinyGarage.WindowBench [all|play|play-empty|first-frame|first-frame-blank] [--seconds N]");
+        Console.Error.WriteLine("       TINYGARAGE_BENCH_SCENE=5 TinyGarage.WindowBench play --seconds 10   one scene, unplayed, with its 3D pass timed");
         return 2;
 }
 
@@ -68,6 +69,11 @@ static int All(double playSeconds)
     report.Check("the game's update and draw, median", game["game-median"], "ms", double.PositiveInfinity, empty["game-median"]);
     report.Check("scene switch (the load and its first drawing), longest", game["switch-max"], "ms", 250, empty["switch-max"]);
     report.Check("texture switches per frame in the main menu, most", game["menu-texture-switches"], "", 8, game["menu-collections"]);
+    foreach (var scene in Enumerable.Range(0, 8).Where(i => game.ContainsKey($"game-p99-scene-{i}")))
+    {
+        report.Check($"the game's update and draw in scene {scene}, median", game[$"game-median-scene-{scene}"], "ms", double.PositiveInfinity, empty["game-median"]);
+        report.Check($"the game's update and draw in scene {scene}, 99th percentile", game[$"game-p99-scene-{scene}"], "ms", double.PositiveInfinity, empty["game-p99"]);
+    }
     if (game.GetValueOrDefault("script-failed") > 0)
         report.Fail("the scripted play stopped early: see the play's output");
     report.Line();
@@ -102,8 +108,14 @@ static int Play(double seconds, bool empty)
     ChildResult.Print("menu-texture-switches", loop.MaxMenuTextureSwitches);
     ChildResult.Print("menu-collections", menuCollections);
     ChildResult.Print("script-failed", loop.ScriptFailure is null ? 0 : 1);
+    if (loop.Draw3DTimes.Count > 0)
+        Console.WriteLine($"3D pass: {loop.Draw3DTimes.Count} frames, median {loop.Draw3DTimes.Median:0.00} ms, 99th percentile {loop.Draw3DTimes.Percentile(0.99):0.00} ms");
     foreach (var (scene, stats) in loop.GameTimesByScene.OrderBy(p => p.Key))
+    {
+        ChildResult.Print($"game-p99-scene-{scene}", stats.Percentile(0.99));
+        ChildResult.Print($"game-median-scene-{scene}", stats.Median);
         Console.WriteLine($"scene {scene}: {stats.Count} frames, the game's own time median {stats.Median:0.00} ms, 99th percentile {stats.Percentile(0.99):0.00} ms, most {stats.Max:0.0} ms");
+    }
     foreach (var change in loop.Switches.Take(12))
         Console.WriteLine("switch: " + change);
     foreach (var slow in loop.SlowFrames)

@@ -40,6 +40,12 @@ public sealed class ScriptedWindowLoop : IGameLoop
     /// </summary>
     public ScriptedWindowLoop(Engine engine, ErrorCollector log, double seconds, bool playing = true)
     {
+        if (Environment.GetEnvironmentVariable("TINYGARAGE_BENCH_SCENE") is { } only && int.TryParse(only, out int index))
+        {
+            // One scene on its own, unplayed: where its frame time goes.
+            engine.LoadSceneNow(index);
+            playing = false;
+        }
         _engine = engine;
         _seconds = seconds;
         _playing = playing;
@@ -67,6 +73,9 @@ public sealed class ScriptedWindowLoop : IGameLoop
 
     /// <summary>Each scene switch: from which scene to which, and the game's own time of that frame.</summary>
     public List<string> Switches { get; } = new();
+
+    /// <summary>Time of the 3D pass per frame, in the scenes that have one.</summary>
+    public FrameStats Draw3DTimes { get; } = new();
 
     /// <summary>The game's own time per frame, scene by scene (build index).</summary>
     public Dictionary<int, FrameStats> GameTimesByScene { get; } = new();
@@ -145,6 +154,8 @@ public sealed class ScriptedWindowLoop : IGameLoop
             (_loadedThisFrame ? SceneSwitchTimes : GameTimes).Add(game);
         if (_loadedThisFrame && _frameIndex > 0)
             Switches.Add($"frame {_frameIndex}: scene {_lastScene} to {_engine.SceneIndex} in {game:0.0} ms");
+        if (_timing.Draw3DTicks > 0)
+            Draw3DTimes.Add(Stopwatch.GetElapsedTime(0, _timing.Draw3DTicks).TotalMilliseconds);
         if (!_loadedThisFrame)
         {
             if (!GameTimesByScene.TryGetValue(_engine.SceneIndex, out var perScene))

@@ -13,7 +13,11 @@ public sealed class TimingRenderer(IRenderer inner) : IRenderer
     /// <summary>Stopwatch timestamp at which the last frame's EndFrame was called.</summary>
     public long DrawEnded { get; private set; }
 
-    public void BeginFrame(in ScreenView view, Color background) => inner.BeginFrame(view, background);
+    public void BeginFrame(in ScreenView view, Color background)
+    {
+        Draw3DTicks = 0;
+        inner.BeginFrame(view, background);
+    }
 
     public void DrawSprite(in SpriteDraw sprite) => inner.DrawSprite(sprite);
 
@@ -24,7 +28,15 @@ public sealed class TimingRenderer(IRenderer inner) : IRenderer
     public void DrawText(string text, Vector2 position, float height, Color color, TextAlign align = TextAlign.Center) =>
         inner.DrawText(text, position, height, color, align);
 
-    public void Draw3D(I3DScene scene) => inner.Draw3D(scene);
+    /// <summary>Stopwatch ticks spent in the 3D pass since the frame began.</summary>
+    public long Draw3DTicks { get; private set; }
+
+    public void Draw3D(I3DScene scene)
+    {
+        long start = Stopwatch.GetTimestamp();
+        inner.Draw3D(scene);
+        Draw3DTicks += Stopwatch.GetTimestamp() - start;
+    }
 
     public void EndFrame()
     {
