@@ -9,7 +9,8 @@ namespace TinyGarage.Benchmarks;
 /// </summary>
 internal static class SceneBenchmark
 {
-    private const int WarmUpFrames = 600;
+    // 30 s: past the story's own timeline (its last one-off start is at 22 s).
+    private const int WarmUpFrames = 1800;
     private const int Frames = 3600;
 
     public static void Run(Report report)
