@@ -127,9 +127,10 @@ static int Play(double seconds, bool empty)
     return code;
 }
 
-// Builds the game as the desktop program does, in the real window.
+// Builds the game as the desktop program (src/TinyGarage/Program.cs) does, in the real window.
 static int RunGame(Func<Engine, IGameLoop> wrap, bool empty, out ErrorCollector log)
 {
+    _ = SvgRasterizer.WarmUp();
     var collector = new ErrorCollector();
     log = collector;
     var hostLog = new Log(collector);

@@ -13,6 +13,19 @@ public static class SvgRasterizer
     /// <summary>How far edge colour is spread into transparent pixels; enough for bilinear sampling with some minification.</summary>
     private const int BleedPasses = 3;
 
+    // A shape with a gradient, a stroke and a line of bold text: what the game's pictures are made of.
+    private const string WarmUpSvg =
+        "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"40\" height=\"20\">" +
+        "<defs><linearGradient id=\"g\"><stop offset=\"0\" stop-color=\"#fa0\"/><stop offset=\"1\" stop-color=\"#f50\"/></linearGradient></defs>" +
+        "<rect x=\"1\" y=\"1\" width=\"38\" height=\"18\" rx=\"4\" fill=\"url(#g)\" stroke=\"#333\" stroke-width=\"1.5\"/>" +
+        "<text x=\"4\" y=\"15\" font-family=\"DejaVu Sans\" font-weight=\"bold\" font-size=\"12\" fill=\"#fff\">Ag</text></svg>";
+
+    /// <summary>
+    /// Draws one small picture on a worker thread, so that the SVG and font machinery is loaded and compiled while
+    /// the game reads its content, instead of on the way to its first frame. Call it first thing; never waited for.
+    /// </summary>
+    public static Task<RasterizedPicture> WarmUp() => Task.Run(() => RasterizeText(WarmUpSvg, 40, 20, 100f));
+
     /// <summary>The scale from SVG user units to pixels.</summary>
     public static float ScaleFor(float pixelsPerUnit) => pixelsPerUnit / ArtPicture.SvgUnitsPerWorldUnit;
 
