@@ -65,8 +65,10 @@ static int All(double playSeconds)
     report.Check("frame time, 99th percentile / median", game["frame-p99"] / game["frame-median"], "", 1.25, empty["frame-p99"] / empty["frame-median"]);
     report.Check("frames over 100 ms outside scene loads", game["frames-over-100"], "", 0, empty["frames-over-100"]);
     report.Check("longest frame outside scene loads", game["frame-max"], "ms", double.PositiveInfinity, empty["frame-max"]);
-    report.Check("the game's update and draw, 99th percentile", game["game-p99"], "ms", 4, empty["game-p99"]);
-    report.Check("the game's update and draw, median", game["game-median"], "ms", double.PositiveInfinity, empty["game-median"]);
+    report.Check("the game's update and draw, processor time of the main thread, 99th percentile", game["game-cpu-p99"], "ms", 4, empty["game-cpu-p99"]);
+    report.Check("the game's update and draw, processor time of the main thread, median", game["game-cpu-median"], "ms", double.PositiveInfinity, empty["game-cpu-median"]);
+    report.Check("the game's update and draw, wall time, 99th percentile", game["game-p99"], "ms", double.PositiveInfinity, empty["game-p99"]);
+    report.Check("the game's update and draw, wall time, median", game["game-median"], "ms", double.PositiveInfinity, empty["game-median"]);
     report.Check("scene switch (the load and its first drawing), longest", game["switch-max"], "ms", 250, empty["switch-max"]);
     report.Check("texture switches per frame in the main menu, most", game["menu-texture-switches"], "", 8, game["menu-collections"]);
     foreach (var scene in Enumerable.Range(0, 8).Where(i => game.ContainsKey($"game-p99-scene-{i}")))
@@ -78,6 +80,8 @@ static int All(double playSeconds)
         report.Fail("the scripted play stopped early: see the play's output");
     report.Line();
     report.Line("The baseline of the texture switches is the number of sprite collections the menu draws from (one texture each at best).");
+    report.Line("The game's own time is budgeted in processor time of the main thread: wall time also counts the moments other");
+    report.Line("programs on a shared machine hold the core (the load average above says how busy it was), so it is recorded beside it.");
     report.Line();
     Console.Write(report.Text);
     return report.Failed ? 1 : 0;
@@ -103,6 +107,8 @@ static int Play(double seconds, bool empty)
     ChildResult.Print("frames-over-100", frames.CountOver(100));
     ChildResult.Print("game-median", loop.GameTimes.Median);
     ChildResult.Print("game-p99", loop.GameTimes.Percentile(0.99));
+    ChildResult.Print("game-cpu-p99", loop.GameCpuTimes.Percentile(0.99));
+    ChildResult.Print("game-cpu-median", loop.GameCpuTimes.Median);
     ChildResult.Print("switch-max", loop.SceneSwitchTimes.Max);
     ChildResult.Print("switches", loop.SceneSwitchTimes.Count);
     ChildResult.Print("menu-texture-switches", loop.MaxMenuTextureSwitches);

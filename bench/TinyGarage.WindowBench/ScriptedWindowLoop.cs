@@ -30,6 +30,7 @@ public sealed class ScriptedWindowLoop : IGameLoop
     private long _lastFrameStart;
     private bool _lastFrameLoaded;
     private long _updateTicks;
+    private long _updateCpu;
     private bool _loadedThisFrame;
     private volatile bool _scriptEnded;
     private bool _quit;
@@ -65,6 +66,9 @@ public sealed class ScriptedWindowLoop : IGameLoop
 
     /// <summary>The game's own time per frame: its update and the drawing it asks for, without present and wait.</summary>
     public FrameStats GameTimes { get; } = new();
+
+    /// <summary>The same in processor time of the main thread: the game's own work, whatever else the machine runs.</summary>
+    public FrameStats GameCpuTimes { get; } = new();
 
     /// <summary>The game's own time of the frames in which a scene was replaced (the load and its first drawing).</summary>
     public FrameStats SceneSwitchTimes { get; } = new();
@@ -137,8 +141,10 @@ public sealed class ScriptedWindowLoop : IGameLoop
             _engine.LoadScene(_engine.SceneIndex);
         int scene = _engine.SceneIndex;
         long t0 = Stopwatch.GetTimestamp();
+        long cpu0 = ThreadClock.Nanoseconds;
         _engine.Step(deltaSeconds);
         _updateTicks = Stopwatch.GetTimestamp() - t0;
+        _updateCpu = ThreadClock.Nanoseconds - cpu0;
         // The first frame draws the scene loaded at start-up: it belongs with the scene loads.
         _loadedThisFrame = _engine.SceneIndex != scene || _frameIndex == 0 || (!_playing && _frames % 120 == 0);
     }
@@ -147,11 +153,15 @@ public sealed class ScriptedWindowLoop : IGameLoop
     {
         _timing ??= new TimingRenderer(renderer);
         long t0 = Stopwatch.GetTimestamp();
+        long cpu0 = ThreadClock.Nanoseconds;
         _engine.Render(_timing);
+        double gameCpu = (_updateCpu + (_timing.DrawEndedCpu - cpu0)) / 1e6;
         double game = Stopwatch.GetElapsedTime(0, _updateTicks + (_timing.DrawEnded - t0)).TotalMilliseconds;
         // The very first frame is the start-up's, measured on its own from a cold start.
         if (_frameIndex > 0)
             (_loadedThisFrame ? SceneSwitchTimes : GameTimes).Add(game);
+        if (_frameIndex > 0 && !_loadedThisFrame)
+            GameCpuTimes.Add(gameCpu);
         if (_loadedThisFrame && _frameIndex > 0)
             Switches.Add($"frame {_frameIndex}: scene {_lastScene} to {_engine.SceneIndex} in {game:0.0} ms");
         if (_timing.Draw3DTicks > 0)

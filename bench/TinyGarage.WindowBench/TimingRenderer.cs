@@ -38,9 +38,13 @@ public sealed class TimingRenderer(IRenderer inner) : IRenderer
         Draw3DTicks += Stopwatch.GetTimestamp() - start;
     }
 
+    /// <summary>The main thread's processor time (ns) at that moment.</summary>
+    public long DrawEndedCpu { get; private set; }
+
     public void EndFrame()
     {
         DrawEnded = Stopwatch.GetTimestamp();
+        DrawEndedCpu = ThreadClock.Nanoseconds;
         inner.EndFrame();
     }
 }
