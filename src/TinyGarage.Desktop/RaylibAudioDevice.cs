@@ -44,8 +44,10 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             {
                 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             }
-            _opened = true;
             IsAvailable = Raylib.IsAudioDeviceReady();
+            // Closing a device that never opened makes raylib print a warning of its own, a second line about
+            // the missing sound card; only an opened one is closed.
+            _opened = IsAvailable;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

@@ -36,4 +36,25 @@ public class MenuWindowTests
         Thread.Sleep(2000);
         Assert.True(game.HasExited, "Esc on the main menu should quit:\n" + game.Output);
     }
+
+    [Fact]
+    public void Without_a_sound_device_the_game_says_so_once_and_nothing_more_about_sound_up_to_its_exit()
+    {
+        if (!RaylibSession.HasDisplay || !GameProcess.ToolsAvailable || !File.Exists(GameProcess.GameDll))
+            return;
+        // An ALSA configuration without a single device: a machine with no sound card.
+        using var game = GameProcess.Start(new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = "/dev/null" });
+        Assert.True(game.WaitForWindow(TimeSpan.FromSeconds(30)), "no window appeared:\n" + game.Output);
+        Thread.Sleep(1500);
+        game.Key("Escape");
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!game.HasExited && DateTime.UtcNow < until)
+            Thread.Sleep(100);
+        Assert.True(game.HasExited, "Esc on the main menu should quit:\n" + game.Output);
+        Thread.Sleep(300);
+
+        var lines = game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Single(lines, l => l.Contains(TinyGarage.Desktop.DesktopHost.NoSoundMessage, StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("AUDIO", StringComparison.Ordinal) || l.Contains("ALSA", StringComparison.Ordinal) || l.Contains("WARNING", StringComparison.Ordinal));
+    }
 }
