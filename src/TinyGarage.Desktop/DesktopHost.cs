@@ -71,7 +71,9 @@ public sealed class DesktopHost
         renderer.PrepareAtlases(new Platform.Rendering.ScreenView(DefaultWidth, DefaultHeight, Vector2.Zero).PixelsPerUnit);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // No multisampling: the pictures bring their own smooth edges, and where the drawing is done in software
+        // (a machine without a graphics card) four samples a pixel cost more than the whole rest of a frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {

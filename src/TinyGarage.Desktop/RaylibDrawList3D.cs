@@ -12,13 +12,13 @@ namespace TinyGarage.Desktop;
 /// The game's world has z going into the screen (x right, y up) while raylib's has z coming out of it, so
 /// every point goes in with z negated (and turns mirrored to match); otherwise the picture is mirrored left to right.
 /// </summary>
-internal sealed class RaylibDrawList3D : I3DDrawList
+internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
 {
     private const float NearPlane = 0.05f;
     private const float FarPlane = 500f;
-    private const int Slices = 24;
 
     private readonly RaylibRenderer _renderer;
+    private readonly SolidBatch _solids = new();
     private ScreenView _view;
     private Camera3D _camera;
     private bool _inMode3D;
@@ -38,6 +38,7 @@ internal sealed class RaylibDrawList3D : I3DDrawList
         _view = view;
         _mode = Mode.Solid;
         _camera = new Camera3D(new Vector3(0, 0, 10), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+        _solids.Eye = _camera.Position;
     }
 
     public void End()
@@ -45,6 +46,7 @@ internal sealed class RaylibDrawList3D : I3DDrawList
         if (!_inMode3D)
             return;
         SetMode(Mode.Solid);
+        _solids.Flush();
         Raylib.EndMode3D();
         _inMode3D = false;
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -53,9 +55,11 @@ internal sealed class RaylibDrawList3D : I3DDrawList
     public void SetCamera(Vector3 position, Vector3 target, Vector3 up, float fovYDegrees)
     {
         _camera = new Camera3D(Mirror(position), Mirror(target), Mirror(up), Math.Clamp(fovYDegrees, 1f, 170f), CameraProjection.Perspective);
+        _solids.Eye = _camera.Position;
         if (_inMode3D)
         {
             SetMode(Mode.Solid);
+            _solids.Flush();
             Raylib.EndMode3D();
             _inMode3D = false;
         }
@@ -65,31 +69,63 @@ internal sealed class RaylibDrawList3D : I3DDrawList
     public void Cube(Vector3 center, Vector3 size, Quaternion rotation, Color color)
     {
         Prepare(Mode.Solid);
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(center.X, center.Y, -center.Z);
-        var (axis, degrees) = ToAxisAngle(new Quaternion(-rotation.X, -rotation.Y, rotation.Z, rotation.W));
-        if (degrees != 0)
-            Rlgl.Rotatef(degrees, axis.X, axis.Y, axis.Z);
-        Raylib.DrawCubeV(Vector3.Zero, size, RaylibColors.ToRaylib(color));
-        Rlgl.PopMatrix();
+        var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center);
+        // The cube is its own mirror image, so mirroring before and after places it in raylib's space.
+        _solids.Add(SolidShapes.Cube, MirrorZ * world * MirrorZ, RaylibColors.ToRaylib(color));
     }
 
     public void Cylinder(Vector3 baseCenter, float radiusTop, float radiusBottom, float height, Color color)
     {
+        float larger = MathF.Max(radiusTop, radiusBottom);
+        if (larger <= 0 || height <= 0)
+            return;
         Prepare(Mode.Solid);
-        Raylib.DrawCylinder(Mirror(baseCenter), radiusTop, radiusBottom, height, Slices, RaylibColors.ToRaylib(color));
+        int slices = SolidShapes.Slices(PixelRadius(baseCenter + new Vector3(0, height / 2f, 0), larger));
+        var shape = SolidShapes.Frustum(radiusBottom / larger, radiusTop / larger, slices);
+        _solids.Add(shape, new Vector3(larger, height, larger), Mirror(baseCenter), RaylibColors.ToRaylib(color));
     }
 
     public void Sphere(Vector3 center, float radius, Color color)
     {
+        if (radius <= 0)
+            return;
         Prepare(Mode.Solid);
-        Raylib.DrawSphereEx(Mirror(center), radius, Slices / 2, Slices, RaylibColors.ToRaylib(color));
+        var shape = SolidShapes.Sphere(PixelRadius(center, radius));
+        _solids.Add(shape, new Vector3(radius), Mirror(center), RaylibColors.ToRaylib(color));
     }
 
     public void Plane(Vector3 center, Vector2 size, Color color)
     {
         Prepare(Mode.Solid);
-        Raylib.DrawPlane(Mirror(center), size, RaylibColors.ToRaylib(color));
+        _solids.Add(SolidShapes.Square, new Vector3(size.X, 1f, size.Y), Mirror(center), RaylibColors.ToRaylib(color));
+    }
+
+    public void ShadedPlane(Vector3 center, Vector2 size, int tiles, ReadOnlySpan<Color> cornerColors)
+    {
+        int side = tiles + 1;
+        if (tiles < 1 || cornerColors.Length < side * side)
+            return;
+        Prepare(Mode.Solid);
+        var corner = center - new Vector3(size.X / 2f, 0, size.Y / 2f);
+        var step = size / tiles;
+        for (int iz = 0; iz < tiles; iz++)
+        {
+            for (int ix = 0; ix < tiles; ix++)
+            {
+                int i = iz * side + ix;
+                Vector3 a = Mirror(corner + new Vector3(ix * step.X, 0, iz * step.Y));
+                Vector3 b = Mirror(corner + new Vector3((ix + 1) * step.X, 0, iz * step.Y));
+                Vector3 c = Mirror(corner + new Vector3(ix * step.X, 0, (iz + 1) * step.Y));
+                Vector3 d = Mirror(corner + new Vector3((ix + 1) * step.X, 0, (iz + 1) * step.Y));
+                var ca = RaylibColors.ToRaylib(cornerColors[i]);
+                var cb = RaylibColors.ToRaylib(cornerColors[i + 1]);
+                var cc = RaylibColors.ToRaylib(cornerColors[i + side]);
+                var cd = RaylibColors.ToRaylib(cornerColors[i + side + 1]);
+                // Seen from above in raylib's space a → b → c turns anticlockwise (c lies at smaller z).
+                _solids.Triangle(a, ca, b, cb, c, cc);
+                _solids.Triangle(b, cb, d, cd, c, cc);
+            }
+        }
     }
 
     public void Billboard(ArtPicture? picture, Vector3 position, float size, Color color, bool additive)
@@ -120,6 +156,18 @@ internal sealed class RaylibDrawList3D : I3DDrawList
     }
 
     private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>About how many pixels a solid of that radius at that point (game space) spans on the screen.</summary>
+    private float PixelRadius(Vector3 center, float radius)
+    {
+        float distance = MathF.Max(Vector3.Distance(Mirror(center), _camera.Position), NearPlane);
+        float pixelsPerRadian = _view.Viewport.Height / (2f * MathF.Tan(_camera.FovY * MathF.PI / 360f));
+        return radius / distance * pixelsPerRadian;
+    }
+
+    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    public void Dispose() => _solids.Dispose();
 
     /// <summary>Splits a rotation into the axis and angle rlgl takes.</summary>
     internal static (Vector3 Axis, float Degrees) ToAxisAngle(Quaternion q)
@@ -169,6 +217,8 @@ internal sealed class RaylibDrawList3D : I3DDrawList
     {
         if (mode == _mode)
             return;
+        if (_mode == Mode.Solid)
+            _solids.Flush();
         Rlgl.DrawRenderBatchActive();
         if (_mode == Mode.AdditiveBillboard)
             Raylib.EndBlendMode();

@@ -173,7 +173,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         NoteTexture(_font.Texture.Id);
         float spacing = fontSize / 48f;
         var c = RaylibColors.ToRaylib(color);
-        string[] lines = text.Split('\n');
+        string[] lines = LinesOf(text);
         Vector2 anchor = _view.WorldToScreen(position);
         float top = anchor.Y - lines.Length * fontSize / 2f;
         for (int i = 0; i < lines.Length; i++)
@@ -191,6 +191,25 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             _drawCalls++;
         }
     }
+
+    /// <summary>
+    /// A text's lines, split once and kept: the same labels are drawn every frame, and splitting them anew
+    /// would allocate every frame. Texts that change (a countdown) add a few entries; the cache starts over when
+    /// it grows large.
+    /// </summary>
+    private string[] LinesOf(string text)
+    {
+        if (_lines.TryGetValue(text, out var lines))
+            return lines;
+        if (_lines.Count >= MaxCachedTexts)
+            _lines.Clear();
+        lines = text.Split('\n');
+        _lines[text] = lines;
+        return lines;
+    }
+
+    private const int MaxCachedTexts = 256;
+    private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
 
     public void Draw3D(I3DScene scene)
     {
@@ -228,6 +247,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         _atlases.Dispose();
+        _drawList3D.Dispose();
         if (_dot.Id != 0)
             Raylib.UnloadTexture(_dot);
         _dot = default;

@@ -14,6 +14,11 @@ public sealed partial class PhysicsWorld3D
     private readonly List<(float Distance, Mesh3D Mesh)> _seeThrough = new();
     private WorldScene? _scene;
 
+    /// <summary>Most squares per side of a lit plane.</summary>
+    public const int MaxPlaneTiles = 96;
+
+    private Color[] _cornerColors = [];
+
     internal void DrawWorld(IRenderer renderer)
     {
         if (!_engine.MainCamera.Perspective)
@@ -143,22 +148,24 @@ public sealed partial class PhysicsWorld3D
 
     private void DrawPlane(I3DDrawList draw, Mesh3D mesh, Vector3 center, Vector2 size)
     {
-        int tiles = mesh.Lit ? Math.Clamp(mesh.Tiles, 1, 96) : 1;
+        int tiles = mesh.Lit ? Math.Clamp(mesh.Tiles, 1, MaxPlaneTiles) : 1;
         if (tiles == 1)
         {
             draw.Plane(center, size, Shade(mesh, center));
             return;
         }
-        var tile = size / tiles;
+        // Lit per corner, so the light falls off smoothly across the squares.
+        int side = tiles + 1;
+        if (_cornerColors.Length < side * side)
+            _cornerColors = new Color[side * side];
+        var colors = _cornerColors.AsSpan(0, side * side);
         var corner = center - new Vector3(size.X / 2f, 0, size.Y / 2f);
-        for (int ix = 0; ix < tiles; ix++)
+        for (int iz = 0; iz < side; iz++)
         {
-            for (int iz = 0; iz < tiles; iz++)
-            {
-                var c = corner + new Vector3((ix + 0.5f) * tile.X, 0, (iz + 0.5f) * tile.Y);
-                draw.Plane(c, tile, Shade(mesh, c));
-            }
+            for (int ix = 0; ix < side; ix++)
+                colors[iz * side + ix] = Shade(mesh, corner + new Vector3(ix * size.X / tiles, 0, iz * size.Y / tiles));
         }
+        draw.ShadedPlane(center, size, tiles, colors);
     }
 
     /// <summary>A lit mesh's colour at a point: its colour times (ambient + every light's share there).</summary>

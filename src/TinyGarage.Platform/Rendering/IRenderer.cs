@@ -68,6 +68,12 @@ public interface I3DDrawList
 
     void Plane(Vector3 center, Vector2 size, Color color);
 
+    /// <summary>
+    /// A level square of tiles × tiles squares whose colour runs smoothly between the (tiles + 1)² corner colours,
+    /// given row by row from the corner at the smallest x and z (x fastest).
+    /// </summary>
+    void ShadedPlane(Vector3 center, Vector2 size, int tiles, ReadOnlySpan<Color> cornerColors);
+
     /// <summary>A camera-facing soft glow or particle; additive when Additive is set.</summary>
     void Billboard(ArtPicture? picture, Vector3 position, float size, Color color, bool additive);
 }

@@ -42,7 +42,7 @@ public sealed class RaylibSession : IDisposable
         if (!_windowOpen)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(Width, Height, "TinyGarage window tests");
             if (!Raylib.IsWindowReady())
                 throw new InvalidOperationException("InitWindow failed although a display is set");

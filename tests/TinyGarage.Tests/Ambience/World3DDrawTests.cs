@@ -1,0 +1,140 @@
+using System.Numerics;
+using TinyGarage.Platform;
+using TinyGarage.Platform.Rendering;
+using TinyGarage.Tests.Support;
+
+namespace TinyGarage.Tests.Ambience;
+
+/// <summary>What the 3D pass asks the backend to draw for lit solids.</summary>
+public sealed class World3DDrawTests
+{
+    private static string Scene(int tiles) => $$"""
+        index: 0
+        name: lit ground
+        camera: { perspective: true, position: [0, 6, -10], target: [0, 0, 0], fov: 50 }
+        objects:
+          - name: Ground
+            position: [1, 0, 2]
+            mesh: { shape: plane, size: [8, 1, 4], color: "#80C060", lit: true, ambient: "#202040", tiles: {{tiles}} }
+          - name: Lamp
+            position: [-3, 1, 0]
+            light: { color: "#ffa040", intensity: 1.5, range: 6 }
+        """;
+
+    [Fact]
+    public void A_tiled_lit_plane_is_lit_at_every_corner_of_its_squares_row_by_row_from_the_smallest_x_and_z()
+    {
+        var game = TestGame.FromYaml(Scene(4));
+        var draws = DrawList.Record(game.Engine);
+
+        var plane = Assert.Single(draws.ShadedPlanes);
+        Assert.Empty(draws.Planes);
+        Assert.Equal(new Vector3(1, 0, 2), plane.Center);
+        Assert.Equal(new Vector2(8, 4), plane.Size);
+        Assert.Equal(4, plane.Tiles);
+        Assert.Equal(25, plane.Corners.Length);
+
+        var mesh = game.Engine.Find("Ground").GetComponent<Mesh3D>()!;
+        var light = game.Engine.Find("Lamp").GetComponent<Light>()!;
+        for (int iz = 0; iz <= 4; iz++)
+        {
+            for (int ix = 0; ix <= 4; ix++)
+            {
+                // Corners run from (1 - 4, 2 - 2) in steps of 2 along x and 1 along z.
+                var point = new Vector3(-3 + 2 * ix, 0, iz);
+                var add = light.ContributionAt(point);
+                var expected = new Color(mesh.Color.R * (mesh.Ambient.R + add.R), mesh.Color.G * (mesh.Ambient.G + add.G), mesh.Color.B * (mesh.Ambient.B + add.B), 1);
+                var actual = plane.Corners[iz * 5 + ix];
+                Assert.True(Math.Abs(actual.R - expected.R) < 1e-5f && Math.Abs(actual.G - expected.G) < 1e-5f && Math.Abs(actual.B - expected.B) < 1e-5f,
+                    $"corner ({ix}, {iz}) at {point}: {actual}, expected {expected}");
+            }
+        }
+        // The corner under the lamp is the brightest, the far one gets the ambient light only.
+        Assert.True(plane.Corners[0].R > plane.Corners[2].R && plane.Corners[2].R > plane.Corners[4].R);
+        Assert.Equal(mesh.Color.G * mesh.Ambient.G, plane.Corners[24].G, 5);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(500, 96)]
+    public void A_plane_of_one_square_is_one_colour_and_squares_stop_at_ninety_six_a_side(int tiles, int drawnTiles)
+    {
+        var draws = DrawList.Record(TestGame.FromYaml(Scene(tiles)).Engine);
+
+        if (drawnTiles == 0)
+        {
+            Assert.Empty(draws.ShadedPlanes);
+            Assert.Single(draws.Planes);
+            return;
+        }
+        var plane = Assert.Single(draws.ShadedPlanes);
+        Assert.Equal(drawnTiles, plane.Tiles);
+        Assert.Equal((drawnTiles + 1) * (drawnTiles + 1), plane.Corners.Length);
+    }
+
+    /// <summary>Keeps the 3D draws of one frame.</summary>
+    private sealed class DrawList : I3DDrawList, IRenderer
+    {
+        public List<(Vector3 Center, Vector2 Size, Color Color)> Planes { get; } = new();
+
+        public List<(Vector3 Center, Vector2 Size, int Tiles, Color[] Corners)> ShadedPlanes { get; } = new();
+
+        public static DrawList Record(Engine engine)
+        {
+            var list = new DrawList();
+            engine.Render(list);
+            return list;
+        }
+
+        public void BeginFrame(in ScreenView view, Color background)
+        {
+        }
+
+        public void DrawSprite(in SpriteDraw sprite)
+        {
+        }
+
+        public void DrawParticle(in ParticleDraw particle)
+        {
+        }
+
+        public void DrawRect(Vector2 center, Vector2 size, Color color, float cornerRadius = 0)
+        {
+        }
+
+        public void DrawText(string text, Vector2 position, float height, Color color, TextAlign align = TextAlign.Center)
+        {
+        }
+
+        public void Draw3D(I3DScene scene) => scene.Draw(this);
+
+        public void EndFrame()
+        {
+        }
+
+        public void SetCamera(Vector3 position, Vector3 target, Vector3 up, float fovYDegrees)
+        {
+        }
+
+        public void Cube(Vector3 center, Vector3 size, Quaternion rotation, Color color)
+        {
+        }
+
+        public void Cylinder(Vector3 baseCenter, float radiusTop, float radiusBottom, float height, Color color)
+        {
+        }
+
+        public void Sphere(Vector3 center, float radius, Color color)
+        {
+        }
+
+        public void Plane(Vector3 center, Vector2 size, Color color) => Planes.Add((center, size, color));
+
+        public void ShadedPlane(Vector3 center, Vector2 size, int tiles, ReadOnlySpan<Color> cornerColors) =>
+            ShadedPlanes.Add((center, size, tiles, cornerColors.ToArray()));
+
+        public void Billboard(ArtPicture? picture, Vector3 position, float size, Color color, bool additive)
+        {
+        }
+    }
+}
