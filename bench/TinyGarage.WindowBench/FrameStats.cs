@@ -3,7 +3,8 @@ namespace TinyGarage.WindowBench;
 /// <summary>Percentiles of a list of durations in milliseconds.</summary>
 public sealed class FrameStats
 {
-    private readonly List<double> _values = new();
+    // Room for a long play, so that noting a frame never allocates while frames are being measured.
+    private readonly List<double> _values = new(1 << 16);
 
     public int Count => _values.Count;
 

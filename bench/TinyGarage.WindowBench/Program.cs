@@ -70,11 +70,13 @@ static int All(double playSeconds)
     report.Check("the game's update and draw, wall time, 99th percentile", game["game-p99"], "ms", double.PositiveInfinity, empty["game-p99"]);
     report.Check("the game's update and draw, wall time, median", game["game-median"], "ms", double.PositiveInfinity, empty["game-median"]);
     report.Check("scene switch (the load and its first drawing), longest", game["switch-max"], "ms", 250, empty["switch-max"]);
+    report.Check("bytes allocated per frame by the main thread once warm (whole frames outside scene loads)", game["warm-bytes-per-frame"], "B", 0, empty["warm-bytes-per-frame"]);
     report.Check("texture switches per frame in the main menu, most", game["menu-texture-switches"], "", 8, game["menu-collections"]);
     foreach (var scene in Enumerable.Range(0, 8).Where(i => game.ContainsKey($"game-p99-scene-{i}")))
     {
-        report.Check($"the game's update and draw in scene {scene}, median", game[$"game-median-scene-{scene}"], "ms", double.PositiveInfinity, empty["game-median"]);
-        report.Check($"the game's update and draw in scene {scene}, 99th percentile", game[$"game-p99-scene-{scene}"], "ms", double.PositiveInfinity, empty["game-p99"]);
+        report.Check($"the game's update and draw in scene {scene}, processor time, median", game[$"game-cpu-median-scene-{scene}"], "ms", double.PositiveInfinity, empty["game-cpu-median"]);
+        report.Check($"the game's update and draw in scene {scene}, processor time, 99th percentile", game[$"game-cpu-p99-scene-{scene}"], "ms", double.PositiveInfinity, empty["game-cpu-p99"]);
+        report.Check($"the game's update and draw in scene {scene}, wall time, 99th percentile", game[$"game-p99-scene-{scene}"], "ms", double.PositiveInfinity, empty["game-p99"]);
     }
     if (game.GetValueOrDefault("script-failed") > 0)
         report.Fail("the scripted play stopped early: see the play's output");
@@ -116,11 +118,17 @@ static int Play(double seconds, bool empty)
     ChildResult.Print("script-failed", loop.ScriptFailure is null ? 0 : 1);
     if (loop.Draw3DTimes.Count > 0)
         Console.WriteLine($"3D pass: {loop.Draw3DTimes.Count} frames, median {loop.Draw3DTimes.Median:0.00} ms, 99th percentile {loop.Draw3DTimes.Percentile(0.99):0.00} ms");
+    ChildResult.Print("warm-frames", loop.WarmFrames);
+    ChildResult.Print("warm-bytes-per-frame", loop.WarmFrames == 0 ? 0 : (double)loop.WarmAllocatedBytes / loop.WarmFrames);
+    ChildResult.Print("warm-frames-allocating", loop.WarmFramesAllocating);
     foreach (var (scene, stats) in loop.GameTimesByScene.OrderBy(p => p.Key))
     {
+        var cpu = loop.GameCpuTimesByScene[scene];
         ChildResult.Print($"game-p99-scene-{scene}", stats.Percentile(0.99));
         ChildResult.Print($"game-median-scene-{scene}", stats.Median);
-        Console.WriteLine($"scene {scene}: {stats.Count} frames, the game's own time median {stats.Median:0.00} ms, 99th percentile {stats.Percentile(0.99):0.00} ms, most {stats.Max:0.0} ms");
+        ChildResult.Print($"game-cpu-p99-scene-{scene}", cpu.Percentile(0.99));
+        ChildResult.Print($"game-cpu-median-scene-{scene}", cpu.Median);
+        Console.WriteLine($"scene {scene}: {stats.Count} frames, the game's own time median {stats.Median:0.00} ms, 99th percentile {stats.Percentile(0.99):0.00} ms, most {stats.Max:0.0} ms; processor time median {cpu.Median:0.00} ms, 99th percentile {cpu.Percentile(0.99):0.00} ms");
     }
     foreach (var change in loop.Switches.Take(12))
         Console.WriteLine("switch: " + change);

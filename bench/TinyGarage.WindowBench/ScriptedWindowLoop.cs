@@ -30,6 +30,7 @@ public sealed class ScriptedWindowLoop : IGameLoop
     private long _lastFrameStart;
     private bool _lastFrameLoaded;
     private long _updateTicks;
+    private long _lastAllocated;
     private long _updateCpu;
     private bool _loadedThisFrame;
     private volatile bool _scriptEnded;
@@ -84,6 +85,20 @@ public sealed class ScriptedWindowLoop : IGameLoop
     /// <summary>The game's own time per frame, scene by scene (build index).</summary>
     public Dictionary<int, FrameStats> GameTimesByScene { get; } = new();
 
+    /// <summary>The same in processor time of the main thread.</summary>
+    public Dictionary<int, FrameStats> GameCpuTimesByScene { get; } = new();
+
+    /// <summary>Seconds of play after which every scene has been through once and the frame loop counts as warm.</summary>
+    public const double WarmAfterSeconds = 120;
+
+    /// <summary>Bytes the main thread allocated in whole frames (the host's loop included) once warm, outside scene loads.</summary>
+    public long WarmAllocatedBytes { get; private set; }
+
+    /// <summary>Whole frames counted for <see cref="WarmAllocatedBytes"/>, and how many of them allocated anything.</summary>
+    public long WarmFrames { get; private set; }
+
+    public long WarmFramesAllocating { get; private set; }
+
     /// <summary>Frames outside scene loads that took longer than <see cref="SlowFrameMs"/>, with where and why.</summary>
     public List<string> SlowFrames { get; } = new();
 
@@ -118,6 +133,16 @@ public sealed class ScriptedWindowLoop : IGameLoop
 
     public void Step(float deltaSeconds)
     {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (_lastFrameStart != 0 && !_lastFrameLoaded && _clock.Elapsed.TotalSeconds >= Math.Min(WarmAfterSeconds, _seconds / 2))
+        {
+            long bytes = allocated - _lastAllocated;
+            WarmAllocatedBytes += bytes;
+            WarmFrames++;
+            if (bytes > 0)
+                WarmFramesAllocating++;
+        }
+        _lastAllocated = allocated;
         long start = Stopwatch.GetTimestamp();
         if (_lastFrameStart != 0)
         {
@@ -171,6 +196,9 @@ public sealed class ScriptedWindowLoop : IGameLoop
             if (!GameTimesByScene.TryGetValue(_engine.SceneIndex, out var perScene))
                 GameTimesByScene[_engine.SceneIndex] = perScene = new FrameStats();
             perScene.Add(game);
+            if (!GameCpuTimesByScene.TryGetValue(_engine.SceneIndex, out var cpuPerScene))
+                GameCpuTimesByScene[_engine.SceneIndex] = cpuPerScene = new FrameStats();
+            cpuPerScene.Add(gameCpu);
         }
         _frameIndex++;
         _lastScene = _engine.SceneIndex;
