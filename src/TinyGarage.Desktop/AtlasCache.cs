@@ -85,11 +85,15 @@ internal sealed class AtlasCache : IDisposable
         }
 
         if (entry.Pending is null && entry.Current is not null && NeedsRebuild(entry.Current.PixelsPerUnit, pixelsPerUnit))
-        {
-            var collection = entry.Collection;
-            entry.Pending = Task.Run(() => AtlasPixels.Build(collection, pixelsPerUnit, _log));
-        }
+            StartRebuild(entry, pixelsPerUnit);
         return entry.Current;
+    }
+
+    // Its own method: a lambda capturing Get's parameter would cost Get an allocation on every call.
+    private void StartRebuild(Entry entry, float pixelsPerUnit)
+    {
+        var collection = entry.Collection;
+        entry.Pending = Task.Run(() => AtlasPixels.Build(collection, pixelsPerUnit, _log));
     }
 
     // A collection prepared ahead: its first atlas is the prepared one, waited for if still being drawn.

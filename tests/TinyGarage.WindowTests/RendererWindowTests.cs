@@ -318,6 +318,43 @@ public class RendererWindowTests
         Assert.True(ScreenPixels.Near(frame[1250 - 56, 135 + 56], Blue), ScreenPixels.Describe(frame[1194, 191]));
     }
 
+    [Fact]
+    public void Drawing_the_same_frame_again_allocates_nothing()
+    {
+        if (!RequireDisplay())
+            return;
+        var allocated = _session.InWindow(() =>
+        {
+            using var fixture = new RenderFixture();
+            var scene = new OneCubeScene();
+            var parts = new (string Name, Action<RaylibRenderer> Draw)[]
+            {
+                ("sprite", r => r.DrawSprite(new SpriteDraw(fixture.Quarters, Matrix3x2.CreateTranslation(1, 0), new Color(1, 1, 1, 0.8f), true))),
+                ("particle", r => r.DrawParticle(new ParticleDraw(fixture.Disc, new Vector2(-2, 1), 0.5f, 30f, Color.White))),
+                ("dot", r => r.DrawParticle(new ParticleDraw(null, new Vector2(-2, -1), 0.5f, 0f, Color.White))),
+                ("rectangle", r => r.DrawRect(new Vector2(2, 2), new Vector2(1, 0.5f), Color.White, 0.1f)),
+                ("text", r => r.DrawText("Test Ad | Tiny Trains", new Vector2(0, 2.5f), 0.3f, Color.White)),
+                ("two lines", r => r.DrawText("Thanks for\nwatching", new Vector2(0, -2.5f), 0.3f, Color.White)),
+                ("3D pass", r => r.Draw3D(scene)),
+            };
+            var bytes = new Dictionary<string, long>();
+            for (int frame = 0; frame < 3; frame++)
+            {
+                fixture.Renderer.BeginFrame(FullWindow, Sky);
+                foreach (var (name, draw) in parts)
+                {
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    draw(fixture.Renderer);
+                    bytes[name] = GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+                fixture.Renderer.EndFrame();
+            }
+            return bytes;
+        });
+
+        Assert.All(allocated, p => Assert.True(p.Value == 0, $"{p.Key}: {p.Value} bytes on the third frame"));
+    }
+
     private bool RequireDisplay()
     {
         if (RaylibSession.HasDisplay)
