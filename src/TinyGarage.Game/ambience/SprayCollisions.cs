@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Physics;
@@ -34,9 +35,38 @@ internal static class SprayCollisions
     /// </summary>
     public static void Refill(List<ParticleSystem> systems, ParticleCollisionEvent[][] buffers, GameObject own)
     {
+        var kept = Kept.GetValue(buffers, static b => new BuffersBySize[b.Length]);
         for (int i = 0; i < systems.Count; i++)
-            buffers[i] = new ParticleCollisionEvent[systems[i].CollisionEventCount()];
+            buffers[i] = (kept[i] ??= new BuffersBySize()).Cleared(systems[i].CollisionEventCount());
         for (int i = 0; i < systems.Count; i++)
             systems[i].GetCollisionEvents(own, buffers[i]);
+    }
+
+    /// <summary>
+    /// Buffers already made for a slot, by length. A refilled buffer is a cleared one of exactly the count's
+    /// length, the same as a new one would be, so the spray does not allocate a buffer per system every frame.
+    /// </summary>
+    private static readonly ConditionalWeakTable<ParticleCollisionEvent[][], BuffersBySize[]> Kept = new();
+
+    private sealed class BuffersBySize
+    {
+        private const int MostLengths = 64;
+        private readonly Dictionary<int, ParticleCollisionEvent[]> _byLength = new();
+
+        public ParticleCollisionEvent[] Cleared(int length)
+        {
+            if (length <= 0)
+                return [];
+            if (_byLength.TryGetValue(length, out var buffer))
+            {
+                Array.Clear(buffer);
+                return buffer;
+            }
+            if (_byLength.Count >= MostLengths)
+                _byLength.Clear();
+            buffer = new ParticleCollisionEvent[length];
+            _byLength[length] = buffer;
+            return buffer;
+        }
     }
 }

@@ -125,6 +125,28 @@ public sealed class FireYardSceneTests
         Assert.Equal(SceneIndex.MainMenu, game.Engine.SceneIndex);
     }
 
+    [Fact]
+    public void Sweeping_the_spray_over_the_fire_allocates_nothing_once_warm()
+    {
+        var game = new TestGame(SceneIndex.FireYard);
+        game.Frame();
+        game.Engine.PointerDown(ScreenOf(game, BesideTheFire));
+        long before = 0;
+        for (int frame = 0; frame < 4200; frame++)
+        {
+            // After a minute of spraying, every kind of splash, hiss and regrowth has happened, and the
+            // collision buffers have been made for the numbers of hits a frame can bring.
+            if (frame == 3600)
+                before = GC.GetAllocatedBytesForCurrentThread();
+            var spot = BesideTheFire + new Vector3(MathF.Sin(frame * 0.05f) * 1.5f, 0, MathF.Cos(frame * 0.035f) * 0.8f);
+            game.Engine.PointerMove(ScreenOf(game, spot));
+            game.Frame();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, game.Errors);
+    }
+
     private static Vector2 ScreenOf(TestGame game, Vector3 world) =>
         game.Engine.Physics3D.WorldToScreenPoint(world) ?? throw new InvalidOperationException($"{world} is behind the camera");
 }
