@@ -37,7 +37,7 @@ switch (mode)
         return All(seconds);
     default:
         Console.Error.WriteLine("usage: TinyGarage.WindowBench [all|play|play-empty|first-frame|first-frame-blank] [--seconds N]");
-        Console.Error.WriteLine("       TINYGARAGE_BENCH_SCENE=5 TinyGarage.WindowBench play --seconds 10   one scene, unplayed, with its 3D pass timed");
+        Console.Error.WriteLine("       TINYGARAGE_BENCH_SCENE=5 TinyGarage.WindowBench play --seconds 10   one scene on its own (the fire yard with its sprinkler swept about), with its 3D pass timed");
         return 2;
 }
 

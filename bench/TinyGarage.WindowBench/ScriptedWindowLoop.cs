@@ -35,6 +35,7 @@ public sealed class ScriptedWindowLoop : IGameLoop
     private bool _loadedThisFrame;
     private volatile bool _scriptEnded;
     private bool _quit;
+    private readonly bool _spray;
 
     /// <summary>
     /// Plays for that many seconds of wall time; without <paramref name="playing"/> nothing is played and the
@@ -47,6 +48,7 @@ public sealed class ScriptedWindowLoop : IGameLoop
             // One scene on its own, unplayed: where its frame time goes.
             engine.LoadSceneNow(index);
             playing = false;
+            _spray = index == 5;
         }
         _engine = engine;
         _seconds = seconds;
@@ -162,7 +164,17 @@ public sealed class ScriptedWindowLoop : IGameLoop
             _scriptTurn.Release();
             _engineTurn.Wait();
         }
-        if (!_playing && ++_frames % 120 == 0)
+        if (_spray)
+        {
+            // The fire yard on its own: the sprinkler held and swept over the barrel, as a player does.
+            var view = new ScreenView(1280, 720, Vector2.Zero);
+            var at = view.WorldToScreen(new Vector2(-0.8f + MathF.Sin(_frames * 0.05f) * 0.8f, -1.2f + MathF.Cos(_frames * 0.035f) * 0.3f));
+            if (++_frames == 30)
+                _engine.PointerDown(at);
+            else if (_frames > 30)
+                _engine.PointerMove(at);
+        }
+        else if (!_playing && ++_frames % 120 == 0)
             _engine.LoadScene(_engine.SceneIndex);
         int scene = _engine.SceneIndex;
         long t0 = Stopwatch.GetTimestamp();
@@ -171,7 +183,7 @@ public sealed class ScriptedWindowLoop : IGameLoop
         _updateTicks = Stopwatch.GetTimestamp() - t0;
         _updateCpu = ThreadClock.Nanoseconds - cpu0;
         // The first frame draws the scene loaded at start-up: it belongs with the scene loads.
-        _loadedThisFrame = _engine.SceneIndex != scene || _frameIndex == 0 || (!_playing && _frames % 120 == 0);
+        _loadedThisFrame = _engine.SceneIndex != scene || _frameIndex == 0 || (!_playing && !_spray && _frames % 120 == 0);
     }
 
     public void Render(IRenderer renderer)
