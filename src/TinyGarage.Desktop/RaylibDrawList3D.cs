@@ -19,6 +19,8 @@ internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
 
     private readonly RaylibRenderer _renderer;
     private readonly SolidBatch _solids = new();
+    private Vector3[] _gridCorners = [];
+    private Raylib_cs.Color[] _gridColors = [];
     private ScreenView _view;
     private Camera3D _camera;
     private bool _inMode3D;
@@ -102,30 +104,27 @@ internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
 
     public void ShadedPlane(Vector3 center, Vector2 size, int tiles, ReadOnlySpan<Color> cornerColors)
     {
-        int side = tiles + 1;
-        if (tiles < 1 || cornerColors.Length < side * side)
+        int side = tiles + 1, count = side * side;
+        if (tiles < 1 || cornerColors.Length < count || count > SolidBatch.MostVertices)
             return;
         Prepare(Mode.Solid);
+        if (_gridCorners.Length < count)
+        {
+            _gridCorners = new Vector3[count];
+            _gridColors = new Raylib_cs.Color[count];
+        }
         var corner = center - new Vector3(size.X / 2f, 0, size.Y / 2f);
         var step = size / tiles;
-        for (int iz = 0; iz < tiles; iz++)
+        for (int iz = 0; iz < side; iz++)
         {
-            for (int ix = 0; ix < tiles; ix++)
+            for (int ix = 0; ix < side; ix++)
             {
                 int i = iz * side + ix;
-                Vector3 a = Mirror(corner + new Vector3(ix * step.X, 0, iz * step.Y));
-                Vector3 b = Mirror(corner + new Vector3((ix + 1) * step.X, 0, iz * step.Y));
-                Vector3 c = Mirror(corner + new Vector3(ix * step.X, 0, (iz + 1) * step.Y));
-                Vector3 d = Mirror(corner + new Vector3((ix + 1) * step.X, 0, (iz + 1) * step.Y));
-                var ca = RaylibColors.ToRaylib(cornerColors[i]);
-                var cb = RaylibColors.ToRaylib(cornerColors[i + 1]);
-                var cc = RaylibColors.ToRaylib(cornerColors[i + side]);
-                var cd = RaylibColors.ToRaylib(cornerColors[i + side + 1]);
-                // Seen from above in raylib's space a → b → c turns anticlockwise (c lies at smaller z).
-                _solids.Triangle(a, ca, b, cb, c, cc);
-                _solids.Triangle(b, cb, d, cd, c, cc);
+                _gridCorners[i] = Mirror(corner + new Vector3(ix * step.X, 0, iz * step.Y));
+                _gridColors[i] = RaylibColors.ToRaylib(cornerColors[i]);
             }
         }
+        _solids.Grid(_gridCorners, _gridColors, tiles, tiles);
     }
 
     public void Billboard(ArtPicture? picture, Vector3 position, float size, Color color, bool additive)

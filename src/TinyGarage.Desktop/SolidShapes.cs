@@ -2,17 +2,30 @@ using System.Numerics;
 
 namespace TinyGarage.Desktop;
 
+/// <summary>A unit solid as shared corners and the triangles between them (three corner indices each).</summary>
+internal sealed class SolidShape(Vector3[] vertices, ushort[] triangles)
+{
+    public Vector3[] Vertices { get; } = vertices;
+
+    public ushort[] Triangles { get; } = triangles;
+}
+
 /// <summary>
-/// The unit solids of the 3D pass as triangle lists in raylib's space (z out of the screen), every triangle
-/// wound anticlockwise seen from outside, since raylib culls back faces. Built once, then only transformed.
+/// The unit solids of the 3D pass in raylib's space (z out of the screen), every triangle wound anticlockwise
+/// seen from outside, since raylib culls back faces. Corners are shared between the triangles that meet there:
+/// the solids are one colour each, and under software rendering every corner sent costs its own transform.
+/// Built once, then only placed.
 /// </summary>
 internal static class SolidShapes
 {
     /// <summary>A cube of side 1 centred on the origin.</summary>
-    public static readonly Vector3[] Cube = BuildCube();
+    public static readonly SolidShape Cube = BuildCube();
+
+    /// <summary>A 1 × 1 square on the ground plane, centred on the origin, facing up.</summary>
+    public static readonly SolidShape Square = BuildSquare();
 
     /// <summary>Spheres of radius 1, from fine to coarse: a solid gets the one its size on the screen needs.</summary>
-    private static readonly Vector3[][] Spheres = [BuildSphere(12, 24), BuildSphere(8, 16), BuildSphere(6, 12)];
+    private static readonly SolidShape[] Spheres = [BuildSphere(12, 24), BuildSphere(8, 16), BuildSphere(6, 12)];
 
     /// <summary>Slices around a cylinder, from fine to coarse, in the same steps as the spheres.</summary>
     private static readonly int[] CylinderSlices = [48, 24, 12];
@@ -20,9 +33,26 @@ internal static class SolidShapes
     /// <summary>Radius on the screen, in pixels, from which each step but the coarsest is used.</summary>
     private static readonly float[] DetailFromPixels = [120f, 30f];
 
-    public static Vector3[] Sphere(float pixelRadius) => Spheres[Detail(pixelRadius)];
+    private static readonly Dictionary<(int Bottom, int Top, int Slices), SolidShape> Frustums = new();
+
+    public static SolidShape Sphere(float pixelRadius) => Spheres[Detail(pixelRadius)];
 
     public static int Slices(float pixelRadius) => CylinderSlices[Detail(pixelRadius)];
+
+    /// <summary>
+    /// An upright frustum with its base centred on the origin, height 1 and radii bottom and top (the larger one
+    /// is 1), capped at both ends. Proportions are kept to a thousandth; the shape is built the first time.
+    /// </summary>
+    public static SolidShape Frustum(float bottom, float top, int slices)
+    {
+        var key = ((int)MathF.Round(Math.Clamp(bottom, 0f, 1f) * 1000f), (int)MathF.Round(Math.Clamp(top, 0f, 1f) * 1000f), slices);
+        if (!Frustums.TryGetValue(key, out var shape))
+        {
+            shape = BuildFrustum(key.Item1 / 1000f, key.Item2 / 1000f, slices);
+            Frustums[key] = shape;
+        }
+        return shape;
+    }
 
     private static int Detail(float pixelRadius)
     {
@@ -34,108 +64,126 @@ internal static class SolidShapes
         return DetailFromPixels.Length;
     }
 
-    /// <summary>A 1 × 1 square on the ground plane, centred on the origin, facing up.</summary>
-    public static readonly Vector3[] Square = BuildSquare();
-
-    private static readonly Dictionary<(int Bottom, int Top, int Slices), Vector3[]> Frustums = new();
-
-    /// <summary>
-    /// An upright frustum with its base centred on the origin, height 1 and radii bottom and top (the larger one
-    /// is 1), capped at both ends. Proportions are kept to a thousandth; the list is built the first time.
-    /// </summary>
-    public static Vector3[] Frustum(float bottom, float top, int slices)
+    /// <summary>Collects corners and outward-wound triangles.</summary>
+    private sealed class Builder
     {
-        var key = ((int)MathF.Round(Math.Clamp(bottom, 0f, 1f) * 1000f), (int)MathF.Round(Math.Clamp(top, 0f, 1f) * 1000f), slices);
-        if (!Frustums.TryGetValue(key, out var list))
+        private readonly List<Vector3> _vertices = new();
+        private readonly List<ushort> _triangles = new();
+
+        public ushort Corner(Vector3 p)
         {
-            list = BuildFrustum(key.Item1 / 1000f, key.Item2 / 1000f, slices);
-            Frustums[key] = list;
+            _vertices.Add(p);
+            return (ushort)(_vertices.Count - 1);
         }
-        return list;
+
+        public void Triangle(ushort a, ushort b, ushort c, Vector3 outward)
+        {
+            Vector3 pa = _vertices[a], pb = _vertices[b], pc = _vertices[c];
+            if (Vector3.Dot(Vector3.Cross(pb - pa, pc - pa), outward) < 0)
+                (b, c) = (c, b);
+            _triangles.Add(a);
+            _triangles.Add(b);
+            _triangles.Add(c);
+        }
+
+        public SolidShape Build() => new(_vertices.ToArray(), _triangles.ToArray());
     }
 
-    private static void Triangle(List<Vector3> list, Vector3 a, Vector3 b, Vector3 c, Vector3 outward)
+    private static SolidShape BuildCube()
     {
-        if (Vector3.Dot(Vector3.Cross(b - a, c - a), outward) < 0)
-            (b, c) = (c, b);
-        list.Add(a);
-        list.Add(b);
-        list.Add(c);
-    }
-
-    private static Vector3[] BuildCube()
-    {
-        var list = new List<Vector3>(36);
-        Span<Vector3> axes = [Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ];
+        var shape = new Builder();
+        var corners = new ushort[8];
+        for (int i = 0; i < 8; i++)
+            corners[i] = shape.Corner(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f));
+        // Each face: the four corners with one coordinate fixed at -0.5 or 0.5.
         for (int axis = 0; axis < 3; axis++)
         {
-            Vector3 n = axes[axis], u = axes[(axis + 1) % 3], v = axes[(axis + 2) % 3];
-            foreach (float side in (ReadOnlySpan<float>)[-0.5f, 0.5f])
+            int bit = 1 << axis, u = 1 << ((axis + 1) % 3), v = 1 << ((axis + 2) % 3);
+            for (int side = 0; side < 2; side++)
             {
-                Vector3 c = n * side, outward = n * side;
-                Vector3 p00 = c - u / 2 - v / 2, p10 = c + u / 2 - v / 2, p01 = c - u / 2 + v / 2, p11 = c + u / 2 + v / 2;
-                Triangle(list, p00, p10, p11, outward);
-                Triangle(list, p00, p11, p01, outward);
+                int b = side * bit;
+                var outward = new Vector3(axis == 0 ? 1 : 0, axis == 1 ? 1 : 0, axis == 2 ? 1 : 0) * (side * 2 - 1);
+                shape.Triangle(corners[b], corners[b | u], corners[b | u | v], outward);
+                shape.Triangle(corners[b], corners[b | u | v], corners[b | v], outward);
             }
         }
-        return list.ToArray();
+        return shape.Build();
     }
 
-    private static Vector3[] BuildSphere(int rings, int slices)
+    private static SolidShape BuildSphere(int rings, int slices)
     {
-        var list = new List<Vector3>(rings * slices * 6);
-        Vector3 Point(int ring, int slice)
+        var shape = new Builder();
+        ushort top = shape.Corner(Vector3.UnitY);
+        var ring = new ushort[rings - 1, slices];
+        for (int r = 1; r < rings; r++)
         {
-            float polar = ring * MathF.PI / rings, azimuth = slice * MathF.Tau / slices;
-            return new Vector3(MathF.Sin(polar) * MathF.Sin(azimuth), MathF.Cos(polar), MathF.Sin(polar) * MathF.Cos(azimuth));
-        }
-
-        for (int r = 0; r < rings; r++)
-        {
+            float polar = r * MathF.PI / rings;
             for (int s = 0; s < slices; s++)
             {
-                Vector3 a = Point(r, s), b = Point(r + 1, s), c = Point(r + 1, s + 1), d = Point(r, s + 1);
-                // At the poles one side of the square shrinks to a point; that half is left out.
-                if (r > 0)
-                    Triangle(list, a, c, d, a + c + d);
-                if (r < rings - 1)
-                    Triangle(list, a, b, c, a + b + c);
+                float azimuth = s * MathF.Tau / slices;
+                ring[r - 1, s] = shape.Corner(new Vector3(MathF.Sin(polar) * MathF.Sin(azimuth), MathF.Cos(polar), MathF.Sin(polar) * MathF.Cos(azimuth)));
             }
         }
-        return list.ToArray();
+        ushort bottom = shape.Corner(-Vector3.UnitY);
+        for (int s = 0; s < slices; s++)
+        {
+            int next = (s + 1) % slices;
+            shape.Triangle(top, ring[0, s], ring[0, next], Vector3.UnitY);
+            shape.Triangle(bottom, ring[rings - 2, s], ring[rings - 2, next], -Vector3.UnitY);
+            for (int r = 0; r < rings - 2; r++)
+            {
+                // Outward from the sphere's centre, for each square between two rings.
+                ushort a = ring[r, s], b = ring[r + 1, s], c = ring[r + 1, next], d = ring[r, next];
+                var outward = Vector3.Normalize(new Vector3(MathF.Sin((s + 0.5f) * MathF.Tau / slices), 0, MathF.Cos((s + 0.5f) * MathF.Tau / slices)))
+                    + new Vector3(0, MathF.Cos((r + 1.5f) * MathF.PI / rings), 0);
+                shape.Triangle(a, b, c, outward);
+                shape.Triangle(a, c, d, outward);
+            }
+        }
+        return shape.Build();
     }
 
-    private static Vector3[] BuildSquare()
+    private static SolidShape BuildSquare()
     {
-        var list = new List<Vector3>(6);
-        Vector3 a = new(-0.5f, 0, -0.5f), b = new(0.5f, 0, -0.5f), c = new(0.5f, 0, 0.5f), d = new(-0.5f, 0, 0.5f);
-        Triangle(list, a, b, c, Vector3.UnitY);
-        Triangle(list, a, c, d, Vector3.UnitY);
-        return list.ToArray();
+        var shape = new Builder();
+        ushort a = shape.Corner(new(-0.5f, 0, -0.5f)), b = shape.Corner(new(0.5f, 0, -0.5f));
+        ushort c = shape.Corner(new(0.5f, 0, 0.5f)), d = shape.Corner(new(-0.5f, 0, 0.5f));
+        shape.Triangle(a, b, c, Vector3.UnitY);
+        shape.Triangle(a, c, d, Vector3.UnitY);
+        return shape.Build();
     }
 
-    private static Vector3[] BuildFrustum(float bottom, float top, int slices)
+    private static SolidShape BuildFrustum(float bottom, float top, int slices)
     {
-        var list = new List<Vector3>(slices * 12);
+        var shape = new Builder();
         var up = Vector3.UnitY;
+        ushort bottomCentre = shape.Corner(Vector3.Zero), topCentre = shape.Corner(up);
+        var lower = new ushort[slices];
+        var upper = new ushort[slices];
         for (int i = 0; i < slices; i++)
         {
-            float a0 = i * MathF.Tau / slices, a1 = (i + 1) * MathF.Tau / slices;
-            var d0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0));
-            var d1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1));
-            var outward = d0 + d1;
-            Vector3 b0 = d0 * bottom, b1 = d1 * bottom, t0 = d0 * top + up, t1 = d1 * top + up;
+            float angle = i * MathF.Tau / slices;
+            var d = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
+            // A ring of radius 0 is the cone's tip: one corner, shared.
+            lower[i] = bottom > 0 ? shape.Corner(d * bottom) : bottomCentre;
+            upper[i] = top > 0 ? shape.Corner(d * top + up) : topCentre;
+        }
+        for (int i = 0; i < slices; i++)
+        {
+            int next = (i + 1) % slices;
+            float mid = (i + 0.5f) * MathF.Tau / slices;
+            var outward = new Vector3(MathF.Sin(mid), 0, MathF.Cos(mid));
             if (bottom > 0)
             {
-                Triangle(list, b0, b1, t0, outward);
-                Triangle(list, Vector3.Zero, b0, b1, -up);
+                shape.Triangle(lower[i], lower[next], upper[i], outward);
+                shape.Triangle(bottomCentre, lower[i], lower[next], -up);
             }
             if (top > 0)
             {
-                Triangle(list, t0, b1, t1, outward);
-                Triangle(list, up, t0, t1, up);
+                shape.Triangle(upper[i], lower[next], upper[next], outward);
+                shape.Triangle(topCentre, upper[i], upper[next], up);
             }
         }
-        return list.ToArray();
+        return shape.Build();
     }
 }

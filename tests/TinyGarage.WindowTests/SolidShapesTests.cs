@@ -6,27 +6,41 @@ namespace TinyGarage.WindowTests;
 /// <summary>The unit solids of the 3D pass and the batch that places them (no window needed).</summary>
 public class SolidShapesTests
 {
-    public static TheoryData<string, Vector3[], Vector3, double, double> Shapes => new()
+    private static readonly Dictionary<string, SolidShape> Solids = new()
     {
-        // name, triangles, a point inside, the exact solid's volume, the least share of it the tessellation keeps
-        { "cube", SolidShapes.Cube, Vector3.Zero, 1, 1 },
-        { "sphere, finest", SolidShapes.Sphere(1000), Vector3.Zero, 4 * Math.PI / 3, 0.95 },
-        { "sphere, coarsest", SolidShapes.Sphere(1), Vector3.Zero, 4 * Math.PI / 3, 0.8 },
-        { "cylinder", SolidShapes.Frustum(1, 1, 24), new(0, 0.3f, 0), Math.PI, 0.98 },
-        { "frustum", SolidShapes.Frustum(1, 0.15f, 24), new(0, 0.3f, 0), Math.PI / 3 * (1 + 0.15 + 0.15 * 0.15), 0.98 },
-        { "cone", SolidShapes.Frustum(1, 0, 12), new(0, 0.3f, 0), Math.PI / 3, 0.95 },
-        { "cone standing on its tip", SolidShapes.Frustum(0, 1, 48), new(0, 0.6f, 0), Math.PI / 3, 0.99 },
+        ["cube"] = SolidShapes.Cube,
+        ["sphere, finest"] = SolidShapes.Sphere(1000),
+        ["sphere, coarsest"] = SolidShapes.Sphere(1),
+        ["cylinder"] = SolidShapes.Frustum(1, 1, 24),
+        ["frustum"] = SolidShapes.Frustum(1, 0.15f, 24),
+        ["cone"] = SolidShapes.Frustum(1, 0, 12),
+        ["cone standing on its tip"] = SolidShapes.Frustum(0, 1, 48),
+    };
+
+    public static TheoryData<string, Vector3, double, double> Shapes => new()
+    {
+        // name, a point inside, the exact solid's volume, the least share of it the tessellation keeps
+        { "cube", Vector3.Zero, 1, 1 },
+        { "sphere, finest", Vector3.Zero, 4 * Math.PI / 3, 0.95 },
+        { "sphere, coarsest", Vector3.Zero, 4 * Math.PI / 3, 0.8 },
+        { "cylinder", new(0, 0.3f, 0), Math.PI, 0.98 },
+        { "frustum", new(0, 0.3f, 0), Math.PI / 3 * (1 + 0.15 + 0.15 * 0.15), 0.98 },
+        { "cone", new(0, 0.3f, 0), Math.PI / 3, 0.95 },
+        { "cone standing on its tip", new(0, 0.6f, 0), Math.PI / 3, 0.99 },
     };
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Every_solid_is_closed_and_every_triangle_faces_outward(string name, Vector3[] triangles, Vector3 inside, double volume, double share)
+    public void Every_solid_is_closed_and_every_triangle_faces_outward(string name, Vector3 inside, double volume, double share)
     {
+        var shape = Solids[name];
+        var triangles = shape.Triangles;
         Assert.True(triangles.Length > 0 && triangles.Length % 3 == 0, name);
+        Assert.All(triangles, i => Assert.InRange(i, 0, shape.Vertices.Length - 1));
         double signedVolume = 0;
         for (int i = 0; i < triangles.Length; i += 3)
         {
-            Vector3 a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            Vector3 a = shape.Vertices[triangles[i]], b = shape.Vertices[triangles[i + 1]], c = shape.Vertices[triangles[i + 2]];
             var normal = Vector3.Cross(b - a, c - a);
             Assert.True(normal.Length() > 1e-7f, $"{name}: triangle {i / 3} has no area");
             // Convex solids: a face turned outward has the inside point behind it.
@@ -43,10 +57,10 @@ public class SolidShapesTests
         float[] pixels = [1, 10, 29, 30, 31, 100, 119, 120, 500];
         for (int i = 1; i < pixels.Length; i++)
         {
-            Assert.True(SolidShapes.Sphere(pixels[i]).Length >= SolidShapes.Sphere(pixels[i - 1]).Length);
+            Assert.True(SolidShapes.Sphere(pixels[i]).Triangles.Length >= SolidShapes.Sphere(pixels[i - 1]).Triangles.Length);
             Assert.True(SolidShapes.Slices(pixels[i]) >= SolidShapes.Slices(pixels[i - 1]));
         }
-        Assert.True(SolidShapes.Sphere(500).Length > SolidShapes.Sphere(1).Length);
+        Assert.True(SolidShapes.Sphere(500).Triangles.Length > SolidShapes.Sphere(1).Triangles.Length);
         Assert.Same(SolidShapes.Frustum(1, 0.5f, 24), SolidShapes.Frustum(1, 0.5f, 24));
     }
 
@@ -67,23 +81,31 @@ public class SolidShapesTests
 
         batch.Add(SolidShapes.Cube, Matrix4x4.Identity, Raylib_cs.Color.Red);
 
-        Assert.True(faces * 6 == batch.Count, $"{name}: {batch.Count / 6.0} faces kept");
+        Assert.True(faces * 2 == batch.TriangleCount, $"{name}: {batch.TriangleCount / 2.0} faces kept");
+        // A solid wholly turned away sends no corners either; a seen one sends each of its corners once.
+        Assert.Equal(faces == 0 ? 0 : 8, batch.VertexCount);
     }
 
     [Fact]
-    public void Placed_shapes_are_culled_where_they_stand_and_single_triangles_by_their_winding()
+    public void Placed_shapes_are_culled_where_they_stand_and_a_grid_square_by_square()
     {
         var batch = new SolidBatch { Eye = new Vector3(0, 0, 10) };
 
         // A cube placed beyond the camera, straight ahead of it, shows only its face toward the camera.
         batch.Add(SolidShapes.Cube, new Vector3(2), new Vector3(0, 0, 20), Raylib_cs.Color.Red);
-        Assert.Equal(6, batch.Count);
+        Assert.Equal(2, batch.TriangleCount);
 
-        // A triangle wound anticlockwise as seen from the camera stays, the same one the other way round goes.
-        batch.Triangle(new Vector3(-1, 0, 0), Raylib_cs.Color.Red, new Vector3(1, 0, 0), Raylib_cs.Color.Green, new Vector3(0, 1, 0), Raylib_cs.Color.Blue);
-        Assert.Equal(9, batch.Count);
-        batch.Triangle(new Vector3(-1, 0, 0), Raylib_cs.Color.Red, new Vector3(0, 1, 0), Raylib_cs.Color.Blue, new Vector3(1, 0, 0), Raylib_cs.Color.Green);
-        Assert.Equal(9, batch.Count);
+        // A level grid of 2 x 1 squares: seen from above both squares stay, seen from below neither.
+        Vector3[] corners = [new(-1, 0, 1), new(0, 0, 1), new(1, 0, 1), new(-1, 0, 0), new(0, 0, 0), new(1, 0, 0)];
+        var colors = new Raylib_cs.Color[6];
+        batch.Clear();
+        batch.Eye = new Vector3(0, 5, 0);
+        batch.Grid(corners, colors, 2, 1);
+        Assert.Equal(4, batch.TriangleCount);
+        batch.Clear();
+        batch.Eye = new Vector3(0, -5, 0);
+        batch.Grid(corners, colors, 2, 1);
+        Assert.Equal(0, batch.TriangleCount);
     }
 
     [Fact]
@@ -93,6 +115,7 @@ public class SolidShapesTests
         for (int i = 0; i < 5000; i++)
             batch.Add(SolidShapes.Cube, Matrix4x4.CreateTranslation(0, 0, -i * 0.001f), Raylib_cs.Color.Red);
 
-        Assert.Equal(5000 * 6, batch.Count);
+        Assert.Equal(5000 * 2, batch.TriangleCount);
+        Assert.Equal(5000 * 8, batch.VertexCount);
     }
 }

@@ -71,9 +71,23 @@ internal sealed class BannerOverlay(AdNetworks networks) : IOverlay
         var button = new Vector2(1.1f, 0.3f);
         AdArt.Button(renderer, creative.CallToAction, new Vector2(right - 0.12f - button.X / 2f, center.Y), button, creative.Background, Color.White);
 
-        string line = $"{creative.Title} \u2014 {creative.Tagline}";
+        string line = LineOf(creative);
         float textLeft = iconX + 0.3f;
         float room = right - 0.3f - button.X - textLeft;
         renderer.DrawText(line, new Vector2(textLeft, center.Y), AdArt.FitHeight(line, room, 0.24f), AdArt.Ink, TextAlign.Left);
+    }
+
+    private AdCreative? _lineCreative;
+    private string _line = "";
+
+    /// <summary>The banner's line of text, made once per creative rather than once per frame.</summary>
+    private string LineOf(AdCreative creative)
+    {
+        if (!ReferenceEquals(creative, _lineCreative))
+        {
+            _line = $"{creative.Title} \u2014 {creative.Tagline}";
+            _lineCreative = creative;
+        }
+        return _line;
     }
 }

@@ -84,8 +84,11 @@ public sealed partial class PhysicsWorld3D
             var obj = objects[i];
             if (obj.PendingDestroy || !obj.ActiveInHierarchy)
                 continue;
-            foreach (var c in obj.Components)
+            // By index over the list itself: a foreach over the read-only view would box its enumerator every frame.
+            var components = obj.ComponentList;
+            for (int k = 0; k < components.Count; k++)
             {
+                var c = components[k];
                 if (!c.Enabled || c.IsDestroyed || c.PendingRemoval)
                     continue;
                 switch (c)

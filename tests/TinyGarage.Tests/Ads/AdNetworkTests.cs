@@ -305,6 +305,12 @@ public class AdNetworkTests
         Assert.Equal(3.2f - 0.225f, strip.Center.Y, 3);
         Assert.True(frame.HasText(label));
         Assert.True(frame.HasTextContaining(banner.Creative!.Title));
+
+        // Shown every frame, it is drawn without making anything anew.
+        game.Engine.Render(frame);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Engine.Render(frame);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
