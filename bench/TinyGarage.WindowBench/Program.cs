@@ -58,6 +58,10 @@ static int All(double playSeconds)
     report.Line();
     report.Line($"Baselines: a blank raylib window opened the same way (start-up), and the same host and engine running an empty scene for 20 s (the rest). {game.GetValueOrDefault("rounds")} whole rounds played; {game.GetValueOrDefault("frames")} frames.");
     report.Line();
+    report.Line(game.GetValueOrDefault("sound") > 0
+        ? "Sound: played through the machine's sound device."
+        : "Sound: this machine has no sound device, so the game ran silently, as it does for a player without one.");
+    report.Line();
     report.TableHeader();
     double blankStart = blankStarts.Median;
     report.Check("start-up to the first drawn frame (median of 5 cold starts)", gameStarts.Median, "ms", Math.Min(3 * blankStart, 1000), blankStart);
@@ -116,6 +120,7 @@ static int Play(double seconds, bool empty)
     ChildResult.Print("menu-texture-switches", loop.MaxMenuTextureSwitches);
     ChildResult.Print("menu-collections", menuCollections);
     ChildResult.Print("script-failed", loop.ScriptFailure is null ? 0 : 1);
+    ChildResult.Print("sound", BenchSound.Available ? 1 : 0);
     if (loop.Draw3DTimes.Count > 0)
         Console.WriteLine($"3D pass: {loop.Draw3DTimes.Count} frames, median {loop.Draw3DTimes.Median:0.00} ms, 99th percentile {loop.Draw3DTimes.Percentile(0.99):0.00} ms");
     ChildResult.Print("warm-frames", loop.WarmFrames);
@@ -160,6 +165,7 @@ static int RunGame(Func<Engine, IGameLoop> wrap, bool empty, out ErrorCollector 
     var host = new DesktopHost(hostLog);
     return host.Run(scenes.Art, (audio, services) =>
     {
+        BenchSound.Available = audio.IsAvailable;
         var engine = new Engine(new EngineSetup
         {
             ContentRoot = content,
@@ -208,4 +214,10 @@ internal sealed record Child(Dictionary<string, double> Figures, double FirstFra
             throw new InvalidOperationException($"{string.Join(' ', arguments)} exited with {process.ExitCode}");
         return new Child(figures, firstFrame);
     }
+}
+
+/// <summary>Whether the game in this process found a sound device.</summary>
+internal static class BenchSound
+{
+    public static bool Available { get; set; }
 }

@@ -92,25 +92,43 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (!_voices.TryGetValue(voice, out var v))
             return;
-        Guard(() => Raylib.SetSoundVolume(v.Alias, Math.Clamp(volume, 0f, 1f)));
+        try
+        {
+            Raylib.SetSoundVolume(v.Alias, Math.Clamp(volume, 0f, 1f));
+        }
+        catch (Exception e)
+        {
+            Disable(e);
+        }
     }
 
     public void Stop(int voice)
     {
         if (!_voices.Remove(voice, out var v))
             return;
-        Guard(() =>
+        try
         {
             Raylib.StopSound(v.Alias);
             Raylib.UnloadSoundAlias(v.Alias);
-        });
+        }
+        catch (Exception e)
+        {
+            Disable(e);
+        }
     }
 
     public void SetMasterVolume(float volume)
     {
         if (!IsAvailable)
             return;
-        Guard(() => Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f)));
+        try
+        {
+            Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+        }
+        catch (Exception e)
+        {
+            Disable(e);
+        }
     }
 
     public void SetPaused(bool paused)
@@ -120,7 +138,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         _paused = paused;
         if (!IsAvailable)
             return;
-        Guard(() =>
+        try
         {
             foreach (var v in _voices.Values)
             {
@@ -129,14 +147,18 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                 else
                     Raylib.ResumeSound(v.Alias);
             }
-        });
+        }
+        catch (Exception e)
+        {
+            Disable(e);
+        }
     }
 
     public void Update()
     {
         if (!IsAvailable || _paused || _voices.Count == 0)
             return;
-        Guard(() =>
+        try
         {
             _finished.Clear();
             foreach (var (id, v) in _voices)
@@ -153,14 +175,18 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                 if (_voices.Remove(id, out var v))
                     Raylib.UnloadSoundAlias(v.Alias);
             }
-        });
+        }
+        catch (Exception e)
+        {
+            Disable(e);
+        }
     }
 
     public void Dispose()
     {
         if (IsAvailable)
         {
-            Guard(() =>
+            try
             {
                 foreach (var v in _voices.Values)
                 {
@@ -169,7 +195,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                 }
                 foreach (var s in _sounds.Values)
                     Raylib.UnloadSound(s);
-            });
+            }
+            catch (Exception e)
+            {
+                Disable(e);
+            }
         }
         _voices.Clear();
         _sounds.Clear();
@@ -214,18 +244,6 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             _failed.Add(clip);
             _log.Warning($"Sound {clip.Name} could not be loaded: {e.Message}");
             return false;
-        }
-    }
-
-    private void Guard(Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Disable(e);
         }
     }
 

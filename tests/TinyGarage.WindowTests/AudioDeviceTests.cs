@@ -75,6 +75,38 @@ public class AudioDeviceTests
     }
 
     [Fact]
+    public void Turning_volumes_and_keeping_a_looping_voice_going_allocate_nothing_with_or_without_a_device()
+    {
+        _session.WithoutWindow(() =>
+        {
+            using var folder = new FixtureFolder().Sound("hum", 0.2f);
+            var clip = folder.LoadSounds().Find("hum")!;
+            foreach (bool open in new[] { true, false })
+            {
+                using var device = new RaylibAudioDevice(new Log(new CapturingLogSink()), openDevice: open);
+                Assert.Equal(open, device.IsAvailable);
+                int voice = device.Play(clip, 0.5f, loop: true);
+                for (int frame = 0; frame < 3; frame++)
+                {
+                    device.SetVolume(voice, 0.3f);
+                    device.Update();
+                }
+
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int frame = 0; frame < 60; frame++)
+                {
+                    // What the fading and the sprinkler's hiss do every frame.
+                    device.SetVolume(voice, frame / 60f);
+                    device.SetMasterVolume(1f);
+                    device.Update();
+                }
+                Assert.True(GC.GetAllocatedBytesForCurrentThread() - before == 0, $"allocated with the device {(open ? "open" : "closed")}");
+            }
+            return 0;
+        });
+    }
+
+    [Fact]
     public void Paused_voices_are_kept_and_voices_started_while_paused_wait()
     {
         _session.WithoutWindow(() =>
