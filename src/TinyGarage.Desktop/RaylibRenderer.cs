@@ -68,9 +68,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _drawCalls = 0;
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         var (x, y, w, h) = ViewportPixels(view);
-        Raylib.DrawRectangle(x, y, w, h, RaylibColors.ToRaylib(background));
+        if (x == 0 && y == 0 && w >= Raylib.GetScreenWidth() && h >= Raylib.GetScreenHeight() && background.A >= 1f)
+        {
+            // An opaque picture fills the window: clearing to the background is far cheaper than filling a rectangle
+            // with it, which software rendering shades pixel by pixel.
+            Raylib.ClearBackground(RaylibColors.ToRaylib(background));
+        }
+        else
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.DrawRectangle(x, y, w, h, RaylibColors.ToRaylib(background));
+        }
         Raylib.BeginScissorMode(x, y, w, h);
     }
 
@@ -238,8 +247,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         PresentedSinceLastCheck = true;
     }
 
-    /// <summary>Starts drawing every picture collection ahead on worker threads, for a view of that many pixels per unit.</summary>
-    public void PrepareAtlases(float pixelsPerUnit) => _atlases.Prepare(pixelsPerUnit);
+    /// <summary>
+    /// Starts drawing every picture collection ahead on worker threads, for a view of that many pixels per unit;
+    /// the ones named first before the rest.
+    /// </summary>
+    public void PrepareAtlases(float pixelsPerUnit, IReadOnlyCollection<string>? first = null) => _atlases.Prepare(pixelsPerUnit, first);
 
     /// <summary>Waits for atlas rebuilds under way on worker threads; they are uploaded on the next draw.</summary>
     public void WaitForAtlasRebuilds() => _atlases.WaitForPending();
