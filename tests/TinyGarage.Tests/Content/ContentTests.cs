@@ -2,6 +2,7 @@ using SkiaSharp;
 using Svg.Skia;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Content;
@@ -29,6 +30,8 @@ public class ContentTests
         string text = File.ReadAllText(picture.Path);
         Assert.DoesNotContain("<image", text);
         Assert.DoesNotContain("<script", text);
+        // Words are outlines (tools/SvgOutline): a picture draws the same without the font, and fast.
+        Assert.DoesNotContain("<text", text);
         Assert.DoesNotContain("http://", text.Replace("http://www.w3.org/", ""));
 
         using var svg = new SKSvg();
@@ -70,5 +73,16 @@ public class ContentTests
         string[] needed = ["music_loop", "tap", "engine_noise", "star_sparkle", "shower", "rub", "screw", "oil_pour", "click", "welding", "cheer", "sparkle", "fire_crackle", "sprinkler_start", "sprinkler_loop", "water_hit_1", "water_hit_2", "water_hit_3"];
         foreach (string name in needed)
             Assert.NotNull(TestGame.Sounds.Find(name));
+    }
+
+    [Fact]
+    public void A_quick_look_at_each_scene_file_finds_exactly_the_collections_its_parsed_scene_draws_from()
+    {
+        // The window draws the first scene's collections ahead from this look, before the files are parsed.
+        Assert.NotEmpty(TestGame.Scenes.All);
+        foreach (var scene in TestGame.Scenes.All)
+            Assert.Equal(scene.Collections, SceneCatalog.CollectionsNamedIn(TestGame.ContentRoot, scene.Index));
+        Assert.Contains("menu", SceneCatalog.CollectionsNamedIn(TestGame.ContentRoot, 0));
+        Assert.Empty(SceneCatalog.CollectionsNamedIn(TestGame.ContentRoot, 99));
     }
 }
