@@ -129,6 +129,12 @@ static int Play(double seconds, bool empty)
     foreach (var (scene, stats) in loop.GameTimesByScene.OrderBy(p => p.Key))
     {
         var cpu = loop.GameCpuTimesByScene[scene];
+        if (loop.FrameTimesByScene.TryGetValue(scene, out var sceneFrames))
+        {
+            ChildResult.Print($"frame-p99-scene-{scene}", sceneFrames.Percentile(0.99));
+            ChildResult.Print($"frame-share-over-budget-scene-{scene}", (double)sceneFrames.CountOver(1.25 * frames.Median) / Math.Max(1, frames.Count));
+            Console.WriteLine($"scene {scene}: frame time median {sceneFrames.Median:0.00} ms, 99th percentile {sceneFrames.Percentile(0.99):0.00} ms, {sceneFrames.CountOver(1.25 * frames.Median)} of its {sceneFrames.Count} frames over 1.25 x the median");
+        }
         ChildResult.Print($"game-p99-scene-{scene}", stats.Percentile(0.99));
         ChildResult.Print($"game-median-scene-{scene}", stats.Median);
         ChildResult.Print($"game-cpu-p99-scene-{scene}", cpu.Percentile(0.99));
@@ -155,17 +161,22 @@ static int RunGame(Func<Engine, IGameLoop> wrap, bool empty, out ErrorCollector 
     var hostLog = new Log(collector);
     string content = GameContent.ContentRoot;
     var registry = GameRegistry.Create();
-    var scenes = SceneCatalog.Load(content, registry);
-    if (empty)
+    var art = Task.Run(() => ArtLibrary.Load(Path.Combine(content, "art")));
+    var starting = art.ContinueWith(a => new StartingArt(a.GetAwaiter().GetResult(), SceneCatalog.CollectionsNamedIn(content, 0)), TaskScheduler.Default);
+    var loading = art.ContinueWith(a =>
     {
-        var blank = SceneCatalog.Empty(scenes.Art, scenes.Sounds);
+        var loaded = SceneCatalog.Load(content, registry, a.GetAwaiter().GetResult());
+        if (!empty)
+            return loaded;
+        var blank = SceneCatalog.Empty(loaded.Art, loaded.Sounds);
         blank.AddFromText("index: 0\nname: empty\nobjects: []\n", "empty.yaml", registry);
-        scenes = blank;
-    }
+        return blank;
+    }, TaskScheduler.Default);
     var host = new DesktopHost(hostLog);
-    return host.Run(scenes.Art, (audio, services) =>
+    return host.Run(starting, (audio, services) =>
     {
         BenchSound.Available = audio.IsAvailable;
+        var scenes = loading.GetAwaiter().GetResult();
         var engine = new Engine(new EngineSetup
         {
             ContentRoot = content,

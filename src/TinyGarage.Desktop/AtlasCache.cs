@@ -31,17 +31,33 @@ internal sealed class AtlasCache : IDisposable
     /// <summary>
     /// Starts drawing every collection of the library on worker threads for that many pixels per unit, so that
     /// a scene's first frame only uploads its atlases instead of rasterising all its pictures there and then.
-    /// A collection already built or under way is left alone.
+    /// The collections named first (the first scene's) are drawn before the others, with every core to
+    /// themselves. A collection already built or under way is left alone.
     /// </summary>
-    public void Prepare(float pixelsPerUnit)
+    public void Prepare(float pixelsPerUnit, IReadOnlyCollection<string>? first = null)
     {
+        var started = new List<Task>();
         foreach (var collection in _art.Collections)
         {
-            if (_entries.ContainsKey(collection.Name) || collection.Pictures.Count == 0)
+            if (first is null || !first.Contains(collection.Name))
                 continue;
-            var c = collection;
-            _entries.Add(c.Name, new Entry(c) { Pending = Task.Run(() => AtlasPixels.Build(c, pixelsPerUnit, _log)) });
+            if (Start(collection, pixelsPerUnit, Task.CompletedTask) is { } task)
+                started.Add(task);
         }
+        var firstDone = Task.WhenAll(started);
+        foreach (var collection in _art.Collections)
+            Start(collection, pixelsPerUnit, firstDone);
+    }
+
+    private Task? Start(ArtCollection collection, float pixelsPerUnit, Task after)
+    {
+        if (_entries.ContainsKey(collection.Name) || collection.Pictures.Count == 0)
+            return null;
+        var pending = after.IsCompleted
+            ? Task.Run(() => AtlasPixels.Build(collection, pixelsPerUnit, _log))
+            : after.ContinueWith(_ => AtlasPixels.Build(collection, pixelsPerUnit, _log), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        _entries.Add(collection.Name, new Entry(collection) { Pending = pending });
+        return pending;
     }
 
     public static bool NeedsRebuild(float builtFor, float current) =>

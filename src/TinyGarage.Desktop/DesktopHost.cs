@@ -57,7 +57,15 @@ public sealed class DesktopHost
     /// Opens the window and sound, builds the game with them, runs it until the window closes or the game quits.
     /// Returns the process exit code: 0, or 2 when there is no display to open a window on.
     /// </summary>
-    public int Run(ArtLibrary art, Func<IAudioDevice, IHostServices, IGameLoop> createLoop)
+    public int Run(ArtLibrary art, Func<IAudioDevice, IHostServices, IGameLoop> createLoop) =>
+        Run(Task.FromResult(new StartingArt(art, [])), createLoop);
+
+    /// <summary>
+    /// The same with the pictures still being read: the window opens meanwhile, and their drawing starts as soon
+    /// as they are known, the first scene's collections first. A failure to read them closes the window and is
+    /// thrown from here.
+    /// </summary>
+    public int Run(Task<StartingArt> art, Func<IAudioDevice, IHostServices, IGameLoop> createLoop)
     {
         if (!HasDisplay(_environment))
         {
@@ -67,27 +75,49 @@ public sealed class DesktopHost
 
         // The pictures are drawn on worker threads while the window opens, so that neither the first frame nor
         // a later scene's first frame has to rasterise them.
-        var renderer = new RaylibRenderer(art, _log);
-        renderer.PrepareAtlases(new Platform.Rendering.ScreenView(DefaultWidth, DefaultHeight, Vector2.Zero).PixelsPerUnit);
+        float pixelsPerUnit = new Platform.Rendering.ScreenView(DefaultWidth, DefaultHeight, Vector2.Zero).PixelsPerUnit;
+        var preparing = art.ContinueWith(t =>
+        {
+            var (library, first) = t.GetAwaiter().GetResult();
+            var prepared = new RaylibRenderer(library, _log);
+            prepared.PrepareAtlases(pixelsPerUnit, first);
+            return prepared;
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The sound device opens on a worker thread too: looking for a sound card that is not there can take
+        // longer than the whole window.
+        var opening = Task.Run(() => new RaylibAudioDevice(_log));
         // No multisampling: the pictures bring their own smooth edges, and where the drawing is done in software
         // (a machine without a graphics card) four samples a pixel cost more than the whole rest of a frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        RaylibAudioDevice? audio = null;
+        RaylibRenderer renderer;
+        try
+        {
+            renderer = preparing.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            opening.GetAwaiter().GetResult().Dispose();
+            if (Raylib.IsWindowReady())
+                Raylib.CloseWindow();
+            throw;
+        }
         if (!Raylib.IsWindowReady())
         {
             renderer.Dispose();
+            opening.GetAwaiter().GetResult().Dispose();
             _error.WriteLine(WindowFailedMessage);
             return ExitNoDisplay;
         }
 
-        RaylibAudioDevice? audio = null;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
-            audio = new RaylibAudioDevice(_log);
+            audio = opening.GetAwaiter().GetResult();
             if (!audio.IsAvailable)
                 _log.Info(NoSoundMessage);
             var loop = createLoop(audio, new DesktopHostServices(_log));
@@ -172,3 +202,6 @@ public sealed class DesktopHost
         return held;
     }
 }
+
+/// <summary>The game's pictures, and the collections its first scene draws from (drawn ahead before the rest).</summary>
+public sealed record StartingArt(ArtLibrary Art, IReadOnlyCollection<string> FirstCollections);

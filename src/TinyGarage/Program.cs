@@ -18,33 +18,35 @@ public static class Program
         var log = new Log(sink);
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         var registry = GameRegistry.Create();
-        SceneCatalog scenes;
+        // The content is read on worker threads while the window opens: the pictures first, whose drawing starts
+        // as soon as they are known (the menu's first), then the sounds and the scene files.
+        var art = Task.Run(() => ArtLibrary.Load(Path.Combine(content, "art")));
+        var starting = art.ContinueWith(a => new StartingArt(a.GetAwaiter().GetResult(), SceneCatalog.CollectionsNamedIn(content, 0)), TaskScheduler.Default);
+        var loading = art.ContinueWith(a => SceneCatalog.Load(content, registry, a.GetAwaiter().GetResult()), TaskScheduler.Default);
+        var host = new DesktopHost(log);
         try
         {
-            scenes = SceneCatalog.Load(content, registry);
+            return host.Run(starting, (audio, services) =>
+            {
+                var engine = new Engine(new EngineSetup
+                {
+                    ContentRoot = content,
+                    Registry = registry,
+                    LogSink = sink,
+                    Audio = audio,
+                    Host = services,
+                    Scenes = loading.GetAwaiter().GetResult(),
+                    RandomSeed = Environment.TickCount,
+                });
+                GameSetup.Install(engine);
+                engine.LoadSceneNow(0);
+                return engine;
+            });
         }
         catch (SceneDataException e)
         {
             Console.Error.WriteLine("TinyGarage cannot start: its scene data is broken: " + e.Message);
             return 3;
         }
-
-        var host = new DesktopHost(log);
-        return host.Run(scenes.Art, (audio, services) =>
-        {
-            var engine = new Engine(new EngineSetup
-            {
-                ContentRoot = content,
-                Registry = registry,
-                LogSink = sink,
-                Audio = audio,
-                Host = services,
-                Scenes = scenes,
-                RandomSeed = Environment.TickCount,
-            });
-            GameSetup.Install(engine);
-            engine.LoadSceneNow(0);
-            return engine;
-        });
     }
 }

@@ -6,6 +6,7 @@ using TinyGarage.Platform;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.WindowTests.Support;
 using Xunit.Abstractions;
 using Color = TinyGarage.Platform.Rendering.Color;
@@ -61,6 +62,37 @@ public class DesktopHostWindowTests
         // The frame after a 250 ms stall is cut to the longest step instead of jumping a quarter second.
         Assert.Equal(DesktopHost.MaxStep, game.Steps[3], 3);
         Assert.Equal(soundAvailable == true ? 0 : 1, sink.Count(DesktopHost.NoSoundMessage));
+    }
+
+    [Fact]
+    public void Content_that_fails_to_load_while_the_window_opens_closes_it_and_reaches_the_caller()
+    {
+        if (!RaylibSession.HasDisplay)
+        {
+            _output.WriteLine(RaylibSession.NoDisplayNote);
+            return;
+        }
+        bool built = false;
+        Func<StartingArt> load = () =>
+        {
+            Thread.Sleep(100);
+            throw new SceneDataException("art/menu/logo.svg", 1, null, null, "not an SVG");
+        };
+        var broken = Task.Run(load);
+
+        var thrown = _session.WithoutWindow(() =>
+        {
+            var e = Record.Exception(() => new DesktopHost(new Log(new CapturingLogSink())).Run(broken, (a, s) =>
+            {
+                built = true;
+                return new ScriptedGame(quitAfterRenders: 1, stallOnStep: -1);
+            }));
+            Assert.False(Raylib.IsWindowReady(), "the window is closed again");
+            return e;
+        });
+
+        Assert.IsType<SceneDataException>(thrown);
+        Assert.False(built, "no game is built without its content");
     }
 
     [Fact]

@@ -30,9 +30,12 @@ public sealed partial class SceneCatalog
     public string NameOf(int index) => _scenes.TryGetValue(index, out var s) ? $"{index} ({s.Name})" : index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Loads and checks every scene file; the first bad one is refused with a <see cref="SceneDataException"/>.</summary>
-    public static SceneCatalog Load(string contentRoot, ComponentRegistry registry)
+    public static SceneCatalog Load(string contentRoot, ComponentRegistry registry) => Load(contentRoot, registry, ArtLibrary.Load(Path.Combine(contentRoot, "art")));
+
+    /// <summary>The same over an art library already loaded from the content's art folder.</summary>
+    public static SceneCatalog Load(string contentRoot, ComponentRegistry registry, ArtLibrary art)
     {
-        var catalog = new SceneCatalog(ArtLibrary.Load(Path.Combine(contentRoot, "art")), SoundLibrary.Load(Path.Combine(contentRoot, "sounds")));
+        var catalog = new SceneCatalog(art, SoundLibrary.Load(Path.Combine(contentRoot, "sounds")));
         string dir = Path.Combine(contentRoot, "scenes");
         if (!Directory.Exists(dir))
             return catalog;
@@ -62,6 +65,29 @@ public sealed partial class SceneCatalog
     /// <summary>An empty catalog over the given libraries (test fixtures).</summary>
     public static SceneCatalog Empty(ArtLibrary? art = null, SoundLibrary? sounds = null) =>
         new(art ?? new ArtLibrary(), sounds ?? new SoundLibrary());
+
+    /// <summary>
+    /// The sprite collections a scene file names, from a quick look at its text before it is parsed: what
+    /// the window draws ahead first, while the files are still being read. Only a hint; the parsed scene's
+    /// <see cref="SceneDefinition.Collections"/> are the checked ones.
+    /// </summary>
+    public static IReadOnlyList<string> CollectionsNamedIn(string contentRoot, int index)
+    {
+        string dir = Path.Combine(contentRoot, "scenes");
+        if (!Directory.Exists(dir))
+            return [];
+        foreach (string file in Directory.GetFiles(dir, "*.yaml"))
+        {
+            var match = FileName().Match(Path.GetFileName(file));
+            if (!match.Success || match.Groups[1].Value != index.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                continue;
+            return CollectionKey().Matches(File.ReadAllText(file)).Select(m => m.Groups[1].Value).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToArray();
+        }
+        return [];
+    }
+
+    [GeneratedRegex(@"\bcollection:\s*""?([A-Za-z0-9_\-]+)")]
+    private static partial Regex CollectionKey();
 
     [GeneratedRegex(@"^(\d+)_[A-Za-z0-9_\-]+\.yaml$")]
     private static partial Regex FileName();

@@ -28,6 +28,9 @@ public sealed class SceneDefinition
 
     public IReadOnlyList<ObjectDefinition> Roots { get; }
 
+    /// <summary>The sprite collections the file draws from, by name.</summary>
+    public IReadOnlyList<string> Collections { get; internal init; } = [];
+
     /// <summary>Every object of the file, parents before children.</summary>
     public IEnumerable<ObjectDefinition> AllObjects()
     {

@@ -26,6 +26,7 @@ internal sealed partial class SceneParser
     private readonly SoundLibrary _sounds;
     private readonly ComponentRegistry _registry;
     private readonly Dictionary<string, ObjectDefinition> _byName = new(StringComparer.Ordinal);
+    private readonly SortedSet<string> _collections = new(StringComparer.Ordinal);
     private readonly List<(string Name, Type Kind, int Line, string Object, string Field)> _references = new();
     private string? _object;
 
@@ -84,7 +85,7 @@ internal sealed partial class SceneParser
             if (kind != typeof(GameObject) && !target.Components.Any(c => kind.IsAssignableFrom(c.Type)))
                 throw new SceneDataException(_file, line, obj, field, $"object \"{refName}\" has no {kind.Name}");
         }
-        return new SceneDefinition(index, name, _file, background, camera, roots);
+        return new SceneDefinition(index, name, _file, background, camera, roots) { Collections = _collections.ToArray() };
     }
 
     // Names first, so that references may point forward and duplicates are refused before anything else.
@@ -262,7 +263,9 @@ internal sealed partial class SceneParser
     private ArtCollection CollectionOf(YamlNode node, string field)
     {
         string name = Text(node, field);
-        return _art.FindCollection(name) ?? throw Fail(node, field, $"no sprite collection \"{name}\" under art/");
+        var collection = _art.FindCollection(name) ?? throw Fail(node, field, $"no sprite collection \"{name}\" under art/");
+        _collections.Add(collection.Name);
+        return collection;
     }
 
     private ArtPicture PictureOf(ArtCollection collection, YamlNode node, string field)
