@@ -1,7 +1,8 @@
 using System.Globalization;
 using TinyGarage.Monkey;
 
-// The hardening tools over the real game, headless: the monkey (default) and the soak.
+// The hardening tools over the real game: the monkey (default) and the soak, headless, and the monkey in the
+// real window.
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
@@ -12,11 +13,15 @@ const string usage = """
                       one seed in this process (how a failure is reproduced), tracing from event E
            Monkey soak [--rounds N] [--baseline-round R]
                       N rounds of the whole game; memory and live counts checked from round R on
+           Monkey window [--seconds N] [--seed S]
+                      the built game in its window, real mouse and key events for N seconds (needs a display)
     """;
 
 try
 {
-    return args.Length > 0 && args[0] == "soak" ? SoakCommand(args[1..]) : MonkeyCommand(args);
+    return args.Length > 0 && args[0] == "soak" ? SoakCommand(args[1..])
+        : args.Length > 0 && args[0] == "window" ? WindowCommand(args[1..])
+        : MonkeyCommand(args);
 }
 catch (FormatException e)
 {
@@ -62,4 +67,24 @@ static int SoakCommand(string[] args)
     var result = SoakRun.Run(new SoakOptions(o.Get("--rounds", 1000)) { MemoryBaselineRound = o.Get("--baseline-round", 100) }, Console.Out);
     Console.WriteLine(result.Summary());
     return result.Failures.Count == 0 ? 0 : 1;
+}
+
+static int WindowCommand(string[] args)
+{
+    var o = Options.Parse(args, ["--seconds", "--seed"]);
+    var monkey = new WindowMonkey(WindowMonkey.DefaultGameDll(), o.Get("--seed", 1), TimeSpan.FromSeconds(o.Get("--seconds", 180)), Console.Out);
+    if (monkey.MissingPrerequisite() is { } missing)
+    {
+        Console.Error.WriteLine(missing);
+        return 2;
+    }
+    monkey.Play();
+    Console.WriteLine(monkey.Summary());
+    if (monkey.Failure is not null)
+    {
+        Console.WriteLine("the game's last lines:");
+        foreach (var line in monkey.Output.TakeLast(20))
+            Console.WriteLine("  " + line);
+    }
+    return monkey.Failure is null ? 0 : 1;
 }
