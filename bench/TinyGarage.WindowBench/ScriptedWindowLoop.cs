@@ -64,6 +64,9 @@ public sealed class ScriptedWindowLoop : IGameLoop
     /// <summary>Wall time between the starts of consecutive frames, outside scene loads.</summary>
     public FrameStats FrameTimes { get; } = new();
 
+    /// <summary>Frame times outside scene loads, scene by scene (build index).</summary>
+    public Dictionary<int, FrameStats> FrameTimesByScene { get; } = new();
+
     /// <summary>The same for frames that ran a scene load.</summary>
     public FrameStats LoadFrameTimes { get; } = new();
 
@@ -150,6 +153,12 @@ public sealed class ScriptedWindowLoop : IGameLoop
         {
             double ms = Stopwatch.GetElapsedTime(_lastFrameStart, start).TotalMilliseconds;
             (_lastFrameLoaded ? LoadFrameTimes : FrameTimes).Add(ms);
+            if (!_lastFrameLoaded)
+            {
+                if (!FrameTimesByScene.TryGetValue(_lastScene, out var sceneFrames))
+                    FrameTimesByScene[_lastScene] = sceneFrames = new FrameStats();
+                sceneFrames.Add(ms);
+            }
             if (ms > SlowFrameMs && !_lastFrameLoaded)
                 SlowFrames.Add($"frame {_frameIndex} in scene {_lastScene}: {ms:0} ms, of which the game's own {_lastGameMs:0.0} ms");
         }
