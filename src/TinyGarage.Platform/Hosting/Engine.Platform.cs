@@ -101,7 +101,8 @@ public sealed partial class Engine
                 Array.Resize(ref _drawOrder, n * 2);
             _drawOrder[n++] = r;
         }
-        Array.Sort(_drawOrder, 0, n, DrawOrderComparer.Instance);
+        // With a comparison kept in a field: sorting with an IComparer wraps it in a new delegate every call.
+        _drawOrder.AsSpan(0, n).Sort(DrawOrder);
         var visitor = new ParticleDrawer(renderer);
         for (int i = 0; i < n; i++)
         {
@@ -128,11 +129,11 @@ public sealed partial class Engine
             renderer.DrawParticle(new ParticleDraw(picture, new Vector2(position.X, position.Y), size, rotationDegrees, tint));
     }
 
-    private sealed class DrawOrderComparer : IComparer<Renderer>
-    {
-        public static readonly DrawOrderComparer Instance = new();
+    private static readonly Comparison<Renderer> DrawOrder = DrawOrderComparer.Compare;
 
-        public int Compare(Renderer? a, Renderer? b)
+    private static class DrawOrderComparer
+    {
+        public static int Compare(Renderer? a, Renderer? b)
         {
             if (a is null || b is null)
                 return 0;

@@ -129,7 +129,7 @@ public sealed class FireYardSceneTests
     public void Sweeping_the_spray_over_the_fire_allocates_nothing_once_warm()
     {
         var game = new TestGame(SceneIndex.FireYard);
-        var drawing = new Drawing();
+        var drawing = new WalkingRenderer();
         game.Frame();
         game.Engine.PointerDown(ScreenOf(game, BesideTheFire));
         long before = 0;
@@ -152,52 +152,4 @@ public sealed class FireYardSceneTests
 
     private static Vector2 ScreenOf(TestGame game, Vector3 world) =>
         game.Engine.Physics3D.WorldToScreenPoint(world) ?? throw new InvalidOperationException($"{world} is behind the camera");
-
-    /// <summary>A backend that draws nothing but walks the 3D pass, as the window's does.</summary>
-    private sealed class Drawing : IRenderer, I3DDrawList
-    {
-        public int Solids { get; private set; }
-
-        public int Billboards { get; private set; }
-
-        public void BeginFrame(in ScreenView view, Color background) => (Solids, Billboards) = (0, 0);
-
-        public void DrawSprite(in SpriteDraw sprite)
-        {
-        }
-
-        public void DrawParticle(in ParticleDraw particle)
-        {
-        }
-
-        public void DrawRect(Vector2 center, Vector2 size, Color color, float cornerRadius = 0)
-        {
-        }
-
-        public void DrawText(string text, Vector2 position, float height, Color color, TextAlign align = TextAlign.Center)
-        {
-        }
-
-        public void Draw3D(I3DScene scene) => scene.Draw(this);
-
-        public void EndFrame()
-        {
-        }
-
-        public void SetCamera(Vector3 position, Vector3 target, Vector3 up, float fovYDegrees)
-        {
-        }
-
-        public void Cube(Vector3 center, Vector3 size, Quaternion rotation, Color color) => Solids++;
-
-        public void Cylinder(Vector3 baseCenter, float radiusTop, float radiusBottom, float height, Color color) => Solids++;
-
-        public void Sphere(Vector3 center, float radius, Color color) => Solids++;
-
-        public void Plane(Vector3 center, Vector2 size, Color color) => Solids++;
-
-        public void ShadedPlane(Vector3 center, Vector2 size, int tiles, ReadOnlySpan<Color> cornerColors) => Solids++;
-
-        public void Billboard(ArtPicture? picture, Vector3 position, float size, Color color, bool additive) => Billboards++;
-    }
 }
