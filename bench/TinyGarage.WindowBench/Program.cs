@@ -74,7 +74,7 @@ static int All(double playSeconds)
     report.Check("the game's update and draw, wall time, 99th percentile", game["game-p99"], "ms", double.PositiveInfinity, empty["game-p99"]);
     report.Check("the game's update and draw, wall time, median", game["game-median"], "ms", double.PositiveInfinity, empty["game-median"]);
     report.Check("scene switch (the load and its first drawing), longest", game["switch-max"], "ms", 250, empty["switch-max"]);
-    report.Check("bytes allocated per frame by the main thread once warm (whole frames outside scene loads)", game["warm-bytes-per-frame"], "B", 0, empty["warm-bytes-per-frame"]);
+    report.Check("bytes allocated per frame by the main thread once warm (whole frames outside scene loads, from the third round on)", game["warm-bytes-per-frame"], "B", 0, empty["warm-bytes-per-frame"]);
     report.Check("texture switches per frame in the main menu, most", game["menu-texture-switches"], "", 8, game["menu-collections"]);
     foreach (var scene in Enumerable.Range(0, 8).Where(i => game.ContainsKey($"game-p99-scene-{i}")))
     {

@@ -93,8 +93,11 @@ public sealed class ScriptedWindowLoop : IGameLoop
     /// <summary>The same in processor time of the main thread.</summary>
     public Dictionary<int, FrameStats> GameCpuTimesByScene { get; } = new();
 
-    /// <summary>Seconds of play after which every scene has been through once and the frame loop counts as warm.</summary>
-    public const double WarmAfterSeconds = 120;
+    /// <summary>
+    /// Rounds after which every scene has been through once (the fire yard is visited in every second round)
+    /// and the frame loop counts as warm. A run too short for them counts its second half.
+    /// </summary>
+    public const int WarmAfterRounds = 2;
 
     /// <summary>Bytes the main thread allocated in whole frames (the host's loop included) once warm, outside scene loads.</summary>
     public long WarmAllocatedBytes { get; private set; }
@@ -139,7 +142,8 @@ public sealed class ScriptedWindowLoop : IGameLoop
     public void Step(float deltaSeconds)
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        if (_lastFrameStart != 0 && !_lastFrameLoaded && _clock.Elapsed.TotalSeconds >= Math.Min(WarmAfterSeconds, _seconds / 2))
+        bool warm = _playing ? RoundsPlayed >= WarmAfterRounds : _clock.Elapsed.TotalSeconds >= _seconds / 2;
+        if (_lastFrameStart != 0 && !_lastFrameLoaded && warm)
         {
             long bytes = allocated - _lastAllocated;
             WarmAllocatedBytes += bytes;
