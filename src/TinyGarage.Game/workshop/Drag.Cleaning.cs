@@ -14,6 +14,16 @@ public sealed partial class Drag
 
     private static readonly string[] DropNames = ["Drops", "Drops1", "Drops2", "Drops3"];
 
+    // The washing logs its count every frame: each line is made once and kept, so washing does not allocate.
+    private static readonly string?[] ShowerCountLines = new string?[WashingFramesNeeded + 2];
+
+    private static string ShowerCountLine(int count)
+    {
+        if ((uint)count >= (uint)ShowerCountLines.Length)
+            return "shower Count " + count.ToString(CultureInfo.InvariantCulture);
+        return ShowerCountLines[count] ??= "shower Count " + count.ToString(CultureInfo.InvariantCulture);
+    }
+
     private void Wash(Vector3 position)
     {
         var log = Engine.Log;
@@ -22,7 +32,7 @@ public sealed partial class Drag
             return;
         log.Info("shower");
         showercount++;
-        log.Info("shower Count " + showercount.ToString(CultureInfo.InvariantCulture));
+        log.Info(ShowerCountLine(showercount));
         if (showercount > WashingFramesNeeded)
         {
             log.Info("wait Call");

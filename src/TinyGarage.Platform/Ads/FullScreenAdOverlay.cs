@@ -129,8 +129,8 @@ internal sealed class FullScreenAdOverlay(AdNetworks networks) : IOverlay
             renderer.DrawRect(new Vector2(bar.X - width / 2f + width * done / 2f, bar.Y), new Vector2(width * done, 0.12f), Color.White, 0.06f);
         int left = (int)MathF.Ceiling(MathF.Max(0f, length - Elapsed));
         string text = ad.Kind == FullScreenAdKind.RewardedVideo
-            ? (_ended ? "Reward earned!" : $"Watch to the end for your reward: {left} s")
-            : (_ended ? "Thanks for watching" : $"Video ends in {left} s");
+            ? (_ended ? "Reward earned!" : CountdownLine(true, left))
+            : (_ended ? "Thanks for watching" : CountdownLine(false, left));
         renderer.DrawText(text, bar + new Vector2(0, 0.3f), 0.24f, Color.White);
     }
 
@@ -146,8 +146,28 @@ internal sealed class FullScreenAdOverlay(AdNetworks networks) : IOverlay
         }
         int wait = (int)MathF.Ceiling(MathF.Max(0f, networks.Settings.CloseAfter - Elapsed));
         renderer.DrawRect(center, new Vector2(CloseButtonSize), AdArt.Ink.WithAlpha(0.45f), CloseButtonSize / 2f);
-        renderer.DrawText(wait.ToString(System.Globalization.CultureInfo.InvariantCulture), center, 0.34f, Color.White);
+        renderer.DrawText(SecondsText(wait), center, 0.34f, Color.White);
     }
+
+    // The countdowns are drawn every frame; their texts are made once per second shown and kept.
+    private static readonly Dictionary<int, string> CountdownLines = new();
+    private static readonly string?[] Seconds = new string?[100];
+
+    private static string CountdownLine(bool rewarded, int left)
+    {
+        int key = left * 2 + (rewarded ? 1 : 0);
+        if (!CountdownLines.TryGetValue(key, out var line))
+        {
+            line = rewarded ? $"Watch to the end for your reward: {left} s" : $"Video ends in {left} s";
+            CountdownLines[key] = line;
+        }
+        return line;
+    }
+
+    private static string SecondsText(int seconds) =>
+        (uint)seconds < (uint)Seconds.Length
+            ? Seconds[seconds] ??= seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static void DrawBubbles(IRenderer renderer, AdCreative creative, Vector2 c, Vector2 full)
     {

@@ -222,6 +222,44 @@ public class AdNetworkTests
         Assert.Equal(expected, events);
     }
 
+    [Fact]
+    public void A_video_and_its_countdowns_are_drawn_without_making_their_texts_anew_every_frame()
+    {
+        var game = AdScenes.Start(AdScenes.Plain, configure: s => s.CloseButtonSeconds = 3f);
+        var secondary = game.Engine.Ads.Secondary;
+        secondary.Initialize("game", testMode: true);
+        game.Seconds(0.2);
+        secondary.Show("video");
+        var frame = new RecordingRenderer();
+        // One pass over every second of both countdowns makes their texts.
+        for (int i = 0; i < 7 * 60; i++)
+        {
+            game.Frame();
+            game.Engine.Render(frame);
+        }
+        game.TapClose();
+        game.Seconds(1.5);
+        Assert.True(secondary.IsReady("video"));
+        secondary.Show("video");
+        // Past the frames that hand the network's start event to the game.
+        for (int i = 0; i < 10; i++)
+        {
+            game.Frame();
+            game.Engine.Render(frame);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            game.Frame();
+            game.Engine.Render(frame);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(frame.HasTextContaining("Video ends in"));
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData("video", 2.0, ShowResult.Skipped)]
     [InlineData("video", 6.5, ShowResult.Finished)]
