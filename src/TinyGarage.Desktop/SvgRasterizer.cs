@@ -13,18 +13,42 @@ public static class SvgRasterizer
     /// <summary>How far edge colour is spread into transparent pixels; enough for bilinear sampling with some minification.</summary>
     private const int BleedPasses = 3;
 
-    // A shape with a gradient, a stroke and a line of bold text: what the game's pictures are made of.
+    // Shapes with a gradient, a stroke and a path: what the game's pictures are made of. No text: the
+    // pictures hold their words as outlines, and starting the font machinery would cost more than all the rest.
     private const string WarmUpSvg =
         "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"40\" height=\"20\">" +
         "<defs><linearGradient id=\"g\"><stop offset=\"0\" stop-color=\"#fa0\"/><stop offset=\"1\" stop-color=\"#f50\"/></linearGradient></defs>" +
         "<rect x=\"1\" y=\"1\" width=\"38\" height=\"18\" rx=\"4\" fill=\"url(#g)\" stroke=\"#333\" stroke-width=\"1.5\"/>" +
-        "<text x=\"4\" y=\"15\" font-family=\"DejaVu Sans\" font-weight=\"bold\" font-size=\"12\" fill=\"#fff\">Ag</text></svg>";
+        "<path d=\"M4 15 L10 5 Q14 2 18 8 Z\" fill=\"#fff\" stroke-linejoin=\"round\"/>" +
+        "<circle cx=\"30\" cy=\"10\" r=\"4\" fill=\"#06D6A0\"/></svg>";
 
     /// <summary>
     /// Draws one small picture on a worker thread, so that the SVG and font machinery is loaded and compiled while
     /// the game reads its content, instead of on the way to its first frame. Call it first thing; never waited for.
     /// </summary>
-    public static Task<RasterizedPicture> WarmUp() => Task.Run(() => RasterizeText(WarmUpSvg, 40, 20, 100f));
+    public static Task<RasterizedPicture> WarmUp()
+    {
+        // Skia's own drawing warms up beside the SVG reading, which is the longer part.
+        _ = Task.Run(WarmUpDrawing);
+        return Task.Run(() => RasterizeText(WarmUpSvg, 40, 20, 100f));
+    }
+
+    private static void WarmUpDrawing()
+    {
+        using var recorder = new SKPictureRecorder();
+        var canvas = recorder.BeginRecording(new SKRect(0, 0, 40, 20));
+        using (var paint = new SKPaint { IsAntialias = true, Color = SKColors.Orange })
+        {
+            paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(40, 0), [SKColors.Yellow, SKColors.Red], SKShaderTileMode.Clamp);
+            canvas.DrawOval(new SKRect(2, 2, 38, 18), paint);
+            paint.Shader = null;
+            paint.Style = SKPaintStyle.Stroke;
+            paint.StrokeWidth = 1.5f;
+            canvas.DrawRoundRect(1, 1, 38, 18, 4, 4, paint);
+        }
+        using var drawing = recorder.EndRecording();
+        Rasterize(drawing, 40, 20, 100f, ShelfPacker.DefaultMaxSize);
+    }
 
     /// <summary>The scale from SVG user units to pixels.</summary>
     public static float ScaleFor(float pixelsPerUnit) => pixelsPerUnit / ArtPicture.SvgUnitsPerWorldUnit;

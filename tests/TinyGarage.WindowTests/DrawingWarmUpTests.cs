@@ -2,11 +2,11 @@ using TinyGarage.Desktop;
 
 namespace TinyGarage.WindowTests;
 
-/// <summary>The warm-up the program starts first thing: it must really draw, shapes and text, or it warms nothing.</summary>
+/// <summary>The warm-up the program starts first thing: it must really draw its shapes, or it warms nothing.</summary>
 public class DrawingWarmUpTests
 {
     [Fact]
-    public async Task The_warm_up_picture_draws_its_shape_and_its_text()
+    public async Task The_warm_up_picture_draws_its_gradient_panel_path_and_circle()
     {
         var raster = await SvgRasterizer.WarmUp();
 
@@ -16,7 +16,7 @@ public class DrawingWarmUpTests
         int b = SvgRasterizer.Border;
         var (r, g, _, a) = raster.PixelAt(b + 36, b + 10);
         Assert.True(a == 255 && r > 200 && g > 40, $"the gradient panel's right end is ({r},{g},{a})");
-        // The white text over the panel: some pixels of its middle band are white.
+        // The white path over the panel's left half, and the green circle.
         int white = 0;
         for (int x = b + 4; x < b + 20; x++)
         {
@@ -27,6 +27,8 @@ public class DrawingWarmUpTests
                     white++;
             }
         }
-        Assert.True(white > 10, $"only {white} white text pixels");
+        Assert.True(white > 10, $"only {white} white pixels of the path");
+        var (cr, cg, cb, ca) = raster.PixelAt(b + 30, b + 10);
+        Assert.True(ca == 255 && cg > 150 && cr < 80 && cb > 100, $"the circle is ({cr},{cg},{cb},{ca})");
     }
 }
