@@ -166,11 +166,10 @@ static int RunGame(Func<Engine, IGameLoop> wrap, bool empty, out ErrorCollector 
     var hostLog = new Log(collector);
     string content = GameContent.ContentRoot;
     var registry = GameRegistry.Create();
-    var art = Task.Run(() => ArtLibrary.Load(Path.Combine(content, "art")));
-    var starting = art.ContinueWith(a => new StartingArt(a.GetAwaiter().GetResult(), SceneCatalog.CollectionsNamedIn(content, 0)), TaskScheduler.Default);
-    var loading = art.ContinueWith(a =>
+    var (starting, reading) = StartingArt.Load(content, registry);
+    var loading = reading.ContinueWith(t =>
     {
-        var loaded = SceneCatalog.Load(content, registry, a.GetAwaiter().GetResult());
+        var loaded = t.GetAwaiter().GetResult();
         if (!empty)
             return loaded;
         var blank = SceneCatalog.Empty(loaded.Art, loaded.Sounds);
@@ -190,7 +189,7 @@ static int RunGame(Func<Engine, IGameLoop> wrap, bool empty, out ErrorCollector 
             Audio = audio,
             Host = services,
             Scenes = scenes,
-            RandomSeed = 1,
+            RandomKey = 1,
         });
         GameSetup.Install(engine);
         engine.LoadSceneNow(0);

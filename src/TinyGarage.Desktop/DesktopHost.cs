@@ -204,4 +204,17 @@ public sealed class DesktopHost
 }
 
 /// <summary>The game's pictures, and the collections its first scene draws from (drawn ahead before the rest).</summary>
-public sealed record StartingArt(ArtLibrary Art, IReadOnlyCollection<string> FirstCollections);
+public sealed record StartingArt(ArtLibrary Art, IReadOnlyCollection<string> FirstCollections)
+{
+    /// <summary>
+    /// Starts reading the content on worker threads: the pictures first (with the first scene's collections, for
+    /// the window to draw ahead as soon as they are known), then the sounds and the scene files.
+    /// </summary>
+    public static (Task<StartingArt> Art, Task<Platform.Scenes.SceneCatalog> Scenes) Load(string contentRoot, Platform.Scenes.ComponentRegistry registry)
+    {
+        var art = Task.Run(() => ArtLibrary.Load(Path.Combine(contentRoot, "art")));
+        var starting = art.ContinueWith(a => new StartingArt(a.GetAwaiter().GetResult(), Platform.Scenes.SceneCatalog.CollectionsNamedIn(contentRoot, 0)), TaskScheduler.Default);
+        var scenes = art.ContinueWith(a => Platform.Scenes.SceneCatalog.Load(contentRoot, registry, a.GetAwaiter().GetResult()), TaskScheduler.Default);
+        return (starting, scenes);
+    }
+}

@@ -18,11 +18,8 @@ public static class Program
         var log = new Log(sink);
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         var registry = GameRegistry.Create();
-        // The content is read on worker threads while the window opens: the pictures first, whose drawing starts
-        // as soon as they are known (the menu's first), then the sounds and the scene files.
-        var art = Task.Run(() => ArtLibrary.Load(Path.Combine(content, "art")));
-        var starting = art.ContinueWith(a => new StartingArt(a.GetAwaiter().GetResult(), SceneCatalog.CollectionsNamedIn(content, 0)), TaskScheduler.Default);
-        var loading = art.ContinueWith(a => SceneCatalog.Load(content, registry, a.GetAwaiter().GetResult()), TaskScheduler.Default);
+        // The content is read on worker threads while the window opens.
+        var (starting, loading) = StartingArt.Load(content, registry);
         var host = new DesktopHost(log);
         try
         {
@@ -36,7 +33,7 @@ public static class Program
                     Audio = audio,
                     Host = services,
                     Scenes = loading.GetAwaiter().GetResult(),
-                    RandomSeed = Environment.TickCount,
+                    RandomKey = Environment.TickCount,
                 });
                 GameSetup.Install(engine);
                 engine.LoadSceneNow(0);

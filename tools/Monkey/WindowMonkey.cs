@@ -11,7 +11,7 @@ namespace TinyGarage.Monkey;
 /// where the game's buttons, cars, tools and the ads' close button are. It fails when the game dies, prints an
 /// unexpected error line or an unhandled exception, or its picture stops changing for a long while. Esc on
 /// the main menu quits the game, which is how the game should answer it, so then the game is started again.
-/// The events follow from the seed; the game's own timing under them varies from run to run.
+/// The events follow from the run; the game's own timing under them varies from run to run.
 /// </summary>
 public sealed class WindowMonkey
 {
@@ -32,17 +32,17 @@ public sealed class WindowMonkey
     ];
 
     private readonly string _gameDll;
-    private readonly int _seed;
+    private readonly int _run;
     private readonly TimeSpan _length;
     private readonly TextWriter _log;
     private readonly List<string> _output = new();
     private Process? _game;
     private string _window = "";
 
-    public WindowMonkey(string gameDll, int seed, TimeSpan length, TextWriter log)
+    public WindowMonkey(string gameDll, int run, TimeSpan length, TextWriter log)
     {
         _gameDll = gameDll;
-        _seed = seed;
+        _run = run;
         _length = length;
         _log = log;
     }
@@ -77,7 +77,7 @@ public sealed class WindowMonkey
 
     public void Play()
     {
-        var random = new Random(_seed);
+        var random = new Random(_run);
         var clock = Stopwatch.StartNew();
         Start();
         var lastPicture = (Hash: "", Since: Stopwatch.StartNew());
@@ -114,7 +114,7 @@ public sealed class WindowMonkey
     }
 
     public string Summary() =>
-        $"window monkey: seed {_seed}, {Events} events in {_length.TotalSeconds:0} s, {Restarts} restarts after Esc on the menu, " +
+        $"window monkey: run {_run}, {Events} events in {_length.TotalSeconds:0} s, {Restarts} restarts after Esc on the menu, " +
         (Failure is null ? "ok" : "FAILED: " + Failure);
 
     /// <summary>The game's console output so far (its log lines).</summary>
@@ -295,26 +295,5 @@ public sealed class WindowMonkey
         }
     }
 
-    private static (int Code, string Text) Run(string file, params string[] args)
-    {
-        var info = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args)
-            info.ArgumentList.Add(a);
-        try
-        {
-            using var p = Process.Start(info)!;
-            var output = p.StandardOutput.ReadToEndAsync();
-            var error = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(20_000))
-            {
-                p.Kill(entireProcessTree: true);
-                return (124, $"{file} timed out");
-            }
-            return (p.ExitCode, output.Result + error.Result);
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            return (127, e.Message);
-        }
-    }
+    private static (int Code, string Text) Run(string file, params string[] args) => HelperTool.Run(file, args);
 }

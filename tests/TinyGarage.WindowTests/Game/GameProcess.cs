@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using SkiaSharp;
+using TinyGarage.Monkey;
 
 namespace TinyGarage.WindowTests.Game;
 
@@ -183,27 +184,5 @@ public sealed class GameProcess : IDisposable
 
     private static bool Which(string tool) => Run("which", tool).Code == 0;
 
-    private static (int Code, string Text) Run(string file, params string[] args)
-    {
-        var info = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args)
-            info.ArgumentList.Add(a);
-        try
-        {
-            using var p = Process.Start(info)!;
-            var output = p.StandardOutput.ReadToEndAsync();
-            var error = p.StandardError.ReadToEndAsync();
-            // A helper tool that hangs (a busy display) must not hang the test run.
-            if (!p.WaitForExit(20_000))
-            {
-                p.Kill(entireProcessTree: true);
-                return (124, $"{file} timed out");
-            }
-            return (p.ExitCode, output.Result + error.Result);
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            return (127, e.Message);
-        }
-    }
+    private static (int Code, string Text) Run(string file, params string[] args) => HelperTool.Run(file, args);
 }
