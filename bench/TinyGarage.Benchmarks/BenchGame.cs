@@ -24,7 +24,7 @@ internal static class BenchGame
             Registry = GameRegistry.Create(),
             LogSink = new NullSink(),
             Scenes = scenes ?? RealScenes,
-            RandomSeed = 7,
+            RandomKey = 7,
         });
         GameSetup.Install(engine);
         engine.LoadSceneNow(scene);

@@ -19,7 +19,7 @@ public sealed class HeadlessSession
     private readonly Stopwatch _watch = new();
     private readonly Action _step;
 
-    public HeadlessSession(int seed, SceneCatalog? scenes = null, ErrorCollector? log = null)
+    public HeadlessSession(int run, SceneCatalog? scenes = null, ErrorCollector? log = null)
     {
         // The game's single instances start from their defaults, as at every start of the app.
         GameStatics.Reset();
@@ -31,7 +31,7 @@ public sealed class HeadlessSession
             Registry = GameRegistry.Create(),
             LogSink = Log,
             Host = Host,
-            RandomSeed = seed,
+            RandomKey = run,
             Scenes = scenes ?? GameContent.Scenes,
         });
         GameSetup.Install(Engine);

@@ -2,8 +2,8 @@ using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Monkey;
 
-/// <summary>One seed's run: how many input events, and from which event on to print what happens.</summary>
-public sealed record MonkeyOptions(int Seed, int Events)
+/// <summary>One numbered run: how many input events, and from which event on to print what happens.</summary>
+public sealed record MonkeyOptions(int Run, int Events)
 {
     /// <summary>Event index from which each event and every log line is written to the trace; -1 for none.</summary>
     public int TraceFrom { get; init; } = -1;

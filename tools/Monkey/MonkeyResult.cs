@@ -1,9 +1,9 @@
 namespace TinyGarage.Monkey;
 
-/// <summary>What one seed's run did: how far it got into the game and what, if anything, went wrong.</summary>
+/// <summary>What one numbered run did: how far it got into the game and what, if anything, went wrong.</summary>
 public sealed class MonkeyResult
 {
-    public int Seed { get; set; }
+    public int Run { get; set; }
 
     public int Events { get; set; }
 
@@ -31,7 +31,7 @@ public sealed class MonkeyResult
     public MonkeyFailure? Failure { get; set; }
 
     public string Summary() =>
-        $"seed {Seed}: {Events} events, {Frames} frames, {WallSeconds:0.0} s, longest frame {LongestFrameMs:0.0} ms, " +
+        $"run {Run}: {Events} events, {Frames} frames, {WallSeconds:0.0} s, longest frame {LongestFrameMs:0.0} ms, " +
         $"scenes entered [{string.Join(' ', SceneEntries)}], deepest repair stage {DeepestRepairStage}, " +
         $"ads closed {AdsClosed}, gates answered {GatesAnswered}, restarts {Restarts}, expected errors {ExpectedErrors}" +
         (Failure is null ? ", ok" : ", FAILED: " + Failure.Describe());

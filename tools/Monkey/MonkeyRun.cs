@@ -6,9 +6,9 @@ using TinyGarage.Platform;
 namespace TinyGarage.Monkey;
 
 /// <summary>
-/// A seeded random-input exerciser over the real game: taps, drags, long presses and releases anywhere,
+/// A random-input exerciser over the real game: taps, drags, long presses and releases anywhere,
 /// mostly on buttons, draggable things and whatever the current repair step needs; the back key; pausing;
-/// closing ads and the grown-up gate. The same seed and event count replay the same run exactly.
+/// closing ads and the grown-up gate. The same run number and event count replay the same input exactly.
 /// It stops at the first exception that escapes a frame, error line that is not expected, or frame slower
 /// than the limit.
 /// </summary>
@@ -46,14 +46,14 @@ public sealed class MonkeyRun
     {
         _options = options;
         _trace = trace;
-        _random = new Random(options.Seed);
-        _result = new MonkeyResult { Seed = options.Seed };
+        _random = new Random(options.Run);
+        _result = new MonkeyResult { Run = options.Run };
         _log.Echo = (level, message) =>
         {
             if (_tracing)
                 _trace?.WriteLine($"    [{level}] {message}");
         };
-        _session = new HeadlessSession(options.Seed, options.Scenes, _log);
+        _session = new HeadlessSession(options.Run, options.Scenes, _log);
     }
 
     private enum Gesture
@@ -73,7 +73,7 @@ public sealed class MonkeyRun
 
     private Engine Engine => _session.Engine;
 
-    /// <summary>Runs one seed in this process. The game's single instances are process-wide: one run at a time per process.</summary>
+    /// <summary>Plays one numbered run in this process. The game's single instances are process-wide: one run at a time per process.</summary>
     public static MonkeyResult Run(MonkeyOptions options, TextWriter? trace = null)
     {
         var clock = Stopwatch.StartNew();
@@ -119,7 +119,7 @@ public sealed class MonkeyRun
                 // The back key left the game from the menu: the child starts it again.
                 framesBefore += _session.Frames;
                 _result.Restarts++;
-                _session = new HeadlessSession(_options.Seed + _result.Restarts, _options.Scenes, _log);
+                _session = new HeadlessSession(_options.Run + _result.Restarts, _options.Scenes, _log);
                 lastScene = Engine.SceneIndex;
                 _result.SceneEntries[lastScene]++;
             }
@@ -144,7 +144,7 @@ public sealed class MonkeyRun
 
     private void Fail(string kind, string message)
     {
-        _result.Failure ??= new MonkeyFailure(_options.Seed, _event, _session.Frames, Engine.SceneIndex, _gesture, kind, message);
+        _result.Failure ??= new MonkeyFailure(_options.Run, _event, _session.Frames, Engine.SceneIndex, _gesture, kind, message);
     }
 
     private void Trace(string what)

@@ -7,13 +7,13 @@ CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
 const string usage = """
-    usage: Monkey [--events N] [--seeds N] [--first-seed S] [--parallel N]
-                      random input over N events in all, split over the seeds, one process per seed
-           Monkey --seed S --events N [--trace-from E]
-                      one seed in this process (how a failure is reproduced), tracing from event E
+    usage: Monkey [--events N] [--runs N] [--first-run S] [--parallel N]
+                      random input over N events in all, split over the runs, one process per run
+           Monkey --run S --events N [--trace-from E]
+                      one run in this process (how a failure is reproduced), tracing from event E
            Monkey soak [--rounds N] [--baseline-round R]
                       N rounds of the whole game; memory and live counts checked from round R on
-           Monkey window [--seconds N] [--seed S]
+           Monkey window [--seconds N] [--run S]
                       the built game in its window, real mouse and key events for N seconds (needs a display)
     """;
 
@@ -32,27 +32,27 @@ catch (FormatException e)
 
 static int MonkeyCommand(string[] args)
 {
-    var o = Options.Parse(args, ["--events", "--seeds", "--first-seed", "--parallel", "--seed", "--trace-from"]);
+    var o = Options.Parse(args, ["--events", "--runs", "--first-run", "--parallel", "--run", "--trace-from"]);
     int events = o.Get("--events", 500_000);
-    if (o.Has("--seed"))
+    if (o.Has("--run"))
     {
-        var result = MonkeyRun.Run(new MonkeyOptions(o.Get("--seed", 1), events) { TraceFrom = o.Get("--trace-from", -1) }, Console.Out);
+        var result = MonkeyRun.Run(new MonkeyOptions(o.Get("--run", 1), events) { TraceFrom = o.Get("--trace-from", -1) }, Console.Out);
         Console.WriteLine(result.Summary());
         if (result.Failure is { } f)
             Console.WriteLine("reproduce: " + f.ReproduceCommand);
-        Console.WriteLine(SeedProcesses.ResultLine(result));
+        Console.WriteLine(RunProcesses.ResultLine(result));
         return result.Failure is null ? 0 : 1;
     }
-    int seeds = o.Get("--seeds", 8);
-    int first = o.Get("--first-seed", 1);
-    int parallel = o.Get("--parallel", Math.Min(seeds, Environment.ProcessorCount));
-    var plan = Enumerable.Range(0, seeds).Select(i => (first + i, events / seeds + (i < events % seeds ? 1 : 0))).ToList();
-    Console.WriteLine($"monkey: {events} events over {seeds} seeds from seed {first}, {parallel} at a time");
+    int runs = o.Get("--runs", 8);
+    int first = o.Get("--first-run", 1);
+    int parallel = o.Get("--parallel", Math.Min(runs, Environment.ProcessorCount));
+    var plan = Enumerable.Range(0, runs).Select(i => (first + i, events / runs + (i < events % runs ? 1 : 0))).ToList();
+    Console.WriteLine($"monkey: {events} events over {runs} runs from run {first}, {parallel} at a time");
     var clock = System.Diagnostics.Stopwatch.StartNew();
-    var results = SeedProcesses.Run(plan, parallel, Console.Out);
+    var results = RunProcesses.Run(plan, parallel, Console.Out);
     var failed = results.Where(r => r.Failure is not null).ToList();
     Console.WriteLine($"monkey: {results.Sum(r => r.Events)} events, {results.Sum(r => r.Frames)} frames in {clock.Elapsed.TotalSeconds:0} s; " +
-        $"longest frame {results.Max(r => r.LongestFrameMs):0.0} ms; {failed.Count} of {seeds} seeds failed");
+        $"longest frame {results.Max(r => r.LongestFrameMs):0.0} ms; {failed.Count} of {runs} runs failed");
     foreach (var r in failed)
     {
         Console.WriteLine("FAILED " + r.Failure!.Describe());
@@ -71,8 +71,8 @@ static int SoakCommand(string[] args)
 
 static int WindowCommand(string[] args)
 {
-    var o = Options.Parse(args, ["--seconds", "--seed"]);
-    var monkey = new WindowMonkey(WindowMonkey.DefaultGameDll(), o.Get("--seed", 1), TimeSpan.FromSeconds(o.Get("--seconds", 180)), Console.Out);
+    var o = Options.Parse(args, ["--seconds", "--run"]);
+    var monkey = new WindowMonkey(WindowMonkey.DefaultGameDll(), o.Get("--run", 1), TimeSpan.FromSeconds(o.Get("--seconds", 180)), Console.Out);
     if (monkey.MissingPrerequisite() is { } missing)
     {
         Console.Error.WriteLine(missing);

@@ -4,20 +4,20 @@ using System.Text.Json;
 namespace TinyGarage.Monkey;
 
 /// <summary>
-/// Runs many seeds side by side, each in its own process: the game keeps process-wide single instances, so
+/// Plays many numbered runs side by side, each in its own process: the game keeps process-wide single instances, so
 /// one process holds one game, as on a phone. Each child prints its result as one JSON line.
 /// </summary>
-public static class SeedProcesses
+public static class RunProcesses
 {
     public const string ResultPrefix = "MONKEY-RESULT ";
 
-    public static IReadOnlyList<MonkeyResult> Run(IReadOnlyList<(int Seed, int Events)> seeds, int parallel, TextWriter output)
+    public static IReadOnlyList<MonkeyResult> Run(IReadOnlyList<(int Run, int Events)> runs, int parallel, TextWriter output)
     {
-        var results = new MonkeyResult[seeds.Count];
-        Parallel.For(0, seeds.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, parallel) }, i =>
+        var results = new MonkeyResult[runs.Count];
+        Parallel.For(0, runs.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, parallel) }, i =>
         {
-            var (seed, events) = seeds[i];
-            results[i] = RunChild(seed, events);
+            var (run, events) = runs[i];
+            results[i] = RunChild(run, events);
             lock (output)
                 output.WriteLine(results[i].Summary());
         });
@@ -27,11 +27,11 @@ public static class SeedProcesses
     /// <summary>The result line a child prints for its parent.</summary>
     public static string ResultLine(MonkeyResult result) => ResultPrefix + JsonSerializer.Serialize(result);
 
-    private static MonkeyResult RunChild(int seed, int events)
+    private static MonkeyResult RunChild(int run, int events)
     {
         var info = SelfStartInfo();
-        info.ArgumentList.Add("--seed");
-        info.ArgumentList.Add(seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        info.ArgumentList.Add("--run");
+        info.ArgumentList.Add(run.ToString(System.Globalization.CultureInfo.InvariantCulture));
         info.ArgumentList.Add("--events");
         info.ArgumentList.Add(events.ToString(System.Globalization.CultureInfo.InvariantCulture));
         info.RedirectStandardOutput = true;
@@ -49,11 +49,11 @@ public static class SeedProcesses
         process.WaitForExit();
         if (result is not null)
             return result;
-        // The child died without a result (a crash of the runtime itself): that is a failure of the seed too.
+        // The child died without a result (a crash of the runtime itself): that is a failure of the run too.
         return new MonkeyResult
         {
-            Seed = seed,
-            Failure = new MonkeyFailure(seed, -1, -1, -1, "(process)", "process died", $"exit code {process.ExitCode}: {Tail(errors.Result)}"),
+            Run = run,
+            Failure = new MonkeyFailure(run, -1, -1, -1, "(process)", "process died", $"exit code {process.ExitCode}: {Tail(errors.Result)}"),
         };
     }
 
@@ -65,7 +65,7 @@ public static class SeedProcesses
         string host = Environment.ProcessPath ?? "dotnet";
         var info = new ProcessStartInfo(host);
         if (Path.GetFileNameWithoutExtension(host) == "dotnet")
-            info.ArgumentList.Add(typeof(SeedProcesses).Assembly.Location);
+            info.ArgumentList.Add(typeof(RunProcesses).Assembly.Location);
         return info;
     }
 }

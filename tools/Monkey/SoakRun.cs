@@ -17,7 +17,7 @@ public static class SoakRun
     {
         var clock = Stopwatch.StartNew();
         var result = new SoakResult();
-        var session = new HeadlessSession(seed: 1);
+        var session = new HeadlessSession(run: 1);
         var player = new ScriptedPlayer(session);
         player.Wait(SettleSeconds);
         for (int round = 1; round <= options.Rounds; round++)

@@ -99,7 +99,7 @@ public sealed class AdNetworks
             message = "No fill: the network has no ad for this request";
             return false;
         }
-        _random ??= new Random(Settings.RandomSeed);
+        _random ??= new Random(Settings.RandomKey);
         if (_random.NextDouble() < Settings.FillRate)
         {
             message = "";

@@ -12,13 +12,13 @@ public sealed class AdSettings
     /// <summary>Seconds from a load request to its loaded or failed event.</summary>
     public float LoadSeconds { get; set; } = 1f;
 
-    /// <summary>Share of loads that get an ad, 0..1, decided with <see cref="RandomSeed"/>.</summary>
+    /// <summary>Share of loads that get an ad, 0..1, decided with <see cref="RandomKey"/>.</summary>
     public float FillRate { get; set; } = 1f;
 
     /// <summary>Every load fails with a message (tests of a game without ads).</summary>
     public bool AlwaysFail { get; set; }
 
-    public int RandomSeed { get; set; } = 20240611;
+    public int RandomKey { get; set; } = 20240611;
 
     /// <summary>Seconds after which a full-screen ad shows its close button (at most 5).</summary>
     public float CloseButtonSeconds { get; set; } = 3f;

@@ -45,7 +45,7 @@ public sealed partial class Engine : Hosting.IGameLoop
         Registry = setup.Registry;
         Host = setup.Host;
         AudioDevice = setup.Audio;
-        Random = new Hosting.GameRandom(setup.RandomSeed);
+        Random = new Hosting.GameRandom(setup.RandomKey);
         Scenes = setup.Scenes ?? SceneCatalog.Load(ContentRoot, Registry);
         Clock = new FrameClock();
         Sequences = new SequenceRunner(this);

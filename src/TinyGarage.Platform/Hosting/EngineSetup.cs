@@ -18,8 +18,8 @@ public sealed class EngineSetup
 
     public IHostServices Host { get; init; } = new HeadlessHostServices();
 
-    /// <summary>Seed of the engine's uniform random numbers.</summary>
-    public int RandomSeed { get; init; } = 12345;
+    /// <summary>The number the engine's uniform random numbers start from (the same one gives the same numbers).</summary>
+    public int RandomKey { get; init; } = 12345;
 
     /// <summary>Scene files already loaded (tests share one catalog between engines); loaded from ContentRoot when null.</summary>
     public SceneCatalog? Scenes { get; init; }

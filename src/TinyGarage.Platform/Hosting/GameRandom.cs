@@ -1,13 +1,13 @@
 namespace TinyGarage.Platform.Hosting;
 
-/// <summary>Uniform random numbers from a seed, so a run can be replayed.</summary>
+/// <summary>Uniform random numbers from a starting number (their key), so a run can be replayed.</summary>
 public sealed class GameRandom
 {
     private Random _random;
 
-    public GameRandom(int seed) => _random = new Random(seed);
+    public GameRandom(int key) => _random = new Random(key);
 
-    public void Reseed(int seed) => _random = new Random(seed);
+    public void Rekey(int key) => _random = new Random(key);
 
     /// <summary>A float in [min, max].</summary>
     public float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);

@@ -92,14 +92,14 @@ public class AdNetworkTests
     }
 
     [Fact]
-    public void Fill_follows_the_fill_rate_and_repeats_with_the_same_seed()
+    public void Fill_follows_the_fill_rate_and_repeats_with_the_same_key()
     {
-        static string Outcomes(int seed)
+        static string Outcomes(int key)
         {
             var game = AdScenes.Start(AdScenes.Plain, configure: s =>
             {
                 s.FillRate = 0.5f;
-                s.RandomSeed = seed;
+                s.RandomKey = key;
             });
             var outcomes = new char[40];
             for (int i = 0; i < outcomes.Length; i++)

@@ -24,7 +24,7 @@ public sealed class DropletImpactAudioTests
     [InlineData(-3, 0, 0)]
     public void Splashes_for_one_entry_in_playOneIn_minus_one(int playOneIn, int fewest, int most)
     {
-        var game = SprayFixture.RunToHits(Scene(playOneIn), seed: 7);
+        var game = SprayFixture.RunToHits(Scene(playOneIn), key: 7);
         Assert.Equal(Entries, game.Find("Nozzle").Require<ParticleSystem>().CollisionEventCount());
 
         int splashes = game.Engine.Audio.OneShotCount;
@@ -38,9 +38,9 @@ public sealed class DropletImpactAudioTests
     }
 
     [Fact]
-    public void The_same_random_seed_gives_the_same_splashes()
+    public void The_same_random_key_gives_the_same_splashes()
     {
-        int First() => SprayFixture.RunToHits(Scene(5), seed: 11).Engine.Audio.OneShotCount;
+        int First() => SprayFixture.RunToHits(Scene(5), key: 11).Engine.Audio.OneShotCount;
 
         Assert.Equal(First(), First());
     }

@@ -54,9 +54,9 @@ internal static class SprayFixture
         """;
 
     /// <summary>Starts the game with the pointer held (the sprinkler sprays only while it is), then runs to the frame of the hits.</summary>
-    public static TestGame RunToHits(string yaml, int seed = 1)
+    public static TestGame RunToHits(string yaml, int key = 1)
     {
-        var game = TestGame.FromYaml(yaml, seed);
+        var game = TestGame.FromYaml(yaml, key);
         game.Engine.PointerDown(new Vector2(5, 5));
         var nozzle = game.Find("Nozzle").Require<ParticleSystem>();
         var jet = game.Find("Jet").Require<ParticleSystem>();

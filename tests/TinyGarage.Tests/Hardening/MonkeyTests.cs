@@ -33,7 +33,7 @@ public sealed class MonkeyTests
     [Fact]
     public void Twenty_thousand_random_events_play_deep_into_the_game_without_a_fault()
     {
-        var result = MonkeyRun.Run(new MonkeyOptions(Seed: 11, Events: 20_000));
+        var result = MonkeyRun.Run(new MonkeyOptions(Run: 11, Events: 20_000));
 
         Assert.True(result.Failure is null, result.Failure?.Describe() + Environment.NewLine + result.Failure?.ReproduceCommand);
         Assert.Equal(20_000, result.Events);
@@ -45,11 +45,11 @@ public sealed class MonkeyTests
     }
 
     [Fact]
-    public void The_same_seed_replays_the_same_run_and_another_seed_does_not()
+    public void The_same_run_number_replays_the_same_input_and_another_number_does_not()
     {
-        var first = MonkeyRun.Run(new MonkeyOptions(Seed: 5, Events: 1_500));
-        var again = MonkeyRun.Run(new MonkeyOptions(Seed: 5, Events: 1_500));
-        var other = MonkeyRun.Run(new MonkeyOptions(Seed: 6, Events: 1_500));
+        var first = MonkeyRun.Run(new MonkeyOptions(Run: 5, Events: 1_500));
+        var again = MonkeyRun.Run(new MonkeyOptions(Run: 5, Events: 1_500));
+        var other = MonkeyRun.Run(new MonkeyOptions(Run: 6, Events: 1_500));
 
         Assert.Equal(first.Frames, again.Frames);
         Assert.Equal(first.SceneEntries, again.SceneEntries);
@@ -58,27 +58,27 @@ public sealed class MonkeyTests
     }
 
     [Fact]
-    public void A_handler_fault_stops_the_run_at_its_event_and_that_seed_and_event_reproduce_it()
+    public void A_handler_fault_stops_the_run_at_its_event_and_that_run_and_event_reproduce_it()
     {
         var scenes = FaultyCatalog();
-        var result = MonkeyRun.Run(new MonkeyOptions(Seed: 3, Events: 5_000) { Scenes = scenes });
+        var result = MonkeyRun.Run(new MonkeyOptions(Run: 3, Events: 5_000) { Scenes = scenes });
 
         var failure = Assert.IsType<MonkeyFailure>(result.Failure);
         Assert.Equal("error logged", failure.Kind);
         Assert.Contains("the handler broke", failure.Message);
         Assert.Equal(failure.EventIndex + 1, result.Events);
-        Assert.Contains($"--seed 3 --events {failure.EventIndex + 1}", failure.ReproduceCommand);
+        Assert.Contains($"--run 3 --events {failure.EventIndex + 1}", failure.ReproduceCommand);
 
-        var replay = MonkeyRun.Run(new MonkeyOptions(Seed: 3, Events: failure.EventIndex + 1) { Scenes = scenes });
+        var replay = MonkeyRun.Run(new MonkeyOptions(Run: 3, Events: failure.EventIndex + 1) { Scenes = scenes });
         Assert.Equal(failure, replay.Failure);
-        var justBefore = MonkeyRun.Run(new MonkeyOptions(Seed: 3, Events: failure.EventIndex) { Scenes = scenes });
+        var justBefore = MonkeyRun.Run(new MonkeyOptions(Run: 3, Events: failure.EventIndex) { Scenes = scenes });
         Assert.Null(justBefore.Failure);
     }
 
     [Fact]
     public void A_frame_over_the_limit_fails_the_run()
     {
-        var result = MonkeyRun.Run(new MonkeyOptions(Seed: 1, Events: 50) { FrameLimit = TimeSpan.Zero });
+        var result = MonkeyRun.Run(new MonkeyOptions(Run: 1, Events: 50) { FrameLimit = TimeSpan.Zero });
 
         var failure = Assert.IsType<MonkeyFailure>(result.Failure);
         Assert.Equal("slow frame", failure.Kind);

@@ -19,7 +19,7 @@ public sealed class TestGame
 
     private static readonly Lazy<SceneCatalog> RealScenes = new(() => SceneCatalog.Load(Root, GameRegistry.Create()));
 
-    public TestGame(int scene = 0, int seed = 1, SceneCatalog? scenes = null)
+    public TestGame(int scene = 0, int key = 1, SceneCatalog? scenes = null)
     {
         GameStatics.Reset();
         Log = new CapturingLogSink();
@@ -30,7 +30,7 @@ public sealed class TestGame
             Registry = GameRegistry.Create(),
             LogSink = Log,
             Host = Host,
-            RandomSeed = seed,
+            RandomKey = key,
             Scenes = scenes ?? RealScenes.Value,
         });
         Engine.LoadSceneNow(scene);
@@ -53,13 +53,13 @@ public sealed class TestGame
     public HeadlessHostServices Host { get; }
 
     /// <summary>A game on one scene written in the test (build index 0 unless the text says otherwise).</summary>
-    public static TestGame FromYaml(string yaml, int seed = 1, Action<ComponentRegistry>? extraComponents = null)
+    public static TestGame FromYaml(string yaml, int key = 1, Action<ComponentRegistry>? extraComponents = null)
     {
         var catalog = SceneCatalog.Empty(Art, Sounds);
         var registry = GameRegistry.Create();
         extraComponents?.Invoke(registry);
         var scene = catalog.AddFromText(yaml, "test.yaml", registry);
-        return new TestGame(scene.Index, seed, catalog);
+        return new TestGame(scene.Index, key, catalog);
     }
 
     public GameObject Find(string name) => Engine.Find(name);

@@ -14,7 +14,7 @@ public class WindowMonkeyTests(ITestOutputHelper output)
         if (!RaylibSession.HasDisplay || !GameProcess.ToolsAvailable || !File.Exists(GameProcess.GameDll))
             return;
         var log = new StringWriter();
-        var monkey = new WindowMonkey(GameProcess.GameDll, seed: 3, TimeSpan.FromSeconds(30), log);
+        var monkey = new WindowMonkey(GameProcess.GameDll, run: 3, TimeSpan.FromSeconds(30), log);
         Assert.Null(monkey.MissingPrerequisite());
 
         monkey.Play();

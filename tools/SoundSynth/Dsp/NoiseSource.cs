@@ -1,6 +1,6 @@
 namespace SoundSynth.Dsp;
 
-/// <summary>White, pink and brown noise from a seeded generator, so every run makes the same hiss.</summary>
+/// <summary>White, pink and brown noise from a keyed generator, so every run makes the same hiss.</summary>
 public sealed class NoiseSource
 {
     private readonly Random _random;
@@ -9,9 +9,9 @@ public sealed class NoiseSource
     private double _b2;
     private double _brown;
 
-    public NoiseSource(int seed)
+    public NoiseSource(int key)
     {
-        _random = new Random(seed);
+        _random = new Random(key);
     }
 
     public double White() => _random.NextDouble() * 2.0 - 1.0;

@@ -9,9 +9,9 @@ public sealed class RandomLfo
     private double _to;
     private double _position;
 
-    public RandomLfo(int seed, double rate)
+    public RandomLfo(int key, double rate)
     {
-        _random = new Random(seed);
+        _random = new Random(key);
         _step = rate / Audio.SampleRate;
         _from = Next();
         _to = Next();

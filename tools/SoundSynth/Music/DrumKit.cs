@@ -9,7 +9,7 @@ public sealed class DrumKit : IInstrument
     public const int Shaker = 70;
     public const int WoodBlock = 76;
 
-    private readonly NoiseSource _noise = new(seed: 7301);
+    private readonly NoiseSource _noise = new(key: 7301);
 
     public double[] Play(int midi, double length, double velocity) => midi switch
     {

@@ -6,7 +6,7 @@ namespace SoundSynth.Music;
 public sealed class MalletLead : IInstrument
 {
     private static readonly (double Ratio, double Gain, double Decay)[] Partials = [(1.0, 1.0, 0.42), (2.0, 0.10, 0.22), (4.0, 0.24, 0.07), (9.2, 0.05, 0.02)];
-    private readonly NoiseSource _noise = new(seed: 7101);
+    private readonly NoiseSource _noise = new(key: 7101);
 
     public double[] Play(int midi, double length, double velocity)
     {

@@ -12,7 +12,7 @@ public static class CarSounds
     public static double[] EngineNoise()
     {
         var buffer = new double[Audio.Samples(4.0)];
-        var noise = new NoiseSource(seed: 2001);
+        var noise = new NoiseSource(key: 2001);
         var random = new Random(2002);
 
         // (start, end, firing rate at start, at end, misfire chance, loudness at start, at end)
@@ -74,7 +74,7 @@ public static class CarSounds
     public static double[] DriveOff()
     {
         var buffer = new double[Audio.Samples(2.0)];
-        var noise = new NoiseSource(seed: 2201);
+        var noise = new NoiseSource(key: 2201);
         var random = new Random(2202);
         var rate = new Curve((0.0, 30.0), (0.12, 32.0), (0.5, 78.0), (0.82, 88.0), (0.95, 58.0), (1.4, 82.0), (2.0, 96.0));
         var loudness = new Curve((0.0, 0.65), (0.45, 1.0), (0.8, 1.0), (1.1, 0.7), (1.6, 0.38), (2.0, 0.16));

@@ -11,7 +11,7 @@ public static class InterfaceSounds
         var buffer = new double[Audio.Samples(0.1)];
         var body = new Oscillator();
         var overtone = new Oscillator();
-        var noise = new NoiseSource(seed: 1001);
+        var noise = new NoiseSource(key: 1001);
         var soften = new Svf(1800.0, 0.7);
         for (int i = 0; i < buffer.Length; i++)
         {
@@ -29,7 +29,7 @@ public static class InterfaceSounds
     public static double[] Click()
     {
         var buffer = new double[Audio.Samples(0.15)];
-        var noise = new NoiseSource(seed: 1101);
+        var noise = new NoiseSource(key: 1101);
         Snap(buffer, 0.0, noise, 0.45, 1.0);
         Snap(buffer, 0.034, noise, 1.0, 0.92);
         return buffer;
@@ -42,7 +42,7 @@ public static class InterfaceSounds
         double[] notes = [2093.0, 2637.0, 3136.0, 4186.0];
         for (int n = 0; n < notes.Length; n++)
             Tones.Bell(buffer, 0.012 + n * 0.045, notes[n], 0.75 - n * 0.08, 0.09 + n * 0.02);
-        Shimmer(buffer, new NoiseSource(seed: 1201), 0.0, 0.35, 0.05);
+        Shimmer(buffer, new NoiseSource(key: 1201), 0.0, 0.35, 0.05);
         return buffer;
     }
 
@@ -63,7 +63,7 @@ public static class InterfaceSounds
             double f = 2800.0 + random.NextDouble() * 4800.0;
             Tones.Bell(buffer, at, f, 0.08 + random.NextDouble() * 0.14, 0.04 + random.NextDouble() * 0.07);
         }
-        Shimmer(buffer, new NoiseSource(seed: 1302), 0.05, 1.1, 0.035);
+        Shimmer(buffer, new NoiseSource(key: 1302), 0.05, 1.1, 0.035);
         return buffer;
     }
 
@@ -74,9 +74,9 @@ public static class InterfaceSounds
         int[] ta = [67, 71, 74];
         int[] da = [72, 76, 79, 84];
         for (int v = 0; v < ta.Length; v++)
-            Tones.Brass(buffer, 0.005, ta[v], 0.11, 0.34, seed: 1401 + v);
+            Tones.Brass(buffer, 0.005, ta[v], 0.11, 0.34, key: 1401 + v);
         for (int v = 0; v < da.Length; v++)
-            Tones.Brass(buffer, 0.175, da[v], 0.7, v == 3 ? 0.22 : 0.34, seed: 1411 + v);
+            Tones.Brass(buffer, 0.175, da[v], 0.7, v == 3 ? 0.22 : 0.34, key: 1411 + v);
         var random = new Random(1421);
         for (int g = 0; g < 9; g++)
         {

@@ -9,7 +9,7 @@ public static class NightSounds
     public static double[] FireCrackle()
     {
         const double length = 4.0;
-        var noise = new NoiseSource(seed: 4001);
+        var noise = new NoiseSource(key: 4001);
         var breath = new RandomLfo(4002, 0.8);
         var flicker = new RandomLfo(4003, 5.0);
         var roar = new Svf(260.0, 0.5);
@@ -37,7 +37,7 @@ public static class NightSounds
     public static double[] SprinklerStart()
     {
         var buffer = new double[Audio.Samples(0.6)];
-        var noise = new NoiseSource(seed: 4101);
+        var noise = new NoiseSource(key: 4101);
         var clunk = new Oscillator();
         Tones.Render(buffer, 0.005, 0.12, t => clunk.Sine(120.0 - 40.0 * t) * Envelope.Percussive(t, 0.002, 0.025) * 0.7);
         Tones.Tick(buffer, 0.005, noise, 1800.0, 2.0, 0.002, 0.5);
@@ -65,7 +65,7 @@ public static class NightSounds
     {
         const double length = 2.0;
         const double pulses = 5.0;
-        var noise = new NoiseSource(seed: 4201);
+        var noise = new NoiseSource(key: 4201);
         var drift = new RandomLfo(4202, 6.0);
         var spray = new Svf(1500.0, 0.7);
         var top = new Svf(9000.0, 0.7);
@@ -89,25 +89,25 @@ public static class NightSounds
         return loop;
     }
 
-    public static double[] WaterHit1() => Splash(seed: 4301, length: 0.2, noiseCentre: 1800.0, noiseDecay: 0.022,
+    public static double[] WaterHit1() => Splash(key: 4301, length: 0.2, noiseCentre: 1800.0, noiseDecay: 0.022,
         plinks: [(0.006, 1000.0, 2200.0, 0.03, 0.7)], spray: 2);
 
-    public static double[] WaterHit2() => Splash(seed: 4302, length: 0.15, noiseCentre: 3000.0, noiseDecay: 0.014,
+    public static double[] WaterHit2() => Splash(key: 4302, length: 0.15, noiseCentre: 3000.0, noiseDecay: 0.014,
         plinks: [(0.004, 1600.0, 3200.0, 0.02, 0.6), (0.055, 2400.0, 4000.0, 0.014, 0.3)], spray: 1);
 
-    public static double[] WaterHit3() => Splash(seed: 4303, length: 0.28, noiseCentre: 950.0, noiseDecay: 0.045,
+    public static double[] WaterHit3() => Splash(key: 4303, length: 0.28, noiseCentre: 950.0, noiseDecay: 0.045,
         plinks: [(0.02, 700.0, 1500.0, 0.04, 0.6), (0.09, 1300.0, 2500.0, 0.028, 0.4)], spray: 6);
 
     /// <summary>
     /// A splash of water on a hard surface: a burst of noise, the plink of the drop's bubble
     /// (time, start and end pitch, decay, level) and a few stray drops landing after it.
     /// </summary>
-    private static double[] Splash(int seed, double length, double noiseCentre, double noiseDecay,
+    private static double[] Splash(int key, double length, double noiseCentre, double noiseDecay,
         (double At, double From, double To, double Decay, double Level)[] plinks, int spray)
     {
         var buffer = new double[Audio.Samples(length)];
-        var noise = new NoiseSource(seed);
-        var random = new Random(seed + 50);
+        var noise = new NoiseSource(key);
+        var random = new Random(key + 50);
         var burst = new Svf(noiseCentre, 0.9);
         var wet = new Svf(noiseCentre * 2.2, 1.2);
         Tones.Render(buffer, 0.0, length, t =>

@@ -67,11 +67,11 @@ public static class Tones
     /// A brass-like note: detuned sawtooths through a low-pass that opens with the loudness, with a small
     /// upward scoop at the start and vibrato on long notes.
     /// </summary>
-    public static void Brass(double[] buffer, double at, double midi, double length, double amplitude, int seed)
+    public static void Brass(double[] buffer, double at, double midi, double length, double amplitude, int key)
     {
         double frequency = StableMath.MidiToHz(midi);
         double[] detune = [0.0, 0.0025, -0.0028];
-        var random = new Random(seed);
+        var random = new Random(key);
         var oscillators = detune.Select(_ => new Oscillator(random.NextDouble())).ToArray();
         var filter = new Svf(frequency * 2.0, 0.8);
         const double release = 0.22;

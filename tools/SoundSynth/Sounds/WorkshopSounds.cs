@@ -9,7 +9,7 @@ public static class WorkshopSounds
     public static double[] Shower()
     {
         const double length = 2.0;
-        var noise = new NoiseSource(seed: 3001);
+        var noise = new NoiseSource(key: 3001);
         var surge = new RandomLfo(3002, 3.0);
         var flutter = new RandomLfo(3003, 11.0);
         var spray = new Svf(950.0, 0.7);
@@ -40,7 +40,7 @@ public static class WorkshopSounds
         const double length = 1.5;
         const int strokes = 4;
         const double stroke = length / strokes;
-        var noise = new NoiseSource(seed: 3101);
+        var noise = new NoiseSource(key: 3101);
         var rough = new RandomLfo(3102, 45.0);
         var events = new double[Audio.Samples(length + 0.1)];
         for (int s = 0; s < strokes; s++)
@@ -70,7 +70,7 @@ public static class WorkshopSounds
     public static double[] Screw()
     {
         const double length = 1.0;
-        var noise = new NoiseSource(seed: 3201);
+        var noise = new NoiseSource(key: 3201);
         var random = new Random(3202);
         var events = new double[Audio.Samples(length + 0.1)];
         double at = 0.03;
@@ -99,7 +99,7 @@ public static class WorkshopSounds
     public static double[] OilPour()
     {
         const double length = 2.0;
-        var noise = new NoiseSource(seed: 3301);
+        var noise = new NoiseSource(key: 3301);
         var wobble = new RandomLfo(3302, 2.5);
         var stream = new Svf(480.0, 0.8);
         var trickle = new Svf(1700.0, 1.0);
@@ -130,7 +130,7 @@ public static class WorkshopSounds
     {
         const double length = 2.0;
         int samples = Audio.Samples(length);
-        var noise = new NoiseSource(seed: 3401);
+        var noise = new NoiseSource(key: 3401);
         var random = new Random(3402);
         var arc = new RandomLfo(3403, 9.0);
         var hissFilter = new Svf(3200.0, 0.7);
@@ -171,7 +171,7 @@ public static class WorkshopSounds
     {
         const double length = 1.2;
         const double stroke = length / 2;
-        var noise = new NoiseSource(seed: 3501);
+        var noise = new NoiseSource(key: 3501);
         var random = new Random(3502);
         var events = new double[Audio.Samples(length + 0.2)];
         for (int s = 0; s < 2; s++)
@@ -199,7 +199,7 @@ public static class WorkshopSounds
     {
         const double length = 1.2;
         const double stroke = length / 2;
-        var noise = new NoiseSource(seed: 3601);
+        var noise = new NoiseSource(key: 3601);
         var random = new Random(3602);
         var events = new double[Audio.Samples(length + 0.2)];
         for (int s = 0; s < 2; s++)
