@@ -5,7 +5,7 @@ using TinyGarage.Platform.Physics;
 
 namespace TinyGarage.Game;
 
-/// <summary>Sits on the sprinkler: water that hits the barrel pushes the barrel's lid down, one push per collision entry.</summary>
+/// <summary>Sits on the sprinkler: water that hits the barrel pushes the barrel's lid down, one push at each point where a drop landed.</summary>
 public sealed class BarrelLid : Component
 {
     /// <summary>Downward force of one collision entry.</summary>
@@ -16,22 +16,28 @@ public sealed class BarrelLid : Component
 
     private List<ParticleSystem> sprinklers = new();
     private ParticleCollisionEvent[][] collisionEvents = [];
+    private int[] collisionCounts = [];
 
     protected override void Awake() => sprinklers = SprayCollisions.SystemsOf(GameObject);
 
-    protected override void Start() => collisionEvents = SprayCollisions.EmptySlots(sprinklers);
+    protected override void Start()
+    {
+        collisionEvents = SprayCollisions.EmptySlots(sprinklers);
+        collisionCounts = new int[sprinklers.Count];
+    }
 
     protected override void OnParticleCollision(GameObject other)
     {
         if (other.Tag != "Barrel")
             return;
         var body = lid ?? throw new MissingSceneContentException($"BarrelLid on \"{GameObject.Name}\" has no lid");
-        SprayCollisions.Refill(sprinklers, collisionEvents, GameObject);
+        SprayCollisions.Refill(sprinklers, collisionEvents, collisionCounts, other);
         var force = new Vector3(0, -dropletForce, 0);
-        foreach (var buffer in collisionEvents)
+        for (int s = 0; s < collisionCounts.Length; s++)
         {
-            foreach (var e in buffer)
-                body.AddForceAtPosition(force, e.Intersection, ForceMode.Force);
+            var buffer = collisionEvents[s];
+            for (int i = 0; i < collisionCounts[s]; i++)
+                body.AddForceAtPosition(force, buffer[i].Intersection, ForceMode.Force);
         }
     }
 }

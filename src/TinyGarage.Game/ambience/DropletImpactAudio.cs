@@ -10,24 +10,29 @@ public sealed class DropletImpactAudio : Component
 {
     public List<AudioClip> waterHits = new();
 
-    /// <summary>A splash for one collision entry in (playOneIn − 1) on average; 1 or less never plays.</summary>
+    /// <summary>A splash for one drop in (playOneIn − 1) on average; 1 or less never plays.</summary>
     public int playOneIn = 5;
 
     private List<ParticleSystem> sprinklers = new();
     private ParticleCollisionEvent[][] collisionEvents = [];
+    private int[] collisionCounts = [];
 
     protected override void Awake() => sprinklers = SprayCollisions.SystemsOf(GameObject);
 
-    protected override void Start() => collisionEvents = SprayCollisions.EmptySlots(sprinklers);
+    protected override void Start()
+    {
+        collisionEvents = SprayCollisions.EmptySlots(sprinklers);
+        collisionCounts = new int[sprinklers.Count];
+    }
 
     protected override void OnParticleCollision(GameObject other)
     {
         if (other.Tag is not ("FireBarrel" or "Barrel"))
             return;
-        SprayCollisions.Refill(sprinklers, collisionEvents, GameObject);
-        foreach (var buffer in collisionEvents)
+        SprayCollisions.Refill(sprinklers, collisionEvents, collisionCounts, other);
+        for (int s = 0; s < collisionCounts.Length; s++)
         {
-            for (int i = 0; i < buffer.Length; i++)
+            for (int i = 0; i < collisionCounts[s]; i++)
             {
                 int a = Engine.Random.Range(1, playOneIn);
                 if (a == playOneIn - 1)

@@ -7,7 +7,8 @@ namespace TinyGarage.Game;
 
 /// <summary>
 /// The collision buffers shared by the sprinkler's water components: one buffer per particle system of the
-/// object and its children, refilled on each collision callback.
+/// object and its children, refilled on each collision callback with the events against the object that was
+/// hit, and a count per buffer of the entries the query filled.
 /// </summary>
 internal static class SprayCollisions
 {
@@ -29,17 +30,18 @@ internal static class SprayCollisions
     }
 
     /// <summary>
-    /// Sizes each buffer by its system's count of collision events in this frame, then fills it by the query
-    /// against <paramref name="own"/>. Entries the query does not fill stay empty events at the world origin;
-    /// callers walk them too.
+    /// Sizes each buffer by its system's count of collision events in this frame, then fills it with that
+    /// system's events against <paramref name="hit"/>, the object the callback named, and writes into
+    /// <paramref name="filled"/> how many entries each query filled. Only those entries are water that reached
+    /// the object; the rest of a buffer is unused room, which callers do not walk.
     /// </summary>
-    public static void Refill(List<ParticleSystem> systems, ParticleCollisionEvent[][] buffers, GameObject own)
+    public static void Refill(List<ParticleSystem> systems, ParticleCollisionEvent[][] buffers, int[] filled, GameObject hit)
     {
         var kept = Kept.GetValue(buffers, static b => new BuffersBySize[b.Length]);
         for (int i = 0; i < systems.Count; i++)
             buffers[i] = (kept[i] ??= new BuffersBySize()).Cleared(systems[i].CollisionEventCount());
         for (int i = 0; i < systems.Count; i++)
-            systems[i].GetCollisionEvents(own, buffers[i]);
+            filled[i] = systems[i].GetCollisionEvents(hit, buffers[i]);
     }
 
     /// <summary>

@@ -7,7 +7,7 @@ namespace TinyGarage.Game;
 
 /// <summary>
 /// The water sprinkler: while the pointer is held it stands on the ground under the pointer (at its starting
-/// height) and sprays; water that hits the fire barrel damps the fire, one step per collision entry.
+/// height) and sprays; water that hits the fire barrel damps the fire, one step for each drop that reached it.
 /// </summary>
 public sealed class Sprinkler : Component
 {
@@ -16,6 +16,7 @@ public sealed class Sprinkler : Component
     private List<ParticleSystem> sprinklers = new();
     private Fire? fire;
     private ParticleCollisionEvent[][] collisionEvents = [];
+    private int[] collisionCounts = [];
 
     protected override void Awake()
     {
@@ -30,6 +31,7 @@ public sealed class Sprinkler : Component
     {
         heightAboveFloor = Transform.Position.Y;
         collisionEvents = SprayCollisions.EmptySlots(sprinklers);
+        collisionCounts = new int[sprinklers.Count];
     }
 
     protected override void Update()
@@ -61,10 +63,10 @@ public sealed class Sprinkler : Component
         if (other.Tag != "FireBarrel")
             return;
         var burning = fire ?? throw new MissingSceneContentException("The sprinkler has no fire to damp");
-        SprayCollisions.Refill(sprinklers, collisionEvents, GameObject);
-        foreach (var buffer in collisionEvents)
+        SprayCollisions.Refill(sprinklers, collisionEvents, collisionCounts, other);
+        for (int s = 0; s < collisionCounts.Length; s++)
         {
-            for (int i = 0; i < buffer.Length; i++)
+            for (int i = 0; i < collisionCounts[s]; i++)
                 burning.Damp();
         }
     }

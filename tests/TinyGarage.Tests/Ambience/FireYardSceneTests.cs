@@ -11,8 +11,9 @@ namespace TinyGarage.Tests.Ambience;
 /// <summary>The real fire yard: it loads, the sprinkler follows the finger, the spray damps the fire and the fire comes back.</summary>
 public sealed class FireYardSceneTests
 {
-    // On the ground just in front of the fire barrel, close enough for the spray to reach it.
-    private static readonly Vector3 BesideTheFire = new(-1.9f, 0, 0.6f);
+    // On the ground just in front of the fire barrel (its side is 0.55 away), where a good part of the spray
+    // lands on it.
+    private static readonly Vector3 BesideTheFire = new(-1.9f, 0, 1.2f);
 
     [Fact]
     public void The_scene_loads_and_runs_without_a_fault()
@@ -84,6 +85,34 @@ public sealed class FireYardSceneTests
         game.Seconds(8);
         Assert.True(flames.StartColor.A > alpha * 0.9f, $"alpha back to {flames.StartColor.A}");
         Assert.True(light.Intensity > intensity * 0.9f, $"intensity back to {light.Intensity}");
+        Assert.Equal(0, game.Errors);
+    }
+
+    [Fact]
+    public void Spray_that_lands_away_from_the_barrel_leaves_the_fire_burning()
+    {
+        var game = new TestGame(SceneIndex.FireYard);
+        game.Frame();
+        var flames = game.Find("Flames").Require<ParticleSystem>();
+        var light = game.Find("FireLight").Require<Light>();
+        var sprinkler = game.Find("Sprinkler").Require<ParticleSystem>();
+        game.Seconds(6);
+        float alpha = flames.StartColor.A, intensity = light.Intensity;
+
+        // Far across the yard from the fire: the water lands on the ground (and the water barrel), so the
+        // spray's events are all against other objects.
+        game.Engine.PointerDown(ScreenOf(game, new Vector3(3.2f, 0, -2.5f)));
+        int sprayFrames = 0;
+        for (int i = 0; i < 3 * 60; i++)
+        {
+            game.Frame();
+            if (sprinkler.CollisionEventCount() > 0)
+                sprayFrames++;
+        }
+
+        Assert.True(sprayFrames > 60, $"the spray hit something in {sprayFrames} frames");
+        Assert.True(flames.StartColor.A >= alpha * 0.99f, $"alpha {alpha} -> {flames.StartColor.A}");
+        Assert.True(light.Intensity >= intensity * 0.99f, $"intensity {intensity} -> {light.Intensity}");
         Assert.Equal(0, game.Errors);
     }
 

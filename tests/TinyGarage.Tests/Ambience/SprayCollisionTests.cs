@@ -7,7 +7,8 @@ namespace TinyGarage.Tests.Ambience;
 
 /// <summary>
 /// The collision buffers the sprinkler's components share: one per particle system, sized by the frame's
-/// event count, filled by the query against the component's own object, and walked whole, empty entries too.
+/// event count, filled by each system's events against the object that was hit; only the filled entries are
+/// walked, each acting at its own point.
 /// </summary>
 public sealed class SprayCollisionTests
 {
@@ -24,32 +25,38 @@ public sealed class SprayCollisionTests
           playOneIn: 2
         """;
 
-    [Fact]
-    public void The_sprinkler_damps_once_per_entry_of_every_system_in_the_frame()
+    // The nozzle's drops hit the tagged target; the jet's (a child system) hit the nozzle itself. The jet's
+    // buffer is sized by its own events but the query against the target fills none of it.
+    [Theory]
+    [InlineData(3, 4, 3)]
+    [InlineData(3, 0, 3)]
+    [InlineData(1, 6, 1)]
+    [InlineData(0, 5, 0)]
+    public void The_sprinkler_damps_once_for_each_drop_that_reached_the_fire(int nozzleBurst, int jetBurst, int damps)
     {
-        var game = SprayFixture.RunToHits(SprayFixture.Yaml("FireBarrel", nozzleBurst: 3, jetBurst: 4, "- type: Sprinkler"));
+        var game = SprayFixture.RunToHits(SprayFixture.Yaml("FireBarrel", nozzleBurst, jetBurst, AllThree));
 
-        Assert.Equal(3, game.Find("Nozzle").Require<ParticleSystem>().CollisionEventCount());
-        Assert.Equal(4, game.Find("Jet").Require<ParticleSystem>().CollisionEventCount());
-        // The jet's four hits on the nozzle fill the jet's buffer, the nozzle's three on the fire barrel are
-        // left empty by the query against the nozzle; all seven count.
+        Assert.Equal(nozzleBurst, game.Find("Nozzle").Require<ParticleSystem>().CollisionEventCount());
+        Assert.Equal(jetBurst, game.Find("Jet").Require<ParticleSystem>().CollisionEventCount());
         float alpha = game.Find("Flames").Require<ParticleSystem>().StartColor.A;
-        Assert.Equal(128f / 255f - 7 * Dt, alpha, 5);
+        Assert.Equal(128f / 255f - damps * Dt, alpha, 5);
+        // One splash per walked entry with playOneIn 2: the walk covers the filled entries and no others.
+        Assert.Equal(damps, game.Engine.Audio.OneShotCount);
+        Assert.Equal(0, game.Errors);
     }
 
     [Fact]
-    public void The_lid_is_pushed_at_the_world_origin_for_empty_entries_and_at_the_hit_for_filled_ones()
+    public void The_lid_is_pushed_where_each_drop_hit_the_barrel_and_nowhere_else()
     {
         var game = SprayFixture.RunToHits(SprayFixture.Yaml("Barrel", nozzleBurst: 3, jetBurst: 2, AllThree));
         var lid = game.Find("LidBody").Require<Rigidbody3D>();
 
-        // Five pushes of (0, -2, 0) over one frame, mass 1.
-        Assert.Equal(-5 * Force * Dt, lid.Velocity.Y, 5);
-        // Lever from the body's centre (2, 0, 0): to the origin (-2, 0, 0) turns about z only; to the jet's
-        // hit on the nozzle (0, 3, 0.5) also turns about x.
-        var fromOrigin = Vector3.Cross(new Vector3(-2, 0, 0), new Vector3(0, -Force, 0));
-        var fromHit = Vector3.Cross(new Vector3(0, 3, SprayFixture.JetHitZ) - new Vector3(2, 0, 0), new Vector3(0, -Force, 0));
-        var expected = (3 * fromOrigin + 2 * fromHit) * Dt;
+        // Three pushes of (0, -2, 0) over one frame, mass 1: the nozzle's three drops on the barrel. The jet's
+        // two drops landed on the nozzle, not on the barrel, and push nothing.
+        Assert.Equal(-3 * Force * Dt, lid.Velocity.Y, 5);
+        // Lever from the body's centre (2, 0, 0) to the barrel's near face at (3.25, 3, 0), where the drops land.
+        var fromHit = Vector3.Cross(new Vector3(SprayFixture.TargetHitX, 3, 0) - new Vector3(2, 0, 0), new Vector3(0, -Force, 0));
+        var expected = 3 * fromHit * Dt;
         Assert.Equal(expected.X, lid.AngularVelocity.X, 4);
         Assert.Equal(expected.Y, lid.AngularVelocity.Y, 4);
         Assert.Equal(expected.Z, lid.AngularVelocity.Z, 4);

@@ -14,7 +14,8 @@ namespace TinyGarage.Tests.Ambience;
 /// </summary>
 internal static class SprayFixture
 {
-    public const float JetHitZ = 0.5f;
+    /// <summary>Where the nozzle's drops meet the target's near face along x.</summary>
+    public const float TargetHitX = 3.25f;
 
     public static string Yaml(string targetTag, int nozzleBurst, int jetBurst, string nozzleComponents) => $$"""
         index: 0
