@@ -40,6 +40,11 @@ public sealed class AdsController : Component, ISecondaryAdsListener
     /// <summary>Label of the reward promised by the rewarded ad now on screen; "" once its reward event was handled.</summary>
     public string? reward;
 
+    // The show the label was promised for: the rewarded ad, the rewarded interstitial or the second network's
+    // placement. Only that show's reward grants it, and the label is forgotten when that show ends in any way,
+    // so a video closed early, skipped or never shown leaves nothing for the next ad to grant.
+    private object? rewardShow;
+
     public BannerView? bannerView;
 
     public InterstitialAd? interstitialAd;
@@ -211,14 +216,18 @@ public sealed class AdsController : Component, ISecondaryAdsListener
 
     // ----- rewarded ads -----
 
+    /// <summary>
+    /// Shows the rewarded ad if one has loaded; otherwise asks for one and shows nothing now. A new one is asked
+    /// for when a shown one closes, so the rewarded ad works every time, not once a run.
+    /// </summary>
     public void ShowRewardedAd(string userreward)
     {
-        if (rewardedAd is null)
+        if (rewardedAd is null || !rewardedAd.IsLoaded())
         {
             RequestAndLoadRewardedAd();
             return;
         }
-        reward = userreward;
+        Promise(userreward, rewardedAd);
         rewardedAd.Show();
     }
 
@@ -226,7 +235,7 @@ public sealed class AdsController : Component, ISecondaryAdsListener
     {
         if (rewardedInterstitialAd is not null)
         {
-            reward = userreward;
+            Promise(userreward, rewardedInterstitialAd);
             rewardedInterstitialAd.Show(userEarnedRewardCallback);
         }
         RequestAndLoadRewardedInterstitialAd();
@@ -236,7 +245,7 @@ public sealed class AdsController : Component, ISecondaryAdsListener
     {
         if (Secondary.IsReady(SecondaryRewardedId))
         {
-            reward = userreward;
+            Promise(userreward, new SecondaryShow(SecondaryRewardedId));
             Secondary.Show(SecondaryRewardedId);
         }
         else
@@ -245,13 +254,36 @@ public sealed class AdsController : Component, ISecondaryAdsListener
         }
     }
 
+    private void Promise(string userreward, object show)
+    {
+        reward = userreward;
+        rewardShow = show;
+    }
+
+    private bool Promised(object show) => rewardShow is not null && rewardShow.Equals(show);
+
     /// <summary>Grants the promised reward if it is the one the game knows, and forgets the promise either way.</summary>
     private void CheckReward()
     {
         if (reward == KnownReward)
             Engine.Log.Info(" give 100 coins to player");
-        reward = "";
+        Forget();
     }
+
+    /// <summary>The show a reward was promised for has ended without earning it: the promise goes with it.</summary>
+    private void ForgetIfPromised(object show)
+    {
+        if (Promised(show))
+            Forget();
+    }
+
+    private void Forget()
+    {
+        reward = "";
+        rewardShow = null;
+    }
+
+    private sealed record SecondaryShow(string PlacementId);
 
     // ----- banner and interstitial events -----
 
@@ -275,34 +307,58 @@ public sealed class AdsController : Component, ISecondaryAdsListener
 
     public void HandleRewardedAdOpening(object? sender, EventArgs args) => Engine.Log.Info("HandleRewardedAdOpening event received");
 
-    public void HandleRewardedAdFailedToShow(object? sender, AdFailedEventArgs args) =>
+    public void HandleRewardedAdFailedToShow(object? sender, AdFailedEventArgs args)
+    {
+        if (sender is not null)
+            ForgetIfPromised(sender);
         Engine.Log.Info("HandleRewardedAdFailedToShow event received with message: " + args.Message);
+    }
 
-    public void HandleRewardedAdClosed(object? sender, EventArgs args) => Engine.Log.Info("HandleRewardedAdClosed event received");
+    public void HandleRewardedAdClosed(object? sender, EventArgs args)
+    {
+        Engine.Log.Info("HandleRewardedAdClosed event received");
+        if (sender is not null)
+            ForgetIfPromised(sender);
+        // The shown ad is spent; the next show needs a fresh one.
+        if (sender is not null && ReferenceEquals(sender, rewardedAd))
+            RequestAndLoadRewardedAd();
+    }
 
     public void HandleUserEarnedReward(object? sender, Reward args)
     {
-        CheckReward();
+        if (sender is not null && Promised(sender))
+            CheckReward();
         Engine.Log.Info("HandleRewardedAdRewarded event received for " + args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Type);
     }
 
     // ----- rewarded interstitial events -----
 
-    public void HandleAdFailedToPresent(object? sender, AdFailedEventArgs args) => Engine.Log.Info("Rewarded interstitial ad has failed to present.");
+    public void HandleAdFailedToPresent(object? sender, AdFailedEventArgs args)
+    {
+        if (sender is not null)
+            ForgetIfPromised(sender);
+        Engine.Log.Info("Rewarded interstitial ad has failed to present.");
+    }
 
     public void HandleAdDidPresent(object? sender, EventArgs args) => Engine.Log.Info("Rewarded interstitial ad has presented.");
 
-    public void HandleAdDidDismiss(object? sender, EventArgs args) => Engine.Log.Info("Rewarded interstitial ad has dismissed presentation.");
-
-    /// <summary>The rewarded interstitial's reward is checked here, on its paid event, not on its earned-reward call.</summary>
-    public void HandlePaidEvent(object? sender, AdValueEventArgs args)
+    public void HandleAdDidDismiss(object? sender, EventArgs args)
     {
-        CheckReward();
-        Engine.Log.Info("Rewarded interstitial ad has received a paid event.");
+        if (sender is not null)
+            ForgetIfPromised(sender);
+        Engine.Log.Info("Rewarded interstitial ad has dismissed presentation.");
     }
 
+    /// <summary>Raised when the ad is presented, before anything was watched: it earns nothing by itself.</summary>
+    public void HandlePaidEvent(object? sender, AdValueEventArgs args) =>
+        Engine.Log.Info("Rewarded interstitial ad has received a paid event.");
+
+    /// <summary>The rewarded interstitial was watched to the end: its promised reward is checked here.</summary>
     public void userEarnedRewardCallback(Reward earned)
     {
+        // Only one full-screen ad plays at a time, so an earned reward is the shown interstitial's.
+        if (rewardShow is RewardedInterstitialAd)
+            CheckReward();
     }
 
     // ----- second network -----
@@ -319,16 +375,18 @@ public sealed class AdsController : Component, ISecondaryAdsListener
     {
     }
 
+    /// <summary>
+    /// A reward promised for a placement is granted only when that placement's video is watched to the end, and
+    /// forgotten when it is skipped or fails; other placements' videos leave it alone.
+    /// </summary>
     public void OnSecondaryAdFinished(string placementId, ShowResult result)
     {
-        switch (result)
-        {
-            case ShowResult.Failed:
-                Engine.Log.Warning("The ad did not finish due to an error.");
-                break;
-            case ShowResult.Finished:
-                CheckReward();
-                break;
-        }
+        if (result == ShowResult.Failed)
+            Engine.Log.Warning("The ad did not finish due to an error.");
+        var show = new SecondaryShow(placementId);
+        if (result == ShowResult.Finished && Promised(show))
+            CheckReward();
+        else
+            ForgetIfPromised(show);
     }
 }

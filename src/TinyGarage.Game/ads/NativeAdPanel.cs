@@ -87,10 +87,17 @@ public sealed class NativeAdPanel : Component
         ad.RegisterAdvertiserTextGameObject(adAdvertiser!.GameObject);
     }
 
+    /// <summary>
+    /// A failed load is logged. It hides the panel only while no ad is shown: no request goes out while the panel
+    /// shows one, so a failure arriving then is the late answer of a request older than the ad on show, and the
+    /// good ad stays.
+    /// </summary>
     public void HandleNativeAdFailedToLoad(object? sender, AdFailedEventArgs args)
     {
         string text = "Native ad failed to load: " + args.Message;
         Engine.Log.Info(text);
+        if (adNative is not null && Panel.ActiveSelf)
+            return;
         Part(adHeadline, nameof(adHeadline)).Text = text;
         Panel.SetActive(false);
     }

@@ -198,6 +198,8 @@ public class AdsControllerTests
                 " give 100 coins to player",
                 "HandleRewardedAdRewarded event received for 100 coins",
                 "HandleRewardedAdClosed event received",
+                // The spent ad is replaced by a fresh one as it closes.
+                "HandleRewardedAdLoaded event received",
             ],
             game.Log.Messages(LogLevel.Info).Where(m => !m.StartsWith("Showing ", StringComparison.Ordinal)));
     }
@@ -223,40 +225,144 @@ public class AdsControllerTests
         Assert.NotNull(controller.rewardedInterstitialAd);
     }
 
-    [Fact]
-    public void A_skipped_second_network_video_grants_nothing_and_keeps_the_label()
+    public enum RewardKind
     {
-        var game = AdScenes.Start(AdScenes.ControllerOnly, configure: s => s.CloseButtonSeconds = 1f);
+        Rewarded,
+        RewardedInterstitial,
+        SecondNetwork,
+    }
+
+    public enum ChildDoes
+    {
+        /// <summary>Watches the video to the end, then closes it.</summary>
+        Watches,
+
+        /// <summary>Closes the video as soon as the close button shows (the second network calls this a skip).</summary>
+        ClosesEarly,
+    }
+
+    public enum ThenComes
+    {
+        Nothing,
+
+        /// <summary>A plain second-network interstitial, watched to the end.</summary>
+        PlainVideoWatched,
+
+        /// <summary>A fresh show of the same kind, once a new ad has loaded, watched to the end.</summary>
+        SameKindAgainWatched,
+
+        /// <summary>The same kind asked for again at once, before a new ad has loaded; then a plain video watched.</summary>
+        SameKindAgainAtOnceThenPlainVideo,
+    }
+
+    [Theory]
+    [InlineData(RewardKind.Rewarded, ChildDoes.Watches, ThenComes.Nothing, 1)]
+    [InlineData(RewardKind.Rewarded, ChildDoes.ClosesEarly, ThenComes.Nothing, 0)]
+    [InlineData(RewardKind.Rewarded, ChildDoes.ClosesEarly, ThenComes.PlainVideoWatched, 0)]
+    [InlineData(RewardKind.Rewarded, ChildDoes.Watches, ThenComes.SameKindAgainWatched, 2)]
+    [InlineData(RewardKind.Rewarded, ChildDoes.Watches, ThenComes.SameKindAgainAtOnceThenPlainVideo, 1)]
+    [InlineData(RewardKind.RewardedInterstitial, ChildDoes.Watches, ThenComes.Nothing, 1)]
+    [InlineData(RewardKind.RewardedInterstitial, ChildDoes.ClosesEarly, ThenComes.Nothing, 0)]
+    [InlineData(RewardKind.RewardedInterstitial, ChildDoes.ClosesEarly, ThenComes.PlainVideoWatched, 0)]
+    [InlineData(RewardKind.RewardedInterstitial, ChildDoes.Watches, ThenComes.SameKindAgainWatched, 2)]
+    [InlineData(RewardKind.SecondNetwork, ChildDoes.Watches, ThenComes.Nothing, 1)]
+    [InlineData(RewardKind.SecondNetwork, ChildDoes.ClosesEarly, ThenComes.Nothing, 0)]
+    [InlineData(RewardKind.SecondNetwork, ChildDoes.ClosesEarly, ThenComes.PlainVideoWatched, 0)]
+    [InlineData(RewardKind.SecondNetwork, ChildDoes.Watches, ThenComes.SameKindAgainWatched, 2)]
+    public void A_reward_is_granted_once_per_video_watched_to_the_end_and_by_nothing_else(
+        RewardKind kind, ChildDoes does, ThenComes then, int grants)
+    {
+        var game = AdScenes.Start(AdScenes.ControllerOnly);
         game.Seconds(0.5);
         var controller = game.Controller();
 
-        controller.ShowSecondaryRewarded("100 coins");
-        game.Seconds(2);
-        game.TapClose();
-        game.Seconds(0.2);
+        ShowRewarded(controller, kind);
+        Assert.NotNull(OnScreen(game));
+        Play(game, does, settle: then != ThenComes.SameKindAgainAtOnceThenPlainVideo);
 
-        Assert.Equal("100 coins", controller.reward);
-        Assert.False(game.Log.Contains(" give 100 coins to player"));
-        Assert.Empty(game.Log.Messages(LogLevel.Warning));
+        switch (then)
+        {
+            case ThenComes.PlainVideoWatched:
+                controller.ShowSecondaryInterstitial();
+                Play(game, ChildDoes.Watches);
+                break;
+            case ThenComes.SameKindAgainWatched:
+                game.Seconds(0.5);
+                ShowRewarded(controller, kind);
+                Assert.NotNull(OnScreen(game));
+                Play(game, ChildDoes.Watches);
+                break;
+            case ThenComes.SameKindAgainAtOnceThenPlainVideo:
+                ShowRewarded(controller, kind);
+                Assert.Null(OnScreen(game));
+                controller.ShowSecondaryInterstitial();
+                Play(game, ChildDoes.Watches);
+                break;
+        }
+
+        Assert.Equal(grants, game.Log.Count(" give 100 coins to player"));
+        Assert.Equal("", controller.reward);
+        Assert.Null(OnScreen(game));
+        Assert.Equal(0, game.Errors);
+    }
+
+    private static void ShowRewarded(AdsController controller, RewardKind kind)
+    {
+        switch (kind)
+        {
+            case RewardKind.Rewarded:
+                controller.ShowRewardedAd(AdsController.KnownReward);
+                break;
+            case RewardKind.RewardedInterstitial:
+                controller.ShowRewardedInterstitialAd(AdsController.KnownReward);
+                break;
+            default:
+                controller.ShowSecondaryRewarded(AdsController.KnownReward);
+                break;
+        }
+    }
+
+    private static void Play(TestGame game, ChildDoes does, bool settle = true)
+    {
+        // Videos last 6 s; the close button shows after 3 s.
+        game.Seconds(does == ChildDoes.Watches ? 6.5 : 3.2);
+        game.TapClose();
+        // Without settling, the next request comes in the frame the close is handled, before any new ad loads.
+        game.Frame();
+        if (settle)
+            game.Seconds(0.2);
     }
 
     [Fact]
-    public void A_shown_rewarded_ad_is_not_replaced_and_a_second_show_reports_a_failed_show()
+    public void A_rewarded_ad_that_has_not_loaded_is_asked_for_instead_of_shown()
     {
-        var game = AdScenes.Start(AdScenes.ControllerOnly, configure: s => s.CloseButtonSeconds = 1f);
+        var game = AdScenes.Start(AdScenes.ControllerOnly, loadSeconds: 30f);
         game.Seconds(0.5);
         var controller = game.Controller();
-        var rewarded = controller.rewardedAd;
-        controller.ShowRewardedAd("100 coins");
-        game.Seconds(6.5);
-        game.TapClose();
-        game.Seconds(0.2);
+        var loading = controller.rewardedAd;
 
-        controller.ShowRewardedAd("100 coins");
+        controller.ShowRewardedAd(AdsController.KnownReward);
         game.Frame();
 
-        Assert.Same(rewarded, controller.rewardedAd);
-        Assert.True(game.Log.Contains("HandleRewardedAdFailedToShow event received with message: The ad has already been shown"));
+        Assert.Null(OnScreen(game));
+        Assert.NotSame(loading, controller.rewardedAd);
+        Assert.Null(controller.reward);
+        Assert.False(game.Log.Contains("HandleRewardedAdFailedToShow event received with message: The ad is not ready to be shown"));
+    }
+
+    [Fact]
+    public void The_paid_event_of_a_rewarded_interstitial_keeps_its_line_and_grants_nothing_by_itself()
+    {
+        var game = AdScenes.Start(AdScenes.ControllerOnly);
+        game.Seconds(0.5);
+        var controller = game.Controller();
+
+        controller.ShowRewardedInterstitialAd(AdsController.KnownReward);
+        game.Seconds(0.5);
+
+        Assert.True(game.Log.Contains("Rewarded interstitial ad has received a paid event."));
+        Assert.False(game.Log.Contains(" give 100 coins to player"));
+        Assert.Equal(AdsController.KnownReward, controller.reward);
     }
 
     [Fact]

@@ -85,24 +85,46 @@ public class NativeAdPanelTests
     }
 
     [Fact]
-    public void A_failure_arriving_after_an_ad_was_shown_hides_the_panel_and_requests_start_again()
+    public void A_late_failure_of_an_older_request_leaves_the_shown_ad_on_the_panel()
     {
+        // The first request goes out at 0.5 s and loads at 3.5 s; the second, sent at 2.5 s while the panel was
+        // still hidden, fails when it reports at 5.5 s.
         var game = AdScenes.Start(AdScenes.NativePanel(panelActive: false), loadSeconds: 3f);
         game.Seconds(3.6);
         Assert.True(PanelShown(game));
+        var shown = Panel(game).adNative;
 
-        // The request still under way (sent at 2.5 s) now fails when it reports at 5.5 s.
         game.Engine.Ads.Settings.AlwaysFail = true;
         game.Seconds(2);
 
         const string Text = "Native ad failed to load: No fill: the network has no ad for this request";
+        Assert.Equal([Text], game.Log.Messages(LogLevel.Info).Where(m => m.StartsWith("Native ad", StringComparison.Ordinal)));
+        Assert.True(PanelShown(game));
+        Assert.Same(shown, Panel(game).adNative);
+        Assert.Equal("Bubble Pop!", Headline(game));
+        // The panel is showing, so the schedule asks for nothing more.
+        game.Seconds(4);
+        Assert.Equal(2, game.Engine.Ads.Primary.LoadRequests);
+        Assert.Equal(0, game.Errors);
+    }
+
+    [Fact]
+    public void A_failure_while_no_ad_is_shown_writes_the_headline_and_the_schedule_tries_again()
+    {
+        var game = AdScenes.Start(AdScenes.NativePanel(panelActive: false), loadSeconds: 1f, configure: s => s.AlwaysFail = true);
+
+        game.Seconds(1.6);
+
+        const string Text = "Native ad failed to load: No fill: the network has no ad for this request";
         Assert.False(PanelShown(game));
         Assert.Equal(Text, Headline(game));
-        Assert.Equal([Text], game.Log.Messages(LogLevel.Info).Where(m => m.StartsWith("Native ad", StringComparison.Ordinal)));
+        Assert.Equal(1, game.Engine.Ads.Primary.LoadRequests);
+        game.Seconds(1);
         Assert.Equal(2, game.Engine.Ads.Primary.LoadRequests);
 
-        game.Seconds(1);
-        Assert.Equal(3, game.Engine.Ads.Primary.LoadRequests);
+        game.Engine.Ads.Settings.AlwaysFail = false;
+        game.Seconds(2);
+        Assert.True(PanelShown(game));
         Assert.Equal(0, game.Errors);
     }
 
