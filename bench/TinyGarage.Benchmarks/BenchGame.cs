@@ -17,7 +17,6 @@ internal static class BenchGame
 
     public static Engine Create(int scene, SceneCatalog? scenes = null)
     {
-        GameStatics.Reset();
         var engine = new Engine(new EngineSetup
         {
             ContentRoot = ContentRoot,

@@ -11,8 +11,7 @@ public class AtlasAheadWindowTests(RaylibSession session)
     [Fact]
     public void A_collection_drawn_ahead_is_uploaded_at_its_first_draw_without_being_drawn_again()
     {
-        if (!RaylibSession.HasDisplay)
-            return;
+        RaylibSession.SkipWithoutDisplay();
         session.InWindow(() =>
         {
             using var folder = new FixtureFolder();

@@ -86,9 +86,11 @@ public class AudioDeviceTests
                 using var device = new RaylibAudioDevice(new Log(new CapturingLogSink()), openDevice: open);
                 Assert.Equal(open, device.IsAvailable);
                 int voice = device.Play(clip, 0.5f, loop: true);
+                // Warmed with every call the measured frames make: a first call into raylib sets up its stub.
                 for (int frame = 0; frame < 3; frame++)
                 {
                     device.SetVolume(voice, 0.3f);
+                    device.SetMasterVolume(1f);
                     device.Update();
                 }
 
@@ -100,7 +102,8 @@ public class AudioDeviceTests
                     device.SetMasterVolume(1f);
                     device.Update();
                 }
-                Assert.True(GC.GetAllocatedBytesForCurrentThread() - before == 0, $"allocated with the device {(open ? "open" : "closed")}");
+                long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.True(spent == 0, $"allocated {spent} bytes with the device {(open ? "open" : "closed")}");
             }
             return 0;
         });

@@ -8,7 +8,6 @@ using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.WindowTests.Support;
-using Xunit.Abstractions;
 using Color = TinyGarage.Platform.Rendering.Color;
 
 namespace TinyGarage.WindowTests;
@@ -29,11 +28,7 @@ public class DesktopHostWindowTests
     [Fact]
     public void Runs_frames_of_at_most_a_tenth_of_a_second_until_the_game_quits_then_closes_the_window()
     {
-        if (!RaylibSession.HasDisplay)
-        {
-            _output.WriteLine(RaylibSession.NoDisplayNote);
-            return;
-        }
+        RaylibSession.SkipWithoutDisplay();
         var sink = new CapturingLogSink();
         var game = new ScriptedGame(quitAfterRenders: 8, stallOnStep: 2);
         bool? soundAvailable = null;
@@ -67,11 +62,7 @@ public class DesktopHostWindowTests
     [Fact]
     public void Content_that_fails_to_load_while_the_window_opens_closes_it_and_reaches_the_caller()
     {
-        if (!RaylibSession.HasDisplay)
-        {
-            _output.WriteLine(RaylibSession.NoDisplayNote);
-            return;
-        }
+        RaylibSession.SkipWithoutDisplay();
         bool built = false;
         Func<StartingArt> load = () =>
         {
@@ -98,16 +89,9 @@ public class DesktopHostWindowTests
     [Fact]
     public void The_mouse_is_the_finger_and_Esc_is_the_back_key()
     {
-        if (!RaylibSession.HasDisplay)
-        {
-            _output.WriteLine(RaylibSession.NoDisplayNote);
-            return;
-        }
+        RaylibSession.SkipWithoutDisplay();
         if (!CommandExists("xdotool"))
-        {
-            _output.WriteLine("xdotool is not installed: the input check is not run.");
-            return;
-        }
+            Assert.Skip("xdotool is not installed: the input check is not run.");
         var game = new ScriptedGame(quitAfterRenders: 600, stallOnStep: -1) { QuitOnBack = true };
         game.OnFrame = frame =>
         {

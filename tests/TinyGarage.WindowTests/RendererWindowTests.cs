@@ -4,7 +4,6 @@ using TinyGarage.Platform;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.WindowTests.Support;
-using Xunit.Abstractions;
 
 namespace TinyGarage.WindowTests;
 
@@ -42,8 +41,7 @@ public class RendererWindowTests
     [MemberData(nameof(Placements))]
     public void A_sprite_shows_its_quarters_where_its_transform_and_flip_put_them(string name, Matrix3x2 transform, bool flipX, (int, int, int)[] expected)
     {
-        if (!RequireDisplay())
-            return;
+        RaylibSession.SkipWithoutDisplay();
         var frame = DrawFixture(FullWindow, r => r.DrawSprite(new SpriteDraw(r.Quarters, transform, Color.White, flipX)));
 
         // The 2x2-unit sprite covers 225x225 pixels around the window centre at 112.5 px per unit.
@@ -59,8 +57,7 @@ public class RendererWindowTests
     [Fact]
     public void Scale_and_translation_place_the_sprite_in_world_units()
     {
-        if (!RequireDisplay())
-            return;
+        RaylibSession.SkipWithoutDisplay();
         var transform = Matrix3x2.CreateScale(0.5f, 1f) * Matrix3x2.CreateTranslation(2f, 1f);
         var frame = DrawFixture(FullWindow, r => r.DrawSprite(new SpriteDraw(r.Quarters, transform, Color.White, false)));
 
@@ -81,8 +78,7 @@ public class RendererWindowTests
     [MemberData(nameof(Letterboxes))]
     public void Outside_the_16_by_9_viewport_stays_black_even_under_a_huge_sprite(int windowWidth, int windowHeight, (int X, int Y) bar, (int X, int Y) inside)
     {
-        if (!RequireDisplay())
-            return;
+        RaylibSession.SkipWithoutDisplay();
         var view = new ScreenView(windowWidth, windowHeight, Vector2.Zero);
         var empty = DrawFixture(view, _ => { });
         var covered = DrawFixture(view, r => r.DrawSprite(new SpriteDraw(r.White, Matrix3x2.CreateScale(40f), new Color(1, 0, 0, 1), false)));
@@ -96,8 +92,7 @@ public class RendererWindowTests
     [Fact]
     public void Shrunk_and_turned_edges_blend_into_the_background_without_a_dark_fringe()
     {
-        if (!RequireDisplay())
-            return;
+        RaylibSession.SkipWithoutDisplay();
         var transform = Matrix3x2.CreateScale(0.37f) * Matrix3x2.CreateRotation(0.5f) * Matrix3x2.CreateTranslation(0.013f, 0.021f);
         var frame = DrawFixture(FullWindow, r => r.DrawSprite(new SpriteDraw(r.Disc, transform, Color.White, false)), Color.White);
 
@@ -118,8 +113,7 @@ public class RendererWindowTests
     [Fact]
     public void Tints_are_clamped_when_drawn()
     {
-        if (!RequireDisplay())
-            return;
+        RaylibSession.SkipWithoutDisplay();
         var frame = DrawFixture(FullWindow, r => r.DrawSprite(new SpriteDraw(r.White, Matrix3x2.Identity, new Color(2.5f, 0.5f, -1f, 1.4f), false)));
 
         Assert.True(ScreenPixels.Near(frame[640, 360], (255, 128, 0), 3), ScreenPixels.Describe(frame[640, 360]));
@@ -128,8 +122,7 @@ public class RendererWindowTests
     [Fact]
     public void Particles_are_soft_dots_without_a_picture_and_turned_pictures_with_one()
     {
-        if (!RequireDisplay())
-            return;
+        RaylibSession.SkipWithoutDisplay();
         var frame = DrawFixture(FullWindow, r =>
         {
             r.DrawParticle(new ParticleDraw(null, new Vector2(-3, 0), 1f, 0, new Color(1, 0, 0, 1)));
@@ -151,8 +144,7 @@ public class RendererWindowTests
     [Fact]
     public void Rounded_rectangles_fill_their_middle_and_cut_their_corners()
     {
-        if (!RequireDisplay())
-            return;
+        RaylibSession.SkipWithoutDisplay();
         var frame = DrawFixture(FullWindow, r => r.DrawRect(Vector2.Zero, new Vector2(4, 2), new Color(0, 0, 1, 1), 0.6f), Color.Black);
 
         // 450x225 pixels centred: x 415..865, y 247.5..472.5; corner radius 67 px.
@@ -169,8 +161,7 @@ public class RendererWindowTests
     [InlineData(TextAlign.Center, 190, -60, 440)]
     public void Text_is_drawn_at_its_line_height_on_the_side_its_alignment_says(TextAlign align, int anchorX, int minX, int maxX)
     {
-        if (!RequireDisplay())
-            return;
+        RaylibSession.SkipWithoutDisplay();
         // World x -4 is screen x 190; 0.5 units of line height are 56 px, centred on y 360.
         var frame = DrawFixture(FullWindow, r => r.DrawText("Garage 42", new Vector2(-4, 0), 0.5f, Color.Black, align), Color.White);
 
@@ -201,8 +192,7 @@ public class RendererWindowTests
     [Fact]
     public void Texture_switches_count_only_changes_between_atlases()
     {
-        if (!RequireDisplay())
-            return;
+        RaylibSession.SkipWithoutDisplay();
         _session.InWindow(() =>
         {
             using var fixture = new RenderFixture();
@@ -225,8 +215,7 @@ public class RendererWindowTests
     [Fact]
     public void The_atlas_is_rebuilt_for_a_new_window_size_only_past_fifteen_percent_and_still_draws_in_place()
     {
-        if (!RequireDisplay())
-            return;
+        RaylibSession.SkipWithoutDisplay();
         _session.InWindow(() =>
         {
             using var fixture = new RenderFixture();
@@ -262,8 +251,7 @@ public class RendererWindowTests
     [Fact]
     public void Uploaded_atlas_pages_hold_each_picture_at_its_source_rectangle()
     {
-        if (!RequireDisplay())
-            return;
+        RaylibSession.SkipWithoutDisplay();
         _session.InWindow(() =>
         {
             using var fixture = new RenderFixture();
@@ -300,8 +288,7 @@ public class RendererWindowTests
     [Fact]
     public void The_3D_pass_draws_inside_the_viewport_and_leaves_2D_drawing_as_it_was()
     {
-        if (!RequireDisplay())
-            return;
+        RaylibSession.SkipWithoutDisplay();
         var view = new ScreenView(1600, 720, Vector2.Zero);
         var frame = DrawFixture(view, r =>
         {
@@ -321,8 +308,7 @@ public class RendererWindowTests
     [Fact]
     public void Drawing_the_same_frame_again_allocates_nothing()
     {
-        if (!RequireDisplay())
-            return;
+        RaylibSession.SkipWithoutDisplay();
         var allocated = _session.InWindow(() =>
         {
             using var fixture = new RenderFixture();
@@ -353,14 +339,6 @@ public class RendererWindowTests
         });
 
         Assert.All(allocated, p => Assert.True(p.Value == 0, $"{p.Key}: {p.Value} bytes on the third frame"));
-    }
-
-    private bool RequireDisplay()
-    {
-        if (RaylibSession.HasDisplay)
-            return true;
-        _output.WriteLine(RaylibSession.NoDisplayNote);
-        return false;
     }
 
     private ScreenPixels DrawFixture(ScreenView view, Action<RenderFixture> draw, Color? background = null) => _session.InWindow(() =>

@@ -17,8 +17,9 @@ public class ShapeBatchingWindowTests(RaylibSession session)
     [Fact]
     public void Shapes_and_text_in_turn_need_no_texture_switch_and_a_rounded_panel_is_solid_to_its_corners()
     {
-        if (!RaylibSession.HasDisplay || !File.Exists(RaylibRenderer.FontPath))
-            return;
+        RaylibSession.SkipWithoutDisplay();
+        if (!File.Exists(RaylibRenderer.FontPath))
+            Assert.Skip($"The text font is not installed ({RaylibRenderer.FontPath}).");
         var (switches, frame) = session.InWindow(() =>
         {
             using var folder = new FixtureFolder().Picture("fixture", "white", FixtureSvg.Solid(10, 10, "#ffffff"));

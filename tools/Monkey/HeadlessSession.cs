@@ -22,7 +22,6 @@ public sealed class HeadlessSession
     public HeadlessSession(int run, SceneCatalog? scenes = null, ErrorCollector? log = null)
     {
         // The game's single instances start from their defaults, as at every start of the app.
-        GameStatics.Reset();
         Log = log ?? new ErrorCollector();
         Host = new HeadlessHostServices();
         Engine = new Engine(new EngineSetup

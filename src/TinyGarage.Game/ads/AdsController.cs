@@ -9,13 +9,10 @@ namespace TinyGarage.Game;
 /// frame, starts the networks and preloads one ad of each primary format; the scenes then ask it to show
 /// interstitials. A later copy (its scene loaded again) removes its own object.
 /// </summary>
-[HasStaticState]
 public sealed class AdsController : Component, ISecondaryAdsListener
 {
     /// <summary>The only reward label the game knows.</summary>
     public const string KnownReward = "100 coins";
-
-    private static AdsController? instance;
 
     // ----- settings (scene data) -----
 
@@ -54,10 +51,8 @@ public sealed class AdsController : Component, ISecondaryAdsListener
     /// <summary>The last rewarded interstitial that loaded.</summary>
     public RewardedInterstitialAd? rewardedInterstitialAd;
 
-    static AdsController() => GameStatics.OnReset(() => instance = null);
-
     /// <summary>The controller, or null before the main menu has made one.</summary>
-    public static AdsController? Instance => instance;
+    public static AdsController? Instance => Platform.Engine.Current.Singles.Get<AdsController>();
 
     private PrimaryAds Primary => Engine.Ads.Primary;
 
@@ -65,9 +60,9 @@ public sealed class AdsController : Component, ISecondaryAdsListener
 
     protected override void Awake()
     {
-        if (instance is null)
+        if (Engine.Singles.Get<AdsController>() is null)
         {
-            instance = this;
+            Engine.Singles.Set(this);
             Engine.DontDestroyOnLoad(GameObject);
             return;
         }
@@ -76,7 +71,7 @@ public sealed class AdsController : Component, ISecondaryAdsListener
 
     protected override void Start()
     {
-        if (instance != this)
+        if (Engine.Singles.Get<AdsController>() != this)
             return;
         Primary.SetAppPauseOnBackground(true);
         Secondary.AddListener(this);
@@ -88,8 +83,8 @@ public sealed class AdsController : Component, ISecondaryAdsListener
     protected override void OnDestroy()
     {
         Secondary.RemoveListener(this);
-        if (instance == this)
-            instance = null;
+        if (Engine.Singles.Get<AdsController>() == this)
+            Engine.Singles.Set<AdsController>(null);
     }
 
     public void LoadAllAds()

@@ -6,16 +6,17 @@ namespace TinyGarage.Game;
 /// Rubs a sprite away (a sponge wiping dust off): fades it out while held in the zone, drawn on top while held
 /// and put back where it was picked up on release.
 /// </summary>
-[HasStaticState]
 public sealed class DragAlphaDEC : SingleSpriteFadeTool
 {
     /// <summary>
     /// World x and y of the latest press of any tool of this kind; one value for all of them, which works because
-    /// each press writes it before its own release reads it.
+    /// each press writes it before its own release reads it. Kept by the running engine, so a new run starts at zero.
     /// </summary>
-    public static Vector2 setPosOnUP;
-
-    static DragAlphaDEC() => GameStatics.OnReset(() => setPosOnUP = Vector2.Zero);
+    public static Vector2 setPosOnUP
+    {
+        get => Platform.Engine.Current.Singles.Get<ReturnPoint>()?.Value ?? Vector2.Zero;
+        set => Platform.Engine.Current.Singles.GetOrCreate(static () => new ReturnPoint()).Value = value;
+    }
 
     private protected override bool FadesIn => false;
 
@@ -36,5 +37,10 @@ public sealed class DragAlphaDEC : SingleSpriteFadeTool
         ShowCursor();
         Transform.Position = new Vector3(setPosOnUP.X, setPosOnUP.Y, 0f);
         ActionUpEvent.Raise();
+    }
+
+    private sealed class ReturnPoint
+    {
+        public Vector2 Value;
     }
 }

@@ -6,24 +6,20 @@ namespace TinyGarage.Game;
 /// Keeps one background-music object alive across every scene load: the first copy survives loads, a later
 /// copy (its scene loaded again) removes its own object, so the music plays on without a restart.
 /// </summary>
-[HasStaticState]
 public sealed class BgSoundController : Component
 {
-    private static BgSoundController? instance;
-
-    static BgSoundController() => GameStatics.OnReset(() => instance = null);
-
     /// <summary>The kept music keeper, or null; never creates one.</summary>
-    public static BgSoundController? Instance => instance;
+    public static BgSoundController? Instance => Platform.Engine.Current.Singles.Get<BgSoundController>();
 
     protected override void Awake()
     {
+        var instance = Engine.Singles.Get<BgSoundController>();
         if (instance.Exists() && instance != this)
         {
             Engine.Destroy(GameObject);
             return;
         }
-        instance = this;
+        Engine.Singles.Set(this);
         Engine.DontDestroyOnLoad(GameObject);
     }
 }

@@ -1,15 +1,13 @@
+using TinyGarage.Platform;
+
 namespace TinyGarage.Game;
 
 /// <summary>
 /// What the game carries from scene to scene: the chosen car and the workshop's two screw-step flags.
-/// Created on first use and kept for the life of the process; nothing of it is stored.
+/// Created on first use and kept for the whole run (by the engine); nothing of it is stored.
 /// </summary>
-[HasStaticState]
 public sealed class GameManager
 {
-    private static GameManager? instance;
-
-    static GameManager() => GameStatics.OnReset(() => instance = null);
 
     /// <summary>The chosen car, 1 to 4; scenes show the object "Car" followed by this number.</summary>
     public int i_selectedcharacter = 1;
@@ -21,5 +19,5 @@ public sealed class GameManager
     public bool check2;
 
     /// <summary>The single game state, created on the first call.</summary>
-    public static GameManager Instance => instance ??= new GameManager();
+    public static GameManager Instance => Engine.Current.Singles.GetOrCreate(static () => new GameManager());
 }

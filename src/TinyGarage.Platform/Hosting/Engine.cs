@@ -58,7 +58,20 @@ public sealed partial class Engine : Hosting.IGameLoop
         Physics3D = new Physics.PhysicsWorld3D(this);
         _builder = new SceneBuilder(this);
         View = new ScreenView(1280, 720, Vector2.Zero);
+        t_current = this;
     }
+
+    [ThreadStatic]
+    private static Engine? t_current;
+
+    /// <summary>
+    /// The engine this thread last made, stepped or loaded a scene with: the one whose game runs here. Static
+    /// accessors of a game's single instances find their engine through it.
+    /// </summary>
+    public static Engine Current => t_current ?? throw new InvalidOperationException("No engine runs on this thread.");
+
+    /// <summary>The game's single instances, kept for this engine's whole run.</summary>
+    public Hosting.SingleInstances Singles { get; } = new();
 
     public string ContentRoot { get; }
 
@@ -261,6 +274,7 @@ public sealed partial class Engine : Hosting.IGameLoop
     /// <summary>Loads a scene at once (start-up, tests): the old scene ends, the new one is created and awake.</summary>
     public void LoadSceneNow(int index)
     {
+        t_current = this;
         if (!Scenes.Contains(index))
             throw new ArgumentOutOfRangeException(nameof(index), $"there is no scene with build index {index}");
         _pendingScene = null;
@@ -317,6 +331,7 @@ public sealed partial class Engine : Hosting.IGameLoop
     /// <summary>Runs one frame of the given length (see the class summary for the order).</summary>
     public void Step(float deltaSeconds)
     {
+        t_current = this;
         if (_paused)
             return;
         if (SceneIndex < 0)

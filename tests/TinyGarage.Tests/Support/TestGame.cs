@@ -21,7 +21,6 @@ public sealed class TestGame
 
     public TestGame(int scene = 0, int key = 1, SceneCatalog? scenes = null)
     {
-        GameStatics.Reset();
         Log = new CapturingLogSink();
         Host = new HeadlessHostServices();
         Engine = new Engine(new EngineSetup

@@ -115,7 +115,7 @@ public sealed class DragTests
         })).ToArray();
         foreach (var worker in workers)
             worker.Start();
-        start.SignalAndWait();
+        start.SignalAndWait(TestContext.Current.CancellationToken);
         while (workers.Any(w => w.IsAlive))
             game.DragTo(new Vector2(2, -2.8f));
         foreach (var worker in workers)

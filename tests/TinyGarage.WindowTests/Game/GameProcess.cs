@@ -33,6 +33,16 @@ public sealed class GameProcess : IDisposable
 
     public static bool ToolsAvailable => Which("xdotool") && Which("import");
 
+    /// <summary>Reports the calling test as skipped where the built game cannot be started and driven here.</summary>
+    public static void SkipUnlessPlayable()
+    {
+        Support.RaylibSession.SkipWithoutDisplay();
+        if (!ToolsAvailable)
+            Assert.Skip("xdotool and ImageMagick's import are needed to drive the game's window.");
+        if (!File.Exists(GameDll))
+            Assert.Skip($"The game is not built ({GameDll}).");
+    }
+
     public static string RepositoryRoot
     {
         get

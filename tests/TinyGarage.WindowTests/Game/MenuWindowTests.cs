@@ -9,8 +9,7 @@ public class MenuWindowTests
     [Fact]
     public void TheGameOpensOnTheMenuAndPlayLeadsToTheCarSelection()
     {
-        if (!RaylibSession.HasDisplay || !GameProcess.ToolsAvailable || !File.Exists(GameProcess.GameDll))
-            return;
+        GameProcess.SkipUnlessPlayable();
         using var game = GameProcess.Start(GameProcess.NullSoundEnvironment);
         Assert.True(game.WaitForWindow(TimeSpan.FromSeconds(30)), "no window appeared:\n" + game.Output);
         Thread.Sleep(4000);
@@ -40,8 +39,7 @@ public class MenuWindowTests
     [Fact]
     public void Without_a_sound_device_the_game_says_so_once_and_nothing_more_about_sound_up_to_its_exit()
     {
-        if (!RaylibSession.HasDisplay || !GameProcess.ToolsAvailable || !File.Exists(GameProcess.GameDll))
-            return;
+        GameProcess.SkipUnlessPlayable();
         // An ALSA configuration without a single device: a machine with no sound card.
         using var game = GameProcess.Start(new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = "/dev/null" });
         Assert.True(game.WaitForWindow(TimeSpan.FromSeconds(30)), "no window appeared:\n" + game.Output);

@@ -14,8 +14,7 @@ public class PlaythroughWindowTests
     [Fact]
     public void APlayerRepairsTheCarWithTheMouseFromTheMenuToTheFinale()
     {
-        if (!RaylibSession.HasDisplay || !GameProcess.ToolsAvailable || !File.Exists(GameProcess.GameDll))
-            return;
+        GameProcess.SkipUnlessPlayable();
         using var game = GameProcess.Start(GameProcess.NullSoundEnvironment);
         Assert.True(game.WaitForWindow(TimeSpan.FromSeconds(30)), "no window appeared:\n" + game.Output);
         Thread.Sleep(4000);

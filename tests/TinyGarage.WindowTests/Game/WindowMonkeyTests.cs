@@ -1,6 +1,5 @@
 using TinyGarage.Monkey;
 using TinyGarage.WindowTests.Support;
-using Xunit.Abstractions;
 
 namespace TinyGarage.WindowTests.Game;
 
@@ -11,8 +10,7 @@ public class WindowMonkeyTests(ITestOutputHelper output)
     [Fact]
     public void Half_a_minute_of_random_real_input_finds_no_fault()
     {
-        if (!RaylibSession.HasDisplay || !GameProcess.ToolsAvailable || !File.Exists(GameProcess.GameDll))
-            return;
+        GameProcess.SkipUnlessPlayable();
         var log = new StringWriter();
         var monkey = new WindowMonkey(GameProcess.GameDll, run: 3, TimeSpan.FromSeconds(30), log);
         Assert.Null(monkey.MissingPrerequisite());

@@ -36,6 +36,13 @@ public sealed class RaylibSession : IDisposable
 
     public const string NoDisplayNote = "No DISPLAY or WAYLAND_DISPLAY: window test not run (run the tests under xvfb-run to include it).";
 
+    /// <summary>Reports the calling test as skipped, not passed, where there is no display to open a window on.</summary>
+    public static void SkipWithoutDisplay()
+    {
+        if (!HasDisplay)
+            Assert.Skip(NoDisplayNote);
+    }
+
     /// <summary>Runs on the raylib thread with the shared 1280x720 window open.</summary>
     public T InWindow<T>(Func<T> body) => Invoke(() =>
     {
