@@ -117,6 +117,35 @@ public sealed class FireYardSceneTests
     }
 
     [Fact]
+    public void Spraying_the_water_barrel_pushes_its_lid_down_and_it_springs_back_after_release()
+    {
+        var game = new TestGame(SceneIndex.FireYard);
+        game.Seconds(3);
+        var lid = game.Find("Lid").Transform;
+        float rest = Opening(lid);
+
+        game.Engine.PointerDown(ScreenOf(game, new Vector3(2f, 0, 1.2f)));
+        float lowest = rest;
+        for (int i = 0; i < 4 * 60; i++)
+        {
+            game.Frame();
+            lowest = MathF.Min(lowest, Opening(lid));
+        }
+        game.Release();
+        game.Seconds(4);
+
+        Assert.True(lowest < rest - 8f, $"the lid at {rest} degrees went down only to {lowest}");
+        Assert.InRange(Opening(lid), rest - 2f, rest + 2f);
+        Assert.Equal(0, game.Errors);
+    }
+
+    private static float Opening(Transform lid)
+    {
+        float x = lid.EulerAngles.X;
+        return x > 180f ? x - 360f : x;
+    }
+
+    [Fact]
     public void The_menu_button_opens_the_yard_and_its_back_button_returns_to_the_menu()
     {
         var game = new TestGame(SceneIndex.MainMenu);
