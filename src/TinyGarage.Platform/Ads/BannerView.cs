@@ -7,7 +7,7 @@ namespace TinyGarage.Platform.Ads;
 public sealed class BannerView
 {
     private readonly PrimaryAds _network;
-    private int _load;
+    private readonly AdLoad _load;
 
     // Raised by no desktop ad: a tap on a banner opens nothing, in the game or outside it.
     private EventHandler<EventArgs>? _opening;
@@ -20,6 +20,7 @@ public sealed class BannerView
         AdUnitId = adUnitId;
         Size = size;
         Position = position;
+        _load = new AdLoad(network);
         network.Track(this);
     }
 
@@ -54,46 +55,30 @@ public sealed class BannerView
 
     public AdPosition Position { get; }
 
-    public bool IsLoaded { get; private set; }
+    /// <summary>Loaded and not destroyed (a banner stays loaded while it is shown).</summary>
+    public bool IsLoaded => _load.Filled && !_load.Destroyed;
 
-    public bool IsDestroyed { get; private set; }
+    public bool IsDestroyed => _load.Destroyed;
 
-    public bool IsTestAd { get; private set; }
+    public bool IsTestAd => _load.IsTestAd;
 
-    public AdCreative? Creative { get; private set; }
+    public AdCreative? Creative => _load.Creative;
 
-    public void LoadAd(AdRequest request)
-    {
-        if (IsDestroyed)
-            return;
-        int load = ++_load;
-        _network.Load(
-            request,
-            (creative, test) =>
-            {
-                if (IsDestroyed || load != _load)
-                    return;
-                Creative = creative;
-                IsTestAd = test;
-                IsLoaded = true;
-                _network.BannerLoaded(this);
-                _network.Raise(() => AdLoaded, this, EventArgs.Empty);
-            },
-            message =>
-            {
-                if (IsDestroyed || load != _load)
-                    return;
-                _network.Raise(() => AdFailedToLoad, this, new AdFailedEventArgs(message));
-            });
-    }
+    public void LoadAd(AdRequest request) => _load.Start(
+        request,
+        () =>
+        {
+            _network.BannerLoaded(this);
+            _network.Raise(() => AdLoaded, this, EventArgs.Empty);
+        },
+        message => _network.Raise(() => AdFailedToLoad, this, new AdFailedEventArgs(message)));
 
     /// <summary>Takes the banner off the screen for good; a load under way is dropped.</summary>
     public void Destroy()
     {
         if (IsDestroyed)
             return;
-        IsDestroyed = true;
-        IsLoaded = false;
+        _load.Destroy();
         _network.BannerDestroyed(this);
     }
 }

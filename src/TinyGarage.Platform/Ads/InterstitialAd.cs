@@ -4,9 +4,7 @@ namespace TinyGarage.Platform.Ads;
 public sealed class InterstitialAd
 {
     private readonly PrimaryAds _network;
-    private int _load;
-    private bool _loaded;
-    private bool _shown;
+    private readonly AdLoad _load;
 
     // Raised by no desktop ad: a tap opens nothing outside the game.
     private EventHandler<EventArgs>? _leaving;
@@ -14,6 +12,7 @@ public sealed class InterstitialAd
     public InterstitialAd(PrimaryAds network, string adUnitId)
     {
         _network = network;
+        _load = new AdLoad(network);
         AdUnitId = adUnitId;
     }
 
@@ -36,40 +35,19 @@ public sealed class InterstitialAd
 
     public string AdUnitId { get; }
 
-    public bool IsDestroyed { get; private set; }
+    public bool IsDestroyed => _load.Destroyed;
 
-    public bool IsTestAd { get; private set; }
+    public bool IsTestAd => _load.IsTestAd;
 
-    public AdCreative? Creative { get; private set; }
+    public AdCreative? Creative => _load.Creative;
 
     /// <summary>Loaded and not shown yet.</summary>
-    public bool IsLoaded() => _loaded && !_shown && !IsDestroyed;
+    public bool IsLoaded() => _load.Ready;
 
-    public void LoadAd(AdRequest request)
-    {
-        if (IsDestroyed)
-            return;
-        int load = ++_load;
-        _loaded = false;
-        _shown = false;
-        _network.Load(
-            request,
-            (creative, test) =>
-            {
-                if (IsDestroyed || load != _load)
-                    return;
-                Creative = creative;
-                IsTestAd = test;
-                _loaded = true;
-                _network.Raise(() => AdLoaded, this, EventArgs.Empty);
-            },
-            message =>
-            {
-                if (IsDestroyed || load != _load)
-                    return;
-                _network.Raise(() => AdFailedToLoad, this, new AdFailedEventArgs(message));
-            });
-    }
+    public void LoadAd(AdRequest request) => _load.Start(
+        request,
+        () => _network.Raise(() => AdLoaded, this, EventArgs.Empty),
+        message => _network.Raise(() => AdFailedToLoad, this, new AdFailedEventArgs(message)));
 
     /// <summary>Covers the game with the ad until the player closes it; does nothing unless loaded.</summary>
     public void Show()
@@ -94,14 +72,10 @@ public sealed class InterstitialAd
             log.Info("Interstitial ad not shown: another full-screen ad is on screen");
             return;
         }
-        _shown = true;
+        _load.MarkShown();
         _network.Raise(() => AdOpening, this, EventArgs.Empty);
     }
 
     /// <summary>Drops the ad; a load under way is forgotten. An ad on screen stays until it is closed.</summary>
-    public void Destroy()
-    {
-        IsDestroyed = true;
-        _loaded = false;
-    }
+    public void Destroy() => _load.Destroy();
 }

@@ -4,13 +4,12 @@ namespace TinyGarage.Platform.Ads;
 public sealed class RewardedAd
 {
     private readonly PrimaryAds _network;
-    private int _load;
-    private bool _loaded;
-    private bool _shown;
+    private readonly AdLoad _load;
 
     public RewardedAd(PrimaryAds network, string adUnitId)
     {
         _network = network;
+        _load = new AdLoad(network);
         AdUnitId = adUnitId;
     }
 
@@ -28,42 +27,23 @@ public sealed class RewardedAd
 
     public string AdUnitId { get; }
 
-    public bool IsTestAd { get; private set; }
+    public bool IsTestAd => _load.IsTestAd;
 
-    public AdCreative? Creative { get; private set; }
+    public AdCreative? Creative => _load.Creative;
 
-    public bool IsLoaded() => _loaded && !_shown;
+    public bool IsLoaded() => _load.Ready;
 
-    public void LoadAd(AdRequest request)
-    {
-        int load = ++_load;
-        _loaded = false;
-        _shown = false;
-        _network.Load(
-            request,
-            (creative, test) =>
-            {
-                if (load != _load)
-                    return;
-                Creative = creative;
-                IsTestAd = test;
-                _loaded = true;
-                _network.Raise(() => AdLoaded, this, EventArgs.Empty);
-            },
-            message =>
-            {
-                if (load != _load)
-                    return;
-                _network.Raise(() => AdFailedToLoad, this, new AdFailedEventArgs(message));
-            });
-    }
+    public void LoadAd(AdRequest request) => _load.Start(
+        request,
+        () => _network.Raise(() => AdLoaded, this, EventArgs.Empty),
+        message => _network.Raise(() => AdFailedToLoad, this, new AdFailedEventArgs(message)));
 
     /// <summary>Plays the video over the game; an ad that cannot play reports a failed show.</summary>
     public void Show()
     {
         if (!IsLoaded() || Creative is null)
         {
-            _network.Raise(() => AdFailedToShow, this, new AdFailedEventArgs(_shown ? "The ad has already been shown" : "The ad is not ready to be shown"));
+            _network.Raise(() => AdFailedToShow, this, new AdFailedEventArgs(_load.Shown ? "The ad has already been shown" : "The ad is not ready to be shown"));
             return;
         }
         var settings = _network.Networks.Settings;
@@ -83,7 +63,7 @@ public sealed class RewardedAd
             _network.Raise(() => AdFailedToShow, this, new AdFailedEventArgs("Another full-screen ad is on screen"));
             return;
         }
-        _shown = true;
+        _load.MarkShown();
         _network.Raise(() => AdOpening, this, EventArgs.Empty);
     }
 }
