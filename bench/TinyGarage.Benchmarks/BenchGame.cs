@@ -17,7 +17,7 @@ internal static class BenchGame
 
     public static Engine Create(int scene, SceneCatalog? scenes = null)
     {
-        var engine = new Engine(new EngineSetup
+        var engine = GameSetup.CreateEngine(new EngineSetup
         {
             ContentRoot = ContentRoot,
             Registry = GameRegistry.Create(),
@@ -25,7 +25,6 @@ internal static class BenchGame
             Scenes = scenes ?? RealScenes,
             RandomKey = 7,
         });
-        GameSetup.Install(engine);
         engine.LoadSceneNow(scene);
         return engine;
     }

@@ -181,7 +181,7 @@ static int RunGame(Func<Engine, IGameLoop> wrap, bool empty, out ErrorCollector 
     {
         BenchSound.Available = audio.IsAvailable;
         var scenes = loading.GetAwaiter().GetResult();
-        var engine = new Engine(new EngineSetup
+        var engine = GameSetup.CreateEngine(new EngineSetup
         {
             ContentRoot = content,
             Registry = registry,
@@ -191,7 +191,6 @@ static int RunGame(Func<Engine, IGameLoop> wrap, bool empty, out ErrorCollector 
             Scenes = scenes,
             RandomKey = 1,
         });
-        GameSetup.Install(engine);
         engine.LoadSceneNow(0);
         return wrap(engine);
     });

@@ -25,7 +25,7 @@ public static class Program
         {
             return host.Run(starting, (audio, services) =>
             {
-                var engine = new Engine(new EngineSetup
+                var engine = GameSetup.CreateEngine(new EngineSetup
                 {
                     ContentRoot = content,
                     Registry = registry,
@@ -35,7 +35,6 @@ public static class Program
                     Scenes = loading.GetAwaiter().GetResult(),
                     RandomKey = Environment.TickCount,
                 });
-                GameSetup.Install(engine);
                 engine.LoadSceneNow(0);
                 return engine;
             });

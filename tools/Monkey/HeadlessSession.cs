@@ -24,7 +24,7 @@ public sealed class HeadlessSession
         // The game's single instances start from their defaults, as at every start of the app.
         Log = log ?? new ErrorCollector();
         Host = new HeadlessHostServices();
-        Engine = new Engine(new EngineSetup
+        Engine = GameSetup.CreateEngine(new EngineSetup
         {
             ContentRoot = GameContent.ContentRoot,
             Registry = GameRegistry.Create(),
@@ -33,7 +33,6 @@ public sealed class HeadlessSession
             RandomKey = run,
             Scenes = scenes ?? GameContent.Scenes,
         });
-        GameSetup.Install(Engine);
         Engine.LoadSceneNow(SceneIndex.MainMenu);
         _step = () => Engine.Step(Dt);
     }

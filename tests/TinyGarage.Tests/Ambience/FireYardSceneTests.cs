@@ -174,7 +174,6 @@ public sealed class FireYardSceneTests
     public void The_back_key_returns_to_the_menu()
     {
         var game = new TestGame(SceneIndex.FireYard);
-        BackKey.Install(game.Engine);
         game.Frame();
 
         game.Engine.BackPressed();

@@ -23,7 +23,7 @@ public sealed class TestGame
     {
         Log = new CapturingLogSink();
         Host = new HeadlessHostServices();
-        Engine = new Engine(new EngineSetup
+        Engine = GameSetup.CreateEngine(new EngineSetup
         {
             ContentRoot = ContentRoot,
             Registry = GameRegistry.Create(),
