@@ -16,7 +16,7 @@ public sealed class Packager(string repositoryRoot, string outputFolder)
     private string Icon => GameIcon.PathIn(Path.Combine(repositoryRoot, "content"));
 
     /// <summary>Builds the platform's zip and returns its path.</summary>
-    public string Build(Platform platform)
+    public string Build(PackagePlatform platform)
     {
         Directory.CreateDirectory(outputFolder);
         string work = Path.Combine(outputFolder, "work", platform.Rid);
@@ -46,7 +46,7 @@ public sealed class Packager(string repositoryRoot, string outputFolder)
         return zip;
     }
 
-    private void Publish(Platform platform, string folder)
+    private void Publish(PackagePlatform platform, string folder)
     {
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, WorkingDirectory = repositoryRoot };
         foreach (string arg in new[]
@@ -84,7 +84,7 @@ public sealed class Packager(string repositoryRoot, string outputFolder)
         File.Copy(Path.Combine(repositoryRoot, "LICENSE"), Path.Combine(folder, "LICENSE.txt"));
     }
 
-    private void LayOutLinux(Platform platform, string published, string folder)
+    private void LayOutLinux(PackagePlatform platform, string published, string folder)
     {
         CopyFolder(published, folder);
         File.Copy(Path.Combine(repositoryRoot, "LICENSE"), Path.Combine(folder, "LICENSE.txt"));
@@ -102,7 +102,7 @@ public sealed class Packager(string repositoryRoot, string outputFolder)
         CopyFolder(published, Path.Combine(contents, "MacOS"));
         string resources = Path.Combine(contents, "Resources");
         Directory.CreateDirectory(resources);
-        File.WriteAllText(Path.Combine(contents, "Info.plist"), MacFiles.InfoPlist(Platform.Version));
+        File.WriteAllText(Path.Combine(contents, "Info.plist"), MacFiles.InfoPlist(PackagePlatform.Version));
         File.WriteAllBytes(Path.Combine(resources, MacFiles.IconFile), MacFiles.Icns(Icon));
         File.Copy(Path.Combine(repositoryRoot, "LICENSE"), Path.Combine(resources, "LICENSE.txt"));
     }

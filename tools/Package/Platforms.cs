@@ -14,7 +14,7 @@ public enum PackageLayout
 }
 
 /// <summary>One platform the game is packaged for: its .NET runtime identifier and its layout.</summary>
-public sealed record Platform(string Rid, PackageLayout Layout)
+public sealed record PackagePlatform(string Rid, PackageLayout Layout)
 {
     /// <summary>The program's file name inside the package.</summary>
     public string Executable => Layout == PackageLayout.Windows ? "TinyGarage.exe" : "TinyGarage";
@@ -24,7 +24,7 @@ public sealed record Platform(string Rid, PackageLayout Layout)
     {
         get
         {
-            var v = typeof(Platform).Assembly.GetName().Version ?? new Version(0, 0, 0);
+            var v = typeof(PackagePlatform).Assembly.GetName().Version ?? new Version(0, 0, 0);
             return $"{v.Major}.{v.Minor}.{v.Build}";
         }
     }
@@ -38,7 +38,7 @@ public sealed record Platform(string Rid, PackageLayout Layout)
 
 public static class Platforms
 {
-    public static readonly IReadOnlyList<Platform> All =
+    public static readonly IReadOnlyList<PackagePlatform> All =
     [
         new("linux-x64", PackageLayout.Linux),
         new("win-x64", PackageLayout.Windows),
@@ -46,5 +46,5 @@ public static class Platforms
         new("osx-x64", PackageLayout.MacApp),
     ];
 
-    public static Platform? Find(string rid) => All.FirstOrDefault(p => p.Rid == rid);
+    public static PackagePlatform? Find(string rid) => All.FirstOrDefault(p => p.Rid == rid);
 }
