@@ -176,7 +176,7 @@ static int RunGame(Func<Engine, IGameLoop> wrap, bool empty, out ErrorCollector 
         blank.AddFromText("index: 0\nname: empty\nobjects: []\n", "empty.yaml", registry);
         return blank;
     }, TaskScheduler.Default);
-    var host = new DesktopHost(hostLog);
+    var host = new DesktopHost(hostLog) { ContentRoot = content };
     return host.Run(starting, (audio, services) =>
     {
         BenchSound.Available = audio.IsAvailable;

@@ -12,7 +12,8 @@ internal static unsafe partial class AlsaMessages
 
     public static void Silence()
     {
-        if (_silenced)
+        // ALSA is Linux's sound system; elsewhere there is nothing to silence.
+        if (_silenced || !OperatingSystem.IsLinux())
             return;
         _silenced = true;
         try

@@ -23,9 +23,11 @@ public sealed class DesktopHost
     public const int ExitOk = 0;
     public const int ExitNoDisplay = 2;
 
+    /// <summary>Said on Linux when neither an X11 nor a Wayland display is named in the environment.</summary>
     public const string NoDisplayMessage =
         "TinyGarage needs a graphical display (none found). On a server, run it under a virtual display: xvfb-run -a dotnet run --project src/TinyGarage";
 
+    /// <summary>Said on Linux when the window could not be opened.</summary>
     public const string WindowFailedMessage =
         "TinyGarage could not open its window (no usable OpenGL 3.3 display). On a server, run it under a virtual display: xvfb-run -a dotnet run --project src/TinyGarage";
 
@@ -34,24 +36,53 @@ public sealed class DesktopHost
     private readonly Log _log;
     private readonly TextWriter _error;
     private readonly Func<string, string?> _environment;
+    private readonly DesktopSystem _system;
 
     public DesktopHost(Log log)
-        : this(log, Console.Error, Environment.GetEnvironmentVariable)
+        : this(log, Console.Error, Environment.GetEnvironmentVariable, DesktopSystems.Current)
     {
     }
 
-    internal DesktopHost(Log log, TextWriter error, Func<string, string?> environment)
+    internal DesktopHost(Log log, TextWriter error, Func<string, string?> environment, DesktopSystem system)
     {
         _log = log;
         _error = error;
         _environment = environment;
+        _system = system;
     }
 
     /// <summary>Frames run by the last Run (for checks).</summary>
     public long FramesRun { get; private set; }
 
-    public static bool HasDisplay(Func<string, string?> environment) =>
-        !string.IsNullOrWhiteSpace(environment("DISPLAY")) || !string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"));
+    /// <summary>The content folder, where the font and the window icon are read from; beside the program by default.</summary>
+    public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Whether a window can be tried on this system.</summary>
+    public static bool HasDisplay(Func<string, string?> environment) => HasDisplay(DesktopSystems.Current, environment);
+
+    /// <summary>
+    /// On Linux and the BSDs a window needs an X11 or Wayland display named in the environment; elsewhere there
+    /// is no such variable, and opening the window is what tells.
+    /// </summary>
+    public static bool HasDisplay(DesktopSystem system, Func<string, string?> environment) =>
+        !system.UsesDisplayServer()
+        || !string.IsNullOrWhiteSpace(environment("DISPLAY"))
+        || !string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"));
+
+    /// <summary>What is said when there is no display; only Linux is told about xvfb-run, where it is to be had.</summary>
+    public static string NoDisplayMessageFor(DesktopSystem system) => system switch
+    {
+        DesktopSystem.Linux => NoDisplayMessage,
+        _ => "TinyGarage needs a graphical display (none found). Start it from a desktop session.",
+    };
+
+    /// <summary>What is said when the window does not open.</summary>
+    public static string WindowFailedMessageFor(DesktopSystem system) => system switch
+    {
+        DesktopSystem.Linux => WindowFailedMessage,
+        DesktopSystem.FreeBsd => "TinyGarage could not open its window (no usable OpenGL 3.3 display). Start it from a desktop session.",
+        _ => "TinyGarage could not open its window (no usable OpenGL 3.3 display). Updating the graphics driver may help.",
+    };
 
     /// <summary>
     /// Opens the window and sound, builds the game with them, runs it until the window closes or the game quits.
@@ -67,9 +98,9 @@ public sealed class DesktopHost
     /// </summary>
     public int Run(Task<StartingArt> art, Func<IAudioDevice, IHostServices, IGameLoop> createLoop)
     {
-        if (!HasDisplay(_environment))
+        if (!HasDisplay(_system, _environment))
         {
-            _error.WriteLine(NoDisplayMessage);
+            _error.WriteLine(NoDisplayMessageFor(_system));
             return ExitNoDisplay;
         }
 
@@ -79,7 +110,7 @@ public sealed class DesktopHost
         var preparing = art.ContinueWith(t =>
         {
             var (library, first) = t.GetAwaiter().GetResult();
-            var prepared = new RaylibRenderer(library, _log);
+            var prepared = new RaylibRenderer(library, _log, RaylibRenderer.FontPathIn(ContentRoot));
             prepared.PrepareAtlases(pixelsPerUnit, first);
             return prepared;
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
@@ -88,6 +119,7 @@ public sealed class DesktopHost
         // The sound device opens on a worker thread too: looking for a sound card that is not there can take
         // longer than the whole window.
         var opening = Task.Run(() => new RaylibAudioDevice(_log));
+        var icon = Task.Run(() => GameIcon.Rgba(GameIcon.PathIn(ContentRoot), GameIcon.WindowSize));
         // No multisampling: the pictures bring their own smooth edges, and where the drawing is done in software
         // (a machine without a graphics card) four samples a pixel cost more than the whole rest of a frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -109,12 +141,13 @@ public sealed class DesktopHost
         {
             renderer.Dispose();
             opening.GetAwaiter().GetResult().Dispose();
-            _error.WriteLine(WindowFailedMessage);
+            _error.WriteLine(WindowFailedMessageFor(_system));
             return ExitNoDisplay;
         }
 
         try
         {
+            SetIcon(icon);
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
             audio = opening.GetAwaiter().GetResult();
@@ -130,6 +163,32 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
         }
         return ExitOk;
+    }
+
+    /// <summary>
+    /// Puts the mascot on the window's title bar and task bar button. macOS windows have no icon of their own
+    /// (the app bundle's icon is shown instead). A missing or broken icon file costs the icon, nothing else.
+    /// </summary>
+    private unsafe void SetIcon(Task<byte[]> icon)
+    {
+        if (_system == DesktopSystem.MacOS)
+            return;
+        byte[] pixels;
+        try
+        {
+            pixels = icon.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            _log.Warning($"The window icon could not be drawn: {e.Message}");
+            return;
+        }
+        fixed (byte* data = pixels)
+        {
+            // raylib hands the pixels to the window system, which keeps its own copy.
+            var image = new Image { Data = data, Width = GameIcon.WindowSize, Height = GameIcon.WindowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
     }
 
     private void RunFrames(IGameLoop loop, RaylibRenderer renderer)

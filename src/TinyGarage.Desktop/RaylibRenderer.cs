@@ -13,7 +13,11 @@ namespace TinyGarage.Desktop;
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    public const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    /// <summary>The font the game's words are drawn with; it ships in content/fonts with its licence.</summary>
+    public const string FontFile = "DejaVuSans-Bold.ttf";
+
+    /// <summary>The font beside the running program (content/fonts), where the game and the tests keep it.</summary>
+    public static string FontPath { get; } = FontPathIn(Path.Combine(AppContext.BaseDirectory, "content"));
 
     /// <summary>U+25A0, the black square: its glyph is the solid patch rectangles are drawn from.</summary>
     private const int SolidSquare = 0x25A0;
@@ -24,6 +28,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private const int DotTextureSize = 64;
 
     private readonly Log _log;
+    private readonly string _fontPath;
     private readonly AtlasCache _atlases;
     private readonly RaylibDrawList3D _drawList3D;
     private Font _font;
@@ -37,12 +42,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private int _textureSwitches;
     private int _drawCalls;
 
-    public RaylibRenderer(ArtLibrary art, Log log)
+    /// <summary>A renderer for these pictures; its words use the font file given, or the one beside the program.</summary>
+    public RaylibRenderer(ArtLibrary art, Log log, string? fontPath = null)
     {
         _log = log;
+        _fontPath = fontPath ?? FontPath;
         _atlases = new AtlasCache(art, log);
         _drawList3D = new RaylibDrawList3D(this);
     }
+
+    public static string FontPathIn(string contentRoot) => Path.Combine(contentRoot, "fonts", FontFile);
 
     /// <summary>How often consecutive draws of the last frame used a different texture (each one splits raylib's batch).</summary>
     public int TextureSwitchesLastFrame { get; private set; }
@@ -342,10 +351,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (!_fontLoaded)
         {
             _fontLoaded = true;
-            if (File.Exists(FontPath))
+            if (File.Exists(_fontPath))
             {
                 int[] codepoints = FontCodepoints();
-                _font = Raylib.LoadFontEx(FontPath, FontBaseSize, codepoints, codepoints.Length);
+                _font = Raylib.LoadFontEx(_fontPath, FontBaseSize, codepoints, codepoints.Length);
                 _ownsFont = Raylib.IsFontValid(_font) && _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
             }
             if (_ownsFont)
@@ -355,7 +364,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             }
             else
             {
-                _log.Warning($"Font {FontPath} not found; text uses raylib's built-in font.");
+                _log.Warning($"Font {_fontPath} not found; text uses raylib's built-in font.");
                 _font = Raylib.GetFontDefault();
             }
         }
@@ -391,15 +400,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.SetShapesTexture(white, new Rectangle(0, 0, 1, 1));
     }
 
-    /// <summary>Printable ASCII and Latin-1 plus a few typographic marks, enough for names and labels in European languages.</summary>
-    private static int[] FontCodepoints()
+    /// <summary>
+    /// Printable ASCII and Latin-1 plus the typographic marks and symbols the game's words use (dashes, the minus,
+    /// the close crosses, ticks, arrows), enough for names and labels in European languages.
+    /// </summary>
+    internal static int[] FontCodepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++)
             list.Add(c);
         for (int c = 160; c < 256; c++)
             list.Add(c);
-        list.AddRange([0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2013, 0x2014, 0x2022, 0x2665, 0x2605, SolidSquare]);
+        list.AddRange([0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2013, 0x2014, 0x2022, 0x2665, 0x2605, 0x2212, 0x2715, 0x2716, 0x2713, 0x2714, 0x2190, 0x2192, SolidSquare]);
         return list.ToArray();
     }
 

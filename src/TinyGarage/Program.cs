@@ -20,7 +20,7 @@ public static class Program
         var registry = GameRegistry.Create();
         // The content is read on worker threads while the window opens.
         var (starting, loading) = StartingArt.Load(content, registry);
-        var host = new DesktopHost(log);
+        var host = new DesktopHost(log) { ContentRoot = content };
         try
         {
             return host.Run(starting, (audio, services) =>

@@ -51,6 +51,66 @@ public class DesktopHostServicesTests
         Assert.StartsWith("http", info.ArgumentList[0]);
     }
 
+    public static TheoryData<DesktopSystem, string> UnixOpeners => new()
+    {
+        { DesktopSystem.Linux, "xdg-open" },
+        { DesktopSystem.FreeBsd, "xdg-open" },
+        { DesktopSystem.MacOS, "open" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnixOpeners))]
+    public void Linux_BSD_and_macOS_start_their_own_opener_with_the_address_as_its_one_argument_and_no_shell(DesktopSystem system, string opener)
+    {
+        var uri = new Uri("https://example.com/a b;rm -rf ~ && echo $HOME");
+
+        var info = DesktopHostServices.BrowserStartInfo(uri, system);
+
+        Assert.Equal(opener, info.FileName);
+        Assert.False(info.UseShellExecute);
+        Assert.Equal(string.Empty, info.Arguments);
+        Assert.Equal(uri.AbsoluteUri, Assert.Single(info.ArgumentList));
+    }
+
+    [Theory]
+    [InlineData("https://example.com/a b&calc.exe")]
+    [InlineData("https://example.com/\"quoted\" ^%PATH%^ | more")]
+    public void Windows_hands_the_address_alone_to_the_shell_which_opens_the_default_browser(string address)
+    {
+        var uri = new Uri(address);
+
+        var info = DesktopHostServices.BrowserStartInfo(uri, DesktopSystem.Windows);
+
+        Assert.True(info.UseShellExecute);
+        Assert.Equal(uri.AbsoluteUri, info.FileName);
+        Assert.Equal(string.Empty, info.Arguments);
+        Assert.Empty(info.ArgumentList);
+    }
+
+    [Theory]
+    [InlineData(DesktopSystem.Linux, "xdg-open")]
+    [InlineData(DesktopSystem.MacOS, "open")]
+    [InlineData(DesktopSystem.Windows, "the Windows shell")]
+    public void Each_opening_is_logged_with_the_opener_and_the_start_info_of_its_system(DesktopSystem system, string opener)
+    {
+        var sink = new CapturingLogSink();
+        var started = new List<ProcessStartInfo>();
+        var services = new DesktopHostServices(new Log(sink), info =>
+        {
+            started.Add(info);
+            return null;
+        }, system);
+        var uri = new Uri("https://example.com/tinygarage/app");
+
+        services.LaunchBrowser(uri);
+
+        var info = Assert.Single(started);
+        Assert.Equal(DesktopHostServices.BrowserStartInfo(uri, system).FileName, info.FileName);
+        Assert.Contains($"Opening https://example.com/tinygarage/app with {opener}", Assert.Single(sink.Messages(LogLevel.Info)));
+        // The Windows shell may pass the address to a browser already running and start no process of its own.
+        Assert.Equal(system == DesktopSystem.Windows ? 0 : 1, sink.Messages(LogLevel.Warning).Count());
+    }
+
     [Theory]
     [InlineData("file:///home/user/secret.txt")]
     [InlineData("javascript:alert(1)")]

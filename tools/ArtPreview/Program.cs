@@ -42,4 +42,6 @@ if (collection is null)
 }
 
 var log = new Log(new ConsoleLogSink());
-return new DesktopHost(log).Run(art, (_, _) => new PreviewLoop(collection, art, show3D));
+// The font and the window icon sit beside the art, in the same content folder.
+string contentRoot = Path.GetDirectoryName(Path.GetFullPath(artRoot).TrimEnd(Path.DirectorySeparatorChar)) ?? artRoot;
+return new DesktopHost(log) { ContentRoot = contentRoot }.Run(art, (_, _) => new PreviewLoop(collection, art, show3D));

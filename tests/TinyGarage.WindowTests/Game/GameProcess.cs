@@ -87,6 +87,15 @@ public sealed class GameProcess : IDisposable
             foreach (var (k, v) in environment)
                 info.Environment[k] = v;
         }
+        return Start(info);
+    }
+
+    /// <summary>Any start of the game (a packaged build, or one under Wine), its output collected.</summary>
+    public static GameProcess Start(ProcessStartInfo info)
+    {
+        info.UseShellExecute = false;
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
         var process = new Process { StartInfo = info };
         var game = new GameProcess(process);
         process.OutputDataReceived += (_, e) => game.Append(e.Data);

@@ -1,0 +1,55 @@
+using System.IO.Compression;
+using TinyGarage.Package;
+
+namespace TinyGarage.WindowTests.Packages;
+
+/// <summary>
+/// The player packages that tools/Package built, in the folder TINYGARAGE_PACKAGES names (CI sets it after
+/// building them). Without it these tests have nothing to look at and pass at once.
+/// </summary>
+internal static class BuiltPackages
+{
+    public static string? Folder => Environment.GetEnvironmentVariable("TINYGARAGE_PACKAGES") is { Length: > 0 } dir ? Path.GetFullPath(dir) : null;
+
+    public static bool Present => Folder is not null;
+
+    public static string Zip(PackagePlatform platform) => Path.Combine(Folder!, platform.ZipName);
+
+    /// <summary>Where the program and its content sit inside the zip, with a trailing slash.</summary>
+    public static string ProgramFolder(PackagePlatform platform) =>
+        platform.Layout == PackageLayout.MacApp ? "TinyGarage.app/Contents/MacOS/" : platform.FolderName + "/";
+
+    /// <summary>Unzips a package into a new temporary folder, as a family unpacks a download.</summary>
+    public static TempFolder Unpack(PackagePlatform platform)
+    {
+        var folder = new TempFolder("tinygarage-package-");
+        ZipFile.ExtractToDirectory(Zip(platform), folder.Path);
+        return folder;
+    }
+}
+
+/// <summary>A temporary folder, deleted with everything in it when disposed.</summary>
+internal sealed class TempFolder : IDisposable
+{
+    public TempFolder(string prefix)
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}
