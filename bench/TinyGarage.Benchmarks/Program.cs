@@ -14,6 +14,7 @@ report.Line($"- load average when the run began: {LoadAverage()}");
 report.Line($"- build: {(IsOptimized() ? "Release" : "Debug (numbers are not representative)")}");
 report.Line();
 TweenBenchmark.Run(report);
+ParticleBenchmark.Run(report);
 SceneBenchmark.Run(report);
 Console.Write(report.Text);
 return report.Failed ? 1 : 0;
