@@ -45,7 +45,7 @@ internal static class TweenBenchmark
         report.Check("time(100,000 tweens) / time(10,000 tweens), a frame", t100.Engine * 10 / t10.Engine, "", 11, t100.Bare * 10 / t10.Bare);
         report.Line();
         report.Line("Baseline of the ratio: the bare loop's own ratio. Starting tweens: each start on an object of its own, with the");
-        report.Line("tweens started before it running (the arguments made beforehand); baseline: the 10,000 starts.");
+        report.Line("tweens started before it running (the arguments made beforehand), the median of three runs; baseline: the 10,000 starts.");
         report.Line();
         report.TableHeader();
         double s10 = StartMs(10_000);
@@ -59,11 +59,14 @@ internal static class TweenBenchmark
         report.Line();
     }
 
-    private static Engine Populate(int count, bool tweens, out Transform[] transforms, out BareTween[] bare)
+    // The tweens' arguments are made in both variants, so the objects lie in memory the same way in both; the
+    // engine's own memory for each tween is what differs.
+    private static Engine Populate(int count, bool tweens, out Transform[] transforms, out BareTween[] bare, out TweenArgs[] args)
     {
         var engine = BenchGame.Empty();
         transforms = new Transform[count];
         bare = new BareTween[count];
+        args = new TweenArgs[count];
         for (int i = 0; i < count; i++)
         {
             var obj = engine.CreateObject("o" + i);
@@ -78,31 +81,35 @@ internal static class TweenBenchmark
             switch (i % 4)
             {
                 case 0:
+                    args[i] = new TweenArgs("x", 5f, "y", 2f, "time", 3f, "easetype", ease, "looptype", LoopType.pingPong);
                     if (tweens)
-                        obj.MoveTo(new TweenArgs("x", 5f, "y", 2f, "time", 3f, "easetype", ease, "looptype", LoopType.pingPong));
+                        obj.MoveTo(args[i]);
                     b.Start = t.Position;
                     b.End = new Vector3(5f, 2f, t.Position.Z);
                     b.Duration = 3f;
                     b.PingPong = true;
                     break;
                 case 1:
+                    args[i] = new TweenArgs("x", 1.1f, "y", 1.1f, "time", 0.5f, "easetype", ease, "looptype", LoopType.loop);
                     if (tweens)
-                        obj.ScaleTo(new TweenArgs("x", 1.1f, "y", 1.1f, "time", 0.5f, "easetype", ease, "looptype", LoopType.loop));
+                        obj.ScaleTo(args[i]);
                     b.Start = t.LocalScale;
                     b.End = new Vector3(1.1f, 1.1f, t.LocalScale.Z);
                     b.Duration = 0.5f;
                     break;
                 case 2:
+                    args[i] = new TweenArgs("z", -15f, "speed", 20f, "easetype", ease, "looptype", LoopType.pingPong);
                     if (tweens)
-                        obj.RotateTo(new TweenArgs("z", -15f, "speed", 20f, "easetype", ease, "looptype", LoopType.pingPong));
+                        obj.RotateTo(args[i]);
                     b.Start = Vector3.Zero;
                     b.End = new Vector3(0, 0, -15f);
                     b.Duration = 15f / 20f;
                     b.PingPong = true;
                     break;
                 default:
+                    args[i] = new TweenArgs("amount", new Vector3(1, 0, 0), "delay", 0.1, "easetype", ease, "looptype", "pingPong");
                     if (tweens)
-                        obj.MoveBy(new TweenArgs("amount", new Vector3(1, 0, 0), "delay", 0.1, "easetype", ease, "looptype", "pingPong"));
+                        obj.MoveBy(args[i]);
                     b.Start = t.Position;
                     b.End = t.Position + Vector3.UnitX;
                     b.Duration = 1f;
@@ -118,7 +125,7 @@ internal static class TweenBenchmark
     // Nanoseconds per tween per frame, and the values changed in the measured frames.
     private static (double Nanos, long Changed) Stepping(int count, bool bare)
     {
-        var engine = Populate(count, tweens: !bare, out var transforms, out var tweens);
+        var engine = Populate(count, tweens: !bare, out var transforms, out var tweens, out var args);
         // The bare loop runs beside an engine frame with nothing in it, so both figures hold the frame's own cost.
         Action frame = bare ? () => { engine.Step(Dt); BareStep(tweens, Dt); } : () => engine.Step(Dt);
         Settle.Run(frame, minFrames: 300);
@@ -141,6 +148,7 @@ internal static class TweenBenchmark
             changed += Snap(transforms, snapshot);
         }
         GC.KeepAlive(engine);
+        GC.KeepAlive(args);
         return (ticks * 1e9 / Stopwatch.Frequency / Frames / count, changed);
     }
 
@@ -231,7 +239,10 @@ internal static class TweenBenchmark
     {
         // The starts themselves warm the JIT: the same run, smaller, until nothing more is compiled.
         Settle.Run(() => StartOnce(2_000), minFrames: 5, maxSeconds: 10);
-        return StartOnce(count);
+        // The median of three runs, each on an engine of its own.
+        double[] runs = [StartOnce(count), StartOnce(count), StartOnce(count)];
+        Array.Sort(runs);
+        return runs[1];
     }
 
     private static double StartOnce(int count)
@@ -244,6 +255,10 @@ internal static class TweenBenchmark
             objects[i] = engine.CreateObject("s" + i);
             args[i] = new TweenArgs("x", 3f, "time", 2f, "easetype", Eases[i % Eases.Length]);
         }
+        // What was made beforehand is collected and settled now, so its collection is not counted in the starts.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < count; i++)
             engine.Tweens.MoveTo(objects[i], args[i]);
@@ -255,7 +270,7 @@ internal static class TweenBenchmark
 
     private static long AllocatedOver3600(int count)
     {
-        var engine = Populate(count, tweens: true, out _, out _);
+        var engine = Populate(count, tweens: true, out _, out _, out _);
         Settle.Run(() => engine.Step(Dt), minFrames: 600);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 3600; i++)
