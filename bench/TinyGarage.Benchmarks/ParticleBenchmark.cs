@@ -85,7 +85,8 @@ internal static class ParticleBenchmark
     private static double BareNanos(int n)
     {
         var engine = BenchGame.Empty();
-        var renderer = new WalkingRenderer();
+        // Drawn through the backend's interface, as the engine draws.
+        IRenderer renderer = new WalkingRenderer();
         var particles = new Particle[n];
         var random = new Random(7);
         for (int i = 0; i < n; i++)

@@ -14,23 +14,24 @@ internal static class SceneBenchmark
     // 30 s: past the story's own timeline (its last one-off start is at 22 s).
     private const int WarmUpFrames = 1800;
     private const int Frames = 3600;
+    private const int CopiesWarmUpFrames = 300;
     private const float Dt = 1f / 60f;
 
     public static void Run(Report report)
     {
         report.Line("## Scenes, headless, stepped and drawn");
         report.Line();
-        report.Line($"Each scene runs at least {WarmUpFrames:N0} frames (30 s, past the story's own timeline) and on until the JIT has compiled");
-        report.Line($"nothing for {Settle.QuietSeconds} s of wall time; then {Frames:N0} frames are measured. Bytes are the total allocated by the frame's thread");
-        report.Line("over those frames. Baseline: an empty scene, run the same way. Each frame is drawn to a backend that takes every");
+        report.Line($"Each scene first runs on an engine of its own until the JIT has compiled nothing for {Settle.QuietSeconds} s of wall time; then a");
+        report.Line($"fresh engine runs {WarmUpFrames:N0} frames (30 s, past the story's own timeline) and {Frames:N0} frames are measured. Bytes are the");
+        report.Line("total allocated by the frame's thread over those frames. Baseline: an empty scene, run the same way. Each frame is drawn to a backend that takes every");
         report.Line("draw, the 3D pass included, and keeps nothing: the engine's side of drawing is in the figures, the window's is in the");
         report.Line("window benchmark.");
         report.Line();
         report.TableHeader();
-        var empty = Measure(BenchGame.Empty());
+        var empty = Measure(BenchGame.Empty);
         foreach (var scene in BenchGame.RealScenes.All)
         {
-            var figures = Measure(BenchGame.Create(scene.Index));
+            var figures = Measure(() => BenchGame.Create(scene.Index));
             string name = BenchGame.RealScenes.NameOf(scene.Index);
             report.Check($"scene {name}: bytes allocated in {Frames:N0} frames (total)", figures.Bytes, "B", 0, empty.Bytes);
             report.Check($"scene {name}: garbage collections", figures.Collections, "", 0, empty.Collections);
@@ -46,7 +47,7 @@ internal static class SceneBenchmark
         report.Line("## Scenes copied, headless, stepped and drawn");
         report.Line();
         report.Line("The scene's objects built k times side by side (each copy's roots 40 units further along x), the copies' frame");
-        report.Line("beside the original's, both run past their warm-up until the JIT settles; time per frame, stepped and drawn.");
+        report.Line($"beside the original's, each measured after {CopiesWarmUpFrames} frames once the JIT has settled on the scene; time per frame.");
         report.Line();
         report.TableHeader();
         foreach (int scene in new[] { 3, 5 })
@@ -64,6 +65,7 @@ internal static class SceneBenchmark
 
     private static double CopiesMs(int scene, int copies)
     {
+        SettleOn(() => BenchGame.Create(scene));
         var engine = BenchGame.Create(scene);
         for (int k = 1; k < copies; k++)
             engine.AddSceneCopy(new Vector3(40f * k, 0, 0));
@@ -73,7 +75,8 @@ internal static class SceneBenchmark
             engine.Step(Dt);
             engine.Render(renderer);
         }
-        Settle.Run(Frame, minFrames: 300, maxSeconds: 20);
+        for (int i = 0; i < CopiesWarmUpFrames; i++)
+            Frame();
         // As many frames as fit in 5 s, 60 at least and 1,200 at most.
         var sw = Stopwatch.StartNew();
         int frames = 0;
@@ -85,24 +88,41 @@ internal static class SceneBenchmark
         return sw.Elapsed.TotalMilliseconds / frames;
     }
 
-    private static (long Bytes, int Collections, long Compiled, double MsPerFrame) Measure(Engine engine)
+    private static (long Bytes, int Collections, long Compiled, double MsPerFrame) Measure(Func<Engine> create)
     {
+        SettleOn(create);
+        var engine = create();
         var renderer = new WalkingRenderer();
-        void Frame()
+        for (int i = 0; i < WarmUpFrames; i++)
         {
             engine.Step(Dt);
             engine.Render(renderer);
         }
-        Settle.Run(Frame, WarmUpFrames);
         int gcBefore = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
         long compiled = Settle.Compiled;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < Frames; i++)
-            Frame();
-        sw.Stop();
+        {
+            engine.Step(Dt);
+            engine.Render(renderer);
+        }
+        long t1 = Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         int gcs = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcBefore;
-        return (bytes, gcs, Settle.Compiled - compiled, sw.Elapsed.TotalMilliseconds / Frames);
+        return (bytes, gcs, Settle.Compiled - compiled, (t1 - t0) * 1000.0 / Stopwatch.Frequency / Frames);
+    }
+
+    // The JIT settles on an engine of its own running the same scene: the measured one starts fresh and runs its
+    // warm-up frames exactly, so the figures come from the same moments of the scene's own timeline every run.
+    private static void SettleOn(Func<Engine> create)
+    {
+        var engine = create();
+        var renderer = new WalkingRenderer();
+        Settle.Run(() =>
+        {
+            engine.Step(Dt);
+            engine.Render(renderer);
+        }, WarmUpFrames);
     }
 }
