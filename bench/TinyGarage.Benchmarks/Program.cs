@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using TinyGarage.Benchmarks;
 
-// Runs every benchmark and prints a Markdown report: `dotnet run -c Release --project bench/TinyGarage.Benchmarks`.
+// Runs every benchmark and prints a Markdown report: `dotnet run -c Release --project bench/TinyGarage.Benchmarks [tweens] [particles] [scenes]`.
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 var report = new Report();
@@ -13,8 +13,14 @@ report.Line($"- machine: {CpuModel()}, {Environment.ProcessorCount} logical core
 report.Line($"- load average when the run began: {LoadAverage()}");
 report.Line($"- build: {(IsOptimized() ? "Release" : "Debug (numbers are not representative)")}");
 report.Line();
-TweenBenchmark.Run(report);
-SceneBenchmark.Run(report);
+// Sections by name (tweens, particles, scenes) to run only some of them; the record runs all.
+bool Wanted(string name) => args.Length == 0 || args.Contains(name);
+if (Wanted("tweens"))
+    TweenBenchmark.Run(report);
+if (Wanted("particles"))
+    ParticleBenchmark.Run(report);
+if (Wanted("scenes"))
+    SceneBenchmark.Run(report);
 Console.Write(report.Text);
 return report.Failed ? 1 : 0;
 

@@ -1,85 +1,280 @@
 using System.Diagnostics;
+using System.Numerics;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Tweens;
 
 namespace TinyGarage.Benchmarks;
 
-/// <summary>Steps thousands of running tweens of mixed kinds and eases, and counts what a frame allocates.</summary>
+/// <summary>
+/// Tweens that move, of mixed kinds, eases and loop types, stepped through the engine's frame, each count beside a
+/// bare loop over an array of structs that does the same work (the same easing calls, the same writes into the
+/// same kind of transforms) in the same run; and the cost of starting a tween with thousands already running.
+/// </summary>
 internal static class TweenBenchmark
 {
     private static readonly EaseType[] Eases = [EaseType.linear, EaseType.easeOutSine, EaseType.easeInOutExpo, EaseType.easeOutExpo, EaseType.easeInElastic, EaseType.easeOutElastic, EaseType.easeOutBounce];
+    private static readonly int[] Counts = [1_000, 10_000, 100_000];
+    private const int Frames = 600;
+    private const float Dt = 1f / 60f;
 
     public static void Run(Report report)
     {
-        // A first pass lets the JIT settle on its optimised code; the figures come from the second.
-        NanosPerTween(1_000);
-        NanosPerTween(10_000);
-        double t1 = NanosPerTween(1_000);
-        double t10 = NanosPerTween(10_000);
-        double ratio = t10 * 10_000 / (t1 * 1_000);
-        long allocated = AllocatedPerFrame(2_000);
-        long allocatedEmpty = AllocatedPerFrame(0);
-        report.Line("## Tweens and the frame");
+        report.Line("## Tweens");
         report.Line();
-        report.Line("Baselines: the 1,000-tween figure for the 10,000-tween one; an engine with no tweens for the allocation.");
+        report.Line("Each tween count is stepped through `Engine.Step` (a quarter each of MoveTo ping-pong, ScaleTo loop, RotateTo by");
+        report.Line("speed ping-pong and MoveBy with a delay ping-pong, over 7 eases), beside a bare loop written here over an array of");
+        report.Line("structs: the same easing calls, loop turns and delays, the same writes into the transforms of an identical set of");
+        report.Line($"objects. {Frames} frames each once the JIT has settled; \"values changed\" counts, over those frames, the objects whose");
+        report.Line("position, scale or rotation differed from the frame before (the proof that the tweens move).");
+        report.Line();
+        var rows = new List<(int N, double Engine, double Bare, long Changed, long BareChanged)>();
+        foreach (int n in Counts)
+        {
+            var (engineNs, changed) = Stepping(n, bare: false);
+            var (bareNs, bareChanged) = Stepping(n, bare: true);
+            rows.Add((n, engineNs, bareNs, changed, bareChanged));
+        }
+        report.TableHeader();
+        foreach (var r in rows)
+        {
+            report.CheckRatio($"step {r.N:N0} tweens through the frame, per tween per frame", r.Engine, "ns", r.Bare, 1.5);
+            report.Check($"step {r.N:N0} tweens: values changed in the {Frames} measured frames", r.Changed, "", double.PositiveInfinity, r.BareChanged);
+        }
+        var t10 = rows.First(r => r.N == 10_000);
+        var t100 = rows.First(r => r.N == 100_000);
+        report.Check("time(100,000 tweens) / time(10,000 tweens), a frame", t100.Engine * 10 / t10.Engine, "", 11, t100.Bare * 10 / t10.Bare);
+        report.Line();
+        report.Line("Baseline of the ratio: the bare loop's own ratio. Starting tweens: each start on an object of its own, with the");
+        report.Line("tweens started before it running (the arguments made beforehand), the median of three runs; baseline: the 10,000 starts.");
         report.Line();
         report.TableHeader();
-        report.Check("step 1,000 running tweens, per tween per frame", t1, "ns", 50);
-        report.Check("step 10,000 running tweens, per tween per frame", t10, "ns", 50, t1);
-        report.Check("time(10,000) / time(1,000)", ratio, "", 11);
-        report.Check("bytes allocated per frame, 2,000 tweens + sequences, 3,600 frames", allocated, "B", 0, allocatedEmpty);
+        double s10 = StartMs(10_000);
+        double s100 = StartMs(100_000);
+        report.Check("start 10,000 tweens", s10, "ms", double.PositiveInfinity);
+        report.Check("start 100,000 tweens", s100, "ms", 100, s10);
+        report.Check("time(100,000 starts) / time(10,000 starts)", s100 / s10, "", 12);
+        long allocated = AllocatedOver3600(2_000);
+        long allocatedEmpty = AllocatedOver3600(0);
+        report.Check("bytes allocated in 3,600 frames with 2,000 tweens (total)", allocated, "B", 0, allocatedEmpty);
         report.Line();
     }
 
-    private static Engine Populate(int count)
+    // The tweens' arguments are made in both variants, so the objects lie in memory the same way in both; the
+    // engine's own memory for each tween is what differs.
+    private static Engine Populate(int count, bool tweens, out Transform[] transforms, out BareTween[] bare, out TweenArgs[] args)
     {
         var engine = BenchGame.Empty();
+        transforms = new Transform[count];
+        bare = new BareTween[count];
+        args = new TweenArgs[count];
         for (int i = 0; i < count; i++)
         {
             var obj = engine.CreateObject("o" + i);
-            obj.Transform.Position = new System.Numerics.Vector3(i % 100 * 0.1f, i / 100 * 0.1f, 0);
+            var t = obj.Transform;
+            transforms[i] = t;
+            t.Position = new Vector3(i % 100 * 0.1f, i / 100 * 0.1f, 0);
             var ease = Eases[i % Eases.Length];
+            ref var b = ref bare[i];
+            b.Target = t;
+            b.Ease = ease;
+            b.Kind = (byte)(i % 4);
             switch (i % 4)
             {
                 case 0:
-                    obj.MoveTo(new TweenArgs("x", 5f, "y", 2f, "time", 3f, "easetype", ease, "looptype", LoopType.pingPong));
+                    args[i] = new TweenArgs("x", 5f, "y", 2f, "time", 3f, "easetype", ease, "looptype", LoopType.pingPong);
+                    if (tweens)
+                        obj.MoveTo(args[i]);
+                    b.Start = t.Position;
+                    b.End = new Vector3(5f, 2f, t.Position.Z);
+                    b.Duration = 3f;
+                    b.PingPong = true;
                     break;
                 case 1:
-                    obj.ScaleTo(new TweenArgs("x", 1.1f, "y", 1.1f, "time", 0.5f, "easetype", ease, "looptype", LoopType.pingPong));
+                    args[i] = new TweenArgs("x", 1.1f, "y", 1.1f, "time", 0.5f, "easetype", ease, "looptype", LoopType.loop);
+                    if (tweens)
+                        obj.ScaleTo(args[i]);
+                    b.Start = t.LocalScale;
+                    b.End = new Vector3(1.1f, 1.1f, t.LocalScale.Z);
+                    b.Duration = 0.5f;
                     break;
                 case 2:
-                    obj.RotateTo(new TweenArgs("z", -15f, "speed", 20f, "easetype", ease, "looptype", LoopType.pingPong));
+                    args[i] = new TweenArgs("z", -15f, "speed", 20f, "easetype", ease, "looptype", LoopType.pingPong);
+                    if (tweens)
+                        obj.RotateTo(args[i]);
+                    b.Start = Vector3.Zero;
+                    b.End = new Vector3(0, 0, -15f);
+                    b.Duration = 15f / 20f;
+                    b.PingPong = true;
                     break;
                 default:
-                    obj.MoveBy(new TweenArgs("amount", new System.Numerics.Vector3(1, 0, 0), "delay", 0.1, "easetype", ease, "looptype", "pingPong"));
+                    args[i] = new TweenArgs("amount", new Vector3(1, 0, 0), "delay", 0.1, "easetype", ease, "looptype", "pingPong");
+                    if (tweens)
+                        obj.MoveBy(args[i]);
+                    b.Start = t.Position;
+                    b.End = t.Position + Vector3.UnitX;
+                    b.Duration = 1f;
+                    b.Delay = 0.1f;
+                    b.DelayLeft = 0.1f;
+                    b.PingPong = true;
                     break;
             }
         }
         return engine;
     }
 
-    private static double NanosPerTween(int count)
+    // Nanoseconds per tween per frame, and the values changed in the measured frames.
+    private static (double Nanos, long Changed) Stepping(int count, bool bare)
     {
-        var engine = Populate(count);
-        // Long enough for the JIT to settle on optimised code before the clock runs.
-        for (int i = 0; i < 1200; i++)
-            engine.Tweens.StepForBenchmark(1f / 60f);
-        const int frames = 600;
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
-            engine.Tweens.StepForBenchmark(1f / 60f);
-        sw.Stop();
-        return sw.Elapsed.TotalNanoseconds / frames / count;
+        var engine = Populate(count, tweens: !bare, out var transforms, out var tweens, out var args);
+        // The bare loop runs beside an engine frame with nothing in it, so both figures hold the frame's own cost.
+        Action frame = bare ? () => { engine.Step(Dt); BareStep(tweens, Dt); } : () => engine.Step(Dt);
+        Settle.Run(frame, minFrames: 300);
+        var snapshot = new State[count];
+        Snap(transforms, snapshot);
+        long ticks = 0, changed = 0;
+        for (int f = 0; f < Frames; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            if (bare)
+            {
+                engine.Step(Dt);
+                BareStep(tweens, Dt);
+            }
+            else
+            {
+                engine.Step(Dt);
+            }
+            ticks += Stopwatch.GetTimestamp() - t0;
+            changed += Snap(transforms, snapshot);
+        }
+        GC.KeepAlive(engine);
+        GC.KeepAlive(args);
+        return (ticks * 1e9 / Stopwatch.Frequency / Frames / count, changed);
     }
 
-    private static long AllocatedPerFrame(int count)
+    private struct State
     {
-        var engine = Populate(count);
-        for (int i = 0; i < 600; i++)
-            engine.Step(1f / 60f);
+        public Vector3 Position, Scale;
+        public Quaternion Rotation;
+    }
+
+    // Counts the objects whose transform changed since the last snapshot, and takes a new one.
+    private static long Snap(Transform[] transforms, State[] snapshot)
+    {
+        long changed = 0;
+        for (int i = 0; i < transforms.Length; i++)
+        {
+            var t = transforms[i];
+            var now = new State { Position = t.LocalPosition, Scale = t.LocalScale, Rotation = t.LocalRotation };
+            ref var was = ref snapshot[i];
+            if (now.Position != was.Position || now.Scale != was.Scale || now.Rotation != was.Rotation)
+                changed++;
+            was = now;
+        }
+        return changed;
+    }
+
+    private struct BareTween
+    {
+        public Transform Target;
+        public Vector3 Start, End;
+        public double Elapsed, DelayLeft;
+        public float Duration, Delay;
+        public EaseType Ease;
+        public byte Kind;
+        public bool PingPong, Backwards;
+    }
+
+    // The floor: what stepping these tweens takes written straight over an array of structs.
+    private static void BareStep(BareTween[] tweens, float dt)
+    {
+        for (int i = 0; i < tweens.Length; i++)
+        {
+            ref var s = ref tweens[i];
+            double remaining = dt;
+            if (s.DelayLeft > 0)
+            {
+                if (remaining < s.DelayLeft)
+                {
+                    s.DelayLeft -= remaining;
+                    continue;
+                }
+                remaining -= s.DelayLeft;
+                s.DelayLeft = 0;
+            }
+            s.Elapsed += remaining;
+            float p;
+            if (s.Elapsed >= s.Duration)
+            {
+                p = 1f;
+                s.Elapsed = 0;
+                s.DelayLeft = s.Delay;
+            }
+            else
+            {
+                p = (float)(s.Elapsed / s.Duration);
+            }
+            float leg = s.Backwards ? 1f - p : p;
+            if (p >= 1f && s.PingPong)
+                s.Backwards = !s.Backwards;
+            float k = Easing.Ease(s.Ease, leg, 0f, 1f, 1f);
+            var v = s.Start + (s.End - s.Start) * k;
+            var t = s.Target;
+            switch (s.Kind)
+            {
+                case 1:
+                    t.LocalScale = v;
+                    break;
+                case 2:
+                    t.EulerAngles = v;
+                    break;
+                default:
+                    t.Position = v;
+                    break;
+            }
+        }
+    }
+
+    private static double StartMs(int count)
+    {
+        // The starts themselves warm the JIT: the same run, smaller, until nothing more is compiled.
+        Settle.Run(() => StartOnce(2_000), minFrames: 5, maxSeconds: 10);
+        // The median of three runs, each on an engine of its own.
+        double[] runs = [StartOnce(count), StartOnce(count), StartOnce(count)];
+        Array.Sort(runs);
+        return runs[1];
+    }
+
+    private static double StartOnce(int count)
+    {
+        var engine = BenchGame.Empty();
+        var objects = new GameObject[count];
+        var args = new TweenArgs[count];
+        for (int i = 0; i < count; i++)
+        {
+            objects[i] = engine.CreateObject("s" + i);
+            args[i] = new TweenArgs("x", 3f, "time", 2f, "easetype", Eases[i % Eases.Length]);
+        }
+        // What was made beforehand is collected and settled now, so its collection is not counted in the starts.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < count; i++)
+            engine.Tweens.MoveTo(objects[i], args[i]);
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (engine.Tweens.Count != count)
+            throw new InvalidOperationException($"{engine.Tweens.Count} tweens running of {count} started");
+        return ms;
+    }
+
+    private static long AllocatedOver3600(int count)
+    {
+        var engine = Populate(count, tweens: true, out _, out _, out _);
+        Settle.Run(() => engine.Step(Dt), minFrames: 600);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 3600; i++)
-            engine.Step(1f / 60f);
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / 3600;
+            engine.Step(Dt);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

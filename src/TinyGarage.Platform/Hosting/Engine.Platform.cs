@@ -11,7 +11,7 @@ public sealed partial class Engine
     private readonly List<Renderer> _renderers = new();
     private readonly List<SpriteAnimator> _animators = new();
     private readonly List<ParticleSystem> _particleSystems = new();
-    private Renderer[] _drawOrder = new Renderer[64];
+    private DrawEntry[] _drawOrder = new DrawEntry[64];
     private bool _compactPlatform;
 
     /// <summary>How many renderers the last Render drew (sprites and particle systems).</summary>
@@ -99,14 +99,15 @@ public sealed partial class Engine
                 continue;
             if (n == _drawOrder.Length)
                 Array.Resize(ref _drawOrder, n * 2);
-            _drawOrder[n++] = r;
+            // The sort keys are read once a frame: a world depth walks the parents' matrices.
+            _drawOrder[n++] = new DrawEntry(r, r.SortingOrder, r.Transform.Position.Z, r.GameObject.Order);
         }
         // With a comparison kept in a field: sorting with an IComparer wraps it in a new delegate every call.
         _drawOrder.AsSpan(0, n).Sort(DrawOrder);
         var visitor = new ParticleDrawer(renderer);
         for (int i = 0; i < n; i++)
         {
-            switch (_drawOrder[i])
+            switch (_drawOrder[i].Renderer)
             {
                 case SpriteRenderer s when s.Picture is not null:
                     var m = s.DrawMatrix;
@@ -129,20 +130,15 @@ public sealed partial class Engine
             renderer.DrawParticle(new ParticleDraw(picture, new Vector2(position.X, position.Y), size, rotationDegrees, tint));
     }
 
-    private static readonly Comparison<Renderer> DrawOrder = DrawOrderComparer.Compare;
+    private readonly record struct DrawEntry(Renderer Renderer, int SortingOrder, float Z, long SceneOrder);
 
-    private static class DrawOrderComparer
+    private static readonly Comparison<DrawEntry> DrawOrder = static (a, b) =>
     {
-        public static int Compare(Renderer? a, Renderer? b)
-        {
-            if (a is null || b is null)
-                return 0;
-            int c = a.SortingOrder.CompareTo(b.SortingOrder);
-            if (c != 0)
-                return c;
-            // Nearer (lower z) draws later, on top.
-            c = b.Transform.Position.Z.CompareTo(a.Transform.Position.Z);
-            return c != 0 ? c : a.GameObject.Order.CompareTo(b.GameObject.Order);
-        }
-    }
+        int c = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (c != 0)
+            return c;
+        // Nearer (lower z) draws later, on top.
+        c = b.Z.CompareTo(a.Z);
+        return c != 0 ? c : a.SceneOrder.CompareTo(b.SceneOrder);
+    };
 }

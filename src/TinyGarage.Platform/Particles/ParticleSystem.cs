@@ -10,14 +10,20 @@ namespace TinyGarage.Platform.Particles;
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
-    private Vector3[] _position = [];
-    private Vector3[] _velocity = [];
-    private float[] _age = [];
-    private float[] _life = [];
-    private float[] _size = [];
-    private float[] _rotation = [];
-    private float[] _spin = [];
-    private Color[] _color = [];
+    // Each particle's values together, so a step and a drawing read one run of memory.
+    private struct Particle
+    {
+        public Vector3 Position;
+        public Vector3 Velocity;
+        public float Age;
+        public float Life;
+        public float Size;
+        public float Rotation;
+        public float Spin;
+        public Color Color;
+    }
+
+    private Particle[] _particles = [];
     private int _count;
     private float _cycleTime;
     private float _emitCarry;
@@ -39,7 +45,7 @@ public sealed class ParticleSystem : Renderer
 
     public int MaxParticles
     {
-        get => _position.Length;
+        get => _particles.Length;
         set => Resize(Math.Max(1, value));
     }
 
@@ -133,14 +139,7 @@ public sealed class ParticleSystem : Renderer
 
     private void Resize(int capacity)
     {
-        Array.Resize(ref _position, capacity);
-        Array.Resize(ref _velocity, capacity);
-        Array.Resize(ref _age, capacity);
-        Array.Resize(ref _life, capacity);
-        Array.Resize(ref _size, capacity);
-        Array.Resize(ref _rotation, capacity);
-        Array.Resize(ref _spin, capacity);
-        Array.Resize(ref _color, capacity);
+        Array.Resize(ref _particles, capacity);
         _count = Math.Min(_count, capacity);
     }
 
@@ -151,36 +150,33 @@ public sealed class ParticleSystem : Renderer
         bool active = GameObject.ActiveInHierarchy;
         if (IsPlaying && active)
             Emit(dt);
-        var gravity = Gravity;
-        for (int i = 0; i < _count; i++)
+        var gravityStep = Gravity * dt;
+        bool collides = CollidesWithWorld && world is not null;
+        var particles = _particles;
+        int count = _count;
+        for (int i = 0; i < count; i++)
         {
-            _age[i] += dt;
-            if (_age[i] >= _life[i])
+            ref var p = ref particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Life)
             {
-                int last = --_count;
-                _position[i] = _position[last];
-                _velocity[i] = _velocity[last];
-                _age[i] = _age[last];
-                _life[i] = _life[last];
-                _size[i] = _size[last];
-                _rotation[i] = _rotation[last];
-                _spin[i] = _spin[last];
-                _color[i] = _color[last];
+                p = particles[--count];
                 i--;
                 continue;
             }
-            _velocity[i] += gravity * dt;
-            var from = _position[i];
-            var to = from + _velocity[i] * dt;
-            if (CollidesWithWorld && world is not null && world.ParticleHit(this, from, to, out var hitPoint, out var normal))
+            p.Velocity += gravityStep;
+            var from = p.Position;
+            var to = from + p.Velocity * dt;
+            if (collides && world!.ParticleHit(this, from, to, out var hitPoint, out var normal))
             {
                 to = hitPoint + normal * 0.01f;
-                _velocity[i] = Vector3.Reflect(_velocity[i], normal) * 0.2f;
-                _life[i] = Math.Min(_life[i], _age[i] + 0.15f);
+                p.Velocity = Vector3.Reflect(p.Velocity, normal) * 0.2f;
+                p.Life = Math.Min(p.Life, p.Age + 0.15f);
             }
-            _position[i] = to;
-            _rotation[i] += _spin[i] * dt;
+            p.Position = to;
+            p.Rotation += p.Spin * dt;
         }
+        _count = count;
     }
 
     private void Emit(float dt)
@@ -218,7 +214,7 @@ public sealed class ParticleSystem : Renderer
 
     private void Spawn()
     {
-        if (_count >= _position.Length)
+        if (_count >= _particles.Length)
             return;
         var random = Engine.Random;
         var shape = Shape;
@@ -252,15 +248,15 @@ public sealed class ParticleSystem : Renderer
         {
             direction = RandomDirection2D(random, shape.DirectionDegrees, shape.AngleDegrees);
         }
-        int i = _count++;
-        _position[i] = Transform.Position + Vector3.Transform(offset, rotation);
-        _velocity[i] = Vector3.Transform(direction, rotation) * random.Range(Speed.X, Speed.Y);
-        _age[i] = 0;
-        _life[i] = MathF.Max(0.01f, random.Range(Lifetime.X, Lifetime.Y));
-        _size[i] = random.Range(Size.X, Size.Y);
-        _rotation[i] = random.Range(0f, 360f);
-        _spin[i] = random.Range(RotationSpeed.X, RotationSpeed.Y);
-        _color[i] = StartColor;
+        ref var p = ref _particles[_count++];
+        p.Position = Transform.Position + Vector3.Transform(offset, rotation);
+        p.Velocity = Vector3.Transform(direction, rotation) * random.Range(Speed.X, Speed.Y);
+        p.Age = 0;
+        p.Life = MathF.Max(0.01f, random.Range(Lifetime.X, Lifetime.Y));
+        p.Size = random.Range(Size.X, Size.Y);
+        p.Rotation = random.Range(0f, 360f);
+        p.Spin = random.Range(RotationSpeed.X, RotationSpeed.Y);
+        p.Color = StartColor;
     }
 
     private static Vector3 RandomDirection2D(Hosting.GameRandom random, float directionDegrees, float spreadDegrees)
@@ -275,14 +271,18 @@ public sealed class ParticleSystem : Renderer
     {
         var (c0, c1) = ColorOverLifetime;
         var (s0, s1) = SizeOverLifetime;
-        for (int i = 0; i < _count; i++)
+        var picture = Picture;
+        var particles = _particles;
+        int count = _count;
+        for (int i = 0; i < count; i++)
         {
-            float t = _life[i] > 0 ? _age[i] / _life[i] : 1f;
+            ref readonly var p = ref particles[i];
+            float t = p.Life > 0 ? p.Age / p.Life : 1f;
             var over = new Color(c0.R + (c1.R - c0.R) * t, c0.G + (c1.G - c0.G) * t, c0.B + (c1.B - c0.B) * t, c0.A + (c1.A - c0.A) * t);
-            var start = _color[i];
+            var start = p.Color;
             var tint = new Color(start.R * over.R, start.G * over.G, start.B * over.B, start.A * over.A);
-            float size = _size[i] * (s0 + (s1 - s0) * t);
-            drawer.Visit(Picture, _position[i], size, _rotation[i], tint);
+            float size = p.Size * (s0 + (s1 - s0) * t);
+            drawer.Visit(picture, p.Position, size, p.Rotation, tint);
         }
     }
 }

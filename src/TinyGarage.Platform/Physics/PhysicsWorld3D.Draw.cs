@@ -9,7 +9,13 @@ namespace TinyGarage.Platform.Physics;
 public sealed partial class PhysicsWorld3D
 {
     private readonly List<Mesh3D> _meshes = new();
-    private readonly List<(Light Light, float Brightness)> _lights = new();
+    // The frame's lights with their world positions, and their order along x for finding the ones in reach.
+    private LitLight[] _lights = new LitLight[8];
+    private int _lightCount;
+    private float[] _lightX = new float[8];
+    private int[] _lightsByX = new int[8];
+    private float _longestRange;
+    private int[] _near = new int[8];
     private readonly List<FacingDraw> _facing = new();
     private readonly List<(float Distance, Mesh3D Mesh)> _seeThrough = new();
     private WorldScene? _scene;
@@ -31,6 +37,7 @@ public sealed partial class PhysicsWorld3D
         var camera = _engine.MainCamera;
         draw.SetCamera(camera.Position, camera.Target, Vector3.UnitY, camera.FieldOfViewDegrees);
         Gather(camera.Position);
+        SortLights();
 
         _seeThrough.Clear();
         foreach (var mesh in _meshes)
@@ -68,7 +75,8 @@ public sealed partial class PhysicsWorld3D
             }
         }
         _meshes.Clear();
-        _lights.Clear();
+        Array.Clear(_lights, 0, _lightCount);
+        _lightCount = 0;
         _facing.Clear();
         _seeThrough.Clear();
     }
@@ -76,7 +84,8 @@ public sealed partial class PhysicsWorld3D
     private void Gather(Vector3 eye)
     {
         _meshes.Clear();
-        _lights.Clear();
+        _lightCount = 0;
+        _longestRange = 0;
         _facing.Clear();
         var objects = _engine.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -97,7 +106,7 @@ public sealed partial class PhysicsWorld3D
                         _meshes.Add(mesh);
                         break;
                     case Light light:
-                        _lights.Add((light, light.FlickerAt(_engine.Clock.Time)));
+                        AddLight(light);
                         if (light.Glow)
                             _facing.Add(new FacingDraw(light.SortingOrder, Vector3.DistanceSquared(light.Transform.Position, eye), light));
                         break;
@@ -110,6 +119,60 @@ public sealed partial class PhysicsWorld3D
                 }
             }
         }
+    }
+
+    private void AddLight(Light light)
+    {
+        if (_lightCount == _lights.Length)
+        {
+            Array.Resize(ref _lights, _lightCount * 2);
+            Array.Resize(ref _lightX, _lightCount * 2);
+            Array.Resize(ref _lightsByX, _lightCount * 2);
+            Array.Resize(ref _near, _lightCount * 2);
+        }
+        int i = _lightCount++;
+        var position = light.Transform.Position;
+        _lights[i] = new LitLight(light, position, light.FlickerAt(_engine.Clock.Time));
+        _lightX[i] = position.X;
+        _lightsByX[i] = i;
+        if (light.Range > _longestRange)
+            _longestRange = light.Range;
+    }
+
+    private void SortLights() => _lightX.AsSpan(0, _lightCount).Sort(_lightsByX.AsSpan(0, _lightCount));
+
+    /// <summary>
+    /// The lights that reach into a box (a light adds nothing at or beyond its range), as their places in the
+    /// frame's list, in that order, so that a colour sums its lights in the same order as ever.
+    /// </summary>
+    private ReadOnlySpan<int> LightsReaching(Vector3 min, Vector3 max)
+    {
+        var xs = _lightX.AsSpan(0, _lightCount);
+        float from = min.X - _longestRange, to = max.X + _longestRange;
+        int lo = 0, hi = xs.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (xs[mid] < from)
+                lo = mid + 1;
+            else
+                hi = mid;
+        }
+        int n = 0;
+        for (int k = lo; k < xs.Length && xs[k] <= to; k++)
+        {
+            int i = _lightsByX[k];
+            ref readonly var l = ref _lights[i];
+            float range = l.Light.Range;
+            if (range <= 0 || l.Light.Intensity <= 0)
+                continue;
+            var nearest = Vector3.Clamp(l.Position, min, max);
+            if (Vector3.DistanceSquared(nearest, l.Position) < range * range)
+                _near[n++] = i;
+        }
+        var near = _near.AsSpan(0, n);
+        near.Sort();
+        return near;
     }
 
     private void DrawGlow(I3DDrawList draw, Light light)
@@ -157,36 +220,44 @@ public sealed partial class PhysicsWorld3D
             draw.Plane(center, size, Shade(mesh, center));
             return;
         }
-        // Lit per corner, so the light falls off smoothly across the squares.
+        // Lit per corner, so the light falls off smoothly across the squares; only the lights that reach the
+        // plane are summed at its corners.
         int side = tiles + 1;
         if (_cornerColors.Length < side * side)
             _cornerColors = new Color[side * side];
         var colors = _cornerColors.AsSpan(0, side * side);
         var corner = center - new Vector3(size.X / 2f, 0, size.Y / 2f);
+        var far = center + new Vector3(size.X / 2f, 0, size.Y / 2f);
+        var near = LightsReaching(Vector3.Min(corner, far), Vector3.Max(corner, far));
         for (int iz = 0; iz < side; iz++)
         {
             for (int ix = 0; ix < side; ix++)
-                colors[iz * side + ix] = Shade(mesh, corner + new Vector3(ix * size.X / tiles, 0, iz * size.Y / tiles));
+                colors[iz * side + ix] = Shade(mesh, corner + new Vector3(ix * size.X / tiles, 0, iz * size.Y / tiles), near);
         }
         draw.ShadedPlane(center, size, tiles, colors);
     }
 
-    /// <summary>A lit mesh's colour at a point: its colour times (ambient + every light's share there).</summary>
-    private Color Shade(Mesh3D mesh, Vector3 point)
+    private Color Shade(Mesh3D mesh, Vector3 point) => mesh.Lit ? Shade(mesh, point, LightsReaching(point, point)) : mesh.Color;
+
+    /// <summary>A lit mesh's colour at a point: its colour times (ambient + the share there of every light that reaches it).</summary>
+    private Color Shade(Mesh3D mesh, Vector3 point, ReadOnlySpan<int> lights)
     {
         var baseColor = mesh.Color;
         if (!mesh.Lit)
             return baseColor;
         float r = mesh.Ambient.R, g = mesh.Ambient.G, b = mesh.Ambient.B;
-        foreach (var (light, brightness) in _lights)
+        foreach (int i in lights)
         {
-            var add = light.ContributionAt(point, brightness);
+            ref readonly var l = ref _lights[i];
+            var add = l.Light.ContributionAt(point, l.Position, l.Brightness);
             r += add.R;
             g += add.G;
             b += add.B;
         }
         return new Color(baseColor.R * r, baseColor.G * g, baseColor.B * b, baseColor.A);
     }
+
+    private readonly record struct LitLight(Light Light, Vector3 Position, float Brightness);
 
     private readonly record struct FacingDraw(int Order, float Distance, Component Part);
 

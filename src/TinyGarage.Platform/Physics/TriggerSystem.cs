@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace TinyGarage.Platform.Physics;
 
@@ -10,8 +11,12 @@ public sealed class TriggerSystem
 {
     private readonly Engine _engine;
     private readonly List<Collider2D> _colliders = new();
-    private readonly HashSet<(Collider2D, Collider2D)> _touching = new();
+    // Each touching pair (trigger first) with the last frame it was found overlapping.
+    private readonly Dictionary<(Collider2D, Collider2D), long> _touching = new();
     private readonly List<(Collider2D, Collider2D)> _ended = new();
+    private readonly List<Candidate> _candidates = new();
+    private SweepBox[] _boxes = new SweepBox[16];
+    private long _frame;
 
     internal TriggerSystem(Engine engine) => _engine = engine;
 
@@ -22,7 +27,15 @@ public sealed class TriggerSystem
     internal void Unregister(Collider2D c)
     {
         _colliders.Remove(c);
-        _touching.RemoveWhere(p => p.Item1 == c || p.Item2 == c);
+        _ended.Clear();
+        foreach (var pair in _touching.Keys)
+        {
+            if (pair.Item1 == c || pair.Item2 == c)
+                _ended.Add(pair);
+        }
+        foreach (var pair in _ended)
+            _touching.Remove(pair);
+        _ended.Clear();
     }
 
     /// <summary>The topmost collider under a world point: highest sorting order, then nearest (lowest z), then latest.</summary>
@@ -53,47 +66,90 @@ public sealed class TriggerSystem
         return best;
     }
 
+    /// <summary>
+    /// Finds the pairs that start to overlap and tells both sides, in the order of the colliders list (the
+    /// trigger's place, then the other's). The colliders are swept along x once a frame to find the pairs that may
+    /// meet; only those are tested as the callbacks go (so a callback that moves or hides a collider counts for
+    /// the pairs after it), and only pairs that start or stop touching change the set of touching pairs.
+    /// </summary>
     internal void Step()
     {
+        _frame++;
         int n = _colliders.Count;
+        if (_boxes.Length < n)
+            _boxes = new SweepBox[Math.Max(n, _boxes.Length * 2)];
+        int live = 0;
+        bool anyTrigger = false;
         for (int i = 0; i < n; i++)
         {
-            var a = _colliders[i];
-            if (!a.IsTrigger || !Live(a))
+            var c = _colliders[i];
+            if (!Live(c))
                 continue;
-            var boundsA = a.WorldBounds;
-            for (int j = 0; j < n; j++)
+            var bounds = c.WorldBounds;
+            _boxes[live++] = new SweepBox(bounds.Min.X, bounds.Max.X, bounds.Min.Y, bounds.Max.Y, i, c.IsTrigger);
+            anyTrigger |= c.IsTrigger;
+        }
+        _candidates.Clear();
+        if (anyTrigger)
+        {
+            var boxes = _boxes.AsSpan(0, live);
+            boxes.Sort(ByMinX);
+            for (int i = 0; i < boxes.Length; i++)
             {
-                if (i == j)
-                    continue;
-                var b = _colliders[j];
-                if (!Live(b) || (b.IsTrigger && j < i))
-                    continue;
-                bool overlap = Overlaps(boundsA, b.WorldBounds);
-                var key = (a, b);
-                if (overlap)
+                ref readonly var a = ref boxes[i];
+                for (int j = i + 1; j < boxes.Length && boxes[j].MinX < a.MaxX; j++)
                 {
-                    if (_touching.Add(key))
-                        Enter(a, b);
-                }
-                else
-                {
-                    _touching.Remove(key);
+                    ref readonly var b = ref boxes[j];
+                    if ((!a.Trigger && !b.Trigger) || !(a.MinX < b.MaxX && b.MinX < a.MaxX && a.MinY < b.MaxY && b.MinY < a.MaxY))
+                        continue;
+                    // The pair as the list order has it: the trigger first; of two triggers, the earlier one.
+                    bool aFirst = a.Trigger && (!b.Trigger || a.Index < b.Index);
+                    _candidates.Add(aFirst ? new Candidate(a.Index, b.Index) : new Candidate(b.Index, a.Index));
                 }
             }
+            CollectionsMarshal.AsSpan(_candidates).Sort(ByListOrder);
         }
+        for (int k = 0; k < _candidates.Count; k++)
+        {
+            var (i, j) = _candidates[k];
+            if (i >= _colliders.Count || j >= _colliders.Count)
+                continue;
+            var a = _colliders[i];
+            var b = _colliders[j];
+            if (!Live(a) || !Live(b))
+                continue;
+            var key = (a, b);
+            if (Overlaps(a.WorldBounds, b.WorldBounds))
+            {
+                if (_touching.TryAdd(key, _frame))
+                    Enter(a, b);
+                else
+                    _touching[key] = _frame;
+            }
+        }
+        // Pairs touching before and not found overlapping now have ended (or have a collider gone).
         if (_touching.Count > 0)
         {
             _ended.Clear();
-            foreach (var pair in _touching)
+            foreach (var (pair, frame) in _touching)
             {
-                if (!Live(pair.Item1) || !Live(pair.Item2))
+                if (frame != _frame)
                     _ended.Add(pair);
             }
             foreach (var pair in _ended)
                 _touching.Remove(pair);
+            _ended.Clear();
         }
     }
+
+    private readonly record struct SweepBox(float MinX, float MaxX, float MinY, float MaxY, int Index, bool Trigger);
+
+    private readonly record struct Candidate(int First, int Second);
+
+    // Comparisons kept in fields: sorting with a comparer object would wrap it in a new delegate every frame.
+    private static readonly Comparison<SweepBox> ByMinX = static (x, y) => x.MinX != y.MinX ? x.MinX.CompareTo(y.MinX) : x.Index.CompareTo(y.Index);
+
+    private static readonly Comparison<Candidate> ByListOrder = static (x, y) => x.First != y.First ? x.First.CompareTo(y.First) : x.Second.CompareTo(y.Second);
 
     private void Enter(Collider2D trigger, Collider2D other)
     {

@@ -35,11 +35,14 @@ public sealed class Light : Component
     /// <summary>How much this light adds at a world point (0 at and beyond the range), before flicker.</summary>
     public Color ContributionAt(Vector3 point) => ContributionAt(point, 1f);
 
-    internal Color ContributionAt(Vector3 point, float brightness)
+    internal Color ContributionAt(Vector3 point, float brightness) => ContributionAt(point, Transform.Position, brightness);
+
+    /// <summary>The same with the light's world position worked out already (once a frame for every lit point).</summary>
+    internal Color ContributionAt(Vector3 point, Vector3 lightPosition, float brightness)
     {
         if (Range <= 0 || Intensity <= 0)
             return new Color(0, 0, 0, 0);
-        float d = Vector3.Distance(point, Transform.Position);
+        float d = Vector3.Distance(point, lightPosition);
         float fall = MathF.Max(0, 1f - d / Range);
         float k = Intensity * brightness * fall * fall;
         return new Color(Color.R * k, Color.G * k, Color.B * k, 0);

@@ -85,6 +85,20 @@ public sealed class Transform
         set => Rotation = Platform.EulerAngles.ToQuaternion(value);
     }
 
+    /// <summary>
+    /// Sets the world (or local) rotation from Euler degrees. A quaternion made from angles is of unit length
+    /// already, so it is kept as made rather than normalised again (tweens turn objects this way every frame).
+    /// </summary>
+    internal void SetEulerAngles(Vector3 degrees, bool local)
+    {
+        var q = Platform.EulerAngles.ToQuaternion(degrees);
+        var parent = Parent;
+        if (local || parent is null)
+            _localRotation = q;
+        else
+            LocalRotation = Quaternion.Inverse(parent.Rotation) * q;
+    }
+
     /// <summary>Scale of the object in the world (the product of its own and its parents' scales).</summary>
     public Vector3 LossyScale
     {

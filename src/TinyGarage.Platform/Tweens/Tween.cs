@@ -9,7 +9,7 @@ namespace TinyGarage.Platform.Tweens;
 /// </summary>
 public sealed class Tween
 {
-    private const double EndTolerance = Timing.FrameClock.Epsilon;
+    internal const double EndTolerance = Timing.FrameClock.Epsilon;
 
     internal Tween()
     {
@@ -90,14 +90,51 @@ public sealed class Tween
     /// <summary>Completed cycles (legs, for ping-pong).</summary>
     public int Cycles { get; private set; }
 
-    internal double DelayLeft { get; private set; }
+    internal double DelayLeft { get; set; }
 
     /// <summary>The frame the tween was asked for in, and how much of that frame it still has to run.</summary>
     internal long RequestFrame { get; set; }
 
     internal double FirstStepSeconds { get; set; }
 
-    internal double Elapsed { get; private set; }
+    internal double Elapsed { get; set; }
+
+    /// <summary>Where the runner keeps this tween's stepping values (-1 when it holds none).</summary>
+    internal int Slot { get; set; } = -1;
+
+    /// <summary>The target's tweens, in start order (see <see cref="GameObject.FirstTween"/>).</summary>
+    internal Tween? PrevOnTarget { get; set; }
+
+    internal Tween? NextOnTarget { get; set; }
+
+    internal bool OnTargetList { get; set; }
+
+    /// <summary>Copies what stepping within a cycle needs into the runner's slot for this tween.</summary>
+    internal void Store(ref TweenSlot s)
+    {
+        s.Tween = this;
+        s.Transform = _transform;
+        s.Start = StartValue;
+        s.End = EndValue;
+        s.Elapsed = Elapsed;
+        s.DelayLeft = DelayLeft;
+        s.RequestFrame = RequestFrame;
+        s.Duration = Duration;
+        s.Ease = Ease;
+        s.Removed = Removed;
+        s.Backwards = _backwards;
+        s.Mask0 = _mask0;
+        s.Mask1 = _mask1;
+        s.Mask2 = _mask2;
+        s.Mode = Removed || !Begun ? TweenSlot.SlowPath : Kind switch
+        {
+            TweenKind.MoveTo => IsLocal ? TweenSlot.LocalPosition : TweenSlot.Position,
+            TweenKind.MoveBy => TweenSlot.Position,
+            TweenKind.ScaleTo => TweenSlot.LocalScale,
+            TweenKind.RotateTo => IsLocal ? TweenSlot.LocalRotation : TweenSlot.Rotation,
+            _ => TweenSlot.SlowPath,
+        };
+    }
 
     private Transform _transform;
     private bool _backwards;
@@ -268,11 +305,7 @@ public sealed class Tween
             case TweenKind.RotateTo:
                 // Axes the request did not name stay at the angles they had when the tween began.
                 var current = StartValue;
-                var euler = Evaluate(legP, current);
-                if (IsLocal)
-                    t.LocalEulerAngles = euler;
-                else
-                    t.EulerAngles = euler;
+                t.SetEulerAngles(Evaluate(legP, current), IsLocal);
                 break;
             case TweenKind.PunchScale:
                 float k = p >= 1 ? 0 : Easing.Punch(p);

@@ -1,17 +1,27 @@
+using System.Numerics;
+
 namespace TinyGarage.Platform.Tweens;
 
 /// <summary>
 /// The tweening facility of one engine: starts tweens on objects, steps them once per frame by the frame's
 /// game time, and calls their completion method by name at the end of every cycle.
 /// </summary>
+/// <remarks>
+/// What a step needs is kept in an array of structs, in start order (<see cref="TweenSlot"/>): a tween in the
+/// middle of a cycle is moved from there alone, without reaching its <see cref="Tween"/> object. Each object keeps
+/// a list of its own tweens, so the conflict rule and stopping look at that object's tweens only.
+/// </remarks>
 public sealed class TweenRunner
 {
+    private const int FreeBlock = 64;
     private readonly Engine _engine;
-    private readonly List<Tween> _tweens = new();
+    private TweenSlot[] _slots = new TweenSlot[64];
+    private int _count;
     private readonly Stack<Tween> _free = new();
     private readonly List<(GameObject Target, string Method, double Leftover)> _completions = new();
     private long _serial;
     private bool _stepping;
+    private bool _hasRemoved;
     private double _completionLeftover;
 
     internal TweenRunner(Engine engine) => _engine = engine;
@@ -22,9 +32,9 @@ public sealed class TweenRunner
         get
         {
             int n = 0;
-            foreach (var t in _tweens)
+            for (int i = 0; i < _count; i++)
             {
-                if (!t.Removed)
+                if (!_slots[i].Removed)
                     n++;
             }
             return n;
@@ -50,9 +60,9 @@ public sealed class TweenRunner
     public IReadOnlyList<TweenInfo> On(GameObject target)
     {
         var list = new List<TweenInfo>();
-        foreach (var t in _tweens)
+        for (var t = target.FirstTween; t is not null; t = t.NextOnTarget)
         {
-            if (!t.Removed && t.Target == target)
+            if (!t.Removed)
                 list.Add(t.Info);
         }
         return list;
@@ -65,8 +75,14 @@ public sealed class TweenRunner
     /// </summary>
     public TweenHandle Start(TweenKind kind, GameObject target, TweenArgs args)
     {
-        // Finished tweens are reused so that endless loops of tweens allocate nothing once warm.
-        var tween = _free.Count > 0 ? _free.Pop() : new Tween();
+        // Finished tweens are reused so that endless loops of tweens allocate nothing once warm. New ones are made
+        // in blocks, so they lie together in memory rather than between the objects they move.
+        if (_free.Count == 0)
+        {
+            for (int i = 0; i < FreeBlock; i++)
+                _free.Push(new Tween());
+        }
+        var tween = _free.Pop();
         tween.Reset(kind, target, args, ++_serial);
         tween.RequestFrame = _engine.Clock.FrameCount;
         tween.FirstStepSeconds = _stepping ? _completionLeftover : 0;
@@ -76,38 +92,62 @@ public sealed class TweenRunner
             Recycle(tween);
             return handle;
         }
-        _tweens.Add(tween);
+        if (_count == _slots.Length)
+            Array.Resize(ref _slots, _count * 2);
+        tween.Slot = _count;
+        tween.Store(ref _slots[_count]);
+        _count++;
+        target.AddTween(tween);
         return handle;
     }
 
     private void Recycle(Tween tween)
     {
         tween.Removed = true;
+        tween.Slot = -1;
+        tween.Target.RemoveTween(tween);
         tween.Retire();
         _free.Push(tween);
     }
 
+    private void MarkRemoved(Tween tween)
+    {
+        tween.Removed = true;
+        if (tween.Slot >= 0)
+            _slots[tween.Slot].Removed = true;
+        _hasRemoved = true;
+    }
+
+    // Keeps the running tweens in start order, and hands the finished ones back for reuse.
     private void Compact()
     {
+        if (!_hasRemoved)
+            return;
+        _hasRemoved = false;
         int kept = 0;
-        for (int i = 0; i < _tweens.Count; i++)
+        for (int i = 0; i < _count; i++)
         {
-            var t = _tweens[i];
-            if (t.Removed)
+            var t = _slots[i].Tween;
+            if (_slots[i].Removed)
+            {
                 Recycle(t);
-            else
-                _tweens[kept++] = t;
+                continue;
+            }
+            if (kept != i)
+            {
+                _slots[kept] = _slots[i];
+                t.Slot = kept;
+            }
+            kept++;
         }
-        _tweens.RemoveRange(kept, _tweens.Count - kept);
+        Array.Clear(_slots, kept, _count - kept);
+        _count = kept;
     }
 
     internal void StopOn(GameObject target)
     {
-        foreach (var t in _tweens)
-        {
-            if (t.Target == target)
-                t.Removed = true;
-        }
+        for (var t = target.FirstTween; t is not null; t = t.NextOnTarget)
+            MarkRemoved(t);
         if (!_stepping)
             Compact();
     }
@@ -118,15 +158,16 @@ public sealed class TweenRunner
     /// </summary>
     internal bool ResolveConflicts(Tween beginning)
     {
-        foreach (var t in _tweens)
+        var target = beginning.Target;
+        for (var t = target.FirstTween; t is not null; t = t.NextOnTarget)
         {
-            if (t != beginning && !t.Removed && t.Begun && t.Target == beginning.Target && t.Kind == beginning.Kind && t.Args.SameAs(beginning.Args))
+            if (t != beginning && !t.Removed && t.Begun && t.Kind == beginning.Kind && t.Args.SameAs(beginning.Args))
                 return false;
         }
-        foreach (var t in _tweens)
+        for (var t = target.FirstTween; t is not null; t = t.NextOnTarget)
         {
-            if (t != beginning && !t.Removed && t.Begun && t.Target == beginning.Target && t.Kind == beginning.Kind)
-                t.Removed = true;
+            if (t != beginning && !t.Removed && t.Begun && t.Kind == beginning.Kind)
+                MarkRemoved(t);
         }
         return true;
     }
@@ -147,15 +188,35 @@ public sealed class TweenRunner
             // so they take their first step in a further pass of this frame, and may complete in it too.
             for (int pass = 0; pass < 16; pass++)
             {
-                int to = _tweens.Count;
+                int to = _count;
                 for (int i = from; i < to; i++)
                 {
-                    var t = _tweens[i];
-                    if (t.Removed)
+                    ref var s = ref _slots[i];
+                    if (s.Removed)
                         continue;
-                    double dt = t.RequestFrame == frame ? t.FirstStepSeconds : deltaSeconds;
-                    if (!t.Step(this, dt))
-                        t.Removed = true;
+                    // Waiting out a delay, or in the middle of a cycle (one ease and one write): from the slot alone.
+                    if (s.RequestFrame != frame)
+                    {
+                        if (s.DelayLeft > 0)
+                        {
+                            if (deltaSeconds < s.DelayLeft - Tween.EndTolerance)
+                            {
+                                s.DelayLeft -= deltaSeconds;
+                                continue;
+                            }
+                        }
+                        else if (s.Mode != TweenSlot.SlowPath)
+                        {
+                            double elapsed = s.Elapsed + deltaSeconds;
+                            if (elapsed < s.Duration - Tween.EndTolerance)
+                            {
+                                s.Elapsed = elapsed;
+                                ApplyInCycle(ref s, (float)(elapsed / s.Duration));
+                                continue;
+                            }
+                        }
+                    }
+                    StepWhole(i, frame, deltaSeconds);
                 }
                 if (_completions.Count == 0)
                     break;
@@ -179,8 +240,91 @@ public sealed class TweenRunner
         Compact();
     }
 
-    internal void Clear() => _tweens.Clear();
+    // A step with a delay, a beginning, a cycle's end or a kind the slot does not move: the tween takes it itself.
+    private void StepWhole(int i, long frame, float deltaSeconds)
+    {
+        var t = _slots[i].Tween;
+        t.Elapsed = _slots[i].Elapsed;
+        t.DelayLeft = _slots[i].DelayLeft;
+        double dt = t.RequestFrame == frame ? t.FirstStepSeconds : deltaSeconds;
+        if (!t.Step(this, dt))
+            t.Removed = true;
+        if (t.Removed)
+            _hasRemoved = true;
+        t.Store(ref _slots[i]);
+    }
+
+    // The same as the tween's own step within a cycle (Tween.Apply), for the kinds the slot moves.
+    private static void ApplyInCycle(ref TweenSlot s, float p)
+    {
+        float leg = s.Backwards ? 1f - p : p;
+        Vector3 value;
+        if (leg >= 1)
+            value = s.End;
+        else if (leg <= 0)
+            value = s.Start;
+        else
+            value = s.Start + (s.End - s.Start) * Easing.Ease(s.Ease, leg, 0f, 1f, 1f);
+        var t = s.Transform;
+        switch (s.Mode)
+        {
+            case TweenSlot.Position:
+                t.Position = s.WholeMask ? value : s.Masked(value, t.Position);
+                break;
+            case TweenSlot.LocalPosition:
+                t.LocalPosition = s.WholeMask ? value : s.Masked(value, t.LocalPosition);
+                break;
+            case TweenSlot.LocalScale:
+                t.LocalScale = s.WholeMask ? value : s.Masked(value, t.LocalScale);
+                break;
+            case TweenSlot.Rotation:
+                t.SetEulerAngles(s.Masked(value, s.Start), local: false);
+                break;
+            case TweenSlot.LocalRotation:
+                t.SetEulerAngles(s.Masked(value, s.Start), local: true);
+                break;
+        }
+    }
+
+    internal void Clear()
+    {
+        for (int i = 0; i < _count; i++)
+            Recycle(_slots[i].Tween);
+        Array.Clear(_slots, 0, _count);
+        _count = 0;
+    }
 
     /// <summary>Steps the tweens alone, for measuring the facility's own cost.</summary>
     internal void StepForBenchmark(float deltaSeconds) => Step(deltaSeconds);
+}
+
+/// <summary>
+/// What stepping one running tween needs, kept together in the runner's array: the tween's own values are the
+/// truth between steps, copied in here whenever the tween takes a step itself.
+/// </summary>
+internal struct TweenSlot
+{
+    public const byte SlowPath = 0, Position = 1, LocalPosition = 2, LocalScale = 3, Rotation = 4, LocalRotation = 5;
+
+    public Tween Tween;
+    public Transform Transform;
+    public Vector3 Start;
+    public Vector3 End;
+    public double Elapsed;
+    public double DelayLeft;
+    public long RequestFrame;
+    public float Duration;
+    public EaseType Ease;
+
+    /// <summary>Which value a step within a cycle writes; <see cref="SlowPath"/> when the tween steps itself (not begun, or a kind stepped whole).</summary>
+    public byte Mode;
+    public bool Removed;
+    public bool Backwards;
+    public bool Mask0, Mask1, Mask2;
+
+    public readonly bool WholeMask => Mask0 && Mask1 && Mask2;
+
+    // Axes the request did not name keep the value given.
+    public readonly Vector3 Masked(Vector3 value, Vector3 current) =>
+        new(Mask0 ? value.X : current.X, Mask1 ? value.Y : current.Y, Mask2 ? value.Z : current.Z);
 }
