@@ -24,6 +24,8 @@ public static partial class SvgCheck
     /// <summary>Largest width or height in SVG user units (100 a world unit); the widest real picture is about 1,160.</summary>
     public const float MaxSide = 10_000f;
 
+    private const string SvgNamespace = "http://www.w3.org/2000/svg";
+
     /// <summary>Checks the picture at <paramref name="path"/>; <paramref name="display"/> names it in messages. Returns its size in user units.</summary>
     public static Vector2 Read(string path, string display)
     {
@@ -91,6 +93,8 @@ public static partial class SvgCheck
                         {
                             if (reader.LocalName != "svg")
                                 throw new SceneDataException(display, line, null, null, $"the document is a \"{reader.Name}\" element, not an svg picture");
+                            if (reader.NamespaceURI != SvgNamespace)
+                                throw new SceneDataException(display, line, null, null, $"the svg element is not in the SVG namespace (xmlns=\"{SvgNamespace}\")");
                             size = SizeOf(reader, display, line);
                         }
                         names[reader.Depth] = reader.Name;

@@ -128,13 +128,19 @@ internal sealed partial class SceneParser
     private SceneDefinition ParseDocument(TextReader reader)
     {
         var stream = new YamlStream();
+        var events = new Parser(reader);
         try
         {
-            stream.Load(reader);
+            stream.Load(events);
         }
         catch (YamlException e)
         {
             throw new SceneDataException(_file, (int)e.Start.Line, null, null, "not valid YAML: " + YamlProblem(e));
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // The node builder meets an event it cannot place (a key where a value belongs, after some breakages).
+            throw new SceneDataException(_file, (int)(events.Current?.Start.Line ?? 0), null, null, "not valid YAML: a value or key stands where none can");
         }
         if (stream.Documents.Count != 1 || stream.Documents[0].RootNode is not YamlMappingNode root)
             throw new SceneDataException(_file, 1, null, null, "a scene file is one mapping with index, name and objects");
