@@ -14,6 +14,13 @@ internal sealed class AtlasCache : IDisposable
     /// <summary>Relative change of pixels per unit that is worth redrawing every picture for.</summary>
     public const float RebuildThreshold = 0.15f;
 
+    /// <summary>
+    /// Most pixels per world unit an atlas is drawn for: a window 2,304 pixels tall (a 4K screen is 2,160). A
+    /// larger window draws the pictures scaled up instead of holding atlases sized for it, which for a
+    /// 16,384-pixel window came to gigabytes.
+    /// </summary>
+    public const float MaxPixelsPerUnit = 360f;
+
     private readonly ArtLibrary _art;
     private readonly Log _log;
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
@@ -36,6 +43,7 @@ internal sealed class AtlasCache : IDisposable
     /// </summary>
     public void Prepare(float pixelsPerUnit, IReadOnlyCollection<string>? first = null)
     {
+        pixelsPerUnit = MathF.Min(pixelsPerUnit, MaxPixelsPerUnit);
         var started = new List<Task>();
         foreach (var collection in _art.Collections)
         {
@@ -66,6 +74,7 @@ internal sealed class AtlasCache : IDisposable
     /// <summary>The atlas holding a picture, or null when its collection is not in the library.</summary>
     public TextureAtlas? Get(ArtPicture picture, float pixelsPerUnit)
     {
+        pixelsPerUnit = MathF.Min(pixelsPerUnit, MaxPixelsPerUnit);
         if (!_entries.TryGetValue(picture.Collection, out var entry))
         {
             var collection = _art.FindCollection(picture.Collection);
@@ -90,9 +99,12 @@ internal sealed class AtlasCache : IDisposable
             entry.Pending = null;
             if (pending.IsCompletedSuccessfully)
             {
+                bool smaller = entry.Current is { } old && pending.Result.PixelsPerUnit < old.PixelsPerUnit;
                 entry.Current?.Dispose();
                 entry.Current = TextureAtlas.Upload(pending.Result);
                 BuildCount++;
+                if (smaller)
+                    GiveBackMemory();
             }
             else
             {
@@ -103,6 +115,15 @@ internal sealed class AtlasCache : IDisposable
         if (entry.Pending is null && entry.Current is not null && NeedsRebuild(entry.Current.PixelsPerUnit, pixelsPerUnit))
             StartRebuild(entry, pixelsPerUnit);
         return entry.Current;
+    }
+
+    // After an atlas was redrawn smaller, the pixels of the larger one (large arrays, which the collector leaves
+    // in place) are collected and compacted at once, so that a window made very large and then small again
+    // gives that memory back instead of holding it until some later collection.
+    private static void GiveBackMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     // Its own method: a lambda capturing Get's parameter would cost Get an allocation on every call.

@@ -10,6 +10,12 @@ namespace TinyGarage;
 /// <summary>Starts the game in a desktop window on the main menu.</summary>
 public static class Program
 {
+    /// <summary>Exit code of a start refused over a content file (a scene, a picture or a sound).</summary>
+    public const int ExitBadContent = 3;
+
+    /// <summary>What the one line about a refused content file starts with.</summary>
+    public const string ContentFaultPrefix = "TinyGarage cannot start: its content is broken: ";
+
     public static int Main()
     {
         // The picture drawing machinery warms up on a worker thread while the scene data is read.
@@ -18,11 +24,11 @@ public static class Program
         var log = new Log(sink);
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         var registry = GameRegistry.Create();
-        // The content is read on worker threads while the window opens.
-        var (starting, loading) = StartingArt.Load(content, registry);
-        var host = new DesktopHost(log) { ContentRoot = content };
         try
         {
+            // The content is read on worker threads while the window opens.
+            var (starting, loading) = StartingArt.Load(content, registry);
+            var host = new DesktopHost(log) { ContentRoot = content };
             return host.Run(starting, (audio, services) =>
             {
                 var engine = GameSetup.CreateEngine(new EngineSetup
@@ -41,8 +47,8 @@ public static class Program
         }
         catch (SceneDataException e)
         {
-            Console.Error.WriteLine("TinyGarage cannot start: its scene data is broken: " + e.Message);
-            return 3;
+            Console.Error.WriteLine(ContentFaultPrefix + e.Message);
+            return ExitBadContent;
         }
     }
 }

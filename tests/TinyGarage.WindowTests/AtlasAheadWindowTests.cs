@@ -17,9 +17,11 @@ public class AtlasAheadWindowTests(RaylibSession session)
             using var folder = new FixtureFolder();
             folder.Picture("ahead", "good", FixtureSvg.Solid(50, 50, "#00ff00"));
             // A picture that cannot be drawn says so each time its collection is drawn: once, if drawing ahead counts.
-            folder.Picture("ahead", "truncated", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"50\" height=\"50\"><rect");
+            folder.Picture("ahead", "truncated", FixtureSvg.Solid(50, 50, "#ff0000"));
             folder.Picture("later", "blue", FixtureSvg.Solid(50, 50, "#0000ff"));
             var art = folder.LoadArt();
+            // Spoiled after the loader checked it: a picture that the drawing library then cannot read.
+            folder.Picture("ahead", "truncated", "");
             var sink = new CapturingLogSink();
             var cache = new AtlasCache(art, new Log(sink));
             try

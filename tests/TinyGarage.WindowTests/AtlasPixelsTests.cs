@@ -59,9 +59,11 @@ public class AtlasPixelsTests
     {
         using var folder = new FixtureFolder();
         folder.Picture("fixture", "good", FixtureSvg.Solid(50, 50, "#00ff00"));
-        folder.Picture("fixture", "truncated", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"50\" height=\"50\"><rect");
+        folder.Picture("fixture", "truncated", FixtureSvg.Solid(50, 50, "#ff0000"));
         var sink = new TinyGarage.Platform.Logging.CapturingLogSink();
         var collection = folder.LoadArt().FindCollection("fixture")!;
+        // Spoiled after the loader checked it: a picture that the drawing library then cannot read.
+        folder.Picture("fixture", "truncated", "");
 
         var atlas = AtlasPixels.Build(collection, 100f, new TinyGarage.Platform.Logging.Log(sink));
 

@@ -249,6 +249,39 @@ public class RendererWindowTests
     }
 
     [Fact]
+    public void A_very_large_window_reuses_an_atlas_drawn_at_the_largest_size_and_a_small_one_gets_its_own_again()
+    {
+        if (!RequireDisplay())
+            return;
+        _session.InWindow(() =>
+        {
+            using var fixture = new RenderFixture();
+            var r = fixture.Renderer;
+            void Draw(ScreenView view)
+            {
+                r.BeginFrame(view, Sky);
+                r.DrawSprite(new SpriteDraw(fixture.Quarters, Matrix3x2.Identity, Color.White, false));
+                r.EndFrame();
+                r.WaitForAtlasRebuilds();
+                r.BeginFrame(view, Sky);
+                r.DrawSprite(new SpriteDraw(fixture.Quarters, Matrix3x2.Identity, Color.White, false));
+                r.EndFrame();
+            }
+
+            Draw(FullWindow);
+            var huge = FullWindow with { WindowWidth = 16384, WindowHeight = 16384 }; // 2,560 px per unit
+            Draw(huge);
+            Assert.Equal(2, r.AtlasBuilds);
+            Assert.Equal(AtlasCache.MaxPixelsPerUnit, r.AtlasFor(fixture.Quarters)!.PixelsPerUnit);
+            Draw(huge with { WindowHeight = 12000 });
+            Assert.Equal(2, r.AtlasBuilds);
+            Draw(FullWindow);
+            Assert.Equal(3, r.AtlasBuilds);
+            Assert.Equal(FullWindow.PixelsPerUnit, r.AtlasFor(fixture.Quarters)!.PixelsPerUnit, 3);
+        });
+    }
+
+    [Fact]
     public void Uploaded_atlas_pages_hold_each_picture_at_its_source_rectangle()
     {
         RaylibSession.SkipWithoutDisplay();

@@ -1,6 +1,6 @@
 namespace TinyGarage.Platform.Audio;
 
-/// <summary>Every WAV file under content/sounds, by file name without extension.</summary>
+/// <summary>Every WAV file under content/sounds, by file name without extension, each checked whole (see <see cref="WavInfo"/>).</summary>
 public sealed class SoundLibrary
 {
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
@@ -17,7 +17,7 @@ public sealed class SoundLibrary
         foreach (string file in Directory.GetFiles(soundRoot, "*.wav").OrderBy(f => f, StringComparer.Ordinal))
         {
             string name = Path.GetFileNameWithoutExtension(file);
-            library._clips.Add(name, new AudioClip(name, file, WavInfo.ReadLength(file)));
+            library._clips.Add(name, new AudioClip(name, file, WavInfo.ReadLength(file, Path.Combine("sounds", Path.GetFileName(file)))));
         }
         return library;
     }

@@ -29,7 +29,10 @@ public sealed partial class SceneCatalog
 
     public string NameOf(int index) => _scenes.TryGetValue(index, out var s) ? $"{index} ({s.Name})" : index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Loads and checks every scene file; the first bad one is refused with a <see cref="SceneDataException"/>.</summary>
+    /// <summary>
+    /// Loads and checks every scene file, and every picture and sound; the first bad one is refused with a
+    /// <see cref="SceneDataException"/>.
+    /// </summary>
     public static SceneCatalog Load(string contentRoot, ComponentRegistry registry) => Load(contentRoot, registry, ArtLibrary.Load(Path.Combine(contentRoot, "art")));
 
     /// <summary>The same over an art library already loaded from the content's art folder.</summary>
@@ -43,10 +46,10 @@ public sealed partial class SceneCatalog
         {
             string display = Path.Combine("scenes", Path.GetFileName(file));
             var match = FileName().Match(Path.GetFileName(file));
-            if (!match.Success)
-                throw new SceneDataException(display, 1, null, null, "a scene file is named <index>_<name>.yaml");
+            if (!match.Success || !int.TryParse(match.Groups[1].Value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int fileIndex))
+                throw new SceneDataException(display, 0, null, null, "a scene file is named <index>_<name>.yaml, the index a whole number from 0 to 2147483647");
             var scene = SceneParser.Parse(file, display, catalog.Art, catalog.Sounds, registry);
-            if (scene.Index != int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture))
+            if (scene.Index != fileIndex)
                 throw new SceneDataException(display, 1, null, "index", $"the file name says {match.Groups[1].Value} but the file says {scene.Index}");
             if (!catalog._scenes.TryAdd(scene.Index, scene))
                 throw new SceneDataException(display, 1, null, "index", $"two scene files have build index {scene.Index}");

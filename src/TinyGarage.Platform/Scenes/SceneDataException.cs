@@ -1,6 +1,9 @@
 namespace TinyGarage.Platform.Scenes;
 
-/// <summary>Bad scene data, refused at load: names the file, the line, the object and the field.</summary>
+/// <summary>
+/// Bad content (a scene file, a picture or a sound), refused at load: names the file and, where there is one, the
+/// line, the object and the field.
+/// </summary>
 public sealed class SceneDataException : Exception
 {
     public SceneDataException(string file, int line, string? objectName, string? field, string problem)
@@ -27,6 +30,8 @@ public sealed class SceneDataException : Exception
     {
         var where = objectName is null ? "" : $" object \"{objectName}\"";
         var what = field is null ? "" : $" field \"{field}\"";
-        return $"{file}:{line}:{where}{what}: {problem}";
+        // A fault of the whole file (its size, its structure) has no line.
+        string at = line > 0 ? $"{file}:{line}" : file;
+        return where.Length + what.Length > 0 ? $"{at}:{where}{what}: {problem}" : $"{at}: {problem}";
     }
 }

@@ -205,11 +205,11 @@ internal sealed partial class SceneParser
                     settings.Add(p => p.Looping = looping);
                     break;
                 case "duration":
-                    float duration = Float(value, field);
+                    float duration = NotNegative(value, field);
                     settings.Add(p => p.Duration = duration);
                     break;
                 case "rate":
-                    float rate = Float(value, field);
+                    float rate = NotNegative(value, field);
                     settings.Add(p => p.EmissionRate = rate);
                     break;
                 case "bursts":
@@ -219,25 +219,25 @@ internal sealed partial class SceneParser
                     foreach (var b in burstNodes)
                     {
                         var bm = Mapping(b, field, "time", "count");
-                        bursts.Add((TryGet(bm, "time", out var bt) ? Float(bt, field + ".time") : 0f, Int(Required(bm, "count", null), field + ".count")));
+                        bursts.Add((TryGet(bm, "time", out var bt) ? NotNegative(bt, field + ".time") : 0f, Count(Required(bm, "count", null), field + ".count", MaxParticles)));
                     }
                     bursts.Sort((x, y) => x.Item1.CompareTo(y.Item1));
                     settings.Add(p => p.Bursts = bursts);
                     break;
                 case "maxParticles":
-                    int max = Int(value, field);
+                    int max = Count(value, field, MaxParticles);
                     settings.Add(p => p.MaxParticles = max);
                     break;
                 case "lifetime":
-                    var life = Range(value, field);
+                    var life = Range(value, field, notNegative: true);
                     settings.Add(p => p.Lifetime = life);
                     break;
                 case "speed":
-                    var speed = Range(value, field);
+                    var speed = Range(value, field, notNegative: true);
                     settings.Add(p => p.Speed = speed);
                     break;
                 case "size":
-                    var size = Range(value, field);
+                    var size = Range(value, field, notNegative: true);
                     settings.Add(p => p.Size = size);
                     break;
                 case "rotationSpeed":
@@ -285,14 +285,17 @@ internal sealed partial class SceneParser
         return plan;
     }
 
-    private Vector2 Range(YamlNode node, string field)
+    private Vector2 Range(YamlNode node, string field, bool notNegative = false)
     {
         if (node is YamlScalarNode)
         {
-            float v = Float(node, field);
+            float v = notNegative ? NotNegative(node, field) : Float(node, field);
             return new Vector2(v, v);
         }
-        return Vec2(node, field);
+        var range = Vec2(node, field);
+        if (notNegative && (range.X < 0 || range.Y < 0))
+            throw Fail(node, field, "must not be negative");
+        return range;
     }
 
     private ParticleShape ShapeOf(YamlNode node, string field)

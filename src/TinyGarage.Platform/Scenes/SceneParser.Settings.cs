@@ -23,15 +23,38 @@ internal sealed partial class SceneParser
         var plan = new ComponentPlan(type, create);
         foreach (var (keyNode, value) in map.Children)
         {
-            string key = ((YamlScalarNode)keyNode).Value ?? "";
+            string key = KeyText(keyNode, "components");
             if (key == "type")
                 continue;
             string field = $"{typeName}.{key}";
             var member = SettableMember(type, key) ?? throw Fail(keyNode, field, $"{typeName} has no setting \"{key}\"");
             var deferred = ValueOf(MemberType(member), value, field);
+            CheckRange(key, value, field);
             plan.Settings.Add((comp, ctx) => SetMember(member, comp, deferred(ctx)));
         }
         return plan;
+    }
+
+    private string KeyText(YamlNode key, string field) =>
+        key is YamlScalarNode { Value: { } text } ? text : throw Fail(key, field, "a key must be a text");
+
+    // Settings named as lengths of time, speeds, rates and counts are plainly wrong below 0 (a cloud drifting for
+    // -40 s vanishes); 0 stays allowed, where it means at once, standing still or none. Numbers are finite already.
+    private static readonly string[] NotNegativeEndings = ["time", "duration", "delay", "seconds", "speed", "rate", "fps", "lifetime", "count"];
+
+    // A negative fade speed has a meaning of its own: the sprinkler's loop then never fades.
+    private static readonly HashSet<string> NegativeAllowed = new(StringComparer.Ordinal) { "SprinklerAudio.fadeSpeed" };
+
+    private void CheckRange(string name, YamlNode value, string field)
+    {
+        if (NegativeAllowed.Contains(field) || !NotNegativeEndings.Any(e => name.EndsWith(e, StringComparison.OrdinalIgnoreCase)))
+            return;
+        IEnumerable<YamlNode> numbers = value is YamlSequenceNode list ? list.Children : [value];
+        foreach (var n in numbers)
+        {
+            if (n is YamlScalarNode { Value: { } text } && double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double d) && d < 0)
+                throw Fail(n, field, "must not be negative (a length of time, a speed, a rate or a count)");
+        }
     }
 
     private static MemberInfo? SettableMember(Type type, string name)
@@ -189,9 +212,10 @@ internal sealed partial class SceneParser
         var setters = new List<(MemberInfo Member, Deferred Value)>();
         foreach (var (keyNode, value) in map.Children)
         {
-            string key = ((YamlScalarNode)keyNode).Value ?? "";
+            string key = KeyText(keyNode, field);
             var member = SettableMember(type, key) ?? throw Fail(keyNode, $"{field}.{key}", $"{type.Name} has no field \"{key}\"");
             setters.Add((member, ValueOf(MemberType(member), value, $"{field}.{key}")));
+            CheckRange(key, value, $"{field}.{key}");
         }
         return ctx =>
         {

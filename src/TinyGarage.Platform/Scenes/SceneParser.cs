@@ -4,6 +4,7 @@ using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Rendering;
 using YamlDotNet.Core;
+using YamlDotNet.Core.Events;
 using YamlDotNet.RepresentationModel;
 
 namespace TinyGarage.Platform.Scenes;
@@ -38,29 +39,108 @@ internal sealed partial class SceneParser
         _registry = registry;
     }
 
+    /// <summary>Largest scene file; the biggest real one is about 23 KB.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Deepest nesting of objects (children of children); the real scenes nest 4 deep.</summary>
+    public const int MaxObjectDepth = 64;
+
+    /// <summary>Deepest nesting of YAML lists and mappings of any kind (an object level takes two).</summary>
+    public const int MaxYamlDepth = 256;
+
     public static SceneDefinition Parse(string path, string displayName, ArtLibrary art, SoundLibrary sounds, ComponentRegistry registry)
     {
-        var parser = new SceneParser(displayName, art, sounds, registry);
-        using var reader = new StreamReader(path);
-        return parser.ParseDocument(reader);
+        string text;
+        try
+        {
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+                throw new SceneDataException(displayName, 0, null, null, $"the scene file is {length} bytes; a scene file may be at most {MaxFileBytes} bytes");
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SceneDataException(displayName, 0, null, null, "cannot be read: " + e.Message);
+        }
+        return ParseText(text, displayName, art, sounds, registry);
     }
 
     public static SceneDefinition ParseText(string text, string displayName, ArtLibrary art, SoundLibrary sounds, ComponentRegistry registry)
     {
+        if (text.Length > MaxFileBytes)
+            throw new SceneDataException(displayName, 0, null, null, $"the scene file is {text.Length} characters; a scene file may be at most {MaxFileBytes} bytes");
         var parser = new SceneParser(displayName, art, sounds, registry);
+        parser.CheckStructure(text);
         return parser.ParseDocument(new StringReader(text));
+    }
+
+    // A first pass over the YAML events, before any node is built: anchors and aliases are refused (a scene
+    // file needs none, and an alias of an alias multiplies what the rest of the reading walks), and so is
+    // nesting deep enough to exhaust the stack of the node builder or of this parser.
+    private void CheckStructure(string text)
+    {
+        var events = new Parser(new StringReader(text));
+        int depth = 0;
+        int line = 1;
+        try
+        {
+            while (events.MoveNext())
+            {
+                line = (int)events.Current!.End.Line;
+                switch (events.Current)
+                {
+                    case AnchorAlias alias:
+                        throw new SceneDataException(_file, (int)alias.Start.Line, null, null, $"alias \"*{alias.Value}\" is refused: a scene file writes each value out, without anchors and aliases");
+                    case NodeEvent { Anchor.IsEmpty: false } node:
+                        throw new SceneDataException(_file, (int)node.Start.Line, null, null, $"anchor \"&{node.Anchor}\" is refused: a scene file writes each value out, without anchors and aliases");
+                }
+                switch (events.Current)
+                {
+                    case MappingStart or SequenceStart:
+                        if (++depth > MaxYamlDepth)
+                            throw new SceneDataException(_file, (int)events.Current.Start.Line, null, null, $"lists and mappings are nested more than {MaxYamlDepth} deep");
+                        break;
+                    case MappingEnd or SequenceEnd:
+                        depth--;
+                        break;
+                }
+            }
+        }
+        catch (YamlException e)
+        {
+            throw new SceneDataException(_file, (int)e.Start.Line, null, null, "not valid YAML: " + YamlProblem(e));
+        }
+        catch (InvalidOperationException)
+        {
+            // The YAML reader loses its place on some broken files (a bracket left open before a new key).
+            throw new SceneDataException(_file, line, null, null, "not valid YAML: the file breaks off here (a bracket or quote left open?)");
+        }
+    }
+
+    // YamlDotNet's messages start with the position, which the file:line prefix already gives.
+    private static string YamlProblem(YamlException e)
+    {
+        string message = e.Message;
+        int close = message.StartsWith("(Line:", StringComparison.Ordinal) ? message.IndexOf("): ", StringComparison.Ordinal) : -1;
+        return close >= 0 ? message[(close + 3)..] : message;
     }
 
     private SceneDefinition ParseDocument(TextReader reader)
     {
         var stream = new YamlStream();
+        var events = new Parser(reader);
         try
         {
-            stream.Load(reader);
+            stream.Load(events);
         }
         catch (YamlException e)
         {
-            throw new SceneDataException(_file, (int)e.Start.Line, null, null, "not valid YAML: " + e.Message);
+            throw new SceneDataException(_file, (int)e.Start.Line, null, null, "not valid YAML: " + YamlProblem(e));
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // The node builder meets an event it cannot place (a key where a value belongs, after some breakages).
+            throw new SceneDataException(_file, (int)(events.Current?.Start.Line ?? 0), null, null, "not valid YAML: a value or key stands where none can");
         }
         if (stream.Documents.Count != 1 || stream.Documents[0].RootNode is not YamlMappingNode root)
             throw new SceneDataException(_file, 1, null, null, "a scene file is one mapping with index, name and objects");
@@ -73,7 +153,7 @@ internal sealed partial class SceneParser
         if (Required(root, "objects", null) is not YamlSequenceNode objects)
             throw Fail(root, "objects", "must be a list of objects");
 
-        CollectNames(objects);
+        CollectNames(objects, 1);
         var roots = new List<ObjectDefinition>();
         foreach (var node in objects)
             roots.Add(ParseObject(node));
@@ -89,13 +169,16 @@ internal sealed partial class SceneParser
     }
 
     // Names first, so that references may point forward and duplicates are refused before anything else.
-    private void CollectNames(YamlSequenceNode objects)
+    private void CollectNames(YamlSequenceNode objects, int depth)
     {
         foreach (var node in objects)
         {
             if (node is not YamlMappingNode map)
                 throw new SceneDataException(_file, Line(node), null, null, "an object must be a mapping");
             string name = Text(Required(map, "name", null), "name");
+            CheckKeys(map, ObjectKeys, name);
+            if (depth > MaxObjectDepth)
+                throw new SceneDataException(_file, Line(map), name, null, $"objects are nested more than {MaxObjectDepth} deep");
             if (_byName.ContainsKey(name))
                 throw new SceneDataException(_file, Line(map), name, "name", $"two objects are named \"{name}\"; lookups by name could not tell them apart");
             _byName[name] = new ObjectDefinition(name, Line(map));
@@ -103,7 +186,7 @@ internal sealed partial class SceneParser
             {
                 if (children is not YamlSequenceNode seq)
                     throw new SceneDataException(_file, Line(children), name, "children", "must be a list of objects");
-                CollectNames(seq);
+                CollectNames(seq, depth + 1);
             }
         }
     }
@@ -192,7 +275,8 @@ internal sealed partial class SceneParser
         var set = allowed as HashSet<string> ?? new HashSet<string>(allowed, StringComparer.Ordinal);
         foreach (var key in map.Children.Keys)
         {
-            string k = (key as YamlScalarNode)?.Value ?? "";
+            if (key is not YamlScalarNode { Value: { } k })
+                throw new SceneDataException(_file, Line(key), objectName ?? _object, null, "a key must be a text");
             if (!set.Contains(k))
                 throw new SceneDataException(_file, Line(key), objectName ?? _object, k, $"unknown key (expected one of: {string.Join(", ", set)})");
         }
@@ -217,6 +301,23 @@ internal sealed partial class SceneParser
         if (node is YamlScalarNode { Value: { } v } && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i))
             return i;
         throw Fail(node, field, "must be a whole number");
+    }
+
+    /// <summary>Most particles one system may hold; the real scenes use at most 200.</summary>
+    public const int MaxParticles = 10_000;
+
+    private float NotNegative(YamlNode node, string field)
+    {
+        float f = Float(node, field);
+        return f >= 0 ? f : throw Fail(node, field, "must not be negative");
+    }
+
+    private int Count(YamlNode node, string field, int max)
+    {
+        int i = Int(node, field);
+        if (i < 0 || i > max)
+            throw Fail(node, field, $"must be a whole number from 0 to {max}");
+        return i;
     }
 
     private bool Bool(YamlNode node, string field)

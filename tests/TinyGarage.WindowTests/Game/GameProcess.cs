@@ -165,6 +165,20 @@ public sealed class GameProcess : IDisposable
         Run("xdotool", "keyup", key);
     }
 
+    /// <summary>Sets the size of the game's window, as a window manager would.</summary>
+    public void Resize(int width, int height) =>
+        Run("xdotool", "windowsize", Window, width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>The memory the game's process holds resident now.</summary>
+    public long ResidentBytes
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.WorkingSet64;
+        }
+    }
+
     /// <summary>A screenshot of the game's window.</summary>
     public SKBitmap Screenshot(string? keepAs = null)
     {

@@ -1,0 +1,125 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Text;
+using TinyGarage.Platform.Scenes;
+
+namespace TinyGarage.Tests.Hardening;
+
+/// <summary>
+/// Seeded mutations of real content files, fed to one of the game's readers. Every case is made from its seed
+/// alone, so a fault is replayed with <c>TINYGARAGE_FUZZ_SEED=&lt;seed&gt;</c> (<c>TINYGARAGE_FUZZ_DUMP=&lt;folder&gt;</c>
+/// writes the cases there; <c>TINYGARAGE_FUZZ_CASES</c> sets how many cases a pass runs). The readers may accept a case or refuse it with a
+/// <see cref="SceneDataException"/>; anything else, a case running over 2 s or one allocating over 1 GB fails.
+/// </summary>
+internal static class ContentFuzz
+{
+    public static readonly TimeSpan CaseLimit = TimeSpan.FromSeconds(2);
+    public const long MemoryLimit = 1024L * 1024 * 1024;
+
+    public static int Cases(int standard) =>
+        int.TryParse(Environment.GetEnvironmentVariable("TINYGARAGE_FUZZ_CASES"), out int n) && n > 0 ? n : standard;
+
+    public static int? OnlySeed =>
+        int.TryParse(Environment.GetEnvironmentVariable("TINYGARAGE_FUZZ_SEED"), out int s) ? s : null;
+
+    /// <summary>What a pass found: how many cases were accepted and refused, and the faults by seed.</summary>
+    public sealed record Outcome(int Accepted, int Refused, IReadOnlyList<string> Faults)
+    {
+        public string Describe(string reader) =>
+            $"{reader}: {Faults.Count} faults in {Accepted + Refused + Faults.Count} cases (replay one with TINYGARAGE_FUZZ_SEED):\n" + string.Join("\n", Faults.Take(20));
+    }
+
+    /// <summary>Runs <paramref name="count"/> cases (seeds firstSeed, firstSeed + 1, …) in parallel, watching each one's time.</summary>
+    public static Outcome Run(int firstSeed, int count, IReadOnlyList<(string Name, byte[] Bytes)> originals, string[] tokens, Action<string, byte[]> read)
+    {
+        var seeds = OnlySeed is { } only ? [only] : Enumerable.Range(firstSeed, count).ToArray();
+        var faults = new ConcurrentBag<string>();
+        var running = new ConcurrentDictionary<int, long>();
+        int accepted = 0, refused = 0;
+        var work = Task.Run(() => Parallel.ForEach(seeds, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, seed =>
+        {
+            var (name, bytes) = Mutate(seed, originals, tokens);
+            if (Environment.GetEnvironmentVariable("TINYGARAGE_FUZZ_DUMP") is { Length: > 0 } dump)
+                File.WriteAllBytes(Path.Combine(dump, $"{seed}_{Path.GetFileName(name)}"), bytes);
+            running[seed] = Environment.TickCount64;
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var started = Stopwatch.StartNew();
+            try
+            {
+                read(name, bytes);
+                Interlocked.Increment(ref accepted);
+            }
+            catch (SceneDataException)
+            {
+                Interlocked.Increment(ref refused);
+            }
+            catch (Exception e)
+            {
+                faults.Add($"seed {seed} ({name}): {e.GetType().Name}: {e.Message} {e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}");
+            }
+            running.TryRemove(seed, out _);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            if (allocated > MemoryLimit)
+                faults.Add($"seed {seed} ({name}): allocated {allocated / (1024 * 1024)} MB");
+            if (started.Elapsed > CaseLimit)
+                faults.Add($"seed {seed} ({name}): took {started.Elapsed.TotalSeconds:0.0} s");
+        }));
+
+        // A case that hangs is reported by its seed instead of holding the test for ever.
+        while (!work.Wait(100))
+        {
+            foreach (var (seed, since) in running)
+            {
+                if (Environment.TickCount64 - since > (long)(CaseLimit * 5).TotalMilliseconds)
+                    return new Outcome(accepted, refused, [.. faults, $"seed {seed}: still running after {(CaseLimit * 5).TotalSeconds} s"]);
+            }
+        }
+        return new Outcome(accepted, refused, faults.OrderBy(f => f, StringComparer.Ordinal).ToArray());
+    }
+
+    private static readonly int[] Interesting = [0, -1, -8, 1, 0x7fffffff, unchecked((int)0x80000000), 0xffff, 16, 44, 100];
+
+    /// <summary>One to four random edits of one of the originals, chosen from the seed alone.</summary>
+    public static (string Name, byte[] Bytes) Mutate(int seed, IReadOnlyList<(string Name, byte[] Bytes)> originals, string[] tokens)
+    {
+        var random = new Random(seed);
+        var (name, original) = originals[random.Next(originals.Count)];
+        var bytes = new List<byte>(original);
+        int edits = 1 + random.Next(4);
+        for (int e = 0; e < edits; e++)
+        {
+            if (bytes.Count == 0)
+                bytes.Add((byte)random.Next(256));
+            int at = random.Next(bytes.Count);
+            switch (random.Next(8))
+            {
+                case 0:
+                    bytes[at] ^= (byte)(1 << random.Next(8));
+                    break;
+                case 1:
+                    bytes[at] = (byte)random.Next(256);
+                    break;
+                case 2:
+                    var value = BitConverter.GetBytes(Interesting[random.Next(Interesting.Length)]);
+                    for (int i = 0; i < 4 && at + i < bytes.Count; i++)
+                        bytes[at + i] = value[i];
+                    break;
+                case 3:
+                    bytes.RemoveRange(at, Math.Min(bytes.Count - at, 1 + random.Next(64)));
+                    break;
+                case 4:
+                    int from = random.Next(bytes.Count);
+                    var piece = bytes.GetRange(from, Math.Min(bytes.Count - from, 1 + random.Next(256)));
+                    bytes.InsertRange(random.Next(bytes.Count), piece);
+                    break;
+                case 5:
+                    bytes.RemoveRange(at, bytes.Count - at);
+                    break;
+                default:
+                    bytes.InsertRange(at, Encoding.UTF8.GetBytes(tokens[random.Next(tokens.Length)]));
+                    break;
+            }
+        }
+        return (name, bytes.ToArray());
+    }
+}

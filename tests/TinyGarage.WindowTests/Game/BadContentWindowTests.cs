@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using System.Text;
+using TinyGarage.WindowTests.Support;
+
+namespace TinyGarage.WindowTests.Game;
+
+/// <summary>
+/// The real program started over content with one small bad file each: it must end with one line naming the
+/// file (and line, object and field where there is one) and exit code 3, within a time limit, without a stack
+/// trace, without reaching the network (a loopback listener that the bad pictures point at sees nothing) and
+/// without reading a file outside its content.
+/// </summary>
+[Collection(GameWindowCollection.Name)]
+public sealed class BadContentWindowTests : IClassFixture<BadContentWindowTests.GameCopy>
+{
+    private const string Prefix = "TinyGarage cannot start: its content is broken: ";
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
+
+    private readonly GameCopy _game;
+
+    public BadContentWindowTests(GameCopy game) => _game = game;
+
+    public static TheoryData<string> Cases => new(BadFiles.All.Keys);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_bad_content_file_ends_the_start_with_its_one_message_and_exit_code_3(string name)
+    {
+        if (!RaylibSession.HasDisplay || !File.Exists(GameProcess.GameDll))
+            return;
+        var (make, expected) = BadFiles.All[name];
+        using var listener = new LoopbackListener();
+        string secret = Path.Combine(_game.Root, "outside.txt");
+        _game.ResetContent();
+        make(new BadFiles.Content(_game.Content, listener.Url, secret));
+
+        var (code, output, elapsed) = _game.Run(Limit);
+
+        Assert.True(code is not null, $"{name}: the game was still running after {Limit.TotalSeconds} s:\n{output}");
+        Assert.True(code == 3, $"{name}: exit code {code}, not 3:\n{output}");
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var faults = lines.Where(l => l.StartsWith(Prefix, StringComparison.Ordinal)).ToArray();
+        Assert.True(faults.Length == 1, $"{name}: not one content message:\n{output}");
+        Assert.True(faults[0].Contains(expected, StringComparison.Ordinal), $"{name}: the message does not say \"{expected}\":\n{faults[0]}");
+        Assert.DoesNotContain(lines, l => l.StartsWith("at ", StringComparison.Ordinal) || l.Contains("Unhandled exception", StringComparison.Ordinal));
+        Assert.True(listener.Requests == 0, $"{name}: the game connected to the loopback listener {listener.Requests} times");
+        Assert.True(elapsed < Limit, $"{name}: took {elapsed}");
+    }
+
+    /// <summary>Serves nothing; counts the connections made to it.</summary>
+    private sealed class LoopbackListener : IDisposable
+    {
+        private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+        private readonly CancellationTokenSource _stop = new();
+        private int _requests;
+
+        public LoopbackListener()
+        {
+            _listener.Start();
+            _ = AcceptAsync();
+        }
+
+        public string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/x.svg";
+
+        public int Requests => Volatile.Read(ref _requests);
+
+        private async Task AcceptAsync()
+        {
+            try
+            {
+                while (!_stop.IsCancellationRequested)
+                {
+                    using var client = await _listener.AcceptTcpClientAsync(_stop.Token);
+                    Interlocked.Increment(ref _requests);
+                }
+            }
+            catch (OperationCanceledException)
+            {
+            }
+            catch (ObjectDisposedException)
+            {
+            }
+            catch (SocketException)
+            {
+            }
+        }
+
+        public void Dispose()
+        {
+            _stop.Cancel();
+            _listener.Stop();
+            _stop.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// A copy of the built game in a folder of its own (its assemblies, this machine's native libraries and a
+    /// content folder laid anew for each case), started as a player starts it.
+    /// </summary>
+    public sealed class GameCopy : IDisposable
+    {
+        public GameCopy()
+        {
+            Root = Path.Combine(Path.GetTempPath(), "tinygarage-bad-content-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(Root);
+            string built = Path.GetDirectoryName(GameProcess.GameDll)!;
+            if (!Directory.Exists(built))
+                return;
+            foreach (string file in Directory.GetFiles(built))
+                File.Copy(file, Path.Combine(Root, Path.GetFileName(file)));
+            string runtimes = Path.Combine(built, "runtimes");
+            string mine = Path.Combine(runtimes, RuntimeInformation.RuntimeIdentifier);
+            if (Directory.Exists(mine))
+                CopyFolder(mine, Path.Combine(Root, "runtimes", RuntimeInformation.RuntimeIdentifier));
+            else if (Directory.Exists(runtimes))
+                CopyFolder(runtimes, Path.Combine(Root, "runtimes"));
+            File.WriteAllText(Path.Combine(Root, "outside.txt"), "a file outside the content");
+        }
+
+        public string Root { get; }
+
+        public string Content => Path.Combine(Root, "content");
+
+        /// <summary>The real content, laid anew.</summary>
+        public void ResetContent()
+        {
+            if (Directory.Exists(Content))
+                Directory.Delete(Content, recursive: true);
+            CopyFolder(Path.Combine(GameProcess.RepositoryRoot, "content"), Content);
+        }
+
+        public (int? Code, string Output, TimeSpan Elapsed) Run(TimeSpan limit)
+        {
+            var info = new ProcessStartInfo("dotnet")
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                WorkingDirectory = Root,
+            };
+            info.ArgumentList.Add(Path.Combine(Root, "TinyGarage.dll"));
+            foreach (var (k, v) in GameProcess.NullSoundEnvironment)
+                info.Environment[k] = v;
+            var output = new StringBuilder();
+            using var process = new Process { StartInfo = info };
+            process.OutputDataReceived += (_, e) => Append(output, e.Data);
+            process.ErrorDataReceived += (_, e) => Append(output, e.Data);
+            var clock = Stopwatch.StartNew();
+            process.Start();
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            if (!process.WaitForExit(limit))
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+                return (null, Text(output), clock.Elapsed);
+            }
+            process.WaitForExit();
+            return (process.ExitCode, Text(output), clock.Elapsed);
+        }
+
+        private static void Append(StringBuilder output, string? line)
+        {
+            if (line is null)
+                return;
+            lock (output)
+                output.AppendLine(line);
+        }
+
+        private static string Text(StringBuilder output)
+        {
+            lock (output)
+                return output.ToString();
+        }
+
+        private static void CopyFolder(string from, string to)
+        {
+            Directory.CreateDirectory(to);
+            foreach (string file in Directory.GetFiles(from))
+                File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+            foreach (string dir in Directory.GetDirectories(from))
+                CopyFolder(dir, Path.Combine(to, Path.GetFileName(dir)));
+        }
+
+        public void Dispose()
+        {
+            try
+            {
+                Directory.Delete(Root, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A leftover temp folder is harmless.
+            }
+        }
+    }
+}
