@@ -251,8 +251,7 @@ public class RendererWindowTests
     [Fact]
     public void A_very_large_window_reuses_an_atlas_drawn_at_the_largest_size_and_a_small_one_gets_its_own_again()
     {
-        if (!RequireDisplay())
-            return;
+        RaylibSession.SkipWithoutDisplay();
         _session.InWindow(() =>
         {
             using var fixture = new RenderFixture();

@@ -29,8 +29,9 @@ public sealed class BadContentWindowTests : IClassFixture<BadContentWindowTests.
     [MemberData(nameof(Cases))]
     public void A_bad_content_file_ends_the_start_with_its_one_message_and_exit_code_3(string name)
     {
-        if (!RaylibSession.HasDisplay || !File.Exists(GameProcess.GameDll))
-            return;
+        RaylibSession.SkipWithoutDisplay();
+        if (!File.Exists(GameProcess.GameDll))
+            Assert.Skip($"The game is not built ({GameProcess.GameDll}).");
         var (make, expected) = BadFiles.All[name];
         using var listener = new LoopbackListener();
         string secret = Path.Combine(_game.Root, "outside.txt");

@@ -9,8 +9,7 @@ public class WindowMemoryWindowTests
     [Fact]
     public void A_window_made_16384_pixels_square_and_small_again_gives_back_what_it_took_each_time()
     {
-        if (!Support.RaylibSession.HasDisplay || !GameProcess.ToolsAvailable || !File.Exists(GameProcess.GameDll))
-            return;
+        GameProcess.SkipUnlessPlayable();
         using var game = GameProcess.Start(GameProcess.NullSoundEnvironment);
         Assert.True(game.WaitForWindow(TimeSpan.FromSeconds(30)), "no window appeared:\n" + game.Output);
         Thread.Sleep(5000);

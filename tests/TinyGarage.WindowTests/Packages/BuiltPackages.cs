@@ -13,6 +13,13 @@ internal static class BuiltPackages
 
     public static bool Present => Folder is not null;
 
+    /// <summary>Reports the calling test as skipped where no packages were built for it (TINYGARAGE_PACKAGES unset).</summary>
+    public static void SkipUnlessPresent()
+    {
+        if (!Present)
+            Assert.Skip("No player packages to check: build them with tools/Package/package and set TINYGARAGE_PACKAGES.");
+    }
+
     public static string Zip(PackagePlatform platform) => Path.Combine(Folder!, platform.ZipName);
 
     /// <summary>Where the program and its content sit inside the zip, with a trailing slash.</summary>

@@ -26,8 +26,7 @@ public class PackageContentsTests
     [MemberData(nameof(Rids))]
     public void A_package_is_named_with_the_version_and_holds_its_own_native_libraries_the_content_and_no_debug_files(string rid)
     {
-        if (!BuiltPackages.Present)
-            return;
+        BuiltPackages.SkipUnlessPresent();
         var platform = Platforms.Find(rid)!;
         string zip = BuiltPackages.Zip(platform);
         Assert.True(File.Exists(zip), $"{zip} was not built");
@@ -60,8 +59,7 @@ public class PackageContentsTests
     [Fact]
     public void The_Linux_package_brings_a_desktop_entry_its_icon_and_the_script_that_adds_them_to_the_menu()
     {
-        if (!BuiltPackages.Present)
-            return;
+        BuiltPackages.SkipUnlessPresent();
         var platform = Platforms.Find("linux-x64")!;
         using var archive = ZipFile.OpenRead(BuiltPackages.Zip(platform));
         string folder = platform.FolderName + "/";
@@ -81,8 +79,7 @@ public class PackageContentsTests
     [Fact]
     public void The_Apple_silicon_bundle_holds_the_signed_program_its_libraries_the_content_and_a_valid_Info_plist()
     {
-        if (!BuiltPackages.Present)
-            return;
+        BuiltPackages.SkipUnlessPresent();
         var platform = Platforms.Find("osx-arm64")!;
         using var unpacked = BuiltPackages.Unpack(platform);
         string contents = Path.Combine(unpacked.Path, "TinyGarage.app", "Contents");

@@ -22,8 +22,7 @@ public class PackageWindowTests
     [Fact]
     public void The_Linux_package_started_from_another_folder_draws_the_menu_with_its_own_font_and_quits_on_Esc()
     {
-        if (!BuiltPackages.Present || !RaylibSession.HasDisplay || !GameProcess.ToolsAvailable)
-            return;
+        SkipUnlessPackagesCanRun();
         var platform = Platforms.Find("linux-x64")!;
         using var unpacked = BuiltPackages.Unpack(platform);
         using var elsewhere = new TempFolder("tinygarage-elsewhere-");
@@ -48,8 +47,12 @@ public class PackageWindowTests
     [Fact]
     public void The_Windows_build_under_Wine_draws_the_menu_opens_a_link_through_the_Windows_shell_after_the_grown_up_check_plays_and_quits()
     {
-        if (!OperatingSystem.IsLinux() || !BuiltPackages.Present || !RaylibSession.HasDisplay || !GameProcess.ToolsAvailable)
+        if (!OperatingSystem.IsLinux())
+        {
+            Assert.Skip("The Windows build is checked under Wine, on Linux.");
             return;
+        }
+        SkipUnlessPackagesCanRun();
         Assert.True(HelperTool.Run("which", "wine").Code == 0, "wine is not installed (.ci/run installs it)");
         var platform = Platforms.Find("win-x64")!;
         using var unpacked = BuiltPackages.Unpack(platform);
@@ -180,4 +183,12 @@ public class PackageWindowTests
     }
 
     private static string? Shot(string name) => ShotFolder is null ? null : Path.Combine(ShotFolder, name);
+
+    private static void SkipUnlessPackagesCanRun()
+    {
+        BuiltPackages.SkipUnlessPresent();
+        RaylibSession.SkipWithoutDisplay();
+        if (!GameProcess.ToolsAvailable)
+            Assert.Skip("xdotool and ImageMagick's import are needed to drive the game's window.");
+    }
 }
