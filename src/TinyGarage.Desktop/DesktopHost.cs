@@ -9,7 +9,8 @@ namespace TinyGarage.Desktop;
 
 /// <summary>
 /// Opens the TinyGarage window and drives a game loop in it: the mouse is the finger, Esc is the phone's back key,
-/// F11 or Alt+Enter toggles a borderless full-screen window, minimising pauses the game.
+/// F11 or Alt+Enter toggles a borderless full-screen window, minimising pauses the game. A press always ends:
+/// released anywhere, or cut off by the window losing focus or being minimised, it is let go where the pointer is.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -121,10 +122,13 @@ public sealed class DesktopHost
             if (!audio.IsAvailable)
                 _log.Info(NoSoundMessage);
             var loop = createLoop(audio, new DesktopHostServices(_log));
+            _buttons = PointerButtons.Open(_log);
             RunFrames(loop, renderer);
         }
         finally
         {
+            _buttons?.Dispose();
+            _buttons = null;
             renderer.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
@@ -132,10 +136,16 @@ public sealed class DesktopHost
         return ExitOk;
     }
 
+    private IPointerButtons? _buttons;
+    private readonly ButtonEvent[] _buttonEvents = new ButtonEvent[32];
+    private bool _pointerHeld;
+    private bool _focused;
+
     private void RunFrames(IGameLoop loop, RaylibRenderer renderer)
     {
         bool paused = false;
-        bool pointerHeld = false;
+        _pointerHeld = false;
+        _focused = Raylib.IsWindowFocused();
         FramesRun = 0;
         while (!Raylib.WindowShouldClose() && !loop.QuitRequested)
         {
@@ -144,10 +154,14 @@ public sealed class DesktopHost
             if (minimised != paused)
             {
                 paused = minimised;
+                if (paused)
+                    LetGo(loop);
                 loop.SetPaused(paused);
             }
             if (paused)
             {
+                // Clicks meanwhile (on the task bar, say) are not the game's.
+                _buttons?.Read(_buttonEvents, Vector2.Zero);
                 // Nothing is drawn, but EndDrawing is where raylib reads window events, so restoring is noticed.
                 Raylib.BeginDrawing();
                 Raylib.EndDrawing();
@@ -156,7 +170,7 @@ public sealed class DesktopHost
 
             loop.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             ReadKeys(loop);
-            pointerHeld = ReadPointer(loop, pointerHeld);
+            ReadPointer(loop);
             if (loop.QuitRequested)
                 break;
 
@@ -181,26 +195,79 @@ public sealed class DesktopHost
             Raylib.ToggleBorderlessWindowed();
     }
 
-    /// <summary>The left mouse button is the finger; while it is held the game hears a move every frame.</summary>
-    private static bool ReadPointer(IGameLoop loop, bool held)
+    /// <summary>
+    /// The left mouse button is the finger; while it is held the game hears a move every frame. The presses and
+    /// releases come from the window system's own events where there is a source for them (every one, in order,
+    /// however close together), otherwise from raylib's button state.
+    /// </summary>
+    private void ReadPointer(IGameLoop loop)
     {
         Vector2 position = Raylib.GetMousePosition();
+        bool focused = Raylib.IsWindowFocused();
+        bool lostFocus = _focused && !focused;
+        _focused = focused;
+        if (_buttons is not null)
+            ReadButtonEvents(loop, position);
+        else
+            ReadButtonState(loop, position);
+        if (lostFocus)
+            LetGo(loop);
+    }
+
+    private void ReadButtonEvents(IGameLoop loop, Vector2 position)
+    {
+        int n = _buttons!.Read(_buttonEvents, Raylib.GetWindowPosition());
+        bool pressedLast = false;
+        for (int i = 0; i < n; i++)
+        {
+            var e = _buttonEvents[i];
+            if (e.Down && !_pointerHeld && IsOverWindow(e.Position))
+            {
+                loop.PointerDown(e.Position);
+                _pointerHeld = true;
+                pressedLast = true;
+            }
+            else if (!e.Down && _pointerHeld)
+            {
+                loop.PointerUp(IsOverWindow(e.Position) ? e.Position : position);
+                _pointerHeld = false;
+                pressedLast = false;
+            }
+        }
+        // Raylib's position may not have caught up with a press read this frame; the next frame moves.
+        if (_pointerHeld && !pressedLast)
+            loop.PointerMove(position);
+    }
+
+    private void ReadButtonState(IGameLoop loop, Vector2 position)
+    {
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             loop.PointerDown(position);
-            held = true;
+            _pointerHeld = true;
         }
-        else if (held && Raylib.IsMouseButtonDown(MouseButton.Left))
+        else if (_pointerHeld && Raylib.IsMouseButtonDown(MouseButton.Left))
         {
             loop.PointerMove(position);
         }
-        if (held && (Raylib.IsMouseButtonReleased(MouseButton.Left) || !Raylib.IsMouseButtonDown(MouseButton.Left)))
+        if (_pointerHeld && (Raylib.IsMouseButtonReleased(MouseButton.Left) || !Raylib.IsMouseButtonDown(MouseButton.Left)))
         {
             loop.PointerUp(position);
-            held = false;
+            _pointerHeld = false;
         }
-        return held;
     }
+
+    /// <summary>Ends a held press where the pointer is (the game keeps it inside its scene).</summary>
+    private void LetGo(IGameLoop loop)
+    {
+        if (!_pointerHeld)
+            return;
+        loop.PointerUp(Raylib.GetMousePosition());
+        _pointerHeld = false;
+    }
+
+    private static bool IsOverWindow(Vector2 p) =>
+        p.X >= 0 && p.Y >= 0 && p.X < Raylib.GetScreenWidth() && p.Y < Raylib.GetScreenHeight();
 }
 
 /// <summary>The game's pictures, and the collections its first scene draws from (drawn ahead before the rest).</summary>
