@@ -76,7 +76,7 @@ public sealed class DesktopHost
 
         // The pictures are drawn on worker threads while the window opens, so that neither the first frame nor
         // a later scene's first frame has to rasterise them.
-        float pixelsPerUnit = new Platform.Rendering.ScreenView(DefaultWidth, DefaultHeight, Vector2.Zero).PixelsPerUnit;
+        float pixelsPerUnit = Platform.Rendering.ScreenView.Game(DefaultWidth, DefaultHeight).PixelsPerUnit;
         var preparing = art.ContinueWith(t =>
         {
             var (library, first) = t.GetAwaiter().GetResult();

@@ -57,7 +57,7 @@ public sealed partial class Engine : Hosting.IGameLoop
         Physics2D = new Physics.TriggerSystem(this);
         Physics3D = new Physics.PhysicsWorld3D(this);
         _builder = new SceneBuilder(this);
-        View = new ScreenView(1280, 720, Vector2.Zero);
+        View = ScreenView.Game(1280, 720);
     }
 
     public string ContentRoot { get; }
@@ -484,6 +484,7 @@ public sealed partial class Engine : Hosting.IGameLoop
         var view = View with { CameraCenter = new Vector2(MainCamera.Position.X, MainCamera.Position.Y), HalfHeight = MainCamera.HalfHeight };
         renderer.BeginFrame(view, Background);
         DrawScene(renderer);
+        renderer.BeginOverlays();
         for (int i = 0; i < _overlays.Count; i++)
         {
             if (_overlays[i].IsShown)
