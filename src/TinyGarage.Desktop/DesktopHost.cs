@@ -9,6 +9,7 @@ namespace TinyGarage.Desktop;
 
 /// <summary>
 /// Opens the TinyGarage window and drives a game loop in it: the mouse is the finger, Esc is the phone's back key,
+/// M is the grown-ups' sound switch,
 /// F11 or Alt+Enter toggles a borderless full-screen window, minimising pauses the game. A press always ends:
 /// released anywhere, or cut off by the window losing focus or being minimised, it is let go where the pointer is.
 /// </summary>
@@ -189,6 +190,8 @@ public sealed class DesktopHost
     {
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
             loop.BackPressed();
+        if (Raylib.IsKeyPressed(KeyboardKey.M))
+            loop.ToggleSound();
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter))

@@ -296,6 +296,13 @@ public sealed partial class Engine : Hosting.IGameLoop
 
     public void BackPressed() => Pointer.EnqueueBack();
 
+    /// <summary>Turns every sound off, or on again; it stays so for the run, across scenes (nothing is stored).</summary>
+    public void ToggleSound()
+    {
+        Audio.Muted = !Audio.Muted;
+        Log.Info(Audio.Muted ? "Sound off" : "Sound on");
+    }
+
     public void SetPaused(bool paused)
     {
         _paused = paused;
