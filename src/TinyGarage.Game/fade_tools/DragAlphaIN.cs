@@ -4,7 +4,7 @@ namespace TinyGarage.Game;
 
 /// <summary>
 /// Rubs a sprite into view (a brush painting a sticker): fades it in while held in the zone; stays where released,
-/// unless that is out of sight, when it goes back to where it was picked up.
+/// unless that is out of sight or under a button, when it goes back to where it was picked up.
 /// </summary>
 public sealed class DragAlphaIN : SingleSpriteFadeTool
 {
@@ -22,7 +22,7 @@ public sealed class DragAlphaIN : SingleSpriteFadeTool
 
     protected override void OnPointerUp()
     {
-        if (!Engine.Sees(Transform.Position))
+        if (!Engine.Sees(Transform.Position) || Engine.IsUnderAButton(GameObject))
             Transform.Position = _pressedAt;
         ShowCursor();
         ActionUpEvent.Raise();

@@ -86,8 +86,8 @@ public sealed partial class Drag : Component
 
     protected override void OnPointerUp()
     {
-        // The tool stays where it was let go, unless that is out of sight.
-        if (!Engine.Sees(Transform.Position))
+        // The tool stays where it was let go, unless that is out of sight or under a button.
+        if (!Engine.Sees(Transform.Position) || Engine.IsUnderAButton(GameObject))
         {
             if (IsPart)
                 Transform.LocalPosition = _trayPlace;
