@@ -25,14 +25,16 @@ internal static class PointerButtons
 {
     /// <summary>
     /// The system's source, or null where there is none (the host then reads raylib's button state alone).
-    /// Linux reads XInput2's raw button events on a connection of its own. Other systems have no source yet:
-    /// on Windows it would be the window's message procedure (subclassed from raylib's window handle), on macOS
-    /// a local event monitor, each giving the same events through this interface.
+    /// Linux reads XInput2's raw button events on a connection of its own; Windows subclasses the game window's
+    /// message procedure (from raylib's window handle; needs the window open). macOS has no source yet: a local
+    /// event monitor for the mouse-down and mouse-up events would give the same events through this interface.
     /// </summary>
-    public static IPointerButtons? Open(Log log)
+    public static unsafe IPointerButtons? Open(Log log)
     {
         if (OperatingSystem.IsLinux())
             return X11RawButtons.TryOpen(log);
+        if (OperatingSystem.IsWindows() && IntPtr.Size == 8)
+            return Win32WindowButtons.TryOpen((IntPtr)Raylib_cs.Raylib.GetWindowHandle(), log);
         return null;
     }
 }
