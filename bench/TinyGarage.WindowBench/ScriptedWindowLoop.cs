@@ -180,7 +180,7 @@ public sealed class ScriptedWindowLoop : IGameLoop
         if (_spray)
         {
             // The fire yard on its own: the sprinkler held and swept over the barrel, as a player does.
-            var view = new ScreenView(1280, 720, Vector2.Zero);
+            var view = ScreenView.Game(1280, 720);
             var at = view.WorldToScreen(new Vector2(-0.8f + MathF.Sin(_frames * 0.05f) * 0.8f, -1.2f + MathF.Cos(_frames * 0.035f) * 0.3f));
             if (++_frames == 30)
                 _engine.PointerDown(at);

@@ -9,7 +9,9 @@ namespace TinyGarage.Desktop;
 
 /// <summary>
 /// Opens the TinyGarage window and drives a game loop in it: the mouse is the finger, Esc is the phone's back key,
-/// F11 or Alt+Enter toggles a borderless full-screen window, minimising pauses the game.
+/// M is the grown-ups' sound switch,
+/// F11 or Alt+Enter toggles a borderless full-screen window, minimising pauses the game. A press always ends:
+/// released anywhere, or cut off by the window losing focus or being minimised, it is let go where the pointer is.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -106,7 +108,7 @@ public sealed class DesktopHost
 
         // The pictures are drawn on worker threads while the window opens, so that neither the first frame nor
         // a later scene's first frame has to rasterise them.
-        float pixelsPerUnit = new Platform.Rendering.ScreenView(DefaultWidth, DefaultHeight, Vector2.Zero).PixelsPerUnit;
+        float pixelsPerUnit = Platform.Rendering.ScreenView.Game(DefaultWidth, DefaultHeight).PixelsPerUnit;
         var preparing = art.ContinueWith(t =>
         {
             var (library, first) = t.GetAwaiter().GetResult();
@@ -154,10 +156,13 @@ public sealed class DesktopHost
             if (!audio.IsAvailable)
                 _log.Info(NoSoundMessage);
             var loop = createLoop(audio, new DesktopHostServices(_log));
+            _buttons = PointerButtons.Open(_log);
             RunFrames(loop, renderer);
         }
         finally
         {
+            _buttons?.Dispose();
+            _buttons = null;
             renderer.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
@@ -191,10 +196,16 @@ public sealed class DesktopHost
         }
     }
 
+    private IPointerButtons? _buttons;
+    private readonly ButtonEvent[] _buttonEvents = new ButtonEvent[32];
+    private bool _pointerHeld;
+    private bool _focused;
+
     private void RunFrames(IGameLoop loop, RaylibRenderer renderer)
     {
         bool paused = false;
-        bool pointerHeld = false;
+        _pointerHeld = false;
+        _focused = Raylib.IsWindowFocused();
         FramesRun = 0;
         while (!Raylib.WindowShouldClose() && !loop.QuitRequested)
         {
@@ -203,10 +214,14 @@ public sealed class DesktopHost
             if (minimised != paused)
             {
                 paused = minimised;
+                if (paused)
+                    LetGo(loop);
                 loop.SetPaused(paused);
             }
             if (paused)
             {
+                // Clicks meanwhile (on the task bar, say) are not the game's.
+                _buttons?.Read(_buttonEvents, Vector2.Zero);
                 // Nothing is drawn, but EndDrawing is where raylib reads window events, so restoring is noticed.
                 Raylib.BeginDrawing();
                 Raylib.EndDrawing();
@@ -215,7 +230,7 @@ public sealed class DesktopHost
 
             loop.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             ReadKeys(loop);
-            pointerHeld = ReadPointer(loop, pointerHeld);
+            ReadPointer(loop);
             if (loop.QuitRequested)
                 break;
 
@@ -234,32 +249,87 @@ public sealed class DesktopHost
     {
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
             loop.BackPressed();
+        if (Raylib.IsKeyPressed(KeyboardKey.M))
+            loop.ToggleSound();
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter))
             Raylib.ToggleBorderlessWindowed();
     }
 
-    /// <summary>The left mouse button is the finger; while it is held the game hears a move every frame.</summary>
-    private static bool ReadPointer(IGameLoop loop, bool held)
+    /// <summary>
+    /// The left mouse button is the finger; while it is held the game hears a move every frame. The presses and
+    /// releases come from the window system's own events where there is a source for them (every one, in order,
+    /// however close together), otherwise from raylib's button state.
+    /// </summary>
+    private void ReadPointer(IGameLoop loop)
     {
         Vector2 position = Raylib.GetMousePosition();
+        bool focused = Raylib.IsWindowFocused();
+        bool lostFocus = _focused && !focused;
+        _focused = focused;
+        if (_buttons is not null)
+            ReadButtonEvents(loop, position);
+        else
+            ReadButtonState(loop, position);
+        if (lostFocus)
+            LetGo(loop);
+    }
+
+    private void ReadButtonEvents(IGameLoop loop, Vector2 position)
+    {
+        int n = _buttons!.Read(_buttonEvents, Raylib.GetWindowPosition());
+        bool pressedLast = false;
+        for (int i = 0; i < n; i++)
+        {
+            var e = _buttonEvents[i];
+            if (e.Down && !_pointerHeld && IsOverWindow(e.Position))
+            {
+                loop.PointerDown(e.Position);
+                _pointerHeld = true;
+                pressedLast = true;
+            }
+            else if (!e.Down && _pointerHeld)
+            {
+                loop.PointerUp(IsOverWindow(e.Position) ? e.Position : position);
+                _pointerHeld = false;
+                pressedLast = false;
+            }
+        }
+        // Raylib's position may not have caught up with a press read this frame; the next frame moves.
+        if (_pointerHeld && !pressedLast)
+            loop.PointerMove(position);
+    }
+
+    private void ReadButtonState(IGameLoop loop, Vector2 position)
+    {
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             loop.PointerDown(position);
-            held = true;
+            _pointerHeld = true;
         }
-        else if (held && Raylib.IsMouseButtonDown(MouseButton.Left))
+        else if (_pointerHeld && Raylib.IsMouseButtonDown(MouseButton.Left))
         {
             loop.PointerMove(position);
         }
-        if (held && (Raylib.IsMouseButtonReleased(MouseButton.Left) || !Raylib.IsMouseButtonDown(MouseButton.Left)))
+        if (_pointerHeld && (Raylib.IsMouseButtonReleased(MouseButton.Left) || !Raylib.IsMouseButtonDown(MouseButton.Left)))
         {
             loop.PointerUp(position);
-            held = false;
+            _pointerHeld = false;
         }
-        return held;
     }
+
+    /// <summary>Ends a held press where the pointer is (the game keeps it inside its scene).</summary>
+    private void LetGo(IGameLoop loop)
+    {
+        if (!_pointerHeld)
+            return;
+        loop.PointerUp(Raylib.GetMousePosition());
+        _pointerHeld = false;
+    }
+
+    private static bool IsOverWindow(Vector2 p) =>
+        p.X >= 0 && p.Y >= 0 && p.X < Raylib.GetScreenWidth() && p.Y < Raylib.GetScreenHeight();
 }
 
 /// <summary>The game's pictures, and the collections its first scene draws from (drawn ahead before the rest).</summary>

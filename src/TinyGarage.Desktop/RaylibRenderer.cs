@@ -92,6 +92,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginScissorMode(x, y, w, h);
     }
 
+    public void BeginOverlays()
+    {
+        if (!_inFrame)
+            return;
+        var (x, y, w, h) = RoundedPixels(_view.Frame);
+        Raylib.EndScissorMode();
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
+
     public void DrawSprite(in SpriteDraw sprite)
     {
         if (!_inFrame)
@@ -280,9 +289,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>The viewport rounded to whole pixels; background, scissor and the 3D viewport all use the same one.</summary>
-    internal static (int X, int Y, int Width, int Height) ViewportPixels(in ScreenView view)
+    internal static (int X, int Y, int Width, int Height) ViewportPixels(in ScreenView view) => RoundedPixels(view.Viewport);
+
+    private static (int X, int Y, int Width, int Height) RoundedPixels((float X, float Y, float Width, float Height) vp)
     {
-        var vp = view.Viewport;
         int x = (int)MathF.Round(vp.X), y = (int)MathF.Round(vp.Y);
         return (x, y, (int)MathF.Round(vp.X + vp.Width) - x, (int)MathF.Round(vp.Y + vp.Height) - y);
     }

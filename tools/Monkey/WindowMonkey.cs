@@ -264,8 +264,10 @@ public sealed class WindowMonkey
 
     private void Move(Vector2 world)
     {
-        var x = Math.Clamp(640 + 112.5f * world.X, 1, 1279);
-        var y = Math.Clamp(360 - 112.5f * world.Y, 1, 719);
+        // The game's view in its 1280x720 window: the scene below the banner's strip.
+        var p = TinyGarage.Platform.Rendering.ScreenView.Game(1280, 720).WorldToScreen(world);
+        var x = Math.Clamp(p.X, 1, 1279);
+        var y = Math.Clamp(p.Y, 1, 719);
         Mouse("mousemove", "--window", _window, ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture));
     }
 

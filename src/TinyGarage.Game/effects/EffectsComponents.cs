@@ -21,5 +21,6 @@ public static class EffectsComponents
         registry.Add<CloudEffect>();
         registry.Add<IndicatorEffect>();
         registry.Add<ToAndFro>();
+        registry.Add<DimWhenOff>();
     }
 }

@@ -17,6 +17,11 @@ public sealed partial class Drag : Component
     /// <summary>Washing frames of the shower, plus one.</summary>
     public int showercount = 1;
 
+    // Where the tool was when the press began, and where a part sits in its tray (local to the tray): what is let
+    // go outside the view goes back there, so nothing the repair needs ends off-screen.
+    private Vector3 _pressedAt;
+    private Vector3 _trayPlace;
+
     /// <summary>Raised at the end of each press.</summary>
     public NotificationList ActionDownEvent { get; } = new();
 
@@ -26,8 +31,11 @@ public sealed partial class Drag : Component
     /// <summary>Raised at the end of each release.</summary>
     public NotificationList ActionUpEvent { get; } = new();
 
+    protected override void Awake() => _trayPlace = Transform.LocalPosition;
+
     protected override void OnPointerDown()
     {
+        _pressedAt = Transform.Position;
         // Drawn above the scene while and after it is held; nothing sets it back.
         GameObject.Require<Renderer>().SortingOrder = 20;
         // Keeps the z difference too, so the tool keeps its own depth while it moves.
@@ -78,7 +86,14 @@ public sealed partial class Drag : Component
 
     protected override void OnPointerUp()
     {
-        // The tool stays where it was let go.
+        // The tool stays where it was let go, unless that is out of sight or under a button.
+        if (!Engine.Sees(Transform.Position) || Engine.IsUnderAButton(GameObject))
+        {
+            if (IsPart)
+                Transform.LocalPosition = _trayPlace;
+            else
+                Transform.Position = _pressedAt;
+        }
         switch (GameObject.Name)
         {
             case "Shower":
@@ -97,6 +112,8 @@ public sealed partial class Drag : Component
         }
         ActionUpEvent.Raise();
     }
+
+    private bool IsPart => GameObject.Name is "Pipe_part1" or "Pipe_part2" or "Pipe_part3" or "Pipe_part4" or "6" or "1" or "3" or "4" or "5" or "7";
 
     /// <summary>Ends this tool's turn; the engine sends it nothing more for the press that is held.</summary>
     private void RemoveSelf() => GameObject.RemoveComponent(this);

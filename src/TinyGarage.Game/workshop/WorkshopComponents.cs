@@ -10,5 +10,7 @@ public static class WorkshopComponents
         registry.Add<repairScene>();
         registry.Add<Drag>();
         registry.Add<CollisionScript>();
+        registry.Add<SecondScrewCue>();
+        registry.Add<DragHandCue>();
     }
 }

@@ -4,7 +4,10 @@ using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Platform.Ads;
 
-/// <summary>The one banner on screen: a slim framed strip at the top (or bottom) of the view, above every scene.</summary>
+/// <summary>
+/// The one banner on screen: a slim framed strip in the view's own strip above the scene (so it never covers
+/// any of it), or at the bottom of the scene when it is placed there.
+/// </summary>
 internal sealed class BannerOverlay(AdNetworks networks) : IOverlay
 {
     /// <summary>Height of a banner in world units.</summary>
@@ -27,7 +30,8 @@ internal sealed class BannerOverlay(AdNetworks networks) : IOverlay
             var banner = networks.Primary.ShownBanner;
             var screen = AdScreen.Of(networks.Engine);
             float width = banner?.Size == AdSize.Banner ? FixedWidth : screen.HalfWidth * 2f;
-            float y = banner?.Position == AdPosition.Bottom ? screen.Bottom + Height / 2f : screen.Top - Height / 2f;
+            float y = banner?.Position == AdPosition.Bottom ? screen.Bottom + Height / 2f
+                : screen.Top + ScreenView.StripHeight(screen.HalfHeight, ScreenView.BannerStripShare) / 2f;
             return (new Vector2(screen.Center.X, y), new Vector2(width, Height));
         }
     }

@@ -10,6 +10,7 @@ public sealed class AudioSystem
     private readonly List<AudioSource> _sources = new();
     private readonly HashSet<AudioClip> _loaded = new();
     private float _masterVolume = 1f;
+    private bool _muted;
 
     internal AudioSystem(Engine engine, IAudioDevice device)
     {
@@ -27,7 +28,23 @@ public sealed class AudioSystem
             if (v == _masterVolume)
                 return;
             _masterVolume = v;
-            _device.SetMasterVolume(v);
+            _device.SetMasterVolume(_muted ? 0f : v);
+        }
+    }
+
+    /// <summary>
+    /// The grown-ups' sound switch: while set, nothing is heard, whatever the master volume (which scenes fade).
+    /// Kept by the engine for the run only.
+    /// </summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            if (value == _muted)
+                return;
+            _muted = value;
+            _device.SetMasterVolume(value ? 0f : _masterVolume);
         }
     }
 

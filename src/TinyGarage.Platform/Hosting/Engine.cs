@@ -57,7 +57,7 @@ public sealed partial class Engine : Hosting.IGameLoop
         Physics2D = new Physics.TriggerSystem(this);
         Physics3D = new Physics.PhysicsWorld3D(this);
         _builder = new SceneBuilder(this);
-        View = new ScreenView(1280, 720, Vector2.Zero);
+        View = ScreenView.Game(1280, 720);
         t_current = this;
     }
 
@@ -310,6 +310,13 @@ public sealed partial class Engine : Hosting.IGameLoop
 
     public void BackPressed() => Pointer.EnqueueBack();
 
+    /// <summary>Turns every sound off, or on again; it stays so for the run, across scenes (nothing is stored).</summary>
+    public void ToggleSound()
+    {
+        Audio.Muted = !Audio.Muted;
+        Log.Info(Audio.Muted ? "Sound off" : "Sound on");
+    }
+
     public void SetPaused(bool paused)
     {
         _paused = paused;
@@ -499,6 +506,7 @@ public sealed partial class Engine : Hosting.IGameLoop
         var view = View with { CameraCenter = new Vector2(MainCamera.Position.X, MainCamera.Position.Y), HalfHeight = MainCamera.HalfHeight };
         renderer.BeginFrame(view, Background);
         DrawScene(renderer);
+        renderer.BeginOverlays();
         for (int i = 0; i < _overlays.Count; i++)
         {
             if (_overlays[i].IsShown)

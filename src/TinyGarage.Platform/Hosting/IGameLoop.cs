@@ -24,6 +24,11 @@ public interface IGameLoop
     /// <summary>Window minimised or restored: game time and sound stop while paused.</summary>
     void SetPaused(bool paused);
 
+    /// <summary>The grown-ups' sound switch (M on the desktop): music and sounds off, or on again.</summary>
+    void ToggleSound()
+    {
+    }
+
     /// <summary>Runs one frame of the given length in seconds.</summary>
     void Step(float deltaSeconds);
 

@@ -4,43 +4,60 @@ using TinyGarage.Platform.Rendering;
 namespace TinyGarage.Platform.Hosting;
 
 /// <summary>
-/// The grown-up gate in front of every link that leaves the game: "Ask a grown-up", a sum written in words and
-/// three answers in figures. The right answer opens the link and closes the gate; a wrong one or the close
-/// button only closes it. While shown it takes every press, but the game under it runs on.
+/// The grown-up gate in front of every link that leaves the game: "Ask a grown-up", a sum of two numbers from 51 to
+/// 99 written in words, and a big keypad on which its three-figure answer is typed. The right answer opens the link
+/// and closes the gate; a wrong one locks the keypad for a moment and then asks a new sum; the close button only
+/// closes the gate. Random taps pass about once in a thousand tries, a grown-up in a few seconds. While shown it
+/// takes every press, but the game under it runs on.
 /// </summary>
 public sealed class ParentalGate : IOverlay
 {
-    /// <summary>Button number of the close button in <see cref="ButtonCentre"/>; answers are 0 to 2.</summary>
-    public const int CloseButton = 3;
+    /// <summary>Key numbers in <see cref="ButtonCentre"/>: 0 to 9 are the figures, then the rub-out key and the close button.</summary>
+    public const int ClearButton = 10;
+
+    public const int CloseButton = 11;
+
+    /// <summary>How long the keypad stays locked after a wrong answer, in seconds of real time.</summary>
+    public const float LockoutSeconds = 3f;
 
     private const int NoButton = -1;
 
-    private static readonly string[] Words =
+    private static readonly string[] Units =
     [
         "zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine", "ten",
-        "eleven", "twelve", "thirteen", "fourteen", "fifteen", "sixteen", "seventeen", "eighteen",
+        "eleven", "twelve", "thirteen", "fourteen", "fifteen", "sixteen", "seventeen", "eighteen", "nineteen",
     ];
 
+    private static readonly string[] Tens = ["", "", "twenty", "thirty", "forty", "fifty", "sixty", "seventy", "eighty", "ninety"];
+
+    private const int Figures = 3;
+
     // Layout in world units of the default 6.4-unit-high view, relative to its centre.
-    private static readonly Vector2 PanelSize = new(7.4f, 4.6f);
-    private static readonly Vector2 AnswerSize = new(1.8f, 1.35f);
+    private static readonly Vector2 PanelSize = new(7.4f, 6.1f);
+    private static readonly Vector2 KeySize = new(1.0f, 0.8f);
     private static readonly Vector2 CloseSize = new(0.8f, 0.8f);
-    private static readonly float[] AnswerX = [-2.2f, 0f, 2.2f];
-    private const float AnswerY = -0.7f;
-    private static readonly Vector2 ClosePlace = new(3.2f, 1.8f);
+    private static readonly Vector2 ClosePlace = new(3.2f, 2.55f);
+    private const float KeyStepX = 1.15f;
+    private const float KeyStepY = 0.9f;
+    private const float FirstKeyRowY = 0.55f;
 
     private static readonly Color Shade = new(0.05f, 0.05f, 0.12f, 0.6f);
     private static readonly Color Panel = new(1f, 0.97f, 0.88f, 1f);
     private static readonly Color Ink = new(0.2f, 0.16f, 0.3f, 1f);
-    private static readonly Color AnswerFace = new(0.32f, 0.62f, 0.95f, 1f);
-    private static readonly Color AnswerPressed = new(0.2f, 0.45f, 0.8f, 1f);
+    private static readonly Color KeyFace = new(0.32f, 0.62f, 0.95f, 1f);
+    private static readonly Color KeyPressed = new(0.2f, 0.45f, 0.8f, 1f);
+    private static readonly Color KeyLocked = new(0.62f, 0.66f, 0.72f, 1f);
     private static readonly Color CloseFace = new(0.93f, 0.38f, 0.35f, 1f);
+    private static readonly string[] KeyLabels = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "<", "X"];
 
     private readonly Engine _engine;
     private readonly Random _random;
-    private readonly int[] _answers = new int[3];
+    private readonly char[] _typed = new char[Figures];
+    private int _typedCount;
+    private string _typedText = "_ _ _";
     private Uri? _address;
     private int _pressed = NoButton;
+    private float _lockout;
 
     public ParentalGate(Engine engine, Random? random = null)
     {
@@ -57,23 +74,24 @@ public sealed class ParentalGate : IOverlay
     /// <summary>The address waiting for a grown-up, while the gate is shown.</summary>
     public Uri? Address => _address;
 
-    /// <summary>The sum in words, e.g. "What is seven plus five?".</summary>
+    /// <summary>The sum in words, e.g. "What is sixty-four plus fifty-eight?".</summary>
     public string Question { get; private set; } = "";
 
-    /// <summary>The three answers in button order, one of them right.</summary>
-    public IReadOnlyList<int> Answers => _answers;
-
     public int RightAnswer { get; private set; }
+
+    /// <summary>The figures typed so far (up to three).</summary>
+    public string Typed => new(_typed, 0, _typedCount);
+
+    /// <summary>Whether the keypad is locked after a wrong answer (the close button still works).</summary>
+    public bool IsLockedOut => _lockout > 0;
 
     /// <summary>Shows the gate for an address with a new sum; an address already waiting is replaced.</summary>
     public void Open(Uri address)
     {
         _address = address;
         _pressed = NoButton;
-        int a = _random.Next(2, 10), b = _random.Next(2, 10);
-        RightAnswer = a + b;
-        Question = $"What is {Words[a]} plus {Words[b]}?";
-        FillAnswers();
+        _lockout = 0;
+        NewQuestion();
     }
 
     /// <summary>Closes the gate without opening anything.</summary>
@@ -81,14 +99,29 @@ public sealed class ParentalGate : IOverlay
     {
         _address = null;
         _pressed = NoButton;
+        _lockout = 0;
     }
 
-    /// <summary>World centre of an answer button (0 to 2) or of the close button, in the current view.</summary>
+    /// <summary>World centre of a key (0 to 9, <see cref="ClearButton"/>) or of the close button, in the current view.</summary>
     public Vector2 ButtonCentre(int button)
     {
         var (centre, k) = Frame();
-        var local = button == CloseButton ? ClosePlace : new Vector2(AnswerX[button], AnswerY);
-        return centre + local * k;
+        return centre + LocalPlace(button) * k;
+    }
+
+    // Keys as on a phone: 1 2 3 / 4 5 6 / 7 8 9 / rub-out 0.
+    private static Vector2 LocalPlace(int button)
+    {
+        if (button == CloseButton)
+            return ClosePlace;
+        int row, column;
+        if (button == 0)
+            (row, column) = (3, 1);
+        else if (button == ClearButton)
+            (row, column) = (3, 0);
+        else
+            (row, column) = ((button - 1) / 3, (button - 1) % 3);
+        return new Vector2((column - 1) * KeyStepX, FirstKeyRowY - row * KeyStepY);
     }
 
     public bool PointerDown(Vector2 world)
@@ -106,9 +139,27 @@ public sealed class ParentalGate : IOverlay
         // Like any button: it acts when the finger comes up where it went down.
         if (!IsShown || pressed == NoButton || ButtonAt(world) != pressed)
             return;
-        if (pressed == CloseButton || _answers[pressed] != RightAnswer)
+        if (pressed == CloseButton)
         {
             Close();
+            return;
+        }
+        if (IsLockedOut)
+            return;
+        if (pressed == ClearButton)
+        {
+            if (_typedCount > 0)
+                _typedCount--;
+            ShowTyped();
+            return;
+        }
+        _typed[_typedCount++] = (char)('0' + pressed);
+        ShowTyped();
+        if (_typedCount < Figures)
+            return;
+        if ((_typed[0] - '0') * 100 + (_typed[1] - '0') * 10 + (_typed[2] - '0') != RightAnswer)
+        {
+            _lockout = LockoutSeconds;
             return;
         }
         var address = _address!;
@@ -126,6 +177,14 @@ public sealed class ParentalGate : IOverlay
 
     public void Update(float realDeltaSeconds)
     {
+        if (_lockout <= 0)
+            return;
+        _lockout -= realDeltaSeconds;
+        if (_lockout <= 0)
+        {
+            _lockout = 0;
+            NewQuestion();
+        }
     }
 
     public void Draw(IRenderer renderer, in ScreenView view)
@@ -134,18 +193,20 @@ public sealed class ParentalGate : IOverlay
         float k = view.HalfHeight / ScreenView.DefaultHalfHeight;
         renderer.DrawRect(centre, new Vector2(view.HalfWidth * 2f, view.HalfHeight * 2f), Shade);
         renderer.DrawRect(centre, PanelSize * k, Panel, 0.35f * k);
-        renderer.DrawText("Ask a grown-up", centre + new Vector2(0, 1.55f) * k, 0.6f * k, Ink);
-        renderer.DrawText(Question, centre + new Vector2(0, 0.7f) * k, 0.42f * k, Ink);
-        for (int i = 0; i < _answers.Length; i++)
+        renderer.DrawText("Ask a grown-up", centre + new Vector2(0, 2.5f) * k, 0.5f * k, Ink);
+        renderer.DrawText(Question, centre + new Vector2(0, 1.9f) * k, 0.36f * k, Ink);
+        renderer.DrawText(IsLockedOut ? "Not quite. A new sum comes in a moment." : _typedText, centre + new Vector2(0, 1.3f) * k, IsLockedOut ? 0.3f * k : 0.5f * k, Ink);
+        for (int i = 0; i <= ClearButton; i++)
         {
-            var place = centre + new Vector2(AnswerX[i], AnswerY) * k;
-            renderer.DrawRect(place, AnswerSize * k, _pressed == i ? AnswerPressed : AnswerFace, 0.25f * k);
-            renderer.DrawText(_answers[i].ToString(System.Globalization.CultureInfo.InvariantCulture), place, 0.75f * k, Color.White);
+            var place = centre + LocalPlace(i) * k;
+            var face = IsLockedOut ? KeyLocked : _pressed == i ? KeyPressed : KeyFace;
+            renderer.DrawRect(place, KeySize * k, face, 0.2f * k);
+            renderer.DrawText(KeyLabels[i], place, 0.5f * k, Color.White);
         }
         var close = centre + ClosePlace * k;
         renderer.DrawRect(close, CloseSize * k, CloseFace, 0.4f * k);
-        renderer.DrawText("X", close, 0.5f * k, Color.White);
-        renderer.DrawText("Tap the right answer to go on", centre + new Vector2(0, -1.85f) * k, 0.3f * k, Ink);
+        renderer.DrawText(KeyLabels[CloseButton], close, 0.5f * k, Color.White);
+        renderer.DrawText("Type the answer to go on", centre + new Vector2(0, -2.55f) * k, 0.28f * k, Ink);
     }
 
     // The view the pointer is read through: the main camera's centre and height.
@@ -160,9 +221,9 @@ public sealed class ParentalGate : IOverlay
         var (_, k) = Frame();
         if (Inside(world, ButtonCentre(CloseButton), CloseSize * k))
             return CloseButton;
-        for (int i = 0; i < _answers.Length; i++)
+        for (int i = 0; i <= ClearButton; i++)
         {
-            if (Inside(world, ButtonCentre(i), AnswerSize * k))
+            if (Inside(world, ButtonCentre(i), KeySize * k))
                 return i;
         }
         return NoButton;
@@ -171,27 +232,26 @@ public sealed class ParentalGate : IOverlay
     private static bool Inside(Vector2 point, Vector2 centre, Vector2 size) =>
         Math.Abs(point.X - centre.X) <= size.X / 2f && Math.Abs(point.Y - centre.Y) <= size.Y / 2f;
 
-    // Two wrong answers near the right one, all three different, in a random order.
-    private void FillAnswers()
+    private void NewQuestion()
     {
-        int right = RightAnswer;
-        int wrong1 = Near(right, -1);
-        int wrong2;
-        do
-            wrong2 = Near(right, wrong1);
-        while (wrong2 == wrong1);
-        int slot = _random.Next(0, 3);
-        int w = 0;
-        for (int i = 0; i < 3; i++)
-            _answers[i] = i == slot ? right : (w++ == 0 ? wrong1 : wrong2);
+        int a = _random.Next(51, 100), b = _random.Next(51, 100);
+        RightAnswer = a + b;
+        Question = $"What is {InWords(a)} plus {InWords(b)}?";
+        _typedCount = 0;
+        ShowTyped();
     }
 
-    private int Near(int right, int avoid)
-    {
-        int value;
-        do
-            value = right + _random.Next(-4, 5);
-        while (value == right || value == avoid || value < 0);
-        return value;
-    }
+    /// <summary>The typed figures with blanks for the missing ones, made when they change rather than every frame.</summary>
+    private void ShowTyped() =>
+        _typedText = _typedCount switch
+        {
+            0 => "_ _ _",
+            1 => $"{_typed[0]} _ _",
+            2 => $"{_typed[0]} {_typed[1]} _",
+            _ => $"{_typed[0]} {_typed[1]} {_typed[2]}",
+        };
+
+    /// <summary>A number from 0 to 99 in words: "seven", "fifteen", "thirty", "sixty-four".</summary>
+    public static string InWords(int n) =>
+        n < 20 ? Units[n] : n % 10 == 0 ? Tens[n / 10] : $"{Tens[n / 10]}-{Units[n % 10]}";
 }

@@ -6,6 +6,8 @@ namespace TinyGarage.Platform.Input;
 /// The one pointer (the finger, or the mouse on the desktop). Events queue up between frames and are handled
 /// at the start of the next one: a press goes to the topmost collider under the pointer (highest sorting order,
 /// then nearest, then latest in scene order); drags and the release go to the components that got the press.
+/// The scene is only what the view shows: a press outside it reaches overlays alone, and a release outside it
+/// (off the window, or a press the window ends) lets go at the last place the held pointer had inside the scene.
 /// </summary>
 public sealed class PointerInput
 {
@@ -15,6 +17,7 @@ public sealed class PointerInput
     private int _queued;
     private Hosting.IOverlay? _overlayPress;
     private long _pressFrame = -1;
+    private Vector2 _lastInside;
 
     internal PointerInput(Engine engine) => _engine = engine;
 
@@ -104,16 +107,18 @@ public sealed class PointerInput
             switch (kind)
             {
                 case PointerEventKind.Down:
-                    ScreenPosition = screen;
+                    ScreenPosition = _lastInside = screen;
                     WentDown = true;
                     IsHeld = true;
                     Press();
                     break;
                 case PointerEventKind.Move:
                     ScreenPosition = screen;
+                    if (IsInsideScene(screen))
+                        _lastInside = screen;
                     break;
                 case PointerEventKind.Up:
-                    ScreenPosition = screen;
+                    ScreenPosition = IsHeld && !IsInsideScene(screen) ? _lastInside : screen;
                     WentUp = true;
                     IsHeld = false;
                     Release();
@@ -147,7 +152,7 @@ public sealed class PointerInput
         _pressFrame = _engine.Clock.FrameCount;
         var world = WorldPoint;
         _overlayPress = TopOverlayTaking(new Vector2(world.X, world.Y));
-        if (_overlayPress is not null)
+        if (_overlayPress is not null || !IsInsideScene(ScreenPosition))
             return;
         var hit = _engine.Physics2D.HitTest(new Vector2(world.X, world.Y));
         if (hit is null)
@@ -160,6 +165,13 @@ public sealed class PointerInput
         }
         for (int i = 0; i < _receivers.Count; i++)
             Call(_receivers[i], 0);
+    }
+
+    /// <summary>Whether a window point lies on the scene's viewport (not on the letterbox or the banner's strip).</summary>
+    public bool IsInsideScene(Vector2 screen)
+    {
+        var (x, y, w, h) = _engine.View.Viewport;
+        return screen.X >= x && screen.X <= x + w && screen.Y >= y && screen.Y <= y + h;
     }
 
     private void Drag()

@@ -43,6 +43,14 @@ public interface IRenderer
     /// <summary>Text centred vertically on position, in world units (height is the line height).</summary>
     void DrawText(string text, Vector2 position, float height, Color color, TextAlign align = TextAlign.Center);
 
+    /// <summary>
+    /// After the scene, before the overlays: from here drawing may use the whole frame, the strip above the scene
+    /// included (the scene itself is kept inside its viewport).
+    /// </summary>
+    void BeginOverlays()
+    {
+    }
+
     /// <summary>3D pass for perspective scenes; called between BeginFrame and the 2D draws.</summary>
     void Draw3D(I3DScene scene);
 

@@ -8,6 +8,9 @@ namespace TinyGarage.Tests.Ads;
 /// <summary>The simulated networks as the game sees them: timing, fill, threads, full-screen ads and the banner.</summary>
 public class AdNetworkTests
 {
+    /// <summary>The banner stands in its own strip above the scene, centred this far above the scene's top edge.</summary>
+    private static readonly float BannerAboveTop = TinyGarage.Platform.Rendering.ScreenView.StripHeight(3.2f, TinyGarage.Platform.Rendering.ScreenView.BannerStripShare) / 2f;
+
     private const string TyreUnderBanner = """
         index: 0
         name: banner fixture
@@ -340,7 +343,8 @@ public class AdNetworkTests
         var frame = RecordingRenderer.Draw(game.Engine);
 
         var strip = Assert.Single(frame.Rects, r => r.Size.X >= 11.3f && MathF.Abs(r.Size.Y - 0.45f) < 0.01f);
-        Assert.Equal(3.2f - 0.225f, strip.Center.Y, 3);
+        Assert.Equal(3.2f + BannerAboveTop, strip.Center.Y, 3);
+        Assert.True(strip.Center.Y - strip.Size.Y / 2f >= 3.2f, "the banner reaches down into the scene");
         Assert.True(frame.HasText(label));
         Assert.True(frame.HasTextContaining(banner.Creative!.Title));
 
@@ -380,12 +384,19 @@ public class AdNetworkTests
         banner.LoadAd(TestRequest());
         game.Seconds(0.2);
 
-        game.Press(new Vector2(0, 3.0f));
+        game.Press(new Vector2(0, 3.2f + BannerAboveTop));
         game.Frame();
 
         Assert.Null(game.Engine.Pointer.PressedObject);
         Assert.True(game.Log.Contains($"Ad tapped: {banner.Creative!.Title} (banner); nothing opens outside the game"));
         Assert.Empty(game.Host.Launched);
+        game.Release();
+        game.Frame();
+
+        // The top of the scene is the scene's: the tyre just below the banner takes its press.
+        game.Press(new Vector2(0, 3.0f));
+        game.Frame();
+        Assert.Equal("Tyre", game.Engine.Pointer.PressedObject?.Name);
     }
 
     [Fact]

@@ -91,7 +91,8 @@ public sealed class World3DTests
         var game = TestGame.FromYaml(Empty);
         var world = game.Engine.Physics3D;
 
-        var centre = world.ScreenPointToRay(new Vector2(640, 360));
+        var (x, y, w, h) = game.Engine.View.Viewport;
+        var centre = world.ScreenPointToRay(new Vector2(x + w / 2f, y + h / 2f));
         Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(0, -3, 10)), centre.Direction) < 1e-5f);
         Assert.Equal(new Vector3(0, 4, -10), centre.Origin);
 
@@ -103,7 +104,7 @@ public sealed class World3DTests
             Assert.True(Vector3.Distance(toPoint, ray.Direction) < 1e-4f, $"{point} seen at {screen}");
         }
         // Right of the screen is +x, up is +y.
-        Assert.True(world.WorldToScreenPoint(new Vector3(2, 1, 0))!.Value.X > 640);
+        Assert.True(world.WorldToScreenPoint(new Vector3(2, 1, 0))!.Value.X > x + w / 2f);
         Assert.True(world.WorldToScreenPoint(new Vector3(0, 3, 0))!.Value.Y < world.WorldToScreenPoint(new Vector3(0, 0, 0))!.Value.Y);
         Assert.Null(world.WorldToScreenPoint(new Vector3(0, 4, -20)));
 

@@ -29,8 +29,12 @@ public class ParentalGateTests
 
     private static void TapButton(TestGame game, int button) => game.Tap(game.Engine.Gate!.ButtonCentre(button));
 
-    private static int Index(ParentalGate gate, bool right) =>
-        gate.Answers.Select((a, i) => (a, i)).First(x => (x.a == gate.RightAnswer) == right).i;
+    private static void Type(TestGame game, int answer)
+    {
+        TapButton(game, answer / 100);
+        TapButton(game, answer / 10 % 10);
+        TapButton(game, answer % 10);
+    }
 
     [Theory]
     [InlineData("javascript:alert(1)")]
@@ -67,46 +71,86 @@ public class ParentalGateTests
         game.Seconds(2);
         Assert.Empty(game.Host.Launched);
 
-        TapButton(game, Index(gate, right: true));
+        Type(game, gate.RightAnswer);
         Assert.Equal([new Uri(address)], game.Host.Launched);
         Assert.False(gate.IsShown);
-        TapButton(game, Index(gate, right: true));
+        Type(game, gate.RightAnswer);
         Assert.Single(game.Host.Launched);
         Assert.Empty(game.Log.Messages(LogLevel.Warning));
     }
 
     [Fact]
-    public void AWrongAnswerOrTheCloseButtonOnlyClosesTheGate()
+    public void AWrongAnswerLocksTheKeypadForAMomentThenAsksANewSumAndTheCloseButtonOnlyCloses()
     {
         var game = Game();
         game.Engine.OpenUrl("https://example.com/a");
         var gate = game.Engine.Gate!;
-        TapButton(game, Index(gate, right: false));
-        Assert.False(gate.IsShown);
+        string first = gate.Question;
+        int right = gate.RightAnswer;
+        Type(game, right + 1);
+        Assert.True(gate.IsShown);
+        Assert.True(gate.IsLockedOut);
+
+        // Locked: even the right answer does nothing, and the sum stays until the lock ends.
+        Type(game, right);
+        Assert.Empty(game.Host.Launched);
+        game.Seconds(ParentalGate.LockoutSeconds + 0.2);
+        Assert.False(gate.IsLockedOut);
+        Assert.NotEqual(first, gate.Question);
+        Assert.Equal("", gate.Typed);
+
+        // The rub-out key takes back a figure.
+        TapButton(game, 7);
+        TapButton(game, ParentalGate.ClearButton);
+        Assert.Equal("", gate.Typed);
+        Type(game, gate.RightAnswer);
+        Assert.Equal([new Uri("https://example.com/a")], game.Host.Launched);
 
         game.Engine.OpenUrl("https://example.com/b");
         TapButton(game, ParentalGate.CloseButton);
         Assert.False(gate.IsShown);
-        Assert.Empty(game.Host.Launched);
+        Assert.Single(game.Host.Launched);
     }
 
     [Fact]
-    public void TheGateAsksASumInWordsWithThreeDifferentAnswersOneOfThemRight()
+    public void TheGateAsksASumOfTwoNumbersFromFiftyOneToNinetyNineInWords()
     {
-        var words = new[] { "zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine", "ten" };
+        var words = Enumerable.Range(0, 100).Select(ParentalGate.InWords).ToArray();
+        Assert.Equal(["eleven", "twenty", "sixty-four", "ninety-nine"], new[] { words[11], words[20], words[64], words[99] });
         var game = Game();
-        for (int round = 0; round < 50; round++)
+        for (int round = 0; round < 200; round++)
         {
             game.Engine.OpenUrl("https://example.com/");
             var gate = game.Engine.Gate!;
-            var match = System.Text.RegularExpressions.Regex.Match(gate.Question, "^What is ([a-z]+) plus ([a-z]+)\\?$");
+            var match = System.Text.RegularExpressions.Regex.Match(gate.Question, "^What is ([a-z-]+) plus ([a-z-]+)\\?$");
             Assert.True(match.Success, gate.Question);
-            Assert.Equal(Array.IndexOf(words, match.Groups[1].Value) + Array.IndexOf(words, match.Groups[2].Value), gate.RightAnswer);
-            Assert.Equal(3, gate.Answers.Distinct().Count());
-            Assert.Single(gate.Answers, a => a == gate.RightAnswer);
-            Assert.All(gate.Answers, a => Assert.True(a >= 0));
+            int a = Array.IndexOf(words, match.Groups[1].Value), b = Array.IndexOf(words, match.Groups[2].Value);
+            Assert.InRange(a, 51, 99);
+            Assert.InRange(b, 51, 99);
+            Assert.Equal(a + b, gate.RightAnswer);
             gate.Close();
         }
+    }
+
+    [Fact]
+    public void RandomTapsPassTheGateAtMostOnceInAHundredTries()
+    {
+        // A try is a child tapping anywhere on the view until the gate lets the link through, locks, or closes.
+        var game = Game();
+        var random = new Random(20261224);
+        int tries = 5000, passed = 0;
+        for (int attempt = 0; attempt < tries; attempt++)
+        {
+            game.Engine.OpenUrl("https://example.com/");
+            var gate = game.Engine.Gate!;
+            int launched = game.Host.Launched.Count;
+            while (gate.IsShown && !gate.IsLockedOut)
+                game.Tap(new Vector2(random.NextSingle() * 11.38f - 5.69f, random.NextSingle() * 6.4f - 3.2f));
+            if (game.Host.Launched.Count > launched)
+                passed++;
+            gate.Close();
+        }
+        Assert.True(passed * 100 <= tries, $"{passed} of {tries} random tries passed");
     }
 
     [Fact]
@@ -136,7 +180,7 @@ public class ParentalGateTests
         var gate = game.Engine.Gate!;
         Assert.Contains("Ask a grown-up", renderer.Texts);
         Assert.Contains(gate.Question, renderer.Texts);
-        Assert.All(gate.Answers, a => Assert.Contains(a.ToString(System.Globalization.CultureInfo.InvariantCulture), renderer.Texts));
+        Assert.All(Enumerable.Range(0, 10), d => Assert.Contains(d.ToString(System.Globalization.CultureInfo.InvariantCulture), renderer.Texts));
         gate.Close();
         renderer.Texts.Clear();
         game.Engine.Render(renderer);

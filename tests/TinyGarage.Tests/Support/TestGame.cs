@@ -19,7 +19,7 @@ public sealed class TestGame
 
     private static readonly Lazy<SceneCatalog> RealScenes = new(() => SceneCatalog.Load(Root, GameRegistry.Create()));
 
-    public TestGame(int scene = 0, int key = 1, SceneCatalog? scenes = null)
+    public TestGame(int scene = 0, int key = 1, SceneCatalog? scenes = null, TinyGarage.Platform.Audio.IAudioDevice? audio = null)
     {
         Log = new CapturingLogSink();
         Host = new HeadlessHostServices();
@@ -31,6 +31,7 @@ public sealed class TestGame
             Host = Host,
             RandomKey = key,
             Scenes = scenes ?? RealScenes.Value,
+            Audio = audio ?? new TinyGarage.Platform.Audio.SilentAudioDevice(),
         });
         Engine.LoadSceneNow(scene);
     }

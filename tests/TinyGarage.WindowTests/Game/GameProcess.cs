@@ -131,8 +131,35 @@ public sealed class GameProcess : IDisposable
         return false;
     }
 
-    /// <summary>Window pixel of a world point at the default 1280x720 size.</summary>
-    public static Vector2 PixelOf(float x, float y) => new(640 + 112.5f * x, 360 - 112.5f * y);
+    /// <summary>The window's size in pixels, as last asked of the window system (1280x720 until then).</summary>
+    public (int Width, int Height) WindowSize { get; private set; } = (1280, 720);
+
+    /// <summary>Window pixel of a world point: the game's view (the scene below the banner's strip) in the window's size.</summary>
+    public Vector2 PixelOf(float x, float y) =>
+        TinyGarage.Platform.Rendering.ScreenView.Game(WindowSize.Width, WindowSize.Height).WorldToScreen(new Vector2(x, y));
+
+    /// <summary>Resizes and moves the game's window (there is no window manager on the test display).</summary>
+    public void PlaceWindow(int x, int y, int width, int height)
+    {
+        Run("xdotool", "windowsize", Window, width.ToString(), height.ToString());
+        Run("xdotool", "windowmove", Window, x.ToString(), y.ToString());
+        WindowSize = (width, height);
+        WindowOrigin = (x, y);
+    }
+
+    /// <summary>The window's top-left corner on the screen.</summary>
+    public (int X, int Y) WindowOrigin { get; private set; }
+
+    /// <summary>A click with no hold at all: press and release in one xdotool command, as a touchpad's tap.</summary>
+    public void InstantClick(float worldX, float worldY)
+    {
+        MoveMouse(worldX, worldY);
+        Thread.Sleep(60);
+        Run("xdotool", "click", "1");
+    }
+
+    /// <summary>Moves the mouse to a point of the screen (it may be outside the window).</summary>
+    public static void MoveMouseOnScreen(int x, int y) => Run("xdotool", "mousemove", x.ToString(), y.ToString());
 
     public void Click(float worldX, float worldY)
     {

@@ -34,7 +34,9 @@ public class PlaythroughWindowTests
         Shot(game, "04-workshop");
 
         game.Click(5.05f, 1.75f);
-        Thread.Sleep(1300);
+        Thread.Sleep(2100);
+        // The first time, a hand shows the shower onto the engine.
+        Shot(game, "04b-shower-hand");
         Hold(game, (3.861387f, -1.281361f), (-0.1f, 1.1f), untilLog: "wait Call", seconds: 20);
         Shot(game, "05-washed");
 
@@ -71,6 +73,8 @@ public class PlaythroughWindowTests
         Thread.Sleep(800);
         Shot(game, "09-first-screw");
         Thread.Sleep(4500);
+        // The ring on the second screw's place once the screwdriver can be taken again.
+        Shot(game, "09b-second-screw-cue");
         Hold(game, (2.205022f, -1.430985f), (0.518f, -1.2285f), untilLog: null, seconds: 0.5);
         Thread.Sleep(800);
         Shot(game, "10-second-screw");

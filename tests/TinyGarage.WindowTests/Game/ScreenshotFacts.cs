@@ -55,4 +55,24 @@ public static class ScreenshotFacts
         }
         return all == 0 ? 0 : (double)differ / all;
     }
+
+    /// <summary>Share of the pixels of a square (centre and half side in pixels) that differ clearly between two screenshots.</summary>
+    public static double Difference(SKBitmap a, SKBitmap b, System.Numerics.Vector2 centre, int half)
+    {
+        int differ = 0, all = 0;
+        for (int y = (int)centre.Y - half; y <= (int)centre.Y + half; y += 2)
+        {
+            for (int x = (int)centre.X - half; x <= (int)centre.X + half; x += 2)
+            {
+                if (x < 0 || y < 0 || x >= Math.Min(a.Width, b.Width) || y >= Math.Min(a.Height, b.Height))
+                    continue;
+                var p = a.GetPixel(x, y);
+                var q = b.GetPixel(x, y);
+                all++;
+                if (Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue) > 60)
+                    differ++;
+            }
+        }
+        return all == 0 ? 0 : (double)differ / all;
+    }
 }

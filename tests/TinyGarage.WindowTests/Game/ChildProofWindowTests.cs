@@ -1,0 +1,104 @@
+using SkiaSharp;
+using TinyGarage.WindowTests.Support;
+
+namespace TinyGarage.WindowTests.Game;
+
+/// <summary>The real game played as a small child plays it: quick taps, drags off the window, the banner's strip.</summary>
+[Collection(GameWindowCollection.Name)]
+public class ChildProofWindowTests
+{
+    private static string? Shot(string name) =>
+        Environment.GetEnvironmentVariable("TINYGARAGE_SHOTS") is { } dir ? Path.Combine(dir, name) : null;
+
+    private static GameProcess? StartOnTheMenu()
+    {
+        if (!RaylibSession.HasDisplay || !GameProcess.ToolsAvailable || !File.Exists(GameProcess.GameDll))
+            return null;
+        var game = GameProcess.Start(GameProcess.NullSoundEnvironment);
+        Assert.True(game.WaitForWindow(TimeSpan.FromSeconds(30)), "no window appeared:\n" + game.Output);
+        Thread.Sleep(4000);
+        return game;
+    }
+
+    [Fact]
+    public void An_instant_click_on_Play_reaches_the_car_selection()
+    {
+        using var game = StartOnTheMenu();
+        if (game is null)
+            return;
+        using var menu = game.Screenshot();
+
+        game.InstantClick(0.3f, -0.55f);
+        Thread.Sleep(5500);
+        game.InstantClick(5.14f, 2.65f);
+        Thread.Sleep(1000);
+        using var selection = game.Screenshot(Shot("instant-click-selection.png"));
+        Assert.True(ScreenshotFacts.Difference(menu, selection) > 0.3, "an instant click on Play did not lead on");
+        Assert.Contains("Showing interstitial ad", game.Output);
+        Assert.DoesNotContain("[error]", game.Output);
+    }
+
+    [Fact]
+    public void The_sponge_dragged_out_of_the_window_and_let_go_there_is_back_in_its_bucket()
+    {
+        using var game = StartOnTheMenu();
+        if (game is null)
+            return;
+        // A smaller window, so there is screen outside it to drag to.
+        game.PlaceWindow(0, 0, 960, 540);
+        Thread.Sleep(1500);
+        var home = game.PixelOf(-1.1f, -2.22f);
+        var hover = game.PixelOf(2.6f, -1.0f);
+        using var before = game.Screenshot();
+
+        game.MouseDown(-1.1f, -2.22f);
+        for (int i = 1; i <= 6; i++)
+        {
+            Thread.Sleep(50);
+            game.MoveMouse(-1.1f + i * 0.6f, -2.22f + i * 0.15f);
+        }
+        GameProcess.MoveMouseOnScreen(1150, 620);
+        Thread.Sleep(200);
+        game.MouseUp();
+        Thread.Sleep(200);
+        // Hovering over the scene afterwards: a sponge still held would follow.
+        game.MoveMouse(2.6f, -1.0f);
+        Thread.Sleep(1000);
+        using var after = game.Screenshot(Shot("sponge-after-release-outside.png"));
+
+        Assert.True(ScreenshotFacts.Difference(before, after, home, 20) < 0.1, "the sponge is not in its bucket");
+        Assert.True(ScreenshotFacts.Difference(before, after, hover, 20) < 0.1, "the sponge follows the pointer");
+        Assert.DoesNotContain("[error]", game.Output);
+    }
+
+    [Fact]
+    public void The_scene_s_top_row_shows_below_the_banner_s_strip()
+    {
+        using var game = StartOnTheMenu();
+        if (game is null)
+            return;
+        using var shot = game.Screenshot(Shot("menu-banner-strip.png"));
+        var top = game.PixelOf(0, 3.2f);
+        int sceneTop = (int)MathF.Ceiling(top.Y);
+        Assert.Equal(48, sceneTop);
+
+        // The strip holds the banner, its frame along the strip's top and bottom rows; the scene's first row, just
+        // below, is the menu's picture (lit, and neither the banner's frame nor its paper).
+        int bannerRows = 0, sceneRows = 0;
+        for (int x = 100; x < 1180; x += 20)
+        {
+            if (IsFrameGrey(shot.GetPixel(x, 2)) && IsFrameGrey(shot.GetPixel(x, sceneTop - 2)))
+                bannerRows++;
+            var c = shot.GetPixel(x, sceneTop + 1);
+            if (c.Red + c.Green + c.Blue > 60 && !IsFrameGrey(c) && !IsPaper(c))
+                sceneRows++;
+        }
+        Assert.True(bannerRows > 40, $"the banner is not in its strip ({bannerRows})");
+        Assert.True(sceneRows > 40, $"the scene's top row is not shown ({sceneRows})");
+    }
+
+    /// <summary>The banner's frame, a dark blue-grey.</summary>
+    private static bool IsFrameGrey(SKColor c) => Math.Abs(c.Red - 76) < 20 && Math.Abs(c.Green - 76) < 20 && Math.Abs(c.Blue - 87) < 20;
+
+    private static bool IsPaper(SKColor c) => c.Red > 235 && c.Green > 235 && c.Blue > 225;
+}
