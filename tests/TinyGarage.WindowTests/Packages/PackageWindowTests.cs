@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using TinyGarage.Desktop;
 using TinyGarage.Monkey;
 using TinyGarage.Package;
 using TinyGarage.WindowTests.Game;
@@ -37,6 +38,8 @@ public class PackageWindowTests
         using var menu = game.Screenshot(Shot("linux-package-menu.png"));
         Assert.True(ScreenshotFacts.LitShare(menu) > 0.9, "the menu is mostly black");
         Assert.True(ScreenshotFacts.DistinctColours(menu) > 40, "the menu is nearly one colour");
+        // The mascot's head on the title bar and task bar: the window icon, 64 pixels square.
+        Assert.Contains($"Icon ({GameIcon.WindowSize} x {GameIcon.WindowSize})", game.WindowProperty("_NET_WM_ICON"));
 
         game.Key("Escape");
         Assert.True(WaitFor(() => game.HasExited, TimeSpan.FromSeconds(10)), "Esc on the main menu should quit:\n" + game.Output);
@@ -46,7 +49,7 @@ public class PackageWindowTests
     }
 
     [Fact]
-    public void The_Windows_build_under_Wine_draws_the_menu_opens_a_link_through_the_Windows_shell_after_the_grown_up_check_plays_and_quits()
+    public void The_Windows_build_under_Wine_draws_the_menu_opens_a_link_through_the_Windows_shell_after_the_grown_up_check_plays_quits_and_runs_silently_without_sound()
     {
         if (!OperatingSystem.IsLinux() || !BuiltPackages.Present || !RaylibSession.HasDisplay || !GameProcess.ToolsAvailable)
             return;
@@ -120,6 +123,23 @@ public class PackageWindowTests
             Assert.Equal(0, game.ExitCode);
             Assert.DoesNotContain("[error]", game.Output);
             Assert.DoesNotContain("Unhandled exception", game.Output);
+
+            // Without a sound device (an ALSA configuration with none, so Windows sees none either), one line.
+            var silentInfo = new ProcessStartInfo("wine") { WorkingDirectory = info.WorkingDirectory };
+            foreach (string arg in info.ArgumentList)
+                silentInfo.ArgumentList.Add(arg);
+            foreach (var (k, v) in environment)
+                silentInfo.Environment[k] = v;
+            silentInfo.Environment["ALSA_CONFIG_PATH"] = "/dev/null";
+            using var silent = GameProcess.Start(silentInfo);
+            Assert.True(silent.WaitForWindow(TimeSpan.FromSeconds(90)), "no window appeared:\n" + silent.Output);
+            Thread.Sleep(3000);
+            silent.Key("Escape");
+            Assert.True(WaitFor(() => silent.HasExited, TimeSpan.FromSeconds(20)), "Esc on the main menu should quit:\n" + silent.Output);
+            Thread.Sleep(300);
+            var lines = silent.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Single(lines, l => l.Contains(DesktopHost.NoSoundMessage, StringComparison.Ordinal));
+            Assert.DoesNotContain(lines, l => l.Contains("AUDIO", StringComparison.Ordinal) || l.Contains("WARNING", StringComparison.Ordinal) || l.Contains("[warning]", StringComparison.Ordinal));
         }
         finally
         {
