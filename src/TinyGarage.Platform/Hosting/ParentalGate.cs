@@ -237,6 +237,8 @@ public sealed class ParentalGate : IOverlay
         int a = _random.Next(51, 100), b = _random.Next(51, 100);
         RightAnswer = a + b;
         Question = $"What is {InWords(a)} plus {InWords(b)}?";
+        // What the gate shows, for whoever reads the game's output; the answer is not written.
+        _engine.Log.Info("Grown-up check: " + Question);
         _typedCount = 0;
         ShowTyped();
     }

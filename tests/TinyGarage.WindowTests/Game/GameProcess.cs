@@ -224,6 +224,9 @@ public sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>One property of the game's window as xprop prints it (e.g. its icon, _NET_WM_ICON).</summary>
+    public string WindowProperty(string name) => Run("xprop", "-id", Window, name).Text;
+
     private string Window => _window ?? throw new InvalidOperationException("the window has not appeared");
 
     public void Dispose()

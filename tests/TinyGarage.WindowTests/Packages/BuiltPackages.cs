@@ -30,8 +30,16 @@ internal static class BuiltPackages
     public static TempFolder Unpack(PackagePlatform platform)
     {
         var folder = new TempFolder("tinygarage-package-");
-        ZipFile.ExtractToDirectory(Zip(platform), folder.Path);
-        return folder;
+        try
+        {
+            ZipFile.ExtractToDirectory(Zip(platform), folder.Path);
+            return folder;
+        }
+        catch
+        {
+            folder.Dispose();
+            throw;
+        }
     }
 }
 

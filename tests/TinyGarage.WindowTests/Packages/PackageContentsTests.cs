@@ -12,6 +12,8 @@ public class PackageContentsTests
 {
     private const long MaxZipBytes = 60L * 1024 * 1024;
 
+    private static readonly byte[] PngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G'];
+
     // The native libraries the game loads, as each system names them.
     private static readonly Dictionary<PackageLayout, string[]> Natives = new()
     {
@@ -54,6 +56,8 @@ public class PackageContentsTests
         Assert.DoesNotContain(fileNames, f => foreign.Any(e => f.EndsWith(e, StringComparison.Ordinal)));
         if (platform.Layout != PackageLayout.Windows)
             Assert.Equal(Convert.ToInt32("755", 8), (archive.GetEntry(program + platform.Executable)!.ExternalAttributes >> 16) & 0x1FF);
+        else
+            Assert.True(ReadBytes(archive, program + platform.Executable).AsSpan().IndexOf(PngSignature) >= 0, "TinyGarage.exe carries no icon");
     }
 
     [Fact]

@@ -1,7 +1,11 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
+using System.Text.RegularExpressions;
+using TinyGarage.Desktop;
 using TinyGarage.Monkey;
 using TinyGarage.Package;
+using TinyGarage.Platform.Hosting;
 using TinyGarage.WindowTests.Game;
 using TinyGarage.WindowTests.Support;
 
@@ -36,6 +40,8 @@ public class PackageWindowTests
         using var menu = game.Screenshot(Shot("linux-package-menu.png"));
         Assert.True(ScreenshotFacts.LitShare(menu) > 0.9, "the menu is mostly black");
         Assert.True(ScreenshotFacts.DistinctColours(menu) > 40, "the menu is nearly one colour");
+        // The mascot's head on the title bar and task bar: the window icon, 64 pixels square.
+        Assert.Contains($"Icon ({GameIcon.WindowSize} x {GameIcon.WindowSize})", game.WindowProperty("_NET_WM_ICON"));
 
         game.Key("Escape");
         Assert.True(WaitFor(() => game.HasExited, TimeSpan.FromSeconds(10)), "Esc on the main menu should quit:\n" + game.Output);
@@ -45,7 +51,7 @@ public class PackageWindowTests
     }
 
     [Fact]
-    public void The_Windows_build_under_Wine_draws_the_menu_opens_a_link_through_the_Windows_shell_after_the_grown_up_check_plays_and_quits()
+    public void The_Windows_build_under_Wine_draws_the_menu_opens_a_link_through_the_Windows_shell_after_the_grown_up_check_plays_quits_and_runs_silently_without_sound()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -64,7 +70,7 @@ public class PackageWindowTests
         File.WriteAllText(xdgOpen, $"#!/bin/sh\nprintf '%s\\n' \"$@\" >> '{opened}'\n");
         File.SetUnixFileMode(xdgOpen, (UnixFileMode)Convert.ToInt32("755", 8));
         var environment = WineEnvironment(prefix.Path, opener.Path);
-        var (rate, answers) = MenuPlaces();
+        var (rate, keys) = MenuPlaces();
 
         try
         {
@@ -87,19 +93,18 @@ public class PackageWindowTests
             Assert.True(ScreenshotFacts.LitShare(menu) > 0.9, "the menu is mostly black:\n" + game.Output);
             Assert.True(ScreenshotFacts.DistinctColours(menu) > 40, "the menu is nearly one colour");
 
-            // Rate asks a grown-up first. Its sum is new each time; an answer that is not the right one only closes
-            // the check, so Rate is asked again until one is.
-            bool opening = false;
-            for (int attempt = 0; attempt < 15 && !opening; attempt++)
+            // Rate asks a grown-up first: the sum shown is read from the game's output and answered on the keypad.
+            game.Click(rate.X, rate.Y);
+            Assert.True(WaitFor(() => game.Output.Contains("Grown-up check: ", StringComparison.Ordinal), TimeSpan.FromSeconds(5)), "the grown-up check did not open:\n" + game.Output);
+            Thread.Sleep(800);
+            game.Screenshot(Shot("windows-gate.png")).Dispose();
+            foreach (char figure in GateAnswer(game.Output).ToString(CultureInfo.InvariantCulture))
             {
-                game.Click(rate.X, rate.Y);
-                Thread.Sleep(1500);
-                if (attempt == 0)
-                    game.Screenshot(Shot("windows-gate.png")).Dispose();
-                var answer = answers[attempt % answers.Length];
-                game.Click(answer.X, answer.Y);
-                opening = WaitFor(() => game.Output.Contains($"Opening {StorePage} with the Windows shell", StringComparison.Ordinal), TimeSpan.FromSeconds(2));
+                var key = keys[figure - '0'];
+                game.Click(key.X, key.Y);
+                Thread.Sleep(250);
             }
+            bool opening = WaitFor(() => game.Output.Contains($"Opening {StorePage} with the Windows shell", StringComparison.Ordinal), TimeSpan.FromSeconds(5));
             Assert.True(opening, "no right answer opened the store page:\n" + game.Output);
             Assert.True(WaitFor(() => File.Exists(opened) && File.ReadAllText(opened).Contains(StorePage, StringComparison.Ordinal), TimeSpan.FromSeconds(20)),
                 "the Windows shell did not pass the address on to the browser");
@@ -123,6 +128,23 @@ public class PackageWindowTests
             Assert.Equal(0, game.ExitCode);
             Assert.DoesNotContain("[error]", game.Output);
             Assert.DoesNotContain("Unhandled exception", game.Output);
+
+            // Without a sound device (an ALSA configuration with none, so Windows sees none either), one line.
+            var silentInfo = new ProcessStartInfo("wine") { WorkingDirectory = info.WorkingDirectory };
+            foreach (string arg in info.ArgumentList)
+                silentInfo.ArgumentList.Add(arg);
+            foreach (var (k, v) in environment)
+                silentInfo.Environment[k] = v;
+            silentInfo.Environment["ALSA_CONFIG_PATH"] = "/dev/null";
+            using var silent = GameProcess.Start(silentInfo);
+            Assert.True(silent.WaitForWindow(TimeSpan.FromSeconds(90)), "no window appeared:\n" + silent.Output);
+            Thread.Sleep(3000);
+            silent.Key("Escape");
+            Assert.True(WaitFor(() => silent.HasExited, TimeSpan.FromSeconds(20)), "Esc on the main menu should quit:\n" + silent.Output);
+            Thread.Sleep(300);
+            var lines = silent.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Single(lines, l => l.Contains(DesktopHost.NoSoundMessage, StringComparison.Ordinal));
+            Assert.DoesNotContain(lines, l => l.Contains("AUDIO", StringComparison.Ordinal) || l.Contains("WARNING", StringComparison.Ordinal) || l.Contains("[warning]", StringComparison.Ordinal));
         }
         finally
         {
@@ -131,15 +153,27 @@ public class PackageWindowTests
         }
     }
 
-    /// <summary>Where Rate and the grown-up check's three answers are on the menu: asked of the real game, headless.</summary>
-    private static (Vector2 Rate, Vector2[] Answers) MenuPlaces()
+    /// <summary>Where Rate and the grown-up check's ten figure keys are on the menu: asked of the real game, headless.</summary>
+    private static (Vector2 Rate, Vector2[] Keys) MenuPlaces()
     {
         var session = new HeadlessSession(1);
         var rate = session.Engine.Find("Rate_button").Transform.Position;
         Assert.True(session.Engine.OpenUrl(StorePage));
         var gate = session.Engine.Gate!;
-        return (new Vector2(rate.X, rate.Y), [gate.ButtonCentre(0), gate.ButtonCentre(1), gate.ButtonCentre(2)]);
+        return (new Vector2(rate.X, rate.Y), Enumerable.Range(0, 10).Select(gate.ButtonCentre).ToArray());
     }
+
+    /// <summary>The answer to the last sum the game's output says the grown-up check asked.</summary>
+    private static int GateAnswer(string output)
+    {
+        var asked = Regex.Matches(output, @"Grown-up check: What is ([a-z-]+) plus ([a-z-]+)\?");
+        Assert.NotEmpty(asked);
+        var last = asked[^1];
+        return FromWords(last.Groups[1].Value) + FromWords(last.Groups[2].Value);
+    }
+
+    private static int FromWords(string words) =>
+        Enumerable.Range(0, 100).First(n => ParentalGate.InWords(n) == words);
 
     private static Dictionary<string, string> WineEnvironment(string prefix, string openerFolder)
     {
