@@ -306,6 +306,9 @@ internal sealed partial class SceneParser
     /// <summary>Most particles one system may hold; the real scenes use at most 200.</summary>
     public const int MaxParticles = 10_000;
 
+    /// <summary>Most particles a second one system may emit; the real scenes emit at most 140.</summary>
+    public const int MaxEmissionRate = 10_000;
+
     private float NotNegative(YamlNode node, string field)
     {
         float f = Float(node, field);

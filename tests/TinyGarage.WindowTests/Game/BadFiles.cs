@@ -39,6 +39,7 @@ internal static class BadFiles
         ["negative particle duration"] = (c => Replace(c, Menu, "duration: 0.6", "duration: -0.6"), "object \"Window_stars\" field \"particles.duration\": must not be negative"),
         ["infinite scale"] = (c => Replace(c, Menu, "scale: 0.8", "scale: .inf"), "field \"scale\": must be a number"),
         ["absurd particle count"] = (c => Scene(c, Objects("  - name: P\n    particles: { maxParticles: 2000000000 }\n")), "object \"P\" field \"particles.maxParticles\": must be a whole number from 0 to 10000"),
+        ["absurd emission rate"] = (c => Scene(c, Objects("  - name: P\n    particles: { rate: 1e30 }\n")), "object \"P\" field \"particles.rate\": must be from 0 to 10000 particles a second"),
         ["negative animation fps"] = (c => Scene(c, Objects("  - name: A\n    sprite: { collection: menu, picture: logo }\n    animator: { clips: [ { name: a, frames: [logo], fps: -3 } ] }\n")), "field \"animator.clips.fps\": must be above 0"),
 
         // Pictures: links out of the picture, to the network or to other files.
