@@ -42,7 +42,7 @@ internal sealed partial class SceneParser
     /// <summary>Largest scene file; the biggest real one is about 23 KB.</summary>
     public const int MaxFileBytes = 1024 * 1024;
 
-    /// <summary>Deepest nesting of objects (children of children); the real scenes nest 4 deep.</summary>
+    /// <summary>Deepest nesting of objects (children of children); the real scenes nest 3 deep.</summary>
     public const int MaxObjectDepth = 64;
 
     /// <summary>Deepest nesting of YAML lists and mappings of any kind (an object level takes two).</summary>
