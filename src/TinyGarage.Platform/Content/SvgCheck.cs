@@ -112,7 +112,7 @@ public static partial class SvgCheck
             string problem = e.Message.Contains("DTD", StringComparison.Ordinal)
                 ? "a DOCTYPE (DTD or entities) is refused: a picture declares nothing outside itself"
                 : "not a well-formed SVG picture: " + e.Message;
-            throw new SceneDataException(display, e.LineNumber > 0 ? e.LineNumber : line, null, null, problem);
+            throw new SceneDataException(display, e.LineNumber > 0 ? e.LineNumber : Math.Max(line, 1), null, null, problem);
         }
         return size ?? throw new SceneDataException(display, 0, null, null, "no svg element");
     }

@@ -58,7 +58,7 @@ internal static class BadFiles
         ["svg link hidden in a character reference"] = (c => Picture(c, "<image href=\"&#104;ttp://127.0.0.1:1/x.png\" width=\"10\" height=\"10\"/>"), "links outside the picture (\"http://127.0.0.1:1/x.png\")"),
         ["svg xml:base"] = (c => Picture(c, $"<g xml:base=\"{c.Url}\"><use href=\"#a\"/></g>"), "element \"g\" attribute \"xml:base\" links outside the picture"),
         ["svg external entity"] = (c => Write(c, "art/menu/bad.svg", $"<?xml version=\"1.0\"?>\n<!DOCTYPE svg [ <!ENTITY x SYSTEM \"file://{c.OutsideFile}\"> ]>\n<svg {Svg}><text>&x;</text></svg>"), "art/menu/bad.svg:1: a DOCTYPE (DTD or entities) is refused"),
-        ["svg external dtd"] = (c => Write(c, "art/menu/bad.svg", $"<!DOCTYPE svg PUBLIC \"-//W3C//DTD SVG 1.1//EN\" \"{c.Url}\">\n<svg {Svg}/>"), "art/menu/bad.svg: a DOCTYPE (DTD or entities) is refused"),
+        ["svg external dtd"] = (c => Write(c, "art/menu/bad.svg", $"<!DOCTYPE svg PUBLIC \"-//W3C//DTD SVG 1.1//EN\" \"{c.Url}\">\n<svg {Svg}/>"), "art/menu/bad.svg:1: a DOCTYPE (DTD or entities) is refused"),
         ["svg style sheet instruction"] = (c => Write(c, "art/menu/bad.svg", $"<?xml-stylesheet href=\"{c.Url}\"?>\n<svg {Svg}/>"), "art/menu/bad.svg:1: processing instruction \"<?xml-stylesheet\" is refused"),
 
         // Pictures: broken or too big.
