@@ -101,8 +101,12 @@ public static partial class SvgCheck
                         CheckAttributes(reader, display, line);
                         break;
                     case XmlNodeType.Text or XmlNodeType.CDATA:
-                        // Style sheets are the text of style elements; any other text is checked the same way.
-                        CheckCss(reader.Value, reader.Depth > 0 ? names[reader.Depth - 1] : "svg", null, display, line);
+                        // Style sheets are the text of style elements; other text may not hold a url() either.
+                        string parent = reader.Depth > 0 ? names[reader.Depth - 1] : "svg";
+                        if (parent.EndsWith("style", StringComparison.Ordinal))
+                            CheckCss(reader.Value, parent, null, display, line);
+                        else
+                            CheckUrls(reader.Value, parent, null, display, line);
                         break;
                 }
             }
@@ -112,7 +116,7 @@ public static partial class SvgCheck
             string problem = e.Message.Contains("DTD", StringComparison.Ordinal)
                 ? "a DOCTYPE (DTD or entities) is refused: a picture declares nothing outside itself"
                 : "not a well-formed SVG picture: " + e.Message;
-            throw new SceneDataException(display, e.LineNumber > 0 ? e.LineNumber : line, null, null, problem);
+            throw new SceneDataException(display, e.LineNumber > 0 ? e.LineNumber : Math.Max(line, 1), null, null, problem);
         }
         return size ?? throw new SceneDataException(display, 0, null, null, "no svg element");
     }

@@ -190,7 +190,8 @@ public sealed class ParticleSystem : Renderer
         _emitCarry += EmissionRate * dt;
         if (_emitCarry >= 1f)
         {
-            int k = (int)_emitCarry;
+            // A rate set absurdly high at run time emits at most a full system's worth in a frame.
+            int k = (int)MathF.Min(_emitCarry, MaxParticles + 1f);
             n += k;
             _emitCarry -= k;
         }

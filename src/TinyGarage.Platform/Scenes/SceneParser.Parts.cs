@@ -210,6 +210,8 @@ internal sealed partial class SceneParser
                     break;
                 case "rate":
                     float rate = NotNegative(value, field);
+                    if (rate > MaxEmissionRate)
+                        throw Fail(value, field, $"must be from 0 to {MaxEmissionRate} particles a second");
                     settings.Add(p => p.EmissionRate = rate);
                     break;
                 case "bursts":

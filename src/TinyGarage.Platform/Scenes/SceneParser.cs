@@ -42,7 +42,7 @@ internal sealed partial class SceneParser
     /// <summary>Largest scene file; the biggest real one is about 23 KB.</summary>
     public const int MaxFileBytes = 1024 * 1024;
 
-    /// <summary>Deepest nesting of objects (children of children); the real scenes nest 4 deep.</summary>
+    /// <summary>Deepest nesting of objects (children of children); the real scenes nest 3 deep.</summary>
     public const int MaxObjectDepth = 64;
 
     /// <summary>Deepest nesting of YAML lists and mappings of any kind (an object level takes two).</summary>
@@ -305,6 +305,9 @@ internal sealed partial class SceneParser
 
     /// <summary>Most particles one system may hold; the real scenes use at most 200.</summary>
     public const int MaxParticles = 10_000;
+
+    /// <summary>Most particles a second one system may emit; the real scenes emit at most 140.</summary>
+    public const int MaxEmissionRate = 10_000;
 
     private float NotNegative(YamlNode node, string field)
     {

@@ -71,7 +71,65 @@ public class SceneFileTests
         { "  - name: A\n    sprite: { collection: cars, picture: car1, colour: \"#fff\" }\n", 5, "A", "sprite.colour", "unknown key" },
         { "  - name: A\n    components:\n      - type: SettingsProbe\n        tint: reddish\n", 7, "A", "SettingsProbe.tint", "colour" },
         { "  - name: A\n    components:\n      - type: SettingsProbe\n        clips: [tap, kazoo]\n", 7, "A", "SettingsProbe.clips[1]", "no sound \"kazoo\"" },
+        { "  - name: A\n    components:\n      - type: SettingsProbe\n        speed: -40\n", 7, "A", "SettingsProbe.speed", "must not be negative" },
+        { "  - name: A\n    components:\n      - type: SettingsProbe\n        count: -1\n", 7, "A", "SettingsProbe.count", "must not be negative" },
+        { "  - name: A\n    components:\n      - type: SettingsProbe\n        speed: 1e39\n", 7, "A", "SettingsProbe.speed", "must be a number" },
+        { "  - name: A\n    scale: .nan\n", 5, "A", "scale", "must be a number" },
+        { "  - name: A\n    particles: { rate: 20000 }\n", 5, "A", "particles.rate", "from 0 to 10000" },
+        { "  - name: A\n    particles: { duration: -1 }\n", 5, "A", "particles.duration", "must not be negative" },
+        { "  - name: A\n    particles: { lifetime: [-1, 1] }\n", 5, "A", "particles.lifetime", "must not be negative" },
+        { "  - name: A\n    particles: { bursts: [ { time: 0, count: -5 } ] }\n", 5, "A", "particles.bursts.count", "from 0 to 10000" },
+        { "  - name: A\n    particles: { maxParticles: 10001 }\n", 5, "A", "particles.maxParticles", "from 0 to 10000" },
+        { "  - name: A\n    components:\n      - { type: SettingsProbe, [1]: 2 }\n", 6, "A", "components", "a key must be a text" },
+        { "  - name: A\n    ? [x]\n    : 1\n", 5, "A", null, "a key must be a text" },
     };
+
+    [Fact]
+    public void A_setting_of_time_speed_or_count_may_be_zero_where_zero_means_at_once_still_or_none()
+    {
+        var scene = Parse("  - name: A\n    particles: { rate: 0, duration: 0, lifetime: 0, speed: 0, maxParticles: 0 }\n    components:\n      - type: SettingsProbe\n        speed: 0\n        count: 0\n");
+        Assert.Single(scene.Roots);
+    }
+
+    public static TheoryData<string, int, string> StructureFixtures => new()
+    {
+        // whole file, expected line (0: none), words in the problem
+        { Header + "  - name: &a A\n", 4, "anchor \"&a\" is refused" },
+        { "index: 0\nname: x\nobjects: []\nl: &l [1]\nm: *l\n", 4, "anchor \"&l\" is refused" },
+        { "index: 0\nname: x\nobjects: " + new string('[', 300) + new string(']', 300) + "\n", 3, "nested more than 256 deep" },
+        { "index: 0\nname: x\nobjects: []\na: [1\nb: 2\n", 4, "not valid YAML" },
+        { "index: 0\nname: x\nobjects: []\n" + new string('#', SceneParser.MaxFileBytes) + "\n", 0, "a scene file may be at most 1048576 bytes" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StructureFixtures))]
+    public void A_file_with_aliases_deep_nesting_broken_brackets_or_too_many_bytes_is_refused_before_it_is_built(string text, int line, string problem)
+    {
+        var e = Assert.Throws<SceneDataException>(() => SceneCatalog.Empty(TestGame.Art, TestGame.Sounds).AddFromText(text, "fixture.yaml", Registry));
+        Assert.Equal(line, e.Line);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void Objects_nest_at_most_64_deep()
+    {
+        static string Nested(int depth)
+        {
+            var text = new System.Text.StringBuilder("objects: ");
+            for (int i = 1; i <= depth; i++)
+                text.Append("[{name: O").Append(i).Append(", children: ");
+            text.Append("[]");
+            for (int i = 1; i <= depth; i++)
+                text.Append("}]");
+            return "index: 0\nname: x\n" + text + "\n";
+        }
+
+        var catalog = SceneCatalog.Empty(TestGame.Art, TestGame.Sounds);
+        Assert.Single(catalog.AddFromText(Nested(64), "fixture.yaml", Registry).Roots);
+        var e = Assert.Throws<SceneDataException>(() => catalog.AddFromText(Nested(65), "fixture.yaml", Registry));
+        Assert.Equal("O65", e.ObjectName);
+        Assert.Contains("objects are nested more than 64 deep", e.Message);
+    }
 
     [Theory]
     [MemberData(nameof(BrokenFixtures))]

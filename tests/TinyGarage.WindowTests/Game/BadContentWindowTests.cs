@@ -20,8 +20,13 @@ public sealed class BadContentWindowTests : IClassFixture<BadContentWindowTests.
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
 
     private readonly GameCopy _game;
+    private readonly ITestOutputHelper _output;
 
-    public BadContentWindowTests(GameCopy game) => _game = game;
+    public BadContentWindowTests(GameCopy game, ITestOutputHelper output)
+    {
+        _game = game;
+        _output = output;
+    }
 
     public static TheoryData<string> Cases => new(BadFiles.All.Keys);
 
@@ -45,6 +50,7 @@ public sealed class BadContentWindowTests : IClassFixture<BadContentWindowTests.
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var faults = lines.Where(l => l.StartsWith(Prefix, StringComparison.Ordinal)).ToArray();
         Assert.True(faults.Length == 1, $"{name}: not one content message:\n{output}");
+        _output.WriteLine($"{name} ({elapsed.TotalSeconds:0.0} s): {faults[0][Prefix.Length..]}");
         Assert.True(faults[0].Contains(expected, StringComparison.Ordinal), $"{name}: the message does not say \"{expected}\":\n{faults[0]}");
         Assert.DoesNotContain(lines, l => l.StartsWith("at ", StringComparison.Ordinal) || l.Contains("Unhandled exception", StringComparison.Ordinal));
         Assert.True(listener.Requests == 0, $"{name}: the game connected to the loopback listener {listener.Requests} times");

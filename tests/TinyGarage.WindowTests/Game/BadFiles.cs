@@ -39,6 +39,7 @@ internal static class BadFiles
         ["negative particle duration"] = (c => Replace(c, Menu, "duration: 0.6", "duration: -0.6"), "object \"Window_stars\" field \"particles.duration\": must not be negative"),
         ["infinite scale"] = (c => Replace(c, Menu, "scale: 0.8", "scale: .inf"), "field \"scale\": must be a number"),
         ["absurd particle count"] = (c => Scene(c, Objects("  - name: P\n    particles: { maxParticles: 2000000000 }\n")), "object \"P\" field \"particles.maxParticles\": must be a whole number from 0 to 10000"),
+        ["absurd emission rate"] = (c => Scene(c, Objects("  - name: P\n    particles: { rate: 1e30 }\n")), "object \"P\" field \"particles.rate\": must be from 0 to 10000 particles a second"),
         ["negative animation fps"] = (c => Scene(c, Objects("  - name: A\n    sprite: { collection: menu, picture: logo }\n    animator: { clips: [ { name: a, frames: [logo], fps: -3 } ] }\n")), "field \"animator.clips.fps\": must be above 0"),
 
         // Pictures: links out of the picture, to the network or to other files.
@@ -57,7 +58,7 @@ internal static class BadFiles
         ["svg link hidden in a character reference"] = (c => Picture(c, "<image href=\"&#104;ttp://127.0.0.1:1/x.png\" width=\"10\" height=\"10\"/>"), "links outside the picture (\"http://127.0.0.1:1/x.png\")"),
         ["svg xml:base"] = (c => Picture(c, $"<g xml:base=\"{c.Url}\"><use href=\"#a\"/></g>"), "element \"g\" attribute \"xml:base\" links outside the picture"),
         ["svg external entity"] = (c => Write(c, "art/menu/bad.svg", $"<?xml version=\"1.0\"?>\n<!DOCTYPE svg [ <!ENTITY x SYSTEM \"file://{c.OutsideFile}\"> ]>\n<svg {Svg}><text>&x;</text></svg>"), "art/menu/bad.svg:1: a DOCTYPE (DTD or entities) is refused"),
-        ["svg external dtd"] = (c => Write(c, "art/menu/bad.svg", $"<!DOCTYPE svg PUBLIC \"-//W3C//DTD SVG 1.1//EN\" \"{c.Url}\">\n<svg {Svg}/>"), "art/menu/bad.svg: a DOCTYPE (DTD or entities) is refused"),
+        ["svg external dtd"] = (c => Write(c, "art/menu/bad.svg", $"<!DOCTYPE svg PUBLIC \"-//W3C//DTD SVG 1.1//EN\" \"{c.Url}\">\n<svg {Svg}/>"), "art/menu/bad.svg:1: a DOCTYPE (DTD or entities) is refused"),
         ["svg style sheet instruction"] = (c => Write(c, "art/menu/bad.svg", $"<?xml-stylesheet href=\"{c.Url}\"?>\n<svg {Svg}/>"), "art/menu/bad.svg:1: processing instruction \"<?xml-stylesheet\" is refused"),
 
         // Pictures: broken or too big.
