@@ -206,7 +206,7 @@ public sealed class ParentalGate : IOverlay
         var close = centre + ClosePlace * k;
         renderer.DrawRect(close, CloseSize * k, CloseFace, 0.4f * k);
         renderer.DrawText(KeyLabels[CloseButton], close, 0.5f * k, Color.White);
-        renderer.DrawText("Type the answer to go on", centre + new Vector2(0, -2.55f) * k, 0.28f * k, Ink);
+        renderer.DrawText("Type the answer to go on", centre + new Vector2(0, -2.84f) * k, 0.24f * k, Ink);
     }
 
     // The view the pointer is read through: the main camera's centre and height.

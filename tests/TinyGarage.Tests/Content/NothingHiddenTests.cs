@@ -54,7 +54,7 @@ public sealed class NothingHiddenTests
     }
 
     [Fact]
-    public void The_workshop_s_Next_button_at_rest_is_clear_of_Back()
+    public void The_workshop_s_Next_button_at_rest_and_the_welding_torch_s_flame_are_clear_of_Back()
     {
         var game = new TestGame(SceneIndex.Workshop);
         game.Frame();
@@ -63,6 +63,13 @@ public sealed class NothingHiddenTests
         game.Frame();
         var back = game.Find("Back_button").Require<Collider2D>().WorldBounds;
         Assert.False(Overlap(back, next.Require<Collider2D>().WorldBounds), "Next lands on Back");
+        // The torch at rest, pressed: its flame shows below its nozzle.
+        game.Grab("WeldingInstrument");
+        var flame = game.Find("Flame");
+        Assert.NotEqual(Vector3.Zero, flame.Transform.LossyScale);
+        Assert.False(Overlap(back, flame.Require<SpriteRenderer>().Bounds), "the flame lies over Back");
+        game.Release();
+        game.Frame();
         Assert.True(game.Engine.Sees(back.Center), "Back is out of sight");
     }
 }
