@@ -10,10 +10,9 @@ public class ChildProofWindowTests
     private static string? Shot(string name) =>
         Environment.GetEnvironmentVariable("TINYGARAGE_SHOTS") is { } dir ? Path.Combine(dir, name) : null;
 
-    private static GameProcess? StartOnTheMenu()
+    private static GameProcess StartOnTheMenu()
     {
-        if (!RaylibSession.HasDisplay || !GameProcess.ToolsAvailable || !File.Exists(GameProcess.GameDll))
-            return null;
+        GameProcess.SkipUnlessPlayable();
         var game = GameProcess.Start(GameProcess.NullSoundEnvironment);
         Assert.True(game.WaitForWindow(TimeSpan.FromSeconds(30)), "no window appeared:\n" + game.Output);
         Thread.Sleep(4000);
@@ -24,8 +23,6 @@ public class ChildProofWindowTests
     public void An_instant_click_on_Play_reaches_the_car_selection()
     {
         using var game = StartOnTheMenu();
-        if (game is null)
-            return;
         using var menu = game.Screenshot();
 
         game.InstantClick(0.3f, -0.55f);
@@ -42,8 +39,6 @@ public class ChildProofWindowTests
     public void The_sponge_dragged_out_of_the_window_and_let_go_there_is_back_in_its_bucket()
     {
         using var game = StartOnTheMenu();
-        if (game is null)
-            return;
         // A smaller window, so there is screen outside it to drag to.
         game.PlaceWindow(0, 0, 960, 540);
         Thread.Sleep(1500);
@@ -75,8 +70,6 @@ public class ChildProofWindowTests
     public void The_scene_s_top_row_shows_below_the_banner_s_strip()
     {
         using var game = StartOnTheMenu();
-        if (game is null)
-            return;
         using var shot = game.Screenshot(Shot("menu-banner-strip.png"));
         var top = game.PixelOf(0, 3.2f);
         int sceneTop = (int)MathF.Ceiling(top.Y);

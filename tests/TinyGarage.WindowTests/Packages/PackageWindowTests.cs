@@ -123,6 +123,18 @@ public class PackageWindowTests
             game.Key("Escape");
             Thread.Sleep(2500);
             Assert.False(game.HasExited, "Esc in the car selection should go back to the menu, not quit");
+
+            // A click with no hold at all, as a laptop's touchpad taps: the window's own button messages see it.
+            using var menuAgain = game.Screenshot();
+            game.InstantClick(0.3f, -0.55f);
+            Thread.Sleep(6500);
+            game.InstantClick(5.14f, 2.65f);
+            Thread.Sleep(2000);
+            using var tapped = game.Screenshot(Shot("windows-instant-click.png"));
+            Assert.True(ScreenshotFacts.Difference(menuAgain, tapped) > 0.3, "an instant click on Play did not lead on under Windows:\n" + game.Output);
+            game.Key("Escape");
+            Thread.Sleep(2500);
+            Assert.False(game.HasExited, "Esc in the car selection should go back to the menu, not quit");
             game.Key("Escape");
             Assert.True(WaitFor(() => game.HasExited, TimeSpan.FromSeconds(20)), "Esc on the main menu should quit:\n" + game.Output);
             Assert.Equal(0, game.ExitCode);
