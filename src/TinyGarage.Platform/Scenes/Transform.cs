@@ -12,7 +12,13 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    internal Transform(GameObject owner) => GameObject = owner;
+    internal Transform(GameObject owner)
+    {
+        GameObject = owner;
+        _engine = owner.Engine;
+    }
+
+    private readonly Engine _engine;
 
     public GameObject GameObject { get; }
 
@@ -35,7 +41,7 @@ public sealed class Transform
     private long _worldStamp = -1;
     private Matrix4x4 _world;
 
-    private void Touch() => _changed = GameObject.Engine.NextTransformChange();
+    private void Touch() => _changed = _engine.NextTransformChange();
 
     /// <summary>
     /// <see cref="LocalToWorld"/>, worked out again only when this transform or one of its parents has changed
