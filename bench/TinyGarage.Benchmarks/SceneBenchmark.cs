@@ -53,7 +53,9 @@ internal static class SceneBenchmark
     {
         report.Line("## Scenes copied, headless, stepped and drawn");
         report.Line();
-        report.Line($"The scene's objects built k times side by side (each copy's roots {CopySpacing} units further along x, beyond any light's reach), beside the original:");
+        report.Line($"The scene's objects built k times side by side (each copy's roots {CopySpacing} units further along x, beyond any light's reach),");
+        report.Line("made after the scene's first frame and starting as the original stands then (the scene's logic finds objects by name,");
+        report.Line("so it sets up the original's objects, not a copy's), beside the original:");
         report.Line($"both engines run {CopiesWarmUpFrames} frames once the JIT has settled on the scene, then take turns for {CopiesRounds} rounds of about");
         report.Line("half a second each (so that other load on the machine falls on both alike); time per frame, the median of the rounds.");
         report.Line();
@@ -77,9 +79,12 @@ internal static class SceneBenchmark
     {
         var one = BenchGame.Create(scene);
         var many = BenchGame.Create(scene);
+        var renderer = new WalkingRenderer();
+        // The copies are made once the scene has set itself up in its first frame, and start as it stands then.
+        Frame(one, renderer);
+        Frame(many, renderer);
         for (int k = 1; k < copies; k++)
             many.AddSceneCopy(new Vector3(CopySpacing * k, 0, 0));
-        var renderer = new WalkingRenderer();
         for (int i = 0; i < CopiesWarmUpFrames; i++)
         {
             Frame(one, renderer);
