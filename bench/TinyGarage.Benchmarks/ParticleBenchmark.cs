@@ -14,7 +14,8 @@ namespace TinyGarage.Benchmarks;
 internal static class ParticleBenchmark
 {
     private static readonly int[] Counts = [1_000, 10_000, 100_000];
-    private const int Frames = 600;
+    private const int Rounds = 10;
+    private const int FramesPerRound = 60;
     private const float Dt = 1f / 60f;
     private static readonly Vector3 Gravity = new(0, -1f, 0);
     private static readonly Color Fade = new(1f, 0.5f, 0.2f, 0f);
@@ -25,19 +26,33 @@ internal static class ParticleBenchmark
         report.Line();
         report.Line("A 2D system with N particles alive (one burst, a long life, gravity, spin, colour and size over the lifetime),");
         report.Line("stepped through `Engine.Step` and drawn through `Engine.Render` to a backend that keeps nothing; baseline: a bare");
-        report.Line($"loop over an array of structs doing the same per particle, beside an empty engine frame. {Frames} frames once the JIT has settled.");
+        report.Line("loop over an array of structs doing the same per particle, beside an empty engine frame. Once the JIT has settled");
+        report.Line($"the two take turns, {Rounds} rounds of {FramesPerRound} frames each; each figure is the median round.");
         report.Line();
         report.TableHeader();
         foreach (int n in Counts)
         {
-            double engineNs = EngineNanos(n);
-            double bareNs = BareNanos(n);
-            report.CheckRatio($"{n:N0} particles, step and draw, per particle per frame", engineNs, "ns", bareNs, 1.5);
+            var engineFrame = EngineFrame(n, out var check);
+            var bareFrame = BareFrame(n);
+            Settle.Run(engineFrame, minFrames: 300);
+            Settle.Run(bareFrame, minFrames: 300);
+            // The two take turns, a round of frames each, so that other load on the machine falls on both alike.
+            var engineRounds = new double[Rounds];
+            var bareRounds = new double[Rounds];
+            for (int round = 0; round < Rounds; round++)
+            {
+                engineRounds[round] = Round(engineFrame) / n;
+                bareRounds[round] = Round(bareFrame) / n;
+            }
+            check();
+            Array.Sort(engineRounds);
+            Array.Sort(bareRounds);
+            report.CheckRatio($"{n:N0} particles, step and draw, per particle per frame", engineRounds[Rounds / 2], "ns", bareRounds[Rounds / 2], 1.5);
         }
         report.Line();
     }
 
-    private static double EngineNanos(int n)
+    private static Action EngineFrame(int n, out Action check)
     {
         var engine = BenchGame.Empty();
         var obj = engine.CreateObject("spray");
@@ -60,19 +75,24 @@ internal static class ParticleBenchmark
         engine.Step(Dt);
         if (ps.ParticleCount != n)
             throw new InvalidOperationException($"{ps.ParticleCount} particles alive of {n}");
-        void Frame()
+        check = () =>
+        {
+            if (ps.ParticleCount != n)
+                throw new InvalidOperationException($"{ps.ParticleCount} particles alive of {n}");
+        };
+        return () =>
         {
             engine.Step(Dt);
             engine.Render(renderer);
-        }
-        Settle.Run(Frame, minFrames: 300);
+        };
+    }
+
+    private static double Round(Action frame)
+    {
         long t0 = Stopwatch.GetTimestamp();
-        for (int f = 0; f < Frames; f++)
-            Frame();
-        double ns = Stopwatch.GetElapsedTime(t0).TotalNanoseconds;
-        if (ps.ParticleCount != n)
-            throw new InvalidOperationException($"{ps.ParticleCount} particles alive of {n}");
-        return ns / Frames / n;
+        for (int f = 0; f < FramesPerRound; f++)
+            frame();
+        return Stopwatch.GetElapsedTime(t0).TotalNanoseconds / FramesPerRound;
     }
 
     private struct Particle
@@ -82,7 +102,7 @@ internal static class ParticleBenchmark
         public Color Color;
     }
 
-    private static double BareNanos(int n)
+    private static Action BareFrame(int n)
     {
         var engine = BenchGame.Empty();
         // Drawn through the backend's interface, as the engine draws.
@@ -133,11 +153,6 @@ internal static class ParticleBenchmark
                 renderer.DrawParticle(new ParticleDraw(null, new Vector2(p.Position.X, p.Position.Y), p.Size * (1f + (0.5f - 1f) * t), p.Rotation, tint));
             }
         }
-        Settle.Run(Frame, minFrames: 300);
-        long t0 = Stopwatch.GetTimestamp();
-        for (int f = 0; f < Frames; f++)
-            Frame();
-        double ns = Stopwatch.GetElapsedTime(t0).TotalNanoseconds;
-        return ns / Frames / n;
+        return Frame;
     }
 }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using TinyGarage.Benchmarks;
 
-// Runs every benchmark and prints a Markdown report: `dotnet run -c Release --project bench/TinyGarage.Benchmarks [tweens] [particles] [scenes]`.
+// Runs every benchmark and prints a Markdown report: `dotnet run -c Release --project bench/TinyGarage.Benchmarks [tweens] [particles] [scenes | copies]`.
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 var report = new Report();
@@ -21,6 +21,8 @@ if (Wanted("particles"))
     ParticleBenchmark.Run(report);
 if (Wanted("scenes"))
     SceneBenchmark.Run(report);
+else if (args.Contains("copies"))
+    SceneBenchmark.CopiesOnly(report);
 Console.Write(report.Text);
 return report.Failed ? 1 : 0;
 

@@ -15,6 +15,10 @@ internal static class SceneBenchmark
     private const int WarmUpFrames = 1800;
     private const int Frames = 3600;
     private const int CopiesWarmUpFrames = 300;
+    private const int CopiesRounds = 9;
+
+    // Far enough apart that no copy reaches another: beyond the longest light's reach (90) and the widest ground (80).
+    private const float CopySpacing = 200f;
     private const float Dt = 1f / 60f;
 
     public static void Run(Report report)
@@ -36,56 +40,92 @@ internal static class SceneBenchmark
             report.Check($"scene {name}: bytes allocated in {Frames:N0} frames (total)", figures.Bytes, "B", 0, empty.Bytes);
             report.Check($"scene {name}: garbage collections", figures.Collections, "", 0, empty.Collections);
             report.Check($"scene {name}: methods compiled while measured", figures.Compiled, "", double.PositiveInfinity, empty.Compiled);
-            report.Check($"scene {name}: update and draw time per frame", figures.MsPerFrame, "ms", 1, empty.MsPerFrame);
+            report.Check($"scene {name}: update and draw time per frame", figures.MsPerFrame * 1000, "µs", 1000, empty.MsPerFrame * 1000);
         }
         report.Line();
         Copies(report);
     }
 
+    /// <summary>The copies alone (for working on them).</summary>
+    public static void CopiesOnly(Report report) => Copies(report);
+
     private static void Copies(Report report)
     {
         report.Line("## Scenes copied, headless, stepped and drawn");
         report.Line();
-        report.Line("The scene's objects built k times side by side (each copy's roots 40 units further along x), the copies' frame");
-        report.Line($"beside the original's, each measured after {CopiesWarmUpFrames} frames once the JIT has settled on the scene; time per frame.");
+        report.Line($"The scene's objects built k times side by side (each copy's roots {CopySpacing} units further along x, beyond any light's reach),");
+        report.Line("made after the scene's first frame and starting as the original stands then (the scene's logic finds objects by name,");
+        report.Line("so it sets up the original's objects, not a copy's), beside the original:");
+        report.Line($"both engines run {CopiesWarmUpFrames} frames once the JIT has settled on the scene, then take turns for {CopiesRounds} rounds of about");
+        report.Line("half a second each (so that other load on the machine falls on both alike); time per frame, the median of the rounds.");
         report.Line();
         report.TableHeader();
         foreach (int scene in new[] { 3, 5 })
         {
             string name = BenchGame.RealScenes.NameOf(scene);
-            double one = CopiesMs(scene, 1);
+            SettleOn(() => BenchGame.Create(scene));
             foreach (var (k, budget) in new[] { (10, 12.0), (100, 150.0) })
             {
-                double ms = CopiesMs(scene, k);
-                report.CheckRatio($"scene {name} copied {k}×: time per frame", ms, "ms", one, budget);
+                var (one, many, oneDraws, manyDraws) = CopiesMs(scene, k);
+                report.CheckRatio($"scene {name} copied {k}×: time per frame", many, "ms", one, budget);
+                report.Check($"scene {name} copied {k}×: draws per frame (the work the copies hand the backend)", manyDraws, "", double.PositiveInfinity, oneDraws);
             }
         }
         report.Line();
     }
 
-    private static double CopiesMs(int scene, int copies)
+    // Frame times of the scene and of k copies of it, measured in turns.
+    private static (double One, double Many, long OneDraws, long ManyDraws) CopiesMs(int scene, int copies)
     {
-        SettleOn(() => BenchGame.Create(scene));
-        var engine = BenchGame.Create(scene);
-        for (int k = 1; k < copies; k++)
-            engine.AddSceneCopy(new Vector3(40f * k, 0, 0));
+        var one = BenchGame.Create(scene);
+        var many = BenchGame.Create(scene);
         var renderer = new WalkingRenderer();
-        void Frame()
-        {
-            engine.Step(Dt);
-            engine.Render(renderer);
-        }
+        // The copies are made once the scene has set itself up in its first frame, and start as it stands then.
+        Frame(one, renderer);
+        Frame(many, renderer);
+        for (int k = 1; k < copies; k++)
+            many.AddSceneCopy(new Vector3(CopySpacing * k, 0, 0));
         for (int i = 0; i < CopiesWarmUpFrames; i++)
-            Frame();
-        // As many frames as fit in 5 s, 60 at least and 1,200 at most.
-        var sw = Stopwatch.StartNew();
-        int frames = 0;
-        while (frames < 1200 && (frames < 60 || sw.Elapsed.TotalSeconds < 5))
         {
-            Frame();
+            Frame(one, renderer);
+            Frame(many, renderer);
+        }
+        var oneTimes = new double[CopiesRounds];
+        var manyTimes = new double[CopiesRounds];
+        for (int round = 0; round < CopiesRounds; round++)
+        {
+            oneTimes[round] = Round(one, renderer);
+            manyTimes[round] = Round(many, renderer);
+        }
+        Array.Sort(oneTimes);
+        Array.Sort(manyTimes);
+        return (oneTimes[CopiesRounds / 2], manyTimes[CopiesRounds / 2], DrawsInAFrame(one), DrawsInAFrame(many));
+    }
+
+    // Frames for about half a second (10 at least): milliseconds per frame.
+    private static double Round(Engine engine, WalkingRenderer renderer)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        int frames = 0;
+        while (frames < 10 || Stopwatch.GetElapsedTime(t0).TotalSeconds < 0.5)
+        {
+            Frame(engine, renderer);
             frames++;
         }
-        return sw.Elapsed.TotalMilliseconds / frames;
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames;
+    }
+
+    private static long DrawsInAFrame(Engine engine)
+    {
+        var renderer = new WalkingRenderer();
+        Frame(engine, renderer);
+        return renderer.Draws;
+    }
+
+    private static void Frame(Engine engine, WalkingRenderer renderer)
+    {
+        engine.Step(Dt);
+        engine.Render(renderer);
     }
 
     private static (long Bytes, int Collections, long Compiled, double MsPerFrame) Measure(Func<Engine> create)

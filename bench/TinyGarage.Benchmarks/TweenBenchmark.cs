@@ -14,7 +14,9 @@ internal static class TweenBenchmark
 {
     private static readonly EaseType[] Eases = [EaseType.linear, EaseType.easeOutSine, EaseType.easeInOutExpo, EaseType.easeOutExpo, EaseType.easeInElastic, EaseType.easeOutElastic, EaseType.easeOutBounce];
     private static readonly int[] Counts = [1_000, 10_000, 100_000];
-    private const int Frames = 600;
+    private const int Rounds = 10;
+    private const int FramesPerRound = 60;
+    private const int Frames = Rounds * FramesPerRound;
     private const float Dt = 1f / 60f;
 
     public static void Run(Report report)
@@ -24,21 +26,19 @@ internal static class TweenBenchmark
         report.Line("Each tween count is stepped through `Engine.Step` (a quarter each of MoveTo ping-pong, ScaleTo loop, RotateTo by");
         report.Line("speed ping-pong and MoveBy with a delay ping-pong, over 7 eases), beside a bare loop written here over an array of");
         report.Line("structs: the same easing calls, loop turns and delays, the same writes into the transforms of an identical set of");
-        report.Line($"objects. {Frames} frames each once the JIT has settled; \"values changed\" counts, over those frames, the objects whose");
-        report.Line("position, scale or rotation differed from the frame before (the proof that the tweens move).");
+        report.Line($"objects. Once the JIT has settled the two take turns, {Rounds} rounds of {FramesPerRound} frames each (so that other load on the");
+        report.Line("machine falls on both alike); each figure is the median round. \"values changed\" counts, over those frames, the objects");
+        report.Line($"whose position, scale or rotation differed from the frame before, of every {Sample}th object (the proof that the tweens");
+        report.Line($"move: at most {Frames} × N / {Sample}).");
         report.Line();
         var rows = new List<(int N, double Engine, double Bare, long Changed, long BareChanged)>();
         foreach (int n in Counts)
-        {
-            var (engineNs, changed) = Stepping(n, bare: false);
-            var (bareNs, bareChanged) = Stepping(n, bare: true);
-            rows.Add((n, engineNs, bareNs, changed, bareChanged));
-        }
+            rows.Add(Stepping(n));
         report.TableHeader();
         foreach (var r in rows)
         {
             report.CheckRatio($"step {r.N:N0} tweens through the frame, per tween per frame", r.Engine, "ns", r.Bare, 1.5);
-            report.Check($"step {r.N:N0} tweens: values changed in the {Frames} measured frames", r.Changed, "", double.PositiveInfinity, r.BareChanged);
+            report.Check($"step {r.N:N0} tweens: values changed in the {Frames} measured frames (every {Sample}th object)", r.Changed, "", double.PositiveInfinity, r.BareChanged);
         }
         var t10 = rows.First(r => r.N == 10_000);
         var t100 = rows.First(r => r.N == 100_000);
@@ -122,34 +122,53 @@ internal static class TweenBenchmark
         return engine;
     }
 
-    // Nanoseconds per tween per frame, and the values changed in the measured frames.
-    private static (double Nanos, long Changed) Stepping(int count, bool bare)
+    // Nanoseconds per tween per frame through the engine and in the bare loop, and the values each changed in
+    // the measured frames. The two take turns, a round of frames each, so that other load on the machine falls
+    // on both alike; each figure is the median of the rounds.
+    private static (int N, double Engine, double Bare, long Changed, long BareChanged) Stepping(int count)
     {
-        var engine = Populate(count, tweens: !bare, out var transforms, out var tweens, out var args);
+        var engine = Populate(count, tweens: true, out var transforms, out _, out var args);
+        var bareEngine = Populate(count, tweens: false, out var bareTransforms, out var bare, out var bareArgs);
         // The bare loop runs beside an engine frame with nothing in it, so both figures hold the frame's own cost.
-        Action frame = bare ? () => { engine.Step(Dt); BareStep(tweens, Dt); } : () => engine.Step(Dt);
-        Settle.Run(frame, minFrames: 300);
+        void EngineFrame() => engine.Step(Dt);
+        void BareFrame()
+        {
+            bareEngine.Step(Dt);
+            BareStep(bare, Dt);
+        }
+        Settle.Run(EngineFrame, minFrames: 300);
+        Settle.Run(BareFrame, minFrames: 300);
         var snapshot = new State[count];
+        var bareSnapshot = new State[count];
         Snap(transforms, snapshot);
-        long ticks = 0, changed = 0;
-        for (int f = 0; f < Frames; f++)
+        Snap(bareTransforms, bareSnapshot);
+        var engineRounds = new double[Rounds];
+        var bareRounds = new double[Rounds];
+        long changed = 0, bareChanged = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            engineRounds[round] = Round(EngineFrame, transforms, snapshot, ref changed) / count;
+            bareRounds[round] = Round(BareFrame, bareTransforms, bareSnapshot, ref bareChanged) / count;
+        }
+        GC.KeepAlive(args);
+        GC.KeepAlive(bareArgs);
+        Array.Sort(engineRounds);
+        Array.Sort(bareRounds);
+        return (count, engineRounds[Rounds / 2], bareRounds[Rounds / 2], changed, bareChanged);
+    }
+
+    // A round of frames: nanoseconds per frame, the frame alone timed; the values changed are counted between frames.
+    private static double Round(Action frame, Transform[] transforms, State[] snapshot, ref long changed)
+    {
+        long ticks = 0;
+        for (int f = 0; f < FramesPerRound; f++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            if (bare)
-            {
-                engine.Step(Dt);
-                BareStep(tweens, Dt);
-            }
-            else
-            {
-                engine.Step(Dt);
-            }
+            frame();
             ticks += Stopwatch.GetTimestamp() - t0;
             changed += Snap(transforms, snapshot);
         }
-        GC.KeepAlive(engine);
-        GC.KeepAlive(args);
-        return (ticks * 1e9 / Stopwatch.Frequency / Frames / count, changed);
+        return ticks * 1e9 / Stopwatch.Frequency / FramesPerRound;
     }
 
     private struct State
@@ -158,11 +177,15 @@ internal static class TweenBenchmark
         public Quaternion Rotation;
     }
 
-    // Counts the objects whose transform changed since the last snapshot, and takes a new one.
+    // Counts the objects whose transform changed since the last snapshot, and takes a new one: of every 17th
+    // object (every kind in turn), so that reading them all between frames does not push the tweens' memory out
+    // of the caches and leave the next frame cold (the larger counts would pay for that, the smaller ones not).
+    private const int Sample = 17;
+
     private static long Snap(Transform[] transforms, State[] snapshot)
     {
         long changed = 0;
-        for (int i = 0; i < transforms.Length; i++)
+        for (int i = 0; i < transforms.Length; i += Sample)
         {
             var t = transforms[i];
             var now = new State { Position = t.LocalPosition, Scale = t.LocalScale, Rotation = t.LocalRotation };

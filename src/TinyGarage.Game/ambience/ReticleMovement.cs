@@ -13,11 +13,9 @@ public sealed class ReticleMovement : Component
 
     protected override void Update()
     {
-        Engine.Physics3D.RaycastAll(Engine.Physics3D.PointerRay(), _hits);
+        // Only the ground's colliders: the last ground hit along the ray is where the ring goes.
+        Engine.Physics3D.RaycastAll(Engine.Physics3D.PointerRay(), _hits, "ground");
         foreach (var hit in _hits)
-        {
-            if (hit.GameObject.Name == "ground")
-                Transform.Position = new Vector3(hit.Point.X, Height, hit.Point.Z);
-        }
+            Transform.Position = new Vector3(hit.Point.X, Height, hit.Point.Z);
     }
 }

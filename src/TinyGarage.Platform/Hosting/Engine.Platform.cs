@@ -12,6 +12,7 @@ public sealed partial class Engine
     private readonly List<SpriteAnimator> _animators = new();
     private readonly List<ParticleSystem> _particleSystems = new();
     private DrawEntry[] _drawOrder = new DrawEntry[64];
+    private int _drawOrderCount = -1;
     private bool _compactPlatform;
 
     /// <summary>How many renderers the last Render drew (sprites and particle systems).</summary>
@@ -24,9 +25,11 @@ public sealed partial class Engine
             case ParticleSystem p:
                 _particleSystems.Add(p);
                 _renderers.Add(p);
+                _drawOrderCount = -1;
                 break;
             case Renderer r:
                 _renderers.Add(r);
+                _drawOrderCount = -1;
                 break;
             case SpriteAnimator a:
                 _animators.Add(a);
@@ -62,6 +65,7 @@ public sealed partial class Engine
             return;
         _compactPlatform = false;
         _renderers.RemoveAll(static r => r.IsDestroyed);
+        _drawOrderCount = -1;
         _animators.RemoveAll(static a => a.IsDestroyed);
         _particleSystems.RemoveAll(static p => p.IsDestroyed);
     }
@@ -89,24 +93,37 @@ public sealed partial class Engine
     {
         if (MainCamera.Perspective)
             Physics3D.DrawWorld(renderer);
-        int n = 0;
-        for (int i = 0; i < _renderers.Count; i++)
+        // The drawing order is kept from frame to frame (it changes little), every renderer in it with this
+        // frame's sort keys, read once a frame (a world depth walks the parents' matrices); a change to the list
+        // of renderers starts it afresh.
+        int count = _renderers.Count;
+        if (_drawOrderCount != count)
         {
-            var r = _renderers[i];
-            if (r.IsDestroyed || r.PendingRemoval || r.GameObject.PendingDestroy || !r.Enabled || !r.GameObject.ActiveInHierarchy)
-                continue;
-            if (r is ParticleSystem { Is3D: true })
-                continue;
-            if (n == _drawOrder.Length)
-                Array.Resize(ref _drawOrder, n * 2);
-            // The sort keys are read once a frame: a world depth walks the parents' matrices.
-            _drawOrder[n++] = new DrawEntry(r, r.SortingOrder, r.Transform.Position.Z, r.GameObject.Order);
+            if (_drawOrder.Length < count)
+                _drawOrder = new DrawEntry[Math.Max(count, _drawOrder.Length * 2)];
+            for (int i = 0; i < count; i++)
+                _drawOrder[i] = new DrawEntry(_renderers[i], 0, 0, 0, false);
+            Array.Clear(_drawOrder, count, _drawOrder.Length - count);
+            _drawOrderCount = count;
+        }
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            ref var entry = ref _drawOrder[i];
+            var r = entry.Renderer;
+            bool drawn = !(r.IsDestroyed || r.PendingRemoval || r.GameObject.PendingDestroy || !r.Enabled || !r.GameObject.ActiveInHierarchy)
+                && r is not ParticleSystem { Is3D: true };
+            entry = drawn ? new DrawEntry(r, r.SortingOrder, r.Transform.Position.Z, r.GameObject.Order, true) : entry with { Drawn = false };
+            if (drawn)
+                n++;
         }
         // With a comparison kept in a field: sorting with an IComparer wraps it in a new delegate every call.
-        _drawOrder.AsSpan(0, n).Sort(DrawOrder);
+        NearlySorted.Sort(_drawOrder.AsSpan(0, count), DrawOrder);
         var visitor = new ParticleDrawer(renderer);
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < count; i++)
         {
+            if (!_drawOrder[i].Drawn)
+                continue;
             switch (_drawOrder[i].Renderer)
             {
                 case SpriteRenderer s when s.Picture is not null:
@@ -120,7 +137,6 @@ public sealed partial class Engine
                     break;
             }
         }
-        Array.Clear(_drawOrder, 0, n);
         DrawnLastFrame = n;
     }
 
@@ -130,7 +146,7 @@ public sealed partial class Engine
             renderer.DrawParticle(new ParticleDraw(picture, new Vector2(position.X, position.Y), size, rotationDegrees, tint));
     }
 
-    private readonly record struct DrawEntry(Renderer Renderer, int SortingOrder, float Z, long SceneOrder);
+    private readonly record struct DrawEntry(Renderer Renderer, int SortingOrder, float Z, long SceneOrder, bool Drawn);
 
     private static readonly Comparison<DrawEntry> DrawOrder = static (a, b) =>
     {

@@ -41,7 +41,9 @@ public sealed class Collider3D : Component
     public bool Raycast(in Ray3D ray, float maxDistance, out RaycastHit3D hit)
     {
         hit = default;
-        var toWorld = Transform.LocalToWorld;
+        var toWorld = Transform.WorldMatrix;
+        if (MissesBoundingSphere(ray, maxDistance, toWorld))
+            return false;
         if (!Matrix4x4.Invert(toWorld, out var toLocal))
             return false;
         // The local ray keeps the world parameter: world point = origin + t * direction at every t.
@@ -53,6 +55,38 @@ public sealed class Collider3D : Component
         normal = normal.LengthSquared() > 1e-20f ? Vector3.Normalize(normal) : Vector3.UnitY;
         hit = new RaycastHit3D(ray.GetPoint(t), normal, t, this);
         return true;
+    }
+
+    /// <summary>
+    /// A quick test before the exact one: whether the ray passes wide of a sphere around the whole shape (an
+    /// endless plane has none). Rays are cast every frame against every collider, and most of them miss.
+    /// </summary>
+    private bool MissesBoundingSphere(in Ray3D ray, float maxDistance, in Matrix4x4 toWorld)
+    {
+        var half = Shape switch
+        {
+            Collider3DShape.Sphere => new Vector3(Radius),
+            Collider3DShape.Cylinder => new Vector3(Radius, Height / 2f, Radius),
+            Collider3DShape.Plane => new Vector3(Size.X / 2f, 0, Size.Z / 2f),
+            _ => Size / 2f,
+        };
+        if (Shape == Collider3DShape.Plane && (Size.X <= 0 || Size.Z <= 0))
+            return false;
+        // No local length grows by more than this in the world (the matrix's whole size, shear included).
+        float scale = MathF.Sqrt(
+            new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).LengthSquared()
+            + new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).LengthSquared()
+            + new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).LengthSquared());
+        // A little room for rounding: the exact test decides everything near the sphere.
+        float radius = half.Length() * scale * 1.001f + 1e-4f;
+        var center = Vector3.Transform(Center, toWorld);
+        float lengthSquared = ray.Direction.LengthSquared();
+        if (!(lengthSquared > 1e-20f) || !float.IsFinite(radius))
+            return false;
+        // The nearest point of the ray (from its origin on, within maxDistance) to the sphere's centre.
+        var toCenter = center - ray.Origin;
+        float t = Math.Clamp(Vector3.Dot(toCenter, ray.Direction) / lengthSquared, 0f, maxDistance);
+        return Vector3.DistanceSquared(ray.GetPoint(t), center) > radius * radius;
     }
 
     private bool Intersect(Vector3 o, Vector3 d, out float t, out Vector3 normal) => Shape switch

@@ -31,9 +31,21 @@ public sealed partial class PhysicsWorld3D
     /// <summary>The colliders rays and particles can meet (live or not), in creation order.</summary>
     public IReadOnlyList<Collider3D> Colliders => _colliders;
 
-    internal void Register(Collider3D collider) => _colliders.Add(collider);
+    internal void Register(Collider3D collider)
+    {
+        _colliders.Add(collider);
+        _byNameStale = true;
+    }
 
-    internal void Unregister(Collider3D collider) => _colliders.Remove(collider);
+    internal void Unregister(Collider3D collider)
+    {
+        _colliders.Remove(collider);
+        _byNameStale = true;
+    }
+
+    // The colliders by their objects' names (as they were named when the list of colliders last changed).
+    private readonly Dictionary<string, List<Collider3D>> _byName = new(StringComparer.Ordinal);
+    private bool _byNameStale = true;
 
     internal void Register(Rigidbody3D body) => _bodies.Add(body);
 
@@ -114,7 +126,45 @@ public sealed partial class PhysicsWorld3D
             if (c.IsLive && !c.IgnoresRaycasts && c.Raycast(ray, maxDistance, out var hit))
                 into.Add(hit);
         }
-        // Insertion sort keeps equal distances in creation order.
+        SortByDistance(into);
+        return into.Count;
+    }
+
+    /// <summary>
+    /// As <see cref="RaycastAll(Ray3D, List{RaycastHit3D}, float)"/>, for the colliders of objects with one name
+    /// only (the ground under the pointer, say): a ray every frame that looks at those alone, not at every
+    /// collider of the world.
+    /// </summary>
+    public int RaycastAll(Ray3D ray, List<RaycastHit3D> into, string objectName, float maxDistance = float.PositiveInfinity)
+    {
+        into.Clear();
+        if (_byNameStale)
+        {
+            foreach (var list in _byName.Values)
+                list.Clear();
+            foreach (var c in _colliders)
+            {
+                if (!_byName.TryGetValue(c.GameObject.Name, out var list))
+                    _byName.Add(c.GameObject.Name, list = new List<Collider3D>());
+                list.Add(c);
+            }
+            _byNameStale = false;
+        }
+        if (!_byName.TryGetValue(objectName, out var named))
+            return 0;
+        for (int i = 0; i < named.Count; i++)
+        {
+            var c = named[i];
+            if (c.IsLive && !c.IgnoresRaycasts && string.Equals(c.GameObject.Name, objectName, StringComparison.Ordinal) && c.Raycast(ray, maxDistance, out var hit))
+                into.Add(hit);
+        }
+        SortByDistance(into);
+        return into.Count;
+    }
+
+    // Insertion sort keeps equal distances in creation order.
+    private static void SortByDistance(List<RaycastHit3D> into)
+    {
         for (int i = 1; i < into.Count; i++)
         {
             var h = into[i];
@@ -126,7 +176,6 @@ public sealed partial class PhysicsWorld3D
             }
             into[j + 1] = h;
         }
-        return into.Count;
     }
 
     // ----- particle collisions -----

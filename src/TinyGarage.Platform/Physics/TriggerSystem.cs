@@ -16,17 +16,23 @@ public sealed class TriggerSystem
     private readonly List<(Collider2D, Collider2D)> _ended = new();
     private readonly List<Candidate> _candidates = new();
     private SweepBox[] _boxes = new SweepBox[16];
+    private int _boxCount = -1;
     private long _frame;
 
     internal TriggerSystem(Engine engine) => _engine = engine;
 
     public IReadOnlyList<Collider2D> Colliders => _colliders;
 
-    internal void Register(Collider2D c) => _colliders.Add(c);
+    internal void Register(Collider2D c)
+    {
+        _colliders.Add(c);
+        _boxCount = -1;
+    }
 
     internal void Unregister(Collider2D c)
     {
         _colliders.Remove(c);
+        _boxCount = -1;
         _ended.Clear();
         foreach (var pair in _touching.Keys)
         {
@@ -76,31 +82,44 @@ public sealed class TriggerSystem
     {
         _frame++;
         int n = _colliders.Count;
-        if (_boxes.Length < n)
-            _boxes = new SweepBox[Math.Max(n, _boxes.Length * 2)];
-        int live = 0;
-        bool anyTrigger = false;
-        for (int i = 0; i < n; i++)
+        // The boxes stay in last frame's order along x, so sorting them again is nearly free; a change to the
+        // list of colliders starts the order afresh.
+        if (_boxCount != n)
         {
-            var c = _colliders[i];
+            if (_boxes.Length < n)
+                _boxes = new SweepBox[Math.Max(n, _boxes.Length * 2)];
+            for (int i = 0; i < n; i++)
+                _boxes[i] = new SweepBox(0, 0, 0, 0, i, false, false);
+            _boxCount = n;
+        }
+        bool anyTrigger = false;
+        for (int k = 0; k < n; k++)
+        {
+            ref var box = ref _boxes[k];
+            var c = _colliders[box.Index];
             if (!Live(c))
+            {
+                box = box with { Live = false };
                 continue;
+            }
             var bounds = c.WorldBounds;
-            _boxes[live++] = new SweepBox(bounds.Min.X, bounds.Max.X, bounds.Min.Y, bounds.Max.Y, i, c.IsTrigger);
+            box = new SweepBox(bounds.Min.X, bounds.Max.X, bounds.Min.Y, bounds.Max.Y, box.Index, c.IsTrigger, true);
             anyTrigger |= c.IsTrigger;
         }
         _candidates.Clear();
         if (anyTrigger)
         {
-            var boxes = _boxes.AsSpan(0, live);
-            boxes.Sort(ByMinX);
+            var boxes = _boxes.AsSpan(0, n);
+            NearlySorted.Sort(boxes, ByMinX);
             for (int i = 0; i < boxes.Length; i++)
             {
                 ref readonly var a = ref boxes[i];
+                if (!a.Live)
+                    continue;
                 for (int j = i + 1; j < boxes.Length && boxes[j].MinX < a.MaxX; j++)
                 {
                     ref readonly var b = ref boxes[j];
-                    if ((!a.Trigger && !b.Trigger) || !(a.MinX < b.MaxX && b.MinX < a.MaxX && a.MinY < b.MaxY && b.MinY < a.MaxY))
+                    if (!b.Live || (!a.Trigger && !b.Trigger) || !(a.MinX < b.MaxX && b.MinX < a.MaxX && a.MinY < b.MaxY && b.MinY < a.MaxY))
                         continue;
                     // The pair as the list order has it: the trigger first; of two triggers, the earlier one.
                     bool aFirst = a.Trigger && (!b.Trigger || a.Index < b.Index);
@@ -142,7 +161,7 @@ public sealed class TriggerSystem
         }
     }
 
-    private readonly record struct SweepBox(float MinX, float MaxX, float MinY, float MaxY, int Index, bool Trigger);
+    private readonly record struct SweepBox(float MinX, float MaxX, float MinY, float MaxY, int Index, bool Trigger, bool Live);
 
     private readonly record struct Candidate(int First, int Second);
 

@@ -44,6 +44,9 @@ public sealed class GameObject : EngineObject
 
     internal bool SurvivesLoads { get; set; }
 
+    /// <summary>Made as a copy of the scene's objects (see Engine.AddSceneCopy), for measuring.</summary>
+    internal bool IsCopy { get; set; }
+
     internal bool PendingDestroy { get; set; }
 
     /// <summary>The object's tweens in start order, running or removed and not yet handed back (kept by the tween runner).</summary>

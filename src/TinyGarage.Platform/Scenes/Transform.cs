@@ -12,29 +12,88 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    internal Transform(GameObject owner) => GameObject = owner;
+    internal Transform(GameObject owner)
+    {
+        GameObject = owner;
+        _engine = owner.Engine;
+    }
+
+    private readonly Engine _engine;
 
     public GameObject GameObject { get; }
 
     /// <summary>The parent's transform, kept here so world positions need not go through the objects.</summary>
-    public Transform? Parent { get; internal set; }
+    public Transform? Parent
+    {
+        get => _parent;
+        internal set
+        {
+            _parent = value;
+            Touch();
+        }
+    }
+
+    private Transform? _parent;
+
+    // When this transform's own values or its parent last changed, by the engine's count of transform changes;
+    // a world matrix worked out since then, and when (see WorldMatrix).
+    private long _changed;
+    private long _worldStamp = -1;
+    private Matrix4x4 _world;
+
+    private void Touch() => _changed = _engine.NextTransformChange();
+
+    /// <summary>
+    /// <see cref="LocalToWorld"/>, worked out again only when this transform or one of its parents has changed
+    /// since the last time: for the colliders every ray of a frame is tested against.
+    /// </summary>
+    internal Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            long latest = _changed;
+            for (var p = _parent; p is not null; p = p._parent)
+            {
+                if (p._changed > latest)
+                    latest = p._changed;
+            }
+            if (latest != _worldStamp)
+            {
+                _world = LocalToWorld;
+                _worldStamp = latest;
+            }
+            return _world;
+        }
+    }
 
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Touch();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Touch();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Touch();
+        }
     }
 
     /// <summary>Local rotation as Euler degrees in [0, 360).</summary>
@@ -57,10 +116,14 @@ public sealed class Transform
             if (parent is null)
             {
                 _localPosition = value;
+                Touch();
                 return;
             }
             if (Matrix4x4.Invert(parent.LocalToWorld, out var inverse))
+            {
                 _localPosition = Vector3.Transform(value, inverse);
+                Touch();
+            }
         }
     }
 
@@ -94,9 +157,14 @@ public sealed class Transform
         var q = Platform.EulerAngles.ToQuaternion(degrees);
         var parent = Parent;
         if (local || parent is null)
+        {
             _localRotation = q;
+            Touch();
+        }
         else
+        {
             LocalRotation = Quaternion.Inverse(parent.Rotation) * q;
+        }
     }
 
     /// <summary>Scale of the object in the world (the product of its own and its parents' scales).</summary>
