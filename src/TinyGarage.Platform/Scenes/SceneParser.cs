@@ -254,7 +254,7 @@ internal sealed partial class SceneParser
                     _object = name;
                     break;
                 default:
-                    def.Components.Add(Part3DPlan(key, value));
+                    def.Components.Add(Component3DPlan(key, value));
                     break;
             }
         }

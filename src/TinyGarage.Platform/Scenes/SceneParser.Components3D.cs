@@ -5,11 +5,11 @@ using YamlDotNet.RepresentationModel;
 
 namespace TinyGarage.Platform.Scenes;
 
-// The 3D parts of an object in a perspective scene: collider, rigid body, light, mesh, camera-facing picture
+// The 3D components of an object in a perspective scene: collider, rigid body, light, mesh, camera-facing picture
 // and the blending of its 3D particles.
 internal sealed partial class SceneParser
 {
-    private ComponentPlan Part3DPlan(string key, YamlNode value) => key switch
+    private ComponentPlan Component3DPlan(string key, YamlNode value) => key switch
     {
         "collider3D" => Collider3DPlan(value),
         "rigidbody" => RigidbodyPlan(value),

@@ -5,7 +5,7 @@ using YamlDotNet.RepresentationModel;
 
 namespace TinyGarage.Platform.Scenes;
 
-// The built-in parts of an object: sprite, animator, collider, button, audio source and particle system.
+// The built-in components of an object: sprite, animator, collider, button, audio source and particle system.
 internal sealed partial class SceneParser
 {
     private YamlMappingNode Mapping(YamlNode node, string field, params string[] keys)
