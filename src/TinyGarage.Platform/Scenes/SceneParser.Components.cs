@@ -21,6 +21,15 @@ internal sealed partial class SceneParser
         return map;
     }
 
+    // A built-in component, made fresh for each object that carries it and then given what was read for it.
+    private static ComponentPlan Plan<T>(Action<T, SceneBuildContext> settle)
+        where T : Component, new()
+    {
+        var plan = new ComponentPlan(typeof(T), static () => new T());
+        plan.Settings.Add((comp, ctx) => settle((T)comp, ctx));
+        return plan;
+    }
+
     private static bool TryGet(YamlMappingNode map, string key, out YamlNode value) => map.Children.TryGetValue(Key(key), out value!);
 
     private ComponentPlan SpritePlan(YamlNode node)
@@ -32,17 +41,14 @@ internal sealed partial class SceneParser
         var color = TryGet(map, "color", out var c) ? ColorOf(c, "sprite.color") : Rendering.Color.White;
         bool flip = TryGet(map, "flipX", out var f) && Bool(f, "sprite.flipX");
         var scale = TryGet(map, "scale", out var s) ? Vec3(s, "sprite.scale", 1f) : Vector3.One;
-        var plan = new ComponentPlan(typeof(SpriteRenderer), static () => new SpriteRenderer());
-        plan.Settings.Add((comp, _) =>
+        return Plan<SpriteRenderer>((sprite, _) =>
         {
-            var sprite = (SpriteRenderer)comp;
             sprite.SetPicture(collection, picture);
             sprite.SortingOrder = order;
             sprite.Color = color;
             sprite.FlipX = flip;
             sprite.Scale = scale;
         });
-        return plan;
     }
 
     private ComponentPlan AnimatorPlan(YamlNode node, YamlMappingNode owner)
@@ -74,16 +80,13 @@ internal sealed partial class SceneParser
             defaultClip = clips.Find(c => c.Name == name) ?? throw Fail(d, "animator.default", $"no clip named \"{name}\"");
         }
         bool playOnStart = TryGet(map, "playOnStart", out var p) && Bool(p, "animator.playOnStart");
-        var plan = new ComponentPlan(typeof(SpriteAnimator), static () => new SpriteAnimator());
-        plan.Settings.Add((comp, _) =>
+        return Plan<SpriteAnimator>((animator, _) =>
         {
-            var animator = (SpriteAnimator)comp;
             foreach (var clip in clips)
                 animator.AddClip(clip);
             animator.DefaultClip = defaultClip;
             animator.PlayOnStart = playOnStart;
         });
-        return plan;
     }
 
     private ComponentPlan ColliderPlan(YamlNode node, YamlMappingNode owner)
@@ -119,16 +122,13 @@ internal sealed partial class SceneParser
             throw Fail(node, "collider", "needs exactly one of box, circle or sprite: true");
         var offset = TryGet(map, "offset", out var o) ? Vec2(o, "collider.offset") : Vector2.Zero;
         bool trigger = TryGet(map, "trigger", out var t) && Bool(t, "collider.trigger");
-        var plan = new ComponentPlan(typeof(Collider2D), static () => new Collider2D());
-        plan.Settings.Add((comp, _) =>
+        return Plan<Collider2D>((col, _) =>
         {
-            var col = (Collider2D)comp;
             col.Size = size;
             col.Radius = radius;
             col.Offset = offset;
             col.IsTrigger = trigger;
         });
-        return plan;
     }
 
     private ComponentPlan ButtonPlan(YamlNode node)
@@ -143,16 +143,13 @@ internal sealed partial class SceneParser
         }
         bool enabled = !TryGet(map, "enabled", out var e) || Bool(e, "button.enabled");
         AudioClip? sound = TryGet(map, "sound", out var s) ? ClipOf(s, "button.sound") : _sounds.Find("tap");
-        var plan = new ComponentPlan(typeof(Button), static () => new Button());
-        plan.Settings.Add((comp, ctx) =>
+        return Plan<Button>((button, ctx) =>
         {
-            var button = (Button)comp;
             button.Handler = handler;
             button.Target = target is null ? null : ctx.Object(target);
             button.Enabled = enabled;
             button.TapSound = sound;
         });
-        return plan;
     }
 
     private ComponentPlan AudioPlan(YamlNode node)
@@ -162,16 +159,13 @@ internal sealed partial class SceneParser
         bool loop = TryGet(map, "loop", out var l) && Bool(l, "audio.loop");
         float volume = TryGet(map, "volume", out var v) ? Float(v, "audio.volume") : 1f;
         bool play = TryGet(map, "playOnStart", out var p) && Bool(p, "audio.playOnStart");
-        var plan = new ComponentPlan(typeof(AudioSource), static () => new AudioSource());
-        plan.Settings.Add((comp, _) =>
+        return Plan<AudioSource>((source, _) =>
         {
-            var source = (AudioSource)comp;
             source.Clip = clip;
             source.Loop = loop;
             source.Volume = volume;
             source.PlayOnStart = play;
         });
-        return plan;
     }
 
     private ComponentPlan ParticlePlan(YamlNode node)
@@ -278,13 +272,11 @@ internal sealed partial class SceneParser
                     break;
             }
         }
-        var plan = new ComponentPlan(typeof(ParticleSystem), static () => new ParticleSystem());
-        plan.Settings.Add((comp, _) =>
+        return Plan<ParticleSystem>((system, _) =>
         {
             foreach (var s in settings)
-                s((ParticleSystem)comp);
+                s(system);
         });
-        return plan;
     }
 
     private Vector2 Range(YamlNode node, string field, bool notNegative = false)

@@ -66,10 +66,8 @@ internal sealed partial class SceneParser
             throw Fail(node, "collider3D", "sizes must not be negative");
         var center = TryGet(map, "center", out var ce) ? Vec3(ce, "collider3D.center", 0f) : Vector3.Zero;
         string layer = TryGet(map, "layer", out var l) ? Text(l, "collider3D.layer") : Collider3D.DefaultLayer;
-        var plan = new ComponentPlan(typeof(Collider3D), static () => new Collider3D());
-        plan.Settings.Add((comp, _) =>
+        return Plan<Collider3D>((col, _) =>
         {
-            var col = (Collider3D)comp;
             col.Shape = shape;
             col.Size = size;
             col.Radius = radius;
@@ -77,7 +75,6 @@ internal sealed partial class SceneParser
             col.Center = center;
             col.Layer = layer;
         });
-        return plan;
     }
 
     private ComponentPlan RigidbodyPlan(YamlNode node)
@@ -117,10 +114,8 @@ internal sealed partial class SceneParser
                 body.HingeBounce = bounce;
             });
         }
-        var plan = new ComponentPlan(typeof(Rigidbody3D), static () => new Rigidbody3D());
-        plan.Settings.Add((comp, _) =>
+        return Plan<Rigidbody3D>((body, _) =>
         {
-            var body = (Rigidbody3D)comp;
             body.Mass = mass;
             body.UseGravity = gravity;
             body.IsKinematic = kinematic;
@@ -131,7 +126,6 @@ internal sealed partial class SceneParser
             foreach (var s in settings)
                 s(body);
         });
-        return plan;
     }
 
     private ComponentPlan LightPlan(YamlNode node)
@@ -145,10 +139,8 @@ internal sealed partial class SceneParser
         float glowStrength = TryGet(map, "glowStrength", out var gt) ? Float(gt, "light.glowStrength") : 0.5f;
         float flicker = TryGet(map, "flicker", out var fl) ? Float(fl, "light.flicker") : 0f;
         int order = TryGet(map, "order", out var o) ? Int(o, "light.order") : 0;
-        var plan = new ComponentPlan(typeof(Light), static () => new Light());
-        plan.Settings.Add((comp, _) =>
+        return Plan<Light>((light, _) =>
         {
-            var light = (Light)comp;
             light.Color = color;
             light.Intensity = intensity;
             light.Range = range;
@@ -158,7 +150,6 @@ internal sealed partial class SceneParser
             light.Flicker = flicker;
             light.SortingOrder = order;
         });
-        return plan;
     }
 
     private ComponentPlan MeshPlan(YamlNode node)
@@ -178,10 +169,8 @@ internal sealed partial class SceneParser
         int tiles = TryGet(map, "tiles", out var ti) ? Int(ti, "mesh.tiles") : 1;
         if (tiles < 1)
             throw Fail(ti, "mesh.tiles", "must be 1 or more");
-        var plan = new ComponentPlan(typeof(Mesh3D), static () => new Mesh3D());
-        plan.Settings.Add((comp, _) =>
+        return Plan<Mesh3D>((mesh, _) =>
         {
-            var mesh = (Mesh3D)comp;
             mesh.Shape = shape;
             mesh.Size = size;
             mesh.Center = center;
@@ -191,7 +180,6 @@ internal sealed partial class SceneParser
             mesh.Ambient = ambient;
             mesh.Tiles = tiles;
         });
-        return plan;
     }
 
     private ComponentPlan BillboardPlan(YamlNode node)
@@ -211,17 +199,14 @@ internal sealed partial class SceneParser
         var color = TryGet(map, "color", out var c) ? ColorOf(c, "billboard.color") : Color.White;
         bool additive = TryGet(map, "additive", out var a) && Bool(a, "billboard.additive");
         int order = TryGet(map, "order", out var o) ? Int(o, "billboard.order") : 0;
-        var plan = new ComponentPlan(typeof(Billboard3D), static () => new Billboard3D());
-        plan.Settings.Add((comp, _) =>
+        return Plan<Billboard3D>((b, _) =>
         {
-            var b = (Billboard3D)comp;
             b.Picture = picture;
             b.Size = size;
             b.Color = color;
             b.Additive = additive;
             b.SortingOrder = order;
         });
-        return plan;
     }
 
     private ComponentPlan ParticleBlendPlan(YamlNode node)
@@ -230,8 +215,6 @@ internal sealed partial class SceneParser
         if (mode is not ("additive" or "alpha"))
             throw Fail(node, "particleBlend", "must be additive or alpha");
         bool additive = mode == "additive";
-        var plan = new ComponentPlan(typeof(ParticleBlend3D), static () => new ParticleBlend3D());
-        plan.Settings.Add((comp, _) => ((ParticleBlend3D)comp).Additive = additive);
-        return plan;
+        return Plan<ParticleBlend3D>((blend, _) => blend.Additive = additive);
     }
 }
