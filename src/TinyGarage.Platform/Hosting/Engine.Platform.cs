@@ -1,6 +1,8 @@
 using System.Numerics;
 using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Platform;

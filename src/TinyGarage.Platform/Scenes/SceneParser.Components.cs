@@ -1,6 +1,7 @@
 using System.Numerics;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Physics;
 using YamlDotNet.RepresentationModel;
 
 namespace TinyGarage.Platform.Scenes;

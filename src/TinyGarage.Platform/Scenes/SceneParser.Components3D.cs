@@ -1,4 +1,5 @@
 using System.Numerics;
+using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Rendering;
 using YamlDotNet.RepresentationModel;

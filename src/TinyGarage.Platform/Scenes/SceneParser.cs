@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Rendering;
 using YamlDotNet.Core;
