@@ -31,6 +31,19 @@ internal sealed partial class SceneParser
         return plan;
     }
 
+    // An optional number, flag or colour of a built-in component, named "kind.key" in what is reported about it.
+    private float FloatOr(YamlMappingNode map, string kind, string key, float fallback) =>
+        TryGet(map, key, out var value) ? Float(value, $"{kind}.{key}") : fallback;
+
+    private int IntOr(YamlMappingNode map, string kind, string key, int fallback) =>
+        TryGet(map, key, out var value) ? Int(value, $"{kind}.{key}") : fallback;
+
+    private bool BoolOr(YamlMappingNode map, string kind, string key, bool fallback) =>
+        TryGet(map, key, out var value) ? Bool(value, $"{kind}.{key}") : fallback;
+
+    private Rendering.Color ColorOr(YamlMappingNode map, string kind, string key, Rendering.Color fallback) =>
+        TryGet(map, key, out var value) ? ColorOf(value, $"{kind}.{key}") : fallback;
+
     private static bool TryGet(YamlMappingNode map, string key, out YamlNode value) => map.Children.TryGetValue(Key(key), out value!);
 
     private ComponentPlan SpritePlan(YamlNode node)
@@ -38,9 +51,9 @@ internal sealed partial class SceneParser
         var map = Mapping(node, "sprite", "collection", "picture", "order", "color", "flipX", "scale");
         var collection = CollectionOf(Required(map, "collection", null), "sprite.collection");
         var picture = PictureOf(collection, Required(map, "picture", null), "sprite.picture");
-        int order = TryGet(map, "order", out var o) ? Int(o, "sprite.order") : 0;
-        var color = TryGet(map, "color", out var c) ? ColorOf(c, "sprite.color") : Rendering.Color.White;
-        bool flip = TryGet(map, "flipX", out var f) && Bool(f, "sprite.flipX");
+        int order = IntOr(map, "sprite", "order", 0);
+        var color = ColorOr(map, "sprite", "color", Rendering.Color.White);
+        bool flip = BoolOr(map, "sprite", "flipX", false);
         var scale = TryGet(map, "scale", out var s) ? Vec3(s, "sprite.scale", 1f) : Vector3.One;
         return Plan<SpriteRenderer>((sprite, _) =>
         {
@@ -80,7 +93,7 @@ internal sealed partial class SceneParser
             string name = Text(d, "animator.default");
             defaultClip = clips.Find(c => c.Name == name) ?? throw Fail(d, "animator.default", $"no clip named \"{name}\"");
         }
-        bool playOnStart = TryGet(map, "playOnStart", out var p) && Bool(p, "animator.playOnStart");
+        bool playOnStart = BoolOr(map, "animator", "playOnStart", false);
         return Plan<SpriteAnimator>((animator, _) =>
         {
             foreach (var clip in clips)
@@ -122,7 +135,7 @@ internal sealed partial class SceneParser
         if (shapes != 1)
             throw Fail(node, "collider", "needs exactly one of box, circle or sprite: true");
         var offset = TryGet(map, "offset", out var o) ? Vec2(o, "collider.offset") : Vector2.Zero;
-        bool trigger = TryGet(map, "trigger", out var t) && Bool(t, "collider.trigger");
+        bool trigger = BoolOr(map, "collider", "trigger", false);
         return Plan<Collider2D>((col, _) =>
         {
             col.Size = size;
@@ -142,7 +155,7 @@ internal sealed partial class SceneParser
             target = Text(t, "button.target");
             _references.Add((target, typeof(GameObject), Line(t), _object ?? "", "button.target"));
         }
-        bool enabled = !TryGet(map, "enabled", out var e) || Bool(e, "button.enabled");
+        bool enabled = BoolOr(map, "button", "enabled", true);
         AudioClip? sound = TryGet(map, "sound", out var s) ? ClipOf(s, "button.sound") : _sounds.Find("tap");
         return Plan<Button>((button, ctx) =>
         {
@@ -157,9 +170,9 @@ internal sealed partial class SceneParser
     {
         var map = Mapping(node, "audio", "clip", "loop", "volume", "playOnStart");
         AudioClip? clip = TryGet(map, "clip", out var c) ? ClipOf(c, "audio.clip") : null;
-        bool loop = TryGet(map, "loop", out var l) && Bool(l, "audio.loop");
-        float volume = TryGet(map, "volume", out var v) ? Float(v, "audio.volume") : 1f;
-        bool play = TryGet(map, "playOnStart", out var p) && Bool(p, "audio.playOnStart");
+        bool loop = BoolOr(map, "audio", "loop", false);
+        float volume = FloatOr(map, "audio", "volume", 1f);
+        bool play = BoolOr(map, "audio", "playOnStart", false);
         return Plan<AudioSource>((source, _) =>
         {
             source.Clip = clip;

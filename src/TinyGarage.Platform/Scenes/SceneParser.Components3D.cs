@@ -81,14 +81,14 @@ internal sealed partial class SceneParser
     private ComponentPlan RigidbodyPlan(YamlNode node)
     {
         var map = Mapping(node, "rigidbody", "mass", "gravity", "kinematic", "drag", "angularDrag", "inertia", "centerOfMass", "hinge");
-        float mass = TryGet(map, "mass", out var m) ? Float(m, "rigidbody.mass") : 1f;
+        float mass = FloatOr(map, "rigidbody", "mass", 1f);
         if (mass <= 0)
             throw Fail(map, "rigidbody.mass", "must be above 0");
-        bool gravity = !TryGet(map, "gravity", out var g) || Bool(g, "rigidbody.gravity");
-        bool kinematic = TryGet(map, "kinematic", out var k) && Bool(k, "rigidbody.kinematic");
-        float drag = TryGet(map, "drag", out var d) ? Float(d, "rigidbody.drag") : 0f;
-        float angularDrag = TryGet(map, "angularDrag", out var ad) ? Float(ad, "rigidbody.angularDrag") : 0.05f;
-        float inertia = TryGet(map, "inertia", out var i) ? Float(i, "rigidbody.inertia") : 0f;
+        bool gravity = BoolOr(map, "rigidbody", "gravity", true);
+        bool kinematic = BoolOr(map, "rigidbody", "kinematic", false);
+        float drag = FloatOr(map, "rigidbody", "drag", 0f);
+        float angularDrag = FloatOr(map, "rigidbody", "angularDrag", 0.05f);
+        float inertia = FloatOr(map, "rigidbody", "inertia", 0f);
         var centerOfMass = TryGet(map, "centerOfMass", out var com) ? Vec3(com, "rigidbody.centerOfMass", 0f) : Vector3.Zero;
         var settings = new List<Action<Rigidbody3D>>();
         if (TryGet(map, "hinge", out var h))
@@ -132,14 +132,14 @@ internal sealed partial class SceneParser
     private ComponentPlan LightPlan(YamlNode node)
     {
         var map = Mapping(node, "light", "color", "intensity", "range", "glow", "glowScale", "glowStrength", "flicker", "order");
-        var color = TryGet(map, "color", out var c) ? ColorOf(c, "light.color") : Color.White;
-        float intensity = TryGet(map, "intensity", out var i) ? Float(i, "light.intensity") : 1f;
-        float range = TryGet(map, "range", out var r) ? Float(r, "light.range") : 10f;
-        bool glow = !TryGet(map, "glow", out var g) || Bool(g, "light.glow");
-        float glowScale = TryGet(map, "glowScale", out var gs) ? Float(gs, "light.glowScale") : 0.5f;
-        float glowStrength = TryGet(map, "glowStrength", out var gt) ? Float(gt, "light.glowStrength") : 0.5f;
-        float flicker = TryGet(map, "flicker", out var fl) ? Float(fl, "light.flicker") : 0f;
-        int order = TryGet(map, "order", out var o) ? Int(o, "light.order") : 0;
+        var color = ColorOr(map, "light", "color", Color.White);
+        float intensity = FloatOr(map, "light", "intensity", 1f);
+        float range = FloatOr(map, "light", "range", 10f);
+        bool glow = BoolOr(map, "light", "glow", true);
+        float glowScale = FloatOr(map, "light", "glowScale", 0.5f);
+        float glowStrength = FloatOr(map, "light", "glowStrength", 0.5f);
+        float flicker = FloatOr(map, "light", "flicker", 0f);
+        int order = IntOr(map, "light", "order", 0);
         return Plan<Light>((light, _) =>
         {
             light.Color = color;
@@ -163,10 +163,10 @@ internal sealed partial class SceneParser
         if (TryGet(map, "size", out var s))
             size = s is YamlScalarNode ? new Vector3(Float(s, "mesh.size")) : Vec3(s, "mesh.size", 1f);
         var center = TryGet(map, "center", out var ce) ? Vec3(ce, "mesh.center", 0f) : Vector3.Zero;
-        var color = TryGet(map, "color", out var c) ? ColorOf(c, "mesh.color") : Color.White;
-        float top = TryGet(map, "top", out var t) ? Float(t, "mesh.top") : 1f;
-        bool lit = TryGet(map, "lit", out var l) && Bool(l, "mesh.lit");
-        var ambient = TryGet(map, "ambient", out var a) ? ColorOf(a, "mesh.ambient") : new Color(0.35f, 0.35f, 0.45f, 1f);
+        var color = ColorOr(map, "mesh", "color", Color.White);
+        float top = FloatOr(map, "mesh", "top", 1f);
+        bool lit = BoolOr(map, "mesh", "lit", false);
+        var ambient = ColorOr(map, "mesh", "ambient", new Color(0.35f, 0.35f, 0.45f, 1f));
         int tiles = TryGet(map, "tiles", out var ti) ? Int(ti, "mesh.tiles") : 1;
         if (tiles < 1)
             throw Fail(ti, "mesh.tiles", "must be 1 or more");
@@ -196,10 +196,10 @@ internal sealed partial class SceneParser
         {
             throw Fail(cn, "billboard.collection", "needs a picture too");
         }
-        float size = TryGet(map, "size", out var s) ? Float(s, "billboard.size") : 1f;
-        var color = TryGet(map, "color", out var c) ? ColorOf(c, "billboard.color") : Color.White;
-        bool additive = TryGet(map, "additive", out var a) && Bool(a, "billboard.additive");
-        int order = TryGet(map, "order", out var o) ? Int(o, "billboard.order") : 0;
+        float size = FloatOr(map, "billboard", "size", 1f);
+        var color = ColorOr(map, "billboard", "color", Color.White);
+        bool additive = BoolOr(map, "billboard", "additive", false);
+        int order = IntOr(map, "billboard", "order", 0);
         return Plan<Billboard3D>((b, _) =>
         {
             b.Picture = picture;
