@@ -3,6 +3,7 @@ using System.Numerics;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Benchmarks;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Rendering;
 using Color = TinyGarage.Platform.Rendering.Color;

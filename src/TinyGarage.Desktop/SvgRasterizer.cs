@@ -1,6 +1,7 @@
 using SkiaSharp;
 using Svg.Skia;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Content;
 
 namespace TinyGarage.Desktop;
 

@@ -1,5 +1,6 @@
 using TinyGarage.Desktop;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Logging;
 
 namespace TinyGarage.WindowTests;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using TinyGarage.Desktop;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Rendering;

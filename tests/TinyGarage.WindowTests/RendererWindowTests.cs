@@ -1,6 +1,7 @@
 using System.Numerics;
 using TinyGarage.Desktop;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.WindowTests.Support;

@@ -1,6 +1,7 @@
 using ArtPreview;
 using TinyGarage.Desktop;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Logging;
 
 // Shows every picture of one art collection in the real renderer: dotnet run --project tools/ArtPreview -- cars

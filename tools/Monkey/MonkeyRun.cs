@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using TinyGarage.Game;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Physics;
 
 namespace TinyGarage.Monkey;
 

@@ -68,18 +68,18 @@ public sealed class NativeAdPanel : Component
         var images = ad.GetImageTextures();
         if (images.Count > 0)
         {
-            var body = Part(BodyImage, nameof(BodyImage));
+            var body = Required(BodyImage, nameof(BodyImage));
             body.Texture = images[0];
             ad.RegisterImageGameObjects([body.GameObject]);
         }
         string headline = ad.GetHeadlineText();
         string callToAction = ad.GetCallToActionText();
         string advertiser = ad.GetAdvertiserText();
-        Part(adIcon, nameof(adIcon)).Texture = icon;
-        Part(adChoices, nameof(adChoices)).Texture = choices;
-        Part(adHeadline, nameof(adHeadline)).Text = headline;
-        Part(adAdvertiser, nameof(adAdvertiser)).Text = advertiser;
-        Part(adCallToAction, nameof(adCallToAction)).Text = callToAction;
+        Required(adIcon, nameof(adIcon)).Texture = icon;
+        Required(adChoices, nameof(adChoices)).Texture = choices;
+        Required(adHeadline, nameof(adHeadline)).Text = headline;
+        Required(adAdvertiser, nameof(adAdvertiser)).Text = advertiser;
+        Required(adCallToAction, nameof(adCallToAction)).Text = callToAction;
         ad.RegisterIconImageGameObject(adIcon!.GameObject);
         ad.RegisterAdChoicesLogoGameObject(adChoices!.GameObject);
         ad.RegisterHeadlineTextGameObject(adHeadline!.GameObject);
@@ -98,11 +98,11 @@ public sealed class NativeAdPanel : Component
         Engine.Log.Info(text);
         if (adNative is not null && Panel.ActiveSelf)
             return;
-        Part(adHeadline, nameof(adHeadline)).Text = text;
+        Required(adHeadline, nameof(adHeadline)).Text = text;
         Panel.SetActive(false);
     }
 
-    private T Part<T>(T? part, string field)
+    private T Required<T>(T? part, string field)
         where T : UiElement => part ?? throw Missing(field);
 
     private MissingSceneContentException Missing(string field) =>

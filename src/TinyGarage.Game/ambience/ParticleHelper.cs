@@ -45,7 +45,7 @@ public sealed class ParticleHelper
 
     public void IncreaseAlpha()
     {
-        var system = Part;
+        var system = Particles;
         var color = system.StartColor;
         if (color.A < maxAlpha)
             system.StartColor = color with { A = Grown(system, color.A, alphaIncreaseRate, alphaVariation) };
@@ -53,7 +53,7 @@ public sealed class ParticleHelper
 
     public void DecreaseAlpha()
     {
-        var system = Part;
+        var system = Particles;
         var color = system.StartColor;
         if (color.A > minAlpha)
             system.StartColor = color with { A = Damped(system, color.A, alphaDecreaseRate) };
@@ -61,7 +61,7 @@ public sealed class ParticleHelper
 
     public void IncreaseEmission()
     {
-        var system = Part;
+        var system = Particles;
         float v = system.EmissionRate;
         if (v < maxEmission)
             system.EmissionRate = Grown(system, v, emissionIncreaseRate, emissionVariation);
@@ -69,7 +69,7 @@ public sealed class ParticleHelper
 
     public void DecreaseEmission()
     {
-        var system = Part;
+        var system = Particles;
         float v = system.EmissionRate;
         if (v > minEmission)
             system.EmissionRate = Damped(system, v, emissionDecreaseRate);
@@ -107,7 +107,7 @@ public sealed class ParticleHelper
             l.Range = Damped(l, v, rangeDecreaseRate);
     }
 
-    private ParticleSystem Part => part ?? throw new Platform.MissingSceneContentException("A fire element that varies alpha or emission has no particle system (part)");
+    private ParticleSystem Particles => part ?? throw new Platform.MissingSceneContentException("A fire element that varies alpha or emission has no particle system (part)");
 
     private Light Light => light ?? throw new Platform.MissingSceneContentException("A fire element that varies intensity or range has no light");
 

@@ -4,7 +4,7 @@ using TinyGarage.Platform.Timing;
 
 namespace TinyGarage.Game;
 
-/// <summary>The main menu (scene 0): the mascot's blink and the Play, More, Rate and fire-yard buttons.</summary>
+/// <summary>The main menu (scene 0): the mascot's blink and the Play, More, Rate and fire yard buttons.</summary>
 public sealed class MainMenu : Component
 {
     /// <summary>The maker's page in the app store, opened by More.</summary>

@@ -1,3 +1,4 @@
+using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Timing;
 
 namespace TinyGarage.Platform;

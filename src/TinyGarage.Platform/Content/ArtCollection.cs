@@ -1,4 +1,4 @@
-namespace TinyGarage.Platform;
+namespace TinyGarage.Platform.Content;
 
 /// <summary>A folder of SVG pictures that sprites switch between by name; one atlas per collection.</summary>
 public sealed class ArtCollection

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TinyGarage.Platform;
+namespace TinyGarage.Platform.Content;
 
 /// <summary>
 /// Every SVG picture under content/art, one collection per folder (content/art/workshop/shower.svg is

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TinyGarage.Platform;
+namespace TinyGarage.Platform.Content;
 
 /// <summary>
 /// One SVG picture of a sprite collection. SVG user units are 100 per world unit; the pivot is the centre.

@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 using System.Xml;
 using TinyGarage.Platform.Scenes;
 
-namespace TinyGarage.Platform;
+namespace TinyGarage.Platform.Content;
 
 /// <summary>
 /// Reads an SVG picture once before anything draws it and refuses what the game will not draw: a document

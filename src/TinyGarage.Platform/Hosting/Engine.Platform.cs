@@ -1,6 +1,9 @@
 using System.Numerics;
 using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Content;
+using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Platform;

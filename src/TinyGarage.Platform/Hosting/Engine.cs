@@ -1,5 +1,6 @@
 using System.Numerics;
 using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Input;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Messaging;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TinyGarage.Platform;
+namespace TinyGarage.Platform.Physics;
 
 /// <summary>A 2D box or circle in the object's local units: takes pointer presses and meets triggers.</summary>
 public sealed class Collider2D : Component

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using TinyGarage.Platform.Hosting;
 
 namespace TinyGarage.Platform.Physics;
 

@@ -1,3 +1,5 @@
+using TinyGarage.Platform.Content;
+
 namespace TinyGarage.Platform.Rendering;
 
 /// <summary>A picture of a perspective scene that always faces the camera (a moon, a star, a glow).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TinyGarage.Platform.Content;
 
 namespace TinyGarage.Platform.Rendering;
 

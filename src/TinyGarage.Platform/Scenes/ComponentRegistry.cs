@@ -2,7 +2,7 @@ namespace TinyGarage.Platform.Scenes;
 
 /// <summary>
 /// The component types a scene file may name, by name. The game lists its components explicitly; the
-/// built-in sprite, animator, collider, button, audio and particle parts have keys of their own in scene files.
+/// built-in sprite, animator, collider, button, audio and particle components have keys of their own in scene files.
 /// </summary>
 public sealed class ComponentRegistry
 {

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Content;
 
 namespace TinyGarage.Platform.Scenes;
 

@@ -69,7 +69,7 @@ public sealed class ObjectDefinition
 
     internal List<ComponentPlan> Components { get; } = new();
 
-    /// <summary>The component types the object will carry, built-in parts included.</summary>
+    /// <summary>The component types the object will carry, built-in ones included.</summary>
     public IEnumerable<Type> ComponentTypes => Components.Select(c => c.Type);
 
     public bool Has<T>() => Components.Any(c => typeof(T).IsAssignableFrom(c.Type));

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Rendering;
 using YamlDotNet.Core;
@@ -254,7 +255,7 @@ internal sealed partial class SceneParser
                     _object = name;
                     break;
                 default:
-                    def.Components.Add(Part3DPlan(key, value));
+                    def.Components.Add(Component3DPlan(key, value));
                     break;
             }
         }

@@ -1,3 +1,5 @@
+using TinyGarage.Platform.Content;
+
 namespace TinyGarage.Platform;
 
 /// <summary>Frames of a sprite animation (pictures of the sprite's collection) at a frame rate, once or looping.</summary>

@@ -1,3 +1,5 @@
+using TinyGarage.Platform.Physics;
+
 namespace TinyGarage.Platform;
 
 /// <summary>

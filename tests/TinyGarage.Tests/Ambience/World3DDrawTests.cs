@@ -1,5 +1,6 @@
 using System.Numerics;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Tests.Support;
 

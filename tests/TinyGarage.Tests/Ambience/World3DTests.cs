@@ -242,7 +242,7 @@ public sealed class World3DTests
     [InlineData("light: { intensity: bright }", "light.intensity")]
     [InlineData("mesh: { shape: cone }", "mesh.shape")]
     [InlineData("mesh: { shape: plane, tiles: 0 }", "mesh.tiles")]
-    [InlineData("billboard: { collection: fireyard, picture: sun }", "billboard.picture")]
+    [InlineData("billboard: { collection: fire_yard, picture: sun }", "billboard.picture")]
     [InlineData("particleBlend: glow", "particleBlend")]
     public void A_bad_3D_part_is_refused_with_its_field(string part, string field)
     {

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Content;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Content;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TinyGarage.Game;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Physics;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Content;

@@ -1,6 +1,7 @@
 using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Tests.Support;
 

@@ -1,4 +1,5 @@
 using TinyGarage.Platform;
+using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Tests.Content;

@@ -3,6 +3,7 @@ using Svg.Skia;
 using TinyGarage.Game;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Tests.Support;
 

@@ -3,6 +3,7 @@ using TinyGarage.Game;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Physics;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Workshop;

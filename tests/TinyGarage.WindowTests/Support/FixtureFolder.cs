@@ -1,5 +1,6 @@
 using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Content;
 
 namespace TinyGarage.WindowTests.Support;
 

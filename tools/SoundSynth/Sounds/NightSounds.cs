@@ -14,7 +14,7 @@ public static class NightSounds
         var flicker = new RandomLfo(4003, 5.0);
         var roar = new Svf(260.0, 0.5);
         var flame = new Svf(900.0, 0.5);
-        double[] bed = LoopParts.Texture(length, 0.5, () =>
+        double[] bed = LoopBlocks.Texture(length, 0.5, () =>
         {
             double pink = noise.Pink();
             double body = roar.BandPass(pink) * 0.5 + flame.BandPass(pink) * 0.3;
@@ -23,14 +23,14 @@ public static class NightSounds
 
         var events = new double[Audio.Samples(length + 0.2)];
         var random = new Random(4004);
-        foreach (double at in LoopParts.PoissonTimes(random, length, 40.0))
+        foreach (double at in LoopBlocks.PoissonTimes(random, length, 40.0))
         {
             double size = StableMath.Pow(random.NextDouble(), 2.5);
             Tones.Tick(events, at, noise, 1500.0 + 3800.0 * random.NextDouble(), 1.8, 0.0008 + 0.0012 * random.NextDouble(), 0.3 + 1.0 * size);
         }
-        foreach (double at in LoopParts.PoissonTimes(random, length, 1.3))
+        foreach (double at in LoopBlocks.PoissonTimes(random, length, 1.3))
             WoodSnap(events, at, noise, random);
-        return LoopParts.Mix(bed, LoopMaker.Fold(events, bed.Length));
+        return LoopBlocks.Mix(bed, LoopMaker.Fold(events, bed.Length));
     }
 
     /// <summary>The sprinkler valve: a soft clunk, a gurgle of water arriving, then a hiss rising to full spray.</summary>
@@ -70,19 +70,19 @@ public static class NightSounds
         var spray = new Svf(1500.0, 0.7);
         var top = new Svf(9000.0, 0.7);
         var mist = new Svf(5200.0, 0.8);
-        double[] bed = LoopParts.Texture(length, 0.3, () =>
+        double[] bed = LoopBlocks.Texture(length, 0.3, () =>
         {
             double white = noise.White();
             return (top.LowPass(spray.HighPass(white)) * 0.8 + mist.BandPass(white) * 0.5) * (1.0 + 0.05 * drift.Step());
         });
         var events = new double[Audio.Samples(length + 0.1)];
         var random = new Random(4203);
-        foreach (double at in LoopParts.PoissonTimes(random, length, 45.0))
+        foreach (double at in LoopBlocks.PoissonTimes(random, length, 45.0))
         {
             double swell = Pulse(at, length, pulses);
             Tones.Tick(events, at, noise, 2500.0 + 3500.0 * random.NextDouble(), 1.5, 0.001, (0.1 + 0.3 * random.NextDouble()) * swell);
         }
-        double[] loop = LoopParts.Mix(bed, LoopMaker.Fold(events, bed.Length));
+        double[] loop = LoopBlocks.Mix(bed, LoopMaker.Fold(events, bed.Length));
         // The swell repeats a whole number of times per loop, so applying it to the finished loop keeps the join.
         for (int i = 0; i < loop.Length; i++)
             loop[i] *= 0.55 + 0.45 * Pulse(Audio.Time(i), length, pulses);

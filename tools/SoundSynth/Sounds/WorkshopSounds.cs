@@ -15,7 +15,7 @@ public static class WorkshopSounds
         var spray = new Svf(950.0, 0.7);
         var top = new Svf(7500.0, 0.7);
         var body = new Svf(2400.0, 0.5);
-        double[] bed = LoopParts.Texture(length, 0.3, () =>
+        double[] bed = LoopBlocks.Texture(length, 0.3, () =>
         {
             double hiss = top.LowPass(spray.HighPass(noise.White()));
             double wash = body.BandPass(noise.Pink()) * 1.4;
@@ -24,14 +24,14 @@ public static class WorkshopSounds
 
         var events = new double[Audio.Samples(length + 0.2)];
         var random = new Random(3004);
-        foreach (double at in LoopParts.PoissonTimes(random, length, 70.0))
+        foreach (double at in LoopBlocks.PoissonTimes(random, length, 70.0))
             Tones.Tick(events, at, noise, 1800.0 + 3500.0 * random.NextDouble(), 1.5, 0.0012, 0.25 + 0.5 * random.NextDouble());
-        foreach (double at in LoopParts.PoissonTimes(random, length, 5.0))
+        foreach (double at in LoopBlocks.PoissonTimes(random, length, 5.0))
         {
             double f = 1400.0 + 1600.0 * random.NextDouble();
             Tones.Bubble(events, at, f, f * 1.6, 0.012, 0.05 + 0.05 * random.NextDouble());
         }
-        return LoopParts.Mix(bed, LoopMaker.Fold(events, bed.Length));
+        return LoopBlocks.Mix(bed, LoopMaker.Fold(events, bed.Length));
     }
 
     /// <summary>A towel rubbed to and fro: four rough swishes whose pitch goes up one way and down the other.</summary>
@@ -103,7 +103,7 @@ public static class WorkshopSounds
         var wobble = new RandomLfo(3302, 2.5);
         var stream = new Svf(480.0, 0.8);
         var trickle = new Svf(1700.0, 1.0);
-        double[] bed = LoopParts.Texture(length, 0.3, () =>
+        double[] bed = LoopBlocks.Texture(length, 0.3, () =>
         {
             double flow = stream.BandPass(noise.Pink()) * 0.5 + trickle.BandPass(noise.White()) * 0.08;
             return flow * (0.85 + 0.15 * wobble.Step());
@@ -122,7 +122,7 @@ public static class WorkshopSounds
             Tones.Render(events, at, 0.12, t => gulp.BandPass(noise.White()) * Envelope.Percussive(t, 0.004, 0.02) * amp * 0.5);
             at += 0.17 + 0.16 * random.NextDouble();
         }
-        return LoopParts.Mix(bed, LoopMaker.Fold(events, bed.Length));
+        return LoopBlocks.Mix(bed, LoopMaker.Fold(events, bed.Length));
     }
 
     /// <summary>An arc welder: a mains-hum buzz that flickers, hiss, and a spray of crackling sparks.</summary>
@@ -134,12 +134,12 @@ public static class WorkshopSounds
         var random = new Random(3402);
         var arc = new RandomLfo(3403, 9.0);
         var hissFilter = new Svf(3200.0, 0.7);
-        double[] bed = LoopParts.Texture(length, 0.25, () => hissFilter.HighPass(noise.White()) * 0.22 * (0.75 + 0.25 * arc.Step()));
+        double[] bed = LoopBlocks.Texture(length, 0.25, () => hissFilter.HighPass(noise.White()) * 0.22 * (0.75 + 0.25 * arc.Step()));
 
         // Sparks are placed in the rendering before it is crossfaded, so they need no folding.
-        int settle = Audio.Samples(LoopParts.Settle);
+        int settle = Audio.Samples(LoopBlocks.Settle);
         var sparks = new double[bed.Length + settle + Audio.Samples(0.25) + Audio.Samples(0.05)];
-        foreach (double at in LoopParts.PoissonTimes(random, LoopParts.Settle + length + 0.25, 130.0))
+        foreach (double at in LoopBlocks.PoissonTimes(random, LoopBlocks.Settle + length + 0.25, 130.0))
         {
             double size = StableMath.Pow(random.NextDouble(), 3.0);
             Tones.Tick(sparks, at, noise, 2500.0 + 5000.0 * random.NextDouble(), 0.9, 0.0004 + 0.0012 * random.NextDouble(), 0.25 + 1.6 * size);
@@ -163,7 +163,7 @@ public static class WorkshopSounds
                     buzz[i] = hum * flicker * 0.45;
             }
         }
-        return LoopParts.Mix(LoopParts.Mix(bed, crackle), buzz);
+        return LoopBlocks.Mix(LoopBlocks.Mix(bed, crackle), buzz);
     }
 
     /// <summary>A wet sponge wiped to and fro: a soft wipe with a rubbery squeak in each stroke.</summary>
@@ -214,7 +214,7 @@ public static class WorkshopSounds
                 double shape = StrokeShape(t, strokeLength);
                 return soften.LowPass(air.BandPass(noise.White())) * shape * 0.5;
             });
-            foreach (double offset in LoopParts.PoissonTimes(random, strokeLength, 260.0))
+            foreach (double offset in LoopBlocks.PoissonTimes(random, strokeLength, 260.0))
             {
                 double level = StrokeShape(offset, strokeLength);
                 Tones.Tick(events, start + offset, noise, 3500.0 + 2500.0 * random.NextDouble(), 1.2, 0.0007, 0.25 * level * random.NextDouble());

@@ -1,11 +1,12 @@
 using System.Numerics;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Physics;
 using YamlDotNet.RepresentationModel;
 
 namespace TinyGarage.Platform.Scenes;
 
-// The built-in parts of an object: sprite, animator, collider, button, audio source and particle system.
+// The built-in components of an object: sprite, animator, collider, button, audio source and particle system.
 internal sealed partial class SceneParser
 {
     private YamlMappingNode Mapping(YamlNode node, string field, params string[] keys)
@@ -21,6 +22,28 @@ internal sealed partial class SceneParser
         return map;
     }
 
+    // A built-in component, made fresh for each object that carries it and then given what was read for it.
+    private static ComponentPlan Plan<T>(Action<T, SceneBuildContext> settle)
+        where T : Component, new()
+    {
+        var plan = new ComponentPlan(typeof(T), static () => new T());
+        plan.Settings.Add((comp, ctx) => settle((T)comp, ctx));
+        return plan;
+    }
+
+    // An optional number, flag or colour of a built-in component, named "kind.key" in what is reported about it.
+    private float FloatOr(YamlMappingNode map, string kind, string key, float fallback) =>
+        TryGet(map, key, out var value) ? Float(value, $"{kind}.{key}") : fallback;
+
+    private int IntOr(YamlMappingNode map, string kind, string key, int fallback) =>
+        TryGet(map, key, out var value) ? Int(value, $"{kind}.{key}") : fallback;
+
+    private bool BoolOr(YamlMappingNode map, string kind, string key, bool fallback) =>
+        TryGet(map, key, out var value) ? Bool(value, $"{kind}.{key}") : fallback;
+
+    private Rendering.Color ColorOr(YamlMappingNode map, string kind, string key, Rendering.Color fallback) =>
+        TryGet(map, key, out var value) ? ColorOf(value, $"{kind}.{key}") : fallback;
+
     private static bool TryGet(YamlMappingNode map, string key, out YamlNode value) => map.Children.TryGetValue(Key(key), out value!);
 
     private ComponentPlan SpritePlan(YamlNode node)
@@ -28,21 +51,18 @@ internal sealed partial class SceneParser
         var map = Mapping(node, "sprite", "collection", "picture", "order", "color", "flipX", "scale");
         var collection = CollectionOf(Required(map, "collection", null), "sprite.collection");
         var picture = PictureOf(collection, Required(map, "picture", null), "sprite.picture");
-        int order = TryGet(map, "order", out var o) ? Int(o, "sprite.order") : 0;
-        var color = TryGet(map, "color", out var c) ? ColorOf(c, "sprite.color") : Rendering.Color.White;
-        bool flip = TryGet(map, "flipX", out var f) && Bool(f, "sprite.flipX");
+        int order = IntOr(map, "sprite", "order", 0);
+        var color = ColorOr(map, "sprite", "color", Rendering.Color.White);
+        bool flip = BoolOr(map, "sprite", "flipX", false);
         var scale = TryGet(map, "scale", out var s) ? Vec3(s, "sprite.scale", 1f) : Vector3.One;
-        var plan = new ComponentPlan(typeof(SpriteRenderer), static () => new SpriteRenderer());
-        plan.Settings.Add((comp, _) =>
+        return Plan<SpriteRenderer>((sprite, _) =>
         {
-            var sprite = (SpriteRenderer)comp;
             sprite.SetPicture(collection, picture);
             sprite.SortingOrder = order;
             sprite.Color = color;
             sprite.FlipX = flip;
             sprite.Scale = scale;
         });
-        return plan;
     }
 
     private ComponentPlan AnimatorPlan(YamlNode node, YamlMappingNode owner)
@@ -73,17 +93,14 @@ internal sealed partial class SceneParser
             string name = Text(d, "animator.default");
             defaultClip = clips.Find(c => c.Name == name) ?? throw Fail(d, "animator.default", $"no clip named \"{name}\"");
         }
-        bool playOnStart = TryGet(map, "playOnStart", out var p) && Bool(p, "animator.playOnStart");
-        var plan = new ComponentPlan(typeof(SpriteAnimator), static () => new SpriteAnimator());
-        plan.Settings.Add((comp, _) =>
+        bool playOnStart = BoolOr(map, "animator", "playOnStart", false);
+        return Plan<SpriteAnimator>((animator, _) =>
         {
-            var animator = (SpriteAnimator)comp;
             foreach (var clip in clips)
                 animator.AddClip(clip);
             animator.DefaultClip = defaultClip;
             animator.PlayOnStart = playOnStart;
         });
-        return plan;
     }
 
     private ComponentPlan ColliderPlan(YamlNode node, YamlMappingNode owner)
@@ -118,17 +135,14 @@ internal sealed partial class SceneParser
         if (shapes != 1)
             throw Fail(node, "collider", "needs exactly one of box, circle or sprite: true");
         var offset = TryGet(map, "offset", out var o) ? Vec2(o, "collider.offset") : Vector2.Zero;
-        bool trigger = TryGet(map, "trigger", out var t) && Bool(t, "collider.trigger");
-        var plan = new ComponentPlan(typeof(Collider2D), static () => new Collider2D());
-        plan.Settings.Add((comp, _) =>
+        bool trigger = BoolOr(map, "collider", "trigger", false);
+        return Plan<Collider2D>((col, _) =>
         {
-            var col = (Collider2D)comp;
             col.Size = size;
             col.Radius = radius;
             col.Offset = offset;
             col.IsTrigger = trigger;
         });
-        return plan;
     }
 
     private ComponentPlan ButtonPlan(YamlNode node)
@@ -141,37 +155,31 @@ internal sealed partial class SceneParser
             target = Text(t, "button.target");
             _references.Add((target, typeof(GameObject), Line(t), _object ?? "", "button.target"));
         }
-        bool enabled = !TryGet(map, "enabled", out var e) || Bool(e, "button.enabled");
+        bool enabled = BoolOr(map, "button", "enabled", true);
         AudioClip? sound = TryGet(map, "sound", out var s) ? ClipOf(s, "button.sound") : _sounds.Find("tap");
-        var plan = new ComponentPlan(typeof(Button), static () => new Button());
-        plan.Settings.Add((comp, ctx) =>
+        return Plan<Button>((button, ctx) =>
         {
-            var button = (Button)comp;
             button.Handler = handler;
             button.Target = target is null ? null : ctx.Object(target);
             button.Enabled = enabled;
             button.TapSound = sound;
         });
-        return plan;
     }
 
     private ComponentPlan AudioPlan(YamlNode node)
     {
         var map = Mapping(node, "audio", "clip", "loop", "volume", "playOnStart");
         AudioClip? clip = TryGet(map, "clip", out var c) ? ClipOf(c, "audio.clip") : null;
-        bool loop = TryGet(map, "loop", out var l) && Bool(l, "audio.loop");
-        float volume = TryGet(map, "volume", out var v) ? Float(v, "audio.volume") : 1f;
-        bool play = TryGet(map, "playOnStart", out var p) && Bool(p, "audio.playOnStart");
-        var plan = new ComponentPlan(typeof(AudioSource), static () => new AudioSource());
-        plan.Settings.Add((comp, _) =>
+        bool loop = BoolOr(map, "audio", "loop", false);
+        float volume = FloatOr(map, "audio", "volume", 1f);
+        bool play = BoolOr(map, "audio", "playOnStart", false);
+        return Plan<AudioSource>((source, _) =>
         {
-            var source = (AudioSource)comp;
             source.Clip = clip;
             source.Loop = loop;
             source.Volume = volume;
             source.PlayOnStart = play;
         });
-        return plan;
     }
 
     private ComponentPlan ParticlePlan(YamlNode node)
@@ -278,13 +286,11 @@ internal sealed partial class SceneParser
                     break;
             }
         }
-        var plan = new ComponentPlan(typeof(ParticleSystem), static () => new ParticleSystem());
-        plan.Settings.Add((comp, _) =>
+        return Plan<ParticleSystem>((system, _) =>
         {
             foreach (var s in settings)
-                s((ParticleSystem)comp);
+                s(system);
         });
-        return plan;
     }
 
     private Vector2 Range(YamlNode node, string field, bool notNegative = false)

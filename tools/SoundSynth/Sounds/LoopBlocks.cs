@@ -3,7 +3,7 @@ using SoundSynth.Dsp;
 namespace SoundSynth.Sounds;
 
 /// <summary>Building blocks of the loop recipes: crossfaded textures, random event times, mixing.</summary>
-public static class LoopParts
+public static class LoopBlocks
 {
     /// <summary>Seconds rendered before a texture's loop starts, so its filters have settled.</summary>
     public const double Settle = 0.1;

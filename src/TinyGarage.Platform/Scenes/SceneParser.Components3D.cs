@@ -1,15 +1,16 @@
 using System.Numerics;
+using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Rendering;
 using YamlDotNet.RepresentationModel;
 
 namespace TinyGarage.Platform.Scenes;
 
-// The 3D parts of an object in a perspective scene: collider, rigid body, light, mesh, camera-facing picture
+// The 3D components of an object in a perspective scene: collider, rigid body, light, mesh, camera-facing picture
 // and the blending of its 3D particles.
 internal sealed partial class SceneParser
 {
-    private ComponentPlan Part3DPlan(string key, YamlNode value) => key switch
+    private ComponentPlan Component3DPlan(string key, YamlNode value) => key switch
     {
         "collider3D" => Collider3DPlan(value),
         "rigidbody" => RigidbodyPlan(value),
@@ -66,10 +67,8 @@ internal sealed partial class SceneParser
             throw Fail(node, "collider3D", "sizes must not be negative");
         var center = TryGet(map, "center", out var ce) ? Vec3(ce, "collider3D.center", 0f) : Vector3.Zero;
         string layer = TryGet(map, "layer", out var l) ? Text(l, "collider3D.layer") : Collider3D.DefaultLayer;
-        var plan = new ComponentPlan(typeof(Collider3D), static () => new Collider3D());
-        plan.Settings.Add((comp, _) =>
+        return Plan<Collider3D>((col, _) =>
         {
-            var col = (Collider3D)comp;
             col.Shape = shape;
             col.Size = size;
             col.Radius = radius;
@@ -77,20 +76,19 @@ internal sealed partial class SceneParser
             col.Center = center;
             col.Layer = layer;
         });
-        return plan;
     }
 
     private ComponentPlan RigidbodyPlan(YamlNode node)
     {
         var map = Mapping(node, "rigidbody", "mass", "gravity", "kinematic", "drag", "angularDrag", "inertia", "centerOfMass", "hinge");
-        float mass = TryGet(map, "mass", out var m) ? Float(m, "rigidbody.mass") : 1f;
+        float mass = FloatOr(map, "rigidbody", "mass", 1f);
         if (mass <= 0)
             throw Fail(map, "rigidbody.mass", "must be above 0");
-        bool gravity = !TryGet(map, "gravity", out var g) || Bool(g, "rigidbody.gravity");
-        bool kinematic = TryGet(map, "kinematic", out var k) && Bool(k, "rigidbody.kinematic");
-        float drag = TryGet(map, "drag", out var d) ? Float(d, "rigidbody.drag") : 0f;
-        float angularDrag = TryGet(map, "angularDrag", out var ad) ? Float(ad, "rigidbody.angularDrag") : 0.05f;
-        float inertia = TryGet(map, "inertia", out var i) ? Float(i, "rigidbody.inertia") : 0f;
+        bool gravity = BoolOr(map, "rigidbody", "gravity", true);
+        bool kinematic = BoolOr(map, "rigidbody", "kinematic", false);
+        float drag = FloatOr(map, "rigidbody", "drag", 0f);
+        float angularDrag = FloatOr(map, "rigidbody", "angularDrag", 0.05f);
+        float inertia = FloatOr(map, "rigidbody", "inertia", 0f);
         var centerOfMass = TryGet(map, "centerOfMass", out var com) ? Vec3(com, "rigidbody.centerOfMass", 0f) : Vector3.Zero;
         var settings = new List<Action<Rigidbody3D>>();
         if (TryGet(map, "hinge", out var h))
@@ -117,10 +115,8 @@ internal sealed partial class SceneParser
                 body.HingeBounce = bounce;
             });
         }
-        var plan = new ComponentPlan(typeof(Rigidbody3D), static () => new Rigidbody3D());
-        plan.Settings.Add((comp, _) =>
+        return Plan<Rigidbody3D>((body, _) =>
         {
-            var body = (Rigidbody3D)comp;
             body.Mass = mass;
             body.UseGravity = gravity;
             body.IsKinematic = kinematic;
@@ -131,24 +127,21 @@ internal sealed partial class SceneParser
             foreach (var s in settings)
                 s(body);
         });
-        return plan;
     }
 
     private ComponentPlan LightPlan(YamlNode node)
     {
         var map = Mapping(node, "light", "color", "intensity", "range", "glow", "glowScale", "glowStrength", "flicker", "order");
-        var color = TryGet(map, "color", out var c) ? ColorOf(c, "light.color") : Color.White;
-        float intensity = TryGet(map, "intensity", out var i) ? Float(i, "light.intensity") : 1f;
-        float range = TryGet(map, "range", out var r) ? Float(r, "light.range") : 10f;
-        bool glow = !TryGet(map, "glow", out var g) || Bool(g, "light.glow");
-        float glowScale = TryGet(map, "glowScale", out var gs) ? Float(gs, "light.glowScale") : 0.5f;
-        float glowStrength = TryGet(map, "glowStrength", out var gt) ? Float(gt, "light.glowStrength") : 0.5f;
-        float flicker = TryGet(map, "flicker", out var fl) ? Float(fl, "light.flicker") : 0f;
-        int order = TryGet(map, "order", out var o) ? Int(o, "light.order") : 0;
-        var plan = new ComponentPlan(typeof(Light), static () => new Light());
-        plan.Settings.Add((comp, _) =>
+        var color = ColorOr(map, "light", "color", Color.White);
+        float intensity = FloatOr(map, "light", "intensity", 1f);
+        float range = FloatOr(map, "light", "range", 10f);
+        bool glow = BoolOr(map, "light", "glow", true);
+        float glowScale = FloatOr(map, "light", "glowScale", 0.5f);
+        float glowStrength = FloatOr(map, "light", "glowStrength", 0.5f);
+        float flicker = FloatOr(map, "light", "flicker", 0f);
+        int order = IntOr(map, "light", "order", 0);
+        return Plan<Light>((light, _) =>
         {
-            var light = (Light)comp;
             light.Color = color;
             light.Intensity = intensity;
             light.Range = range;
@@ -158,7 +151,6 @@ internal sealed partial class SceneParser
             light.Flicker = flicker;
             light.SortingOrder = order;
         });
-        return plan;
     }
 
     private ComponentPlan MeshPlan(YamlNode node)
@@ -171,17 +163,15 @@ internal sealed partial class SceneParser
         if (TryGet(map, "size", out var s))
             size = s is YamlScalarNode ? new Vector3(Float(s, "mesh.size")) : Vec3(s, "mesh.size", 1f);
         var center = TryGet(map, "center", out var ce) ? Vec3(ce, "mesh.center", 0f) : Vector3.Zero;
-        var color = TryGet(map, "color", out var c) ? ColorOf(c, "mesh.color") : Color.White;
-        float top = TryGet(map, "top", out var t) ? Float(t, "mesh.top") : 1f;
-        bool lit = TryGet(map, "lit", out var l) && Bool(l, "mesh.lit");
-        var ambient = TryGet(map, "ambient", out var a) ? ColorOf(a, "mesh.ambient") : new Color(0.35f, 0.35f, 0.45f, 1f);
+        var color = ColorOr(map, "mesh", "color", Color.White);
+        float top = FloatOr(map, "mesh", "top", 1f);
+        bool lit = BoolOr(map, "mesh", "lit", false);
+        var ambient = ColorOr(map, "mesh", "ambient", new Color(0.35f, 0.35f, 0.45f, 1f));
         int tiles = TryGet(map, "tiles", out var ti) ? Int(ti, "mesh.tiles") : 1;
         if (tiles < 1)
             throw Fail(ti, "mesh.tiles", "must be 1 or more");
-        var plan = new ComponentPlan(typeof(Mesh3D), static () => new Mesh3D());
-        plan.Settings.Add((comp, _) =>
+        return Plan<Mesh3D>((mesh, _) =>
         {
-            var mesh = (Mesh3D)comp;
             mesh.Shape = shape;
             mesh.Size = size;
             mesh.Center = center;
@@ -191,7 +181,6 @@ internal sealed partial class SceneParser
             mesh.Ambient = ambient;
             mesh.Tiles = tiles;
         });
-        return plan;
     }
 
     private ComponentPlan BillboardPlan(YamlNode node)
@@ -207,21 +196,18 @@ internal sealed partial class SceneParser
         {
             throw Fail(cn, "billboard.collection", "needs a picture too");
         }
-        float size = TryGet(map, "size", out var s) ? Float(s, "billboard.size") : 1f;
-        var color = TryGet(map, "color", out var c) ? ColorOf(c, "billboard.color") : Color.White;
-        bool additive = TryGet(map, "additive", out var a) && Bool(a, "billboard.additive");
-        int order = TryGet(map, "order", out var o) ? Int(o, "billboard.order") : 0;
-        var plan = new ComponentPlan(typeof(Billboard3D), static () => new Billboard3D());
-        plan.Settings.Add((comp, _) =>
+        float size = FloatOr(map, "billboard", "size", 1f);
+        var color = ColorOr(map, "billboard", "color", Color.White);
+        bool additive = BoolOr(map, "billboard", "additive", false);
+        int order = IntOr(map, "billboard", "order", 0);
+        return Plan<Billboard3D>((b, _) =>
         {
-            var b = (Billboard3D)comp;
             b.Picture = picture;
             b.Size = size;
             b.Color = color;
             b.Additive = additive;
             b.SortingOrder = order;
         });
-        return plan;
     }
 
     private ComponentPlan ParticleBlendPlan(YamlNode node)
@@ -230,8 +216,6 @@ internal sealed partial class SceneParser
         if (mode is not ("additive" or "alpha"))
             throw Fail(node, "particleBlend", "must be additive or alpha");
         bool additive = mode == "additive";
-        var plan = new ComponentPlan(typeof(ParticleBlend3D), static () => new ParticleBlend3D());
-        plan.Settings.Add((comp, _) => ((ParticleBlend3D)comp).Additive = additive);
-        return plan;
+        return Plan<ParticleBlend3D>((blend, _) => blend.Additive = additive);
     }
 }
