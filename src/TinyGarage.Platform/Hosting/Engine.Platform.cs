@@ -70,23 +70,26 @@ public sealed partial class Engine
         _particleSystems.RemoveAll(static p => p.IsDestroyed);
     }
 
-    private void StepPlatform(float dt)
+    internal void StepAnimators(in Timing.FrameTime time)
     {
+        float dt = time.Delta;
         for (int i = 0; i < _animators.Count; i++)
         {
             var a = _animators[i];
             if (!a.IsDestroyed && !a.PendingRemoval)
                 a.Advance(dt);
         }
+    }
+
+    internal void StepParticles(in Timing.FrameTime time)
+    {
+        float dt = time.Delta;
         for (int i = 0; i < _particleSystems.Count; i++)
         {
             var p = _particleSystems[i];
             if (!p.IsDestroyed && !p.PendingRemoval)
                 p.Simulate(dt, Physics3D);
         }
-        Physics2D.Step();
-        Physics3D.Step(dt);
-        Audio.Step();
     }
 
     private void DrawScene(IRenderer renderer)

@@ -250,8 +250,9 @@ public sealed partial class PhysicsWorld3D
 
     // ----- the frame -----
 
-    internal void Step(float deltaSeconds)
+    internal void Step(in Timing.FrameTime time)
     {
+        float deltaSeconds = time.Delta;
         DeliverCollisions();
         for (int i = 0; i < _bodies.Count; i++)
         {
