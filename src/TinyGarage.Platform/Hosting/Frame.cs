@@ -13,11 +13,14 @@ internal delegate void FrameStep(in FrameTime time);
 /// <para>Every frame (<see cref="Engine.Step"/>) begins by loading the first scene when none is loaded yet
 /// (nothing at all runs while the host has paused the engine). Then:
 /// <list type="number">
-/// <item>the screen overlays (panels, the banner, full-screen ads, the grown-up gate) take the frame's real time,
-/// in the order they were added; while a shown overlay pauses the game, the frame ends here, game time stands
-/// still and only the overlays see the pointer.</item>
+/// <item>ad events: the simulated ad networks do their due work (loads, retries) and the events they raised on
+/// other threads are handed to the game's handlers here, on the main thread, before any game code runs;</item>
+/// <item>the screen overlays (panels, the banner, full-screen ads, the grown-up gate) take the frame's time, in
+/// the order they were added.</item>
 /// </list>
-/// Then game time advances by the frame's length, and the game systems step with that time
+/// These two run on real time (<see cref="RealSystems"/>): also while a shown overlay pauses the game, in which
+/// case the frame ends after them, game time stands still and only the overlays see the pointer.
+/// Otherwise game time advances by the frame's length, and the game systems step with that time
 /// (<see cref="FrameTime"/>), each once, in this order (<see cref="GameSystems"/>):
 /// <list type="number">
 /// <item>input: press, release, the back key, then drag for a press held since an earlier frame;</item>
@@ -40,11 +43,17 @@ internal delegate void FrameStep(in FrameTime time);
 internal sealed class Frame
 {
     private readonly Engine _engine;
+    private readonly FrameSystem[] _real;
     private readonly FrameSystem[] _game;
 
     internal Frame(Engine engine)
     {
         _engine = engine;
+        _real =
+        [
+            new("ad events", (in FrameTime t) => engine.PumpAds(t.Delta)),
+            new("overlays", (in FrameTime t) => UpdateOverlays(engine, t.Delta)),
+        ];
         _game =
         [
             new("input", (in FrameTime t) => engine.Pointer.Process(t)),
@@ -63,15 +72,20 @@ internal sealed class Frame
         ];
     }
 
+    /// <summary>The systems that step on real time, before game time advances, in the order they step.</summary>
+    internal IReadOnlyList<FrameSystem> RealSystems => _real;
+
     /// <summary>The game systems, in the order they step.</summary>
     internal IReadOnlyList<FrameSystem> GameSystems => _game;
 
     /// <summary>One frame of the given length (the engine has checked it is not paused and has a scene).</summary>
     internal void Step(float deltaSeconds)
     {
-        var overlays = _engine.Overlays;
-        for (int i = 0; i < overlays.Count; i++)
-            overlays[i].Update(deltaSeconds);
+        // Real time: this frame's length, at the game time the last frame left (it may stand still this frame).
+        var clock = _engine.Clock;
+        var real = new FrameTime(deltaSeconds, clock.Time, clock.FrameCount);
+        for (int i = 0; i < _real.Length; i++)
+            _real[i].Step(real);
         bool overlayPause = _engine.OverlayPausesGame();
         _engine.AudioDevice.SetPaused(overlayPause);
         if (overlayPause)
@@ -85,5 +99,12 @@ internal sealed class Frame
         var game = _game;
         for (int i = 0; i < game.Length; i++)
             game[i].Step(time);
+    }
+
+    private static void UpdateOverlays(Engine engine, float realDeltaSeconds)
+    {
+        var overlays = engine.Overlays;
+        for (int i = 0; i < overlays.Count; i++)
+            overlays[i].Update(realDeltaSeconds);
     }
 }
