@@ -14,6 +14,7 @@ public sealed partial class Engine
     private DrawEntry[] _drawOrder = new DrawEntry[64];
     private int _drawOrderCount = -1;
     private bool _compactPlatform;
+    private WorldPass3D? _worldPass;
 
     /// <summary>How many renderers the last Render drew (sprites and particle systems).</summary>
     public int DrawnLastFrame { get; private set; }
@@ -95,7 +96,7 @@ public sealed partial class Engine
     private void DrawScene(IRenderer renderer)
     {
         if (MainCamera.Perspective)
-            Physics3D.DrawWorld(renderer);
+            (_worldPass ??= new WorldPass3D(this)).Draw(renderer);
         // The drawing order is kept from frame to frame (it changes little), every renderer in it with this
         // frame's sort keys, read once a frame (a world depth walks the parents' matrices); a change to the list
         // of renderers starts it afresh.

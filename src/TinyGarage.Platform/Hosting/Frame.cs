@@ -36,8 +36,9 @@ internal delegate void FrameStep(in FrameTime time);
 /// <item>deferred destroys and component removals;</item>
 /// <item>the scene switch, if one was asked for.</item>
 /// </list>
-/// Drawing (<see cref="Engine.Render"/>) is separate: the 3D world, the sprites and particles in their order, then
-/// the overlays; it reads the state the frame left.</para>
+/// Drawing (<see cref="Engine.Render"/>) is separate and reads the state the frame left, in passes: the 3D world of
+/// a perspective scene (<see cref="Rendering.WorldPass3D"/>), the sprites and particles in their order, then the
+/// shown overlays.</para>
 /// <para>A frame allocates nothing once warmed up: the lists are made once, here, and the time is a value.</para>
 /// </summary>
 internal sealed class Frame

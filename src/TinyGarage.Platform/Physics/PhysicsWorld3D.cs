@@ -12,7 +12,7 @@ namespace TinyGarage.Platform.Physics;
 /// After the particles have moved, the components on each emitting object get
 /// <see cref="Component.OnParticleCollision"/> once per object hit in the frame, then rigid bodies are stepped.</para>
 /// </summary>
-public sealed partial class PhysicsWorld3D
+public sealed class PhysicsWorld3D
 {
     private const float DegToRad = MathF.PI / 180f;
 
