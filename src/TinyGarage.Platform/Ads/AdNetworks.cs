@@ -21,7 +21,6 @@ public sealed class AdNetworks
         Events = new AdEventQueue(engine);
         Primary = new PrimaryAds(this);
         Secondary = new SecondaryAds(this);
-        Pump = new AdPump(this);
         BannerOverlay = new BannerOverlay(this);
         FullScreen = new FullScreenAdOverlay(this);
     }
@@ -51,8 +50,6 @@ public sealed class AdNetworks
 
     internal AdEventQueue Events { get; }
 
-    internal AdPump Pump { get; }
-
     internal BannerOverlay BannerOverlay { get; }
 
     internal FullScreenAdOverlay FullScreen { get; }
@@ -63,7 +60,10 @@ public sealed class AdNetworks
         _scheduled.Add((Time + Math.Max(0f, delaySeconds), _nextOrder++, work));
     }
 
-    /// <summary>One frame of the networks: the due work, then the events raised so far go to their handlers.</summary>
+    /// <summary>
+    /// One frame of the networks, stepped by the frame before anything else (also while a full-screen ad pauses
+    /// game time): the due work, then the events raised so far go to their handlers on the main thread.
+    /// </summary>
     internal void Tick(float deltaSeconds)
     {
         Time += deltaSeconds;

@@ -113,9 +113,9 @@ public sealed class AudioSystem
         _device.Play(clip, Math.Clamp(volume, 0f, 1f), loop: false);
     }
 
-    internal void Step()
+    internal void Step(in Timing.FrameTime time)
     {
-        double now = _engine.Clock.Time;
+        double now = time.Time;
         for (int i = 0; i < _sources.Count; i++)
         {
             var s = _sources[i];

@@ -28,15 +28,17 @@ public sealed partial class Engine
         }
     }
 
-    // Both come at once, in a fixed order whichever is asked for first: the networks' pump before anything
-    // (their events reach the game first thing in a frame), then panels, the banner, and full-screen ads on top.
+    /// <summary>The frame's first system: the networks' due work, and their events handed to the main thread.</summary>
+    internal void PumpAds(float realDeltaSeconds) => _ads?.Tick(realDeltaSeconds);
+
+    // Both come at once, in a fixed order whichever is asked for first: panels, the banner, and full-screen ads
+    // on top. The networks themselves are stepped by the frame (see Hosting/Frame.cs), before any overlay.
     private void EnsureScreenLayers()
     {
         if (_ads is not null)
             return;
         _ads = new AdNetworks(this);
         _ui = new UiLayer();
-        AddOverlay(_ads.Pump);
         AddOverlay(_ui);
         AddOverlay(_ads.BannerOverlay);
         AddOverlay(_ads.FullScreen);

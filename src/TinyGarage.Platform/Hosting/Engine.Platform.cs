@@ -17,6 +17,7 @@ public sealed partial class Engine
     private DrawEntry[] _drawOrder = new DrawEntry[64];
     private int _drawOrderCount = -1;
     private bool _compactPlatform;
+    private WorldPass3D? _worldPass;
 
     /// <summary>How many renderers the last Render drew (sprites and particle systems).</summary>
     public int DrawnLastFrame { get; private set; }
@@ -73,29 +74,32 @@ public sealed partial class Engine
         _particleSystems.RemoveAll(static p => p.IsDestroyed);
     }
 
-    private void StepPlatform(float dt)
+    internal void StepAnimators(in Timing.FrameTime time)
     {
+        float dt = time.Delta;
         for (int i = 0; i < _animators.Count; i++)
         {
             var a = _animators[i];
             if (!a.IsDestroyed && !a.PendingRemoval)
                 a.Advance(dt);
         }
+    }
+
+    internal void StepParticles(in Timing.FrameTime time)
+    {
+        float dt = time.Delta;
         for (int i = 0; i < _particleSystems.Count; i++)
         {
             var p = _particleSystems[i];
             if (!p.IsDestroyed && !p.PendingRemoval)
                 p.Simulate(dt, Physics3D);
         }
-        Physics2D.Step();
-        Physics3D.Step(dt);
-        Audio.Step();
     }
 
     private void DrawScene(IRenderer renderer)
     {
         if (MainCamera.Perspective)
-            Physics3D.DrawWorld(renderer);
+            (_worldPass ??= new WorldPass3D(this)).Draw(renderer);
         // The drawing order is kept from frame to frame (it changes little), every renderer in it with this
         // frame's sort keys, read once a frame (a world depth walks the parents' matrices); a change to the list
         // of renderers starts it afresh.

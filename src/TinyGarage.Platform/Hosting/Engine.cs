@@ -14,16 +14,8 @@ namespace TinyGarage.Platform;
 
 /// <summary>
 /// The engine: the loaded scene and the objects that survive loads, and the frame that drives them.
-/// <para>One frame (<see cref="Step"/>), always in this order:
-/// 1 input events (press, release, then drag for a press held since an earlier frame);
-/// 2 first-frame calls of components created since the last frame;
-/// 3 every-frame calls;
-/// 4 timed sequences, then repeating timed calls;
-/// 5 tweens (a tween asked for during this frame counts its time from this frame's game time);
-/// 6 sprite animators, particles, 2D triggers, 3D physics, audio;
-/// 7 deferred destroys and component removals;
-/// 8 the scene change, if one was asked for.
-/// Drawing (<see cref="Render"/>) is separate and reads the state the frame left.</para>
+/// The frame's systems and their order are listed in one place, <see cref="Hosting.Frame"/> (Hosting/Frame.cs):
+/// read that first. Drawing (<see cref="Render"/>) is separate and reads the state the frame left.
 /// </summary>
 public sealed partial class Engine : Hosting.IGameLoop
 {
@@ -34,6 +26,7 @@ public sealed partial class Engine : Hosting.IGameLoop
     private readonly List<Component> _pendingRemoval = new();
     private readonly List<Hosting.IOverlay> _overlays = new();
     private readonly SceneBuilder _builder;
+    private readonly Hosting.Frame _frame;
     private long _nextOrder;
     private int? _pendingScene;
     private bool _paused;
@@ -59,6 +52,7 @@ public sealed partial class Engine : Hosting.IGameLoop
         Physics3D = new Physics.PhysicsWorld3D(this);
         _builder = new SceneBuilder(this);
         View = ScreenView.Game(1280, 720);
+        _frame = new Hosting.Frame(this);
         t_current = this;
     }
 
@@ -326,7 +320,7 @@ public sealed partial class Engine : Hosting.IGameLoop
 
     public bool IsPaused => _paused;
 
-    private bool OverlayPausesGame()
+    internal bool OverlayPausesGame()
     {
         foreach (var o in _overlays)
         {
@@ -336,7 +330,7 @@ public sealed partial class Engine : Hosting.IGameLoop
         return false;
     }
 
-    /// <summary>Runs one frame of the given length (see the class summary for the order).</summary>
+    /// <summary>Runs one frame of the given length: the systems of <see cref="Hosting.Frame"/>, in its order.</summary>
     public void Step(float deltaSeconds)
     {
         t_current = this;
@@ -344,30 +338,17 @@ public sealed partial class Engine : Hosting.IGameLoop
             return;
         if (SceneIndex < 0)
             LoadSceneNow(0);
-        for (int i = 0; i < _overlays.Count; i++)
-            _overlays[i].Update(deltaSeconds);
-        bool overlayPause = OverlayPausesGame();
-        AudioDevice.SetPaused(overlayPause);
-        if (overlayPause)
-        {
-            Pointer.ProcessOverlayOnly();
-            return;
-        }
+        _frame.Step(deltaSeconds);
+    }
 
-        Clock.Advance(deltaSeconds);
-        Pointer.Process();
-        RunStarts();
-        RunUpdates();
-        Sequences.Step();
-        Timers.Step();
-        Tweens.Step(deltaSeconds);
-        StepPlatform(deltaSeconds);
-        ProcessDestroys();
+    /// <summary>The scene asked for during this frame replaces the loaded one.</summary>
+    internal void SwitchSceneIfAsked()
+    {
         if (_pendingScene is int next)
             LoadSceneNow(next);
     }
 
-    private void RunStarts()
+    internal void RunStarts()
     {
         int count = _pendingStart.Count;
         int kept = 0;
@@ -398,7 +379,7 @@ public sealed partial class Engine : Hosting.IGameLoop
         _pendingStart.RemoveRange(kept + added, _pendingStart.Count - kept - added);
     }
 
-    private void RunUpdates()
+    internal void RunUpdates()
     {
         int count = _updatable.Count;
         for (int i = 0; i < count; i++)
@@ -420,7 +401,7 @@ public sealed partial class Engine : Hosting.IGameLoop
         }
     }
 
-    private void ProcessDestroys()
+    internal void ProcessDestroys()
     {
         if (_pendingRemoval.Count > 0)
         {

@@ -17,6 +17,7 @@ public sealed class PointerInput
     private int _queued;
     private Hosting.IOverlay? _overlayPress;
     private long _pressFrame = -1;
+    private long _frame;
     private Vector2 _lastInside;
 
     internal PointerInput(Engine engine) => _engine = engine;
@@ -98,8 +99,9 @@ public sealed class PointerInput
         _queued = 0;
     }
 
-    internal void Process()
+    internal void Process(in Timing.FrameTime time)
     {
+        _frame = time.FrameCount;
         WentDown = WentUp = false;
         for (int i = 0; i < _queued; i++)
         {
@@ -129,7 +131,7 @@ public sealed class PointerInput
             }
         }
         _queued = 0;
-        if (IsHeld && _pressFrame != _engine.Clock.FrameCount && _receivers.Count > 0)
+        if (IsHeld && _pressFrame != _frame && _receivers.Count > 0)
             Drag();
     }
 
@@ -149,7 +151,7 @@ public sealed class PointerInput
     {
         _receivers.Clear();
         PressedObject = null;
-        _pressFrame = _engine.Clock.FrameCount;
+        _pressFrame = _frame;
         var world = WorldPoint;
         _overlayPress = TopOverlayTaking(new Vector2(world.X, world.Y));
         if (_overlayPress is not null || !IsInsideScene(ScreenPosition))

@@ -12,7 +12,7 @@ namespace TinyGarage.Platform.Physics;
 /// After the particles have moved, the components on each emitting object get
 /// <see cref="Component.OnParticleCollision"/> once per object hit in the frame, then rigid bodies are stepped.</para>
 /// </summary>
-public sealed partial class PhysicsWorld3D
+public sealed class PhysicsWorld3D
 {
     private const float DegToRad = MathF.PI / 180f;
 
@@ -250,8 +250,9 @@ public sealed partial class PhysicsWorld3D
 
     // ----- the frame -----
 
-    internal void Step(float deltaSeconds)
+    internal void Step(in Timing.FrameTime time)
     {
+        float deltaSeconds = time.Delta;
         DeliverCollisions();
         for (int i = 0; i < _bodies.Count; i++)
         {

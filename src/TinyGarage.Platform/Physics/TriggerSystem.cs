@@ -79,7 +79,7 @@ public sealed class TriggerSystem
     /// meet; only those are tested as the callbacks go (so a callback that moves or hides a collider counts for
     /// the pairs after it), and only pairs that start or stop touching change the set of touching pairs.
     /// </summary>
-    internal void Step()
+    internal void Step(in Timing.FrameTime time)
     {
         _frame++;
         int n = _colliders.Count;

@@ -14,6 +14,9 @@ public sealed class FrameClock
 
     public long FrameCount { get; private set; }
 
+    /// <summary>The current frame's time, as the frame hands it to its systems.</summary>
+    public FrameTime Now => new(DeltaTime, Time, FrameCount);
+
     internal void Advance(float deltaSeconds)
     {
         DeltaTime = deltaSeconds;

@@ -38,7 +38,7 @@ public sealed class SequenceRunner
             return sequence;
         }
         _sequences.Add(sequence);
-        Advance(sequence);
+        Advance(sequence, _engine.Clock.FrameCount);
         return sequence;
     }
 
@@ -79,10 +79,10 @@ public sealed class SequenceRunner
     }
 
     /// <summary>Resumes every sequence whose wait is over. Sequences started during this pass ran up to their first wait already.</summary>
-    internal void Step()
+    internal void Step(in FrameTime time)
     {
-        long frame = _engine.Clock.FrameCount;
-        double now = _engine.Clock.Time;
+        long frame = time.FrameCount;
+        double now = time.Time;
         int count = _sequences.Count;
         for (int i = 0; i < count; i++)
         {
@@ -106,12 +106,12 @@ public sealed class SequenceRunner
                     continue;
                 s.Cursor = s.ResumeAt;
             }
-            Advance(s);
+            Advance(s, frame);
         }
         _sequences.RemoveAll(static s => s.Finished);
     }
 
-    private void Advance(Sequence s)
+    private void Advance(Sequence s, long frame)
     {
         var previous = _current;
         _current = s;
@@ -123,7 +123,7 @@ public sealed class SequenceRunner
                 return;
             }
             var wait = s.Routine.Current;
-            s.ResumeAfterFrame = _engine.Clock.FrameCount;
+            s.ResumeAfterFrame = frame;
             s.WaitsForNextFrame = wait.IsNextFrame;
             s.ResumeAt = s.Cursor + Math.Max(0, wait.SecondsToWait);
         }

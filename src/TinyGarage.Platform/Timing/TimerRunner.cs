@@ -24,9 +24,9 @@ public sealed class TimerRunner
         }
     }
 
-    internal void Step()
+    internal void Step(in FrameTime time)
     {
-        double now = _engine.Clock.Time;
+        double now = time.Time;
         int count = _timers.Count;
         for (int i = 0; i < count; i++)
         {

@@ -177,12 +177,13 @@ public sealed class TweenRunner
     internal void Complete(Tween tween, string method, double leftover) =>
         _completions.Add((tween.OnCompleteTarget ?? tween.Target, method, leftover));
 
-    internal void Step(float deltaSeconds)
+    internal void Step(in Timing.FrameTime time)
     {
+        float deltaSeconds = time.Delta;
         _stepping = true;
         try
         {
-            long frame = _engine.Clock.FrameCount;
+            long frame = time.FrameCount;
             int from = 0;
             // A completion call may start new tweens; they go on with the time the finished one ran past its end,
             // so they take their first step in a further pass of this frame, and may complete in it too.
@@ -295,7 +296,8 @@ public sealed class TweenRunner
     }
 
     /// <summary>Steps the tweens alone, for measuring the facility's own cost.</summary>
-    internal void StepForBenchmark(float deltaSeconds) => Step(deltaSeconds);
+    internal void StepForBenchmark(float deltaSeconds) =>
+        Step(new Timing.FrameTime(deltaSeconds, _engine.Clock.Time, _engine.Clock.FrameCount));
 }
 
 /// <summary>

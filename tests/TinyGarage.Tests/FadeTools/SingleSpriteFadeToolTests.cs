@@ -209,6 +209,7 @@ public class SingleSpriteFadeToolTests
     [Fact]
     public void TheReturnPositionStartsFromZeroInEveryNewGame()
     {
+        _ = SingleToolScene.With("DragAlphaDEC");
         DragAlphaDEC.setPosOnUP = new Vector2(7, 7);
         _ = SingleToolScene.With("DragAlphaDEC");
         Assert.Equal(Vector2.Zero, DragAlphaDEC.setPosOnUP);

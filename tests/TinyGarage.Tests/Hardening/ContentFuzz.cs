@@ -36,6 +36,15 @@ internal static class ContentFuzz
         var faults = new ConcurrentBag<string>();
         var running = new ConcurrentDictionary<int, long>();
         int accepted = 0, refused = 0;
+        // One untimed read first: the reader's one-off start-up (loading and preparing its libraries) belongs to
+        // no case, and cases that start together would all wait for it and count it against their limit.
+        try
+        {
+            read(originals[0].Name, originals[0].Bytes);
+        }
+        catch (SceneDataException)
+        {
+        }
         var work = Task.Run(() => Parallel.ForEach(seeds, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, seed =>
         {
             var (name, bytes) = Mutate(seed, originals, tokens);

@@ -49,6 +49,14 @@ public sealed class Probe : Component
     }
 }
 
+/// <summary>The tests that read <see cref="Probe.Journal"/>, one list for them all, run one after another.</summary>
+[CollectionDefinition(Name)]
+public sealed class ProbeJournal
+{
+    public const string Name = "Probe journal";
+}
+
+[Collection(ProbeJournal.Name)]
 public class EngineTests
 {
     private const string TwoTools = """

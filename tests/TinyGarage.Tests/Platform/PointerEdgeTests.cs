@@ -4,6 +4,7 @@ using TinyGarage.Tests.Support;
 namespace TinyGarage.Tests.Platform;
 
 /// <summary>Where the pointer meets the edge of the scene and of the frame: quick taps, releases outside, the letterbox.</summary>
+[Collection(ProbeJournal.Name)]
 public class PointerEdgeTests
 {
     private const string Scene = """

@@ -1,14 +1,18 @@
 using System.Numerics;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Particles;
-using TinyGarage.Platform.Rendering;
 
-namespace TinyGarage.Platform.Physics;
+namespace TinyGarage.Platform.Rendering;
 
-// The 3D pass of a perspective scene: solid meshes first (opaque, then see-through ones far to near), then
-// everything that faces the camera (light glows, billboards, 3D particles) by sorting order, far to near.
-public sealed partial class PhysicsWorld3D
+/// <summary>
+/// The drawing pass of the 3D world in a perspective scene, drawn before the sprites: solid meshes first (opaque,
+/// then see-through ones far to near), then everything that faces the camera (light glows, billboards, 3D
+/// particles) by sorting order, far to near. Lit meshes sum the lights that reach them. It allocates nothing
+/// once its lists have grown to the scene.
+/// </summary>
+public sealed class WorldPass3D
 {
+    private readonly Engine _engine;
     private readonly List<Mesh3D> _meshes = new();
     // The frame's lights with their world positions, and their order along x for finding the ones in reach.
     private LitLight[] _lights = new LitLight[8];
@@ -20,13 +24,17 @@ public sealed partial class PhysicsWorld3D
     private readonly List<FacingDraw> _facing = new();
     private readonly List<(float Distance, Mesh3D Mesh)> _seeThrough = new();
     private WorldScene? _scene;
+    // The game time the frame left, read once a draw: lights flicker by it.
+    private double _time;
 
     /// <summary>Most squares per side of a lit plane.</summary>
     public const int MaxPlaneTiles = 96;
 
     private Color[] _cornerColors = [];
 
-    internal void DrawWorld(IRenderer renderer)
+    internal WorldPass3D(Engine engine) => _engine = engine;
+
+    internal void Draw(IRenderer renderer)
     {
         if (!_engine.MainCamera.Perspective)
             return;
@@ -36,6 +44,7 @@ public sealed partial class PhysicsWorld3D
     private void DrawInto(I3DDrawList draw)
     {
         var camera = _engine.MainCamera;
+        _time = _engine.Clock.Time;
         draw.SetCamera(camera.Position, camera.Target, Vector3.UnitY, camera.FieldOfViewDegrees);
         Gather(camera.Position);
         SortLights();
@@ -133,7 +142,7 @@ public sealed partial class PhysicsWorld3D
         }
         int i = _lightCount++;
         var position = light.Transform.Position;
-        _lights[i] = new LitLight(light, position, light.FlickerAt(_engine.Clock.Time));
+        _lights[i] = new LitLight(light, position, light.FlickerAt(_time));
         _lightX[i] = position.X;
         _lightsByX[i] = i;
         if (light.Range > _longestRange)
@@ -178,7 +187,7 @@ public sealed partial class PhysicsWorld3D
 
     private void DrawGlow(I3DDrawList draw, Light light)
     {
-        float flicker = light.FlickerAt(_engine.Clock.Time);
+        float flicker = light.FlickerAt(_time);
         float size = light.Range * light.GlowScale * (0.9f + 0.1f * flicker);
         float alpha = Math.Clamp(light.Intensity * light.GlowStrength * flicker, 0f, 1f);
         if (size <= 0 || alpha <= 0)
@@ -262,9 +271,9 @@ public sealed partial class PhysicsWorld3D
 
     private readonly record struct FacingDraw(int Order, float Distance, Component Part);
 
-    private sealed class WorldScene(PhysicsWorld3D world) : I3DScene
+    private sealed class WorldScene(WorldPass3D pass) : I3DScene
     {
-        public void Draw(I3DDrawList drawList) => world.DrawInto(drawList);
+        public void Draw(I3DDrawList drawList) => pass.DrawInto(drawList);
     }
 
     private readonly struct BillboardParticles(I3DDrawList draw, bool additive) : IParticleVisitor
