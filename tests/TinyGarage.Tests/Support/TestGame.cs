@@ -20,17 +20,6 @@ public sealed class TestGame
 
     private static readonly Lazy<SceneCatalog> RealScenes = new(() => SceneCatalog.Load(Root, GameRegistry.Create()));
 
-    // Tests run side by side on pool threads, and each frame waits for the ad networks' workers, which need pool
-    // threads too: enough of them from the start, so that a worker never queues behind the pool's slow growth
-    // and an ad event is never a frame late on a busy machine.
-    static TestGame()
-    {
-        ThreadPool.GetMinThreads(out int workers, out int io);
-        int wanted = Math.Max(64, 8 * Environment.ProcessorCount);
-        if (workers < wanted)
-            ThreadPool.SetMinThreads(wanted, io);
-    }
-
     public TestGame(int scene = 0, int key = 1, SceneCatalog? scenes = null, TinyGarage.Platform.Audio.IAudioDevice? audio = null)
     {
         Log = new CapturingLogSink();
