@@ -7,7 +7,9 @@ namespace TinyGarage.WindowTests;
 /// <summary>
 /// Mutated real sounds that the WAV check accepts are decoded by raylib's own reader, as the game's sound
 /// device would load them: a header the check let through that sent the decoder past its data would crash here.
+/// raylib is called from one thread at a time, and never beside the other raylib tests.
 /// </summary>
+[Collection(Support.RaylibCollection.Name)]
 public class SoundFuzzTests
 {
     [Fact]
@@ -34,7 +36,7 @@ public class SoundFuzzTests
             {
                 Raylib.UnloadWave(wave);
             }
-        });
+        }, oneAtATime: true);
         Assert.True(outcome.Faults.Count == 0, outcome.Describe("sounds through raylib"));
         Assert.True(outcome.Accepted > 100, $"only {outcome.Accepted} accepted");
     }

@@ -30,7 +30,8 @@ internal static class ContentFuzz
     }
 
     /// <summary>Runs <paramref name="count"/> cases (seeds firstSeed, firstSeed + 1, …) in parallel, watching each one's time.</summary>
-    public static Outcome Run(int firstSeed, int count, IReadOnlyList<(string Name, byte[] Bytes)> originals, string[] tokens, Action<string, byte[]> read)
+    /// <param name="oneAtATime">For a reader in native code that is not known to be safe on several threads at once.</param>
+    public static Outcome Run(int firstSeed, int count, IReadOnlyList<(string Name, byte[] Bytes)> originals, string[] tokens, Action<string, byte[]> read, bool oneAtATime = false)
     {
         var seeds = OnlySeed is { } only ? [only] : Enumerable.Range(firstSeed, count).ToArray();
         var faults = new ConcurrentBag<string>();
@@ -45,7 +46,7 @@ internal static class ContentFuzz
         catch (SceneDataException)
         {
         }
-        var work = Task.Run(() => Parallel.ForEach(seeds, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, seed =>
+        var work = Task.Run(() => Parallel.ForEach(seeds, new ParallelOptions { MaxDegreeOfParallelism = oneAtATime ? 1 : Math.Max(2, Environment.ProcessorCount / 2) }, seed =>
         {
             var (name, bytes) = Mutate(seed, originals, tokens);
             if (Environment.GetEnvironmentVariable("TINYGARAGE_FUZZ_DUMP") is { Length: > 0 } dump)
