@@ -6,8 +6,8 @@ using TinyGarage.Platform.Scenes;
 namespace TinyGarage.Tests.Hardening;
 
 /// <summary>
-/// Seeded mutations of real content files, fed to one of the game's readers. Every case is made from its seed
-/// alone, so a fault is replayed with <c>TINYGARAGE_FUZZ_SEED=&lt;seed&gt;</c> (<c>TINYGARAGE_FUZZ_DUMP=&lt;folder&gt;</c>
+/// Keyed mutations of real content files, fed to one of the game's readers. Every case is made from its key
+/// alone, so a fault is replayed with <c>TINYGARAGE_FUZZ_KEY=&lt;key&gt;</c> (<c>TINYGARAGE_FUZZ_DUMP=&lt;folder&gt;</c>
 /// writes the cases there; <c>TINYGARAGE_FUZZ_CASES</c> sets how many cases a pass runs). The readers may accept a case or refuse it with a
 /// <see cref="SceneDataException"/>; anything else, a case running over 2 s or one allocating over 1 GB fails.
 /// </summary>
@@ -19,21 +19,21 @@ internal static class ContentFuzz
     public static int Cases(int standard) =>
         int.TryParse(Environment.GetEnvironmentVariable("TINYGARAGE_FUZZ_CASES"), out int n) && n > 0 ? n : standard;
 
-    public static int? OnlySeed =>
-        int.TryParse(Environment.GetEnvironmentVariable("TINYGARAGE_FUZZ_SEED"), out int s) ? s : null;
+    public static int? OnlyKey =>
+        int.TryParse(Environment.GetEnvironmentVariable("TINYGARAGE_FUZZ_KEY"), out int s) ? s : null;
 
-    /// <summary>What a pass found: how many cases were accepted and refused, and the faults by seed.</summary>
+    /// <summary>What a pass found: how many cases were accepted and refused, and the faults by key.</summary>
     public sealed record Outcome(int Accepted, int Refused, IReadOnlyList<string> Faults)
     {
         public string Describe(string reader) =>
-            $"{reader}: {Faults.Count} faults in {Accepted + Refused + Faults.Count} cases (replay one with TINYGARAGE_FUZZ_SEED):\n" + string.Join("\n", Faults.Take(20));
+            $"{reader}: {Faults.Count} faults in {Accepted + Refused + Faults.Count} cases (replay one with TINYGARAGE_FUZZ_KEY):\n" + string.Join("\n", Faults.Take(20));
     }
 
-    /// <summary>Runs <paramref name="count"/> cases (seeds firstSeed, firstSeed + 1, …) in parallel, watching each one's time.</summary>
+    /// <summary>Runs <paramref name="count"/> cases (keys firstKey, firstKey + 1, …) in parallel, watching each one's time.</summary>
     /// <param name="oneAtATime">For a reader in native code that is not known to be safe on several threads at once.</param>
-    public static Outcome Run(int firstSeed, int count, IReadOnlyList<(string Name, byte[] Bytes)> originals, string[] tokens, Action<string, byte[]> read, bool oneAtATime = false)
+    public static Outcome Run(int firstKey, int count, IReadOnlyList<(string Name, byte[] Bytes)> originals, string[] tokens, Action<string, byte[]> read, bool oneAtATime = false)
     {
-        var seeds = OnlySeed is { } only ? [only] : Enumerable.Range(firstSeed, count).ToArray();
+        var keys = OnlyKey is { } only ? [only] : Enumerable.Range(firstKey, count).ToArray();
         var faults = new ConcurrentBag<string>();
         var running = new ConcurrentDictionary<int, long>();
         int accepted = 0, refused = 0;
@@ -46,12 +46,12 @@ internal static class ContentFuzz
         catch (SceneDataException)
         {
         }
-        var work = Task.Run(() => Parallel.ForEach(seeds, new ParallelOptions { MaxDegreeOfParallelism = oneAtATime ? 1 : Math.Max(2, Environment.ProcessorCount / 2) }, seed =>
+        var work = Task.Run(() => Parallel.ForEach(keys, new ParallelOptions { MaxDegreeOfParallelism = oneAtATime ? 1 : Math.Max(2, Environment.ProcessorCount / 2) }, key =>
         {
-            var (name, bytes) = Mutate(seed, originals, tokens);
+            var (name, bytes) = Mutate(key, originals, tokens);
             if (Environment.GetEnvironmentVariable("TINYGARAGE_FUZZ_DUMP") is { Length: > 0 } dump)
-                File.WriteAllBytes(Path.Combine(dump, $"{seed}_{Path.GetFileName(name)}"), bytes);
-            running[seed] = Environment.TickCount64;
+                File.WriteAllBytes(Path.Combine(dump, $"{key}_{Path.GetFileName(name)}"), bytes);
+            running[key] = Environment.TickCount64;
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var started = Stopwatch.StartNew();
             try
@@ -65,23 +65,23 @@ internal static class ContentFuzz
             }
             catch (Exception e)
             {
-                faults.Add($"seed {seed} ({name}): {e.GetType().Name}: {e.Message} {e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}");
+                faults.Add($"key {key} ({name}): {e.GetType().Name}: {e.Message} {e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}");
             }
-            running.TryRemove(seed, out _);
+            running.TryRemove(key, out _);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             if (allocated > MemoryLimit)
-                faults.Add($"seed {seed} ({name}): allocated {allocated / (1024 * 1024)} MB");
+                faults.Add($"key {key} ({name}): allocated {allocated / (1024 * 1024)} MB");
             if (started.Elapsed > CaseLimit)
-                faults.Add($"seed {seed} ({name}): took {started.Elapsed.TotalSeconds:0.0} s");
+                faults.Add($"key {key} ({name}): took {started.Elapsed.TotalSeconds:0.0} s");
         }));
 
-        // A case that hangs is reported by its seed instead of holding the test for ever.
+        // A case that hangs is reported by its key instead of holding the test for ever.
         while (!work.Wait(100))
         {
-            foreach (var (seed, since) in running)
+            foreach (var (key, since) in running)
             {
                 if (Environment.TickCount64 - since > (long)(CaseLimit * 5).TotalMilliseconds)
-                    return new Outcome(accepted, refused, [.. faults, $"seed {seed}: still running after {(CaseLimit * 5).TotalSeconds} s"]);
+                    return new Outcome(accepted, refused, [.. faults, $"key {key}: still running after {(CaseLimit * 5).TotalSeconds} s"]);
             }
         }
         return new Outcome(accepted, refused, faults.OrderBy(f => f, StringComparer.Ordinal).ToArray());
@@ -89,10 +89,10 @@ internal static class ContentFuzz
 
     private static readonly int[] Interesting = [0, -1, -8, 1, 0x7fffffff, unchecked((int)0x80000000), 0xffff, 16, 44, 100];
 
-    /// <summary>One to four random edits of one of the originals, chosen from the seed alone.</summary>
-    public static (string Name, byte[] Bytes) Mutate(int seed, IReadOnlyList<(string Name, byte[] Bytes)> originals, string[] tokens)
+    /// <summary>One to four random edits of one of the originals, chosen from the key alone.</summary>
+    public static (string Name, byte[] Bytes) Mutate(int key, IReadOnlyList<(string Name, byte[] Bytes)> originals, string[] tokens)
     {
-        var random = new Random(seed);
+        var random = new Random(key);
         var (name, original) = originals[random.Next(originals.Count)];
         var bytes = new List<byte>(original);
         int edits = 1 + random.Next(4);

@@ -76,7 +76,7 @@ public sealed class ContentFuzzTests
     }
 
     [Fact]
-    public void A_mutation_is_made_from_its_seed_alone()
+    public void A_mutation_is_made_from_its_key_alone()
     {
         var files = Files("sounds", "*.wav");
         var first = ContentFuzz.Mutate(3_000_123, files, ["data"]);
