@@ -13,7 +13,7 @@ public sealed class GameObject : EngineObject
     {
         Engine = engine;
         Name = name;
-        Transform = new Transform(this);
+        Transform = engine.NewTransform(this);
     }
 
     public Engine Engine { get; }

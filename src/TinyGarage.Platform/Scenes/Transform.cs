@@ -12,15 +12,15 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    internal Transform(GameObject owner)
+    internal Transform(Engine engine)
     {
-        GameObject = owner;
-        _engine = owner.Engine;
+        _engine = engine;
+        GameObject = null!;
     }
 
     private readonly Engine _engine;
 
-    public GameObject GameObject { get; }
+    public GameObject GameObject { get; internal set; }
 
     /// <summary>The parent's transform, kept here so world positions need not go through the objects.</summary>
     public Transform? Parent
