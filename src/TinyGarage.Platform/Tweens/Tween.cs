@@ -109,8 +109,8 @@ public sealed class Tween
 
     internal bool OnTargetList { get; set; }
 
-    /// <summary>Copies what stepping within a cycle needs into the runner's slot for this tween.</summary>
-    internal void Store(ref TweenSlot s)
+    /// <summary>Copies what stepping within a cycle needs into the runner's slot for this tween, in the given frame.</summary>
+    internal void Store(ref TweenSlot s, long frame)
     {
         s.Tween = this;
         s.Transform = _transform;
@@ -118,15 +118,10 @@ public sealed class Tween
         s.End = EndValue;
         s.Elapsed = Elapsed;
         s.DelayLeft = DelayLeft;
-        s.RequestFrame = RequestFrame;
         s.Duration = Duration;
-        s.Ease = Ease;
-        s.Removed = Removed;
-        s.Backwards = _backwards;
-        s.Mask0 = _mask0;
-        s.Mask1 = _mask1;
-        s.Mask2 = _mask2;
-        s.Mode = Removed || !Begun ? TweenSlot.SlowPath : Kind switch
+        s.Ease = (byte)Ease;
+        s.SetFlags(Removed, _backwards, _mask0, _mask1, _mask2);
+        s.Mode = RequestFrame == frame ? TweenSlot.Fresh : Removed || !Begun ? TweenSlot.SlowPath : Kind switch
         {
             TweenKind.MoveTo => IsLocal ? TweenSlot.LocalPosition : TweenSlot.Position,
             TweenKind.MoveBy => TweenSlot.Position,

@@ -7,15 +7,22 @@ namespace TinyGarage.Platform.Tweens;
 /// game time, and calls their completion method by name at the end of every cycle.
 /// </summary>
 /// <remarks>
-/// What a step needs is kept in an array of structs, in start order (<see cref="TweenSlot"/>): a tween in the
-/// middle of a cycle is moved from there alone, without reaching its <see cref="Tween"/> object. Each object keeps
-/// a list of its own tweens, so the conflict rule and stopping look at that object's tweens only.
+/// What a step needs is kept in arrays of structs, in start order (<see cref="TweenSlot"/>, a cache line each): a
+/// tween in the middle of a cycle is moved from there alone, without reaching its <see cref="Tween"/> object. The
+/// arrays are blocks of a fixed size that are added as tweens start and never copied, so a start costs the same
+/// however many tweens run. Each object keeps a list of its own tweens, so the conflict rule and stopping look at
+/// that object's tweens only.
 /// </remarks>
 public sealed class TweenRunner
 {
     private const int FreeBlock = 64;
     private readonly Engine _engine;
-    private TweenSlot[] _slots = new TweenSlot[64];
+    // Slot i is _blocks[i >> BlockBits][i & BlockMask]. The first block grows up to the full size (most engines run
+    // a few tweens); the further ones are made full. A full block stays below the large-object size.
+    private const int BlockBits = 10;
+    private const int BlockSize = 1 << BlockBits;
+    private const int BlockMask = BlockSize - 1;
+    private TweenSlot[][] _blocks = [new TweenSlot[16]];
     private int _count;
     private readonly Stack<Tween> _free = new();
     private readonly List<(GameObject Target, string Method, double Leftover)> _completions = new();
@@ -34,7 +41,7 @@ public sealed class TweenRunner
             int n = 0;
             for (int i = 0; i < _count; i++)
             {
-                if (!_slots[i].Removed)
+                if (!SlotAt(i).Removed)
                     n++;
             }
             return n;
@@ -92,13 +99,27 @@ public sealed class TweenRunner
             Recycle(tween);
             return handle;
         }
-        if (_count == _slots.Length)
-            Array.Resize(ref _slots, _count * 2);
         tween.Slot = _count;
-        tween.Store(ref _slots[_count]);
+        tween.Store(ref NewSlot(), _engine.Clock.FrameCount);
         _count++;
         target.AddTween(tween);
         return handle;
+    }
+
+    private ref TweenSlot SlotAt(int i) => ref _blocks[i >> BlockBits][i & BlockMask];
+
+    // The slot after the last one, making room for it.
+    private ref TweenSlot NewSlot()
+    {
+        int block = _count >> BlockBits;
+        if (block == _blocks.Length)
+            Array.Resize(ref _blocks, block * 2);
+        ref var slots = ref _blocks[block];
+        if (slots is null)
+            slots = new TweenSlot[BlockSize];
+        else if ((_count & BlockMask) == slots.Length)
+            Array.Resize(ref slots, slots.Length * 2);
+        return ref slots[_count & BlockMask];
     }
 
     private void Recycle(Tween tween)
@@ -114,7 +135,7 @@ public sealed class TweenRunner
     {
         tween.Removed = true;
         if (tween.Slot >= 0)
-            _slots[tween.Slot].Removed = true;
+            SlotAt(tween.Slot).Removed = true;
         _hasRemoved = true;
     }
 
@@ -127,20 +148,22 @@ public sealed class TweenRunner
         int kept = 0;
         for (int i = 0; i < _count; i++)
         {
-            var t = _slots[i].Tween;
-            if (_slots[i].Removed)
+            ref var slot = ref SlotAt(i);
+            var t = slot.Tween;
+            if (slot.Removed)
             {
                 Recycle(t);
                 continue;
             }
             if (kept != i)
             {
-                _slots[kept] = _slots[i];
+                SlotAt(kept) = slot;
                 t.Slot = kept;
             }
             kept++;
         }
-        Array.Clear(_slots, kept, _count - kept);
+        for (int i = kept; i < _count; i++)
+            SlotAt(i) = default;
         _count = kept;
     }
 
@@ -190,34 +213,40 @@ public sealed class TweenRunner
             for (int pass = 0; pass < 16; pass++)
             {
                 int to = _count;
-                for (int i = from; i < to; i++)
+                for (int i = from; i < to;)
                 {
-                    ref var s = ref _slots[i];
-                    if (s.Removed)
-                        continue;
-                    // Waiting out a delay, or in the middle of a cycle (one ease and one write): from the slot alone.
-                    if (s.RequestFrame != frame)
+                    // A block at a time, walked in order.
+                    var slots = _blocks[i >> BlockBits];
+                    int end = Math.Min(to, (i | BlockMask) + 1);
+                    for (; i < end; i++)
                     {
-                        if (s.DelayLeft > 0)
+                        ref var s = ref slots[i & BlockMask];
+                        if (s.Removed)
+                            continue;
+                        // Waiting out a delay, or in the middle of a cycle (one ease and one write): from the slot alone.
+                        if (s.Mode != TweenSlot.Fresh)
                         {
-                            if (deltaSeconds < s.DelayLeft - Tween.EndTolerance)
+                            if (s.DelayLeft > 0)
                             {
-                                s.DelayLeft -= deltaSeconds;
-                                continue;
+                                if (deltaSeconds < s.DelayLeft - Tween.EndTolerance)
+                                {
+                                    s.DelayLeft -= deltaSeconds;
+                                    continue;
+                                }
+                            }
+                            else if (s.Mode != TweenSlot.SlowPath)
+                            {
+                                double elapsed = s.Elapsed + deltaSeconds;
+                                if (elapsed < s.Duration - Tween.EndTolerance)
+                                {
+                                    s.Elapsed = elapsed;
+                                    ApplyInCycle(ref s, (float)(elapsed / s.Duration));
+                                    continue;
+                                }
                             }
                         }
-                        else if (s.Mode != TweenSlot.SlowPath)
-                        {
-                            double elapsed = s.Elapsed + deltaSeconds;
-                            if (elapsed < s.Duration - Tween.EndTolerance)
-                            {
-                                s.Elapsed = elapsed;
-                                ApplyInCycle(ref s, (float)(elapsed / s.Duration));
-                                continue;
-                            }
-                        }
+                        StepWhole(ref s, frame, deltaSeconds);
                     }
-                    StepWhole(i, frame, deltaSeconds);
                 }
                 if (_completions.Count == 0)
                     break;
@@ -242,17 +271,17 @@ public sealed class TweenRunner
     }
 
     // A step with a delay, a beginning, a cycle's end or a kind the slot does not move: the tween takes it itself.
-    private void StepWhole(int i, long frame, float deltaSeconds)
+    private void StepWhole(ref TweenSlot s, long frame, float deltaSeconds)
     {
-        var t = _slots[i].Tween;
-        t.Elapsed = _slots[i].Elapsed;
-        t.DelayLeft = _slots[i].DelayLeft;
+        var t = s.Tween;
+        t.Elapsed = s.Elapsed;
+        t.DelayLeft = s.DelayLeft;
         double dt = t.RequestFrame == frame ? t.FirstStepSeconds : deltaSeconds;
         if (!t.Step(this, dt))
             t.Removed = true;
         if (t.Removed)
             _hasRemoved = true;
-        t.Store(ref _slots[i]);
+        t.Store(ref s, frame);
     }
 
     // The same as the tween's own step within a cycle (Tween.Apply), for the kinds the slot moves.
@@ -265,7 +294,7 @@ public sealed class TweenRunner
         else if (leg <= 0)
             value = s.Start;
         else
-            value = s.Start + (s.End - s.Start) * Easing.Ease(s.Ease, leg, 0f, 1f, 1f);
+            value = s.Start + (s.End - s.Start) * Easing.Ease((EaseType)s.Ease, leg, 0f, 1f, 1f);
         var t = s.Transform;
         switch (s.Mode)
         {
@@ -290,8 +319,10 @@ public sealed class TweenRunner
     internal void Clear()
     {
         for (int i = 0; i < _count; i++)
-            Recycle(_slots[i].Tween);
-        Array.Clear(_slots, 0, _count);
+        {
+            Recycle(SlotAt(i).Tween);
+            SlotAt(i) = default;
+        }
         _count = 0;
     }
 
@@ -301,12 +332,19 @@ public sealed class TweenRunner
 }
 
 /// <summary>
-/// What stepping one running tween needs, kept together in the runner's array: the tween's own values are the
-/// truth between steps, copied in here whenever the tween takes a step itself.
+/// What stepping one running tween needs, kept together in the runner's arrays (64 bytes, a cache line): the
+/// tween's own values are the truth between steps, copied in here whenever the tween takes a step itself.
 /// </summary>
 internal struct TweenSlot
 {
-    public const byte SlowPath = 0, Position = 1, LocalPosition = 2, LocalScale = 3, Rotation = 4, LocalRotation = 5;
+    /// <summary>
+    /// Values of <see cref="Mode"/>: <see cref="SlowPath"/> when the tween steps itself (not begun, or a kind stepped
+    /// whole), <see cref="Fresh"/> when it was asked for in the frame it was stored in (its first step takes what
+    /// is left of that frame, so the tween takes it itself), otherwise the value a step within a cycle writes.
+    /// </summary>
+    public const byte SlowPath = 0, Position = 1, LocalPosition = 2, LocalScale = 3, Rotation = 4, LocalRotation = 5, Fresh = 6;
+
+    private const byte RemovedBit = 1, BackwardsBit = 2, Mask0Bit = 4, Mask1Bit = 8, Mask2Bit = 16, WholeMaskBits = Mask0Bit | Mask1Bit | Mask2Bit;
 
     public Tween Tween;
     public Transform Transform;
@@ -314,19 +352,25 @@ internal struct TweenSlot
     public Vector3 End;
     public double Elapsed;
     public double DelayLeft;
-    public long RequestFrame;
     public float Duration;
-    public EaseType Ease;
-
-    /// <summary>Which value a step within a cycle writes; <see cref="SlowPath"/> when the tween steps itself (not begun, or a kind stepped whole).</summary>
+    public byte Ease;
     public byte Mode;
-    public bool Removed;
-    public bool Backwards;
-    public bool Mask0, Mask1, Mask2;
+    private byte _flags;
 
-    public readonly bool WholeMask => Mask0 && Mask1 && Mask2;
+    public bool Removed
+    {
+        readonly get => (_flags & RemovedBit) != 0;
+        set => _flags = value ? (byte)(_flags | RemovedBit) : (byte)(_flags & ~RemovedBit);
+    }
+
+    public readonly bool Backwards => (_flags & BackwardsBit) != 0;
+
+    public readonly bool WholeMask => (_flags & WholeMaskBits) == WholeMaskBits;
+
+    public void SetFlags(bool removed, bool backwards, bool mask0, bool mask1, bool mask2) =>
+        _flags = (byte)((removed ? RemovedBit : 0) | (backwards ? BackwardsBit : 0) | (mask0 ? Mask0Bit : 0) | (mask1 ? Mask1Bit : 0) | (mask2 ? Mask2Bit : 0));
 
     // Axes the request did not name keep the value given.
     public readonly Vector3 Masked(Vector3 value, Vector3 current) =>
-        new(Mask0 ? value.X : current.X, Mask1 ? value.Y : current.Y, Mask2 ? value.Z : current.Z);
+        new((_flags & Mask0Bit) != 0 ? value.X : current.X, (_flags & Mask1Bit) != 0 ? value.Y : current.Y, (_flags & Mask2Bit) != 0 ? value.Z : current.Z);
 }
