@@ -36,10 +36,16 @@ public sealed class Transform
     private Transform? _parent;
 
     // When this transform's own values or its parent last changed, by the engine's count of transform changes;
-    // a world matrix worked out since then, and when (see WorldMatrix).
+    // a world matrix worked out since then, and when (see WorldMatrix). The matrix is kept apart, made for the
+    // transforms asked for one, so that the values every frame writes lie in few cache lines of every transform.
     private long _changed;
-    private long _worldStamp = -1;
-    private Matrix4x4 _world;
+    private KeptMatrix? _kept;
+
+    private sealed class KeptMatrix
+    {
+        public long Stamp = -1;
+        public Matrix4x4 World;
+    }
 
     private void Touch() => _changed = _engine.NextTransformChange();
 
@@ -57,12 +63,13 @@ public sealed class Transform
                 if (p._changed > latest)
                     latest = p._changed;
             }
-            if (latest != _worldStamp)
+            var kept = _kept ??= new KeptMatrix();
+            if (latest != kept.Stamp)
             {
-                _world = LocalToWorld;
-                _worldStamp = latest;
+                kept.World = LocalToWorld;
+                kept.Stamp = latest;
             }
-            return _world;
+            return kept.World;
         }
     }
 
