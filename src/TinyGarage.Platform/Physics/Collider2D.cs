@@ -31,7 +31,7 @@ public sealed class Collider2D : Component
     {
         get
         {
-            var m = Transform.LocalToWorld;
+            var m = Transform.WorldMatrix;
             var half = Radius > 0 ? new Vector2(Radius) : Size / 2f;
             Vector3 min = new(float.MaxValue), max = new(float.MinValue);
             for (int i = 0; i < 4; i++)

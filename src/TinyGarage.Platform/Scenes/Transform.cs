@@ -51,7 +51,8 @@ public sealed class Transform
 
     /// <summary>
     /// <see cref="LocalToWorld"/>, worked out again only when this transform or one of its parents has changed
-    /// since the last time: for the colliders every ray of a frame is tested against.
+    /// since the last time: for what reads many world matrices a frame (drawing, triggers, the colliders every ray
+    /// of a frame is tested against).
     /// </summary>
     internal Matrix4x4 WorldMatrix
     {
@@ -72,6 +73,9 @@ public sealed class Transform
             return kept.World;
         }
     }
+
+    /// <summary><see cref="Position"/>, through the parent's kept <see cref="WorldMatrix"/>: for what reads many positions a frame.</summary>
+    internal Vector3 KeptPosition => _parent is null ? _localPosition : Vector3.Transform(_localPosition, _parent.WorldMatrix);
 
     public Vector3 LocalPosition
     {

@@ -53,7 +53,7 @@ public sealed class SpriteRenderer : Renderer
 
     /// <summary>Picture-local to world, including the sprite's own scale.</summary>
     internal Matrix4x4 DrawMatrix =>
-        Matrix4x4.CreateScale(Scale.X * PressScale, Scale.Y * PressScale, 1) * Transform.LocalToWorld;
+        Matrix4x4.CreateScale(Scale.X * PressScale, Scale.Y * PressScale, 1) * Transform.WorldMatrix;
 
     public override Bounds Bounds
     {
