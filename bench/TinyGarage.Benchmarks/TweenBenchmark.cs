@@ -45,14 +45,19 @@ internal static class TweenBenchmark
         report.Check("time(100,000 tweens) / time(10,000 tweens), a frame", t100.Engine * 10 / t10.Engine, "", 11, t100.Bare * 10 / t10.Bare);
         report.Line();
         report.Line("Baseline of the ratio: the bare loop's own ratio. Starting tweens: each start on an object of its own, with the");
-        report.Line("tweens started before it running (the arguments made beforehand), the median of three runs; baseline: the 10,000 starts.");
+        report.Line("tweens started before it running (the objects and arguments made beforehand, then collected), the median of three");
+        report.Line("runs, each on an engine of its own. Baseline: a bare loop over an identical set of objects and arguments, made the same");
+        report.Line("way, that reads what a start reads (its arguments, the object and its position) and writes a record of it into an");
+        report.Line("array made beforehand: the floor of a start, and what the caches alone make of 10 times as many. The bytes a start");
+        report.Line("allocates (its tween and its share of the runner's arrays) come from fresh memory once there are many of them.");
         report.Line();
         report.TableHeader();
-        double s10 = StartMs(10_000);
-        double s100 = StartMs(100_000);
-        report.Check("start 10,000 tweens", s10, "ms", double.PositiveInfinity);
-        report.Check("start 100,000 tweens", s100, "ms", 100, s10);
-        report.Check("time(100,000 starts) / time(10,000 starts)", s100 / s10, "", 12);
+        var s10 = StartMs(10_000);
+        var s100 = StartMs(100_000);
+        report.Check("start 10,000 tweens", s10.Engine, "ms", double.PositiveInfinity, s10.Bare);
+        report.Check("start 100,000 tweens", s100.Engine, "ms", 100, s100.Bare);
+        report.Check("time(100,000 starts) / time(10,000 starts)", s100.Engine / s10.Engine, "", 12, s100.Bare / s10.Bare);
+        report.Check("start 100,000 tweens: bytes allocated per start", s100.BytesPerStart, "B", double.PositiveInfinity);
         long allocated = AllocatedOver3600(2_000);
         long allocatedEmpty = AllocatedOver3600(0);
         report.Check("bytes allocated in 3,600 frames with 2,000 tweens (total)", allocated, "B", 0, allocatedEmpty);
@@ -258,17 +263,31 @@ internal static class TweenBenchmark
         }
     }
 
-    private static double StartMs(int count)
+    // Milliseconds for count starts through the engine and in the bare loop (each the median of three runs, the
+    // two taking turns), and the bytes a start allocated.
+    private static (double Engine, double Bare, double BytesPerStart) StartMs(int count)
     {
         // The starts themselves warm the JIT: the same run, smaller, until nothing more is compiled.
-        Settle.Run(() => StartOnce(2_000), minFrames: 5, maxSeconds: 10);
-        // The median of three runs, each on an engine of its own.
-        double[] runs = [StartOnce(count), StartOnce(count), StartOnce(count)];
+        Settle.Run(() =>
+        {
+            StartOnce(2_000, out _);
+            BareStartOnce(2_000);
+        }, minFrames: 5, maxSeconds: 10);
+        var runs = new double[3];
+        var bare = new double[3];
+        long bytes = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            runs[i] = StartOnce(count, out long allocated);
+            bare[i] = BareStartOnce(count);
+            bytes = allocated;
+        }
         Array.Sort(runs);
-        return runs[1];
+        Array.Sort(bare);
+        return (runs[1], bare[1], (double)bytes / count);
     }
 
-    private static double StartOnce(int count)
+    private static double StartOnce(int count, out long allocated)
     {
         var engine = BenchGame.Empty();
         var objects = new GameObject[count];
@@ -282,12 +301,53 @@ internal static class TweenBenchmark
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < count; i++)
             engine.Tweens.MoveTo(objects[i], args[i]);
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         if (engine.Tweens.Count != count)
             throw new InvalidOperationException($"{engine.Tweens.Count} tweens running of {count} started");
+        return ms;
+    }
+
+    private readonly record struct BareStart(Transform Target, Vector3 Start, float X, float Time, EaseType Ease);
+
+    // The floor of a start: what it reads, written into a record in an array made beforehand.
+    private static double BareStartOnce(int count)
+    {
+        var engine = BenchGame.Empty();
+        var objects = new GameObject[count];
+        var args = new TweenArgs[count];
+        for (int i = 0; i < count; i++)
+        {
+            objects[i] = engine.CreateObject("s" + i);
+            args[i] = new TweenArgs("x", 3f, "time", 2f, "easetype", Eases[i % Eases.Length]);
+        }
+        var records = new BareStart[count];
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < count; i++)
+        {
+            var target = objects[i];
+            var a = args[i];
+            if (!target.Exists() || target.PendingDestroy)
+                continue;
+            var t = target.Transform;
+            records[i] = new BareStart(t, t.Position, a.Float("x") ?? 0f, a.Float("time") ?? 1f, a.Raw("easetype") is EaseType e ? e : EaseType.easeOutExpo);
+        }
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        int made = 0;
+        foreach (var r in records)
+        {
+            if (r.Target is not null)
+                made++;
+        }
+        if (made != count)
+            throw new InvalidOperationException($"{made} records of {count} starts");
         return ms;
     }
 
