@@ -17,17 +17,16 @@ namespace TinyGarage.Platform;
 /// The frame's systems and their order are listed in one place, <see cref="Hosting.Frame"/> (Hosting/Frame.cs):
 /// read that first. Drawing (<see cref="Render"/>) is separate and reads the state the frame left.
 /// </summary>
-public sealed partial class Engine : Hosting.IGameLoop
+public sealed partial class Engine : Hosting.IGameLoop, ICameraView
 {
     private readonly List<GameObject> _objects = new();
-    private readonly List<Component> _pendingStart = new();
-    private readonly List<Component> _updatable = new();
     private readonly List<GameObject> _pendingDestroy = new();
     private readonly List<Component> _pendingRemoval = new();
     private readonly List<Hosting.IOverlay> _overlays = new();
     private readonly SceneBuilder _builder;
     private readonly Hosting.Frame _frame;
     private long _nextOrder;
+    private long _nextComponentOrder;
     private int? _pendingScene;
     private bool _paused;
     private bool _cursorVisible = true;
@@ -47,9 +46,16 @@ public sealed partial class Engine : Hosting.IGameLoop
         Messages = new MessageDispatcher(this);
         Tweens = new TweenRunner(this);
         Pointer = new PointerInput(this);
-        Audio = new AudioSystem(this, setup.Audio);
-        Physics2D = new Physics.TriggerSystem(this);
-        Physics3D = new Physics.PhysicsWorld3D(this);
+        Audio = new AudioSystem(Clock, setup.Audio);
+        FaultReport fault = ReportFault;
+        Physics2D = new Physics.TriggerSystem(fault);
+        Physics3D = new Physics.PhysicsWorld3D(Clock, this, () => Pointer.ScreenPosition, fault);
+        _calls = new ComponentCalls(fault);
+        _animators = new SpriteAnimators();
+        _particles = new ParticleRunner(Physics3D);
+        _sprites = new Hosting.SpritePass();
+        _world = new WorldPass3D();
+        _systems = new Hosting.ComponentSystems([_calls, _animators, _particles, Physics2D, Physics3D, Audio, _sprites, _world]);
         _builder = new SceneBuilder(this);
         View = ScreenView.Game(1280, 720);
         _frame = new Hosting.Frame(this);
@@ -206,12 +212,10 @@ public sealed partial class Engine : Hosting.IGameLoop
     internal void AttachComponent(GameObject obj, Component component, Action<Component>? settings)
     {
         component.Attach(obj);
+        component.AddOrder = _nextComponentOrder++;
         obj.ComponentList.Add(component);
         settings?.Invoke(component);
-        _pendingStart.Add(component);
-        if (ComponentTraits.Of(component.GetType()).HasUpdate)
-            _updatable.Add(component);
-        RegisterPlatformComponent(component);
+        _systems.Add(component);
     }
 
     internal void Awaken(Component component)
@@ -273,13 +277,25 @@ public sealed partial class Engine : Hosting.IGameLoop
         if (!Scenes.Contains(index))
             throw new ArgumentOutOfRangeException(nameof(index), $"there is no scene with build index {index}");
         _pendingScene = null;
-        EndScene();
-        SceneIndex = index;
-        var definition = Scenes.Get(index);
-        Background = definition.Background;
-        MainCamera = definition.Camera;
-        _builder.Build(definition);
-        ProcessDestroys();
+        // A scene is built outside the batch of the system that asked for it: its components are attached to
+        // their systems as they are made, before any of them is awake, as when the game starts.
+        _systems.Flush();
+        bool batching = _systems.Batching;
+        _systems.Batching = false;
+        try
+        {
+            EndScene();
+            SceneIndex = index;
+            var definition = Scenes.Get(index);
+            Background = definition.Background;
+            MainCamera = definition.Camera;
+            _builder.Build(definition);
+            ProcessDestroys();
+        }
+        finally
+        {
+            _systems.Batching = batching;
+        }
     }
 
     private void EndScene()
@@ -348,59 +364,6 @@ public sealed partial class Engine : Hosting.IGameLoop
             LoadSceneNow(next);
     }
 
-    internal void RunStarts()
-    {
-        int count = _pendingStart.Count;
-        int kept = 0;
-        for (int i = 0; i < count; i++)
-        {
-            var c = _pendingStart[i];
-            if (c.IsDestroyed || c.PendingRemoval || c.GameObject.PendingDestroy)
-                continue;
-            if (!c.Enabled || !c.GameObject.ActiveInHierarchy)
-            {
-                _pendingStart[kept++] = c;
-                continue;
-            }
-            c.Started = true;
-            try
-            {
-                c.Start();
-            }
-            catch (Exception e)
-            {
-                ReportFault(c, "Start", e);
-            }
-        }
-        // Components created during this phase wait for the next frame's first-frame phase.
-        int added = _pendingStart.Count - count;
-        for (int i = 0; i < added; i++)
-            _pendingStart[kept + i] = _pendingStart[count + i];
-        _pendingStart.RemoveRange(kept + added, _pendingStart.Count - kept - added);
-    }
-
-    internal void RunUpdates()
-    {
-        int count = _updatable.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = _updatable[i];
-            if (!c.Started || !c.Enabled || c.IsDestroyed || c.PendingRemoval)
-                continue;
-            var obj = c.GameObject;
-            if (obj.PendingDestroy || !obj.ActiveInHierarchy)
-                continue;
-            try
-            {
-                c.Update();
-            }
-            catch (Exception e)
-            {
-                ReportFault(c, "Update", e);
-            }
-        }
-    }
-
     internal void ProcessDestroys()
     {
         if (_pendingRemoval.Count > 0)
@@ -441,9 +404,7 @@ public sealed partial class Engine : Hosting.IGameLoop
         }
         _pendingDestroy.Clear();
         _objects.RemoveAll(static o => o.IsDestroyed);
-        _updatable.RemoveAll(static c => c.IsDestroyed);
-        _pendingStart.RemoveAll(static c => c.IsDestroyed);
-        CompactPlatformLists();
+        _sprites.Compact();
     }
 
     private void FinishComponent(Component c)
@@ -459,7 +420,7 @@ public sealed partial class Engine : Hosting.IGameLoop
         }
         Sequences.StopAll(c);
         Timers.Cancel(c);
-        UnregisterPlatformComponent(c);
+        _systems.Remove(c);
         c.IsDestroyed = true;
     }
 
