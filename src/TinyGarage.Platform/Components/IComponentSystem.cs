@@ -5,7 +5,8 @@ namespace TinyGarage.Platform;
 /// the sources, the 3D world its meshes, lights and billboards, and so on. The engine asks a system once per
 /// component type whether it keeps that type, then tells it, in one place, when such a component joins a live
 /// object (<see cref="Attach"/>) and when it leaves, removed or with its object destroyed (<see cref="Detach"/>,
-/// called before the component counts as destroyed).
+/// called before the component counts as destroyed). A component added while a system of the frame steps joins
+/// the systems once that step is over, so no system's list changes while it is walked.
 /// </summary>
 internal interface IComponentSystem
 {

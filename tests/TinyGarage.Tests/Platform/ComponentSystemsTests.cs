@@ -69,6 +69,126 @@ public sealed class ComponentSystemsTests
         Assert.Equal(y, second.Transform.Position.Y);
     }
 
+    /// <summary>Notes its calls into a journal it is given in its settings (Awake would fail without them).</summary>
+    private sealed class Noter : Component
+    {
+        public List<string> Journal = null!;
+
+        public string Label = "";
+
+        protected internal override void Awake() => Journal.Add($"{Label}:Awake");
+
+        protected internal override void Start() => Journal.Add($"{Label}:Start");
+
+        protected internal override void Update() => Journal.Add($"{Label}:Update");
+
+        protected internal override void OnTriggerEnter2D(Collider2D other) => Journal.Add($"{Label}:Enter {other.GameObject.Name}");
+    }
+
+    /// <summary>On its first update, adds a noter with its settings and a trigger to its object, and says what the systems hold then.</summary>
+    private sealed class Spawner : Component
+    {
+        public readonly List<string> Journal = new();
+
+        private int _updates;
+
+        public Collider2D? Added { get; private set; }
+
+        protected internal override void Update()
+        {
+            Journal.Add($"spawner:Update {++_updates}");
+            if (_updates != 1)
+                return;
+            Engine.AddComponent(GameObject, new Noter(), c =>
+            {
+                ((Noter)c).Journal = Journal;
+                ((Noter)c).Label = "child";
+            });
+            Added = GameObject.AddComponent<Collider2D>();
+            Added.IsTrigger = true;
+            Journal.Add($"waiting {Engine.Systems.Waiting}, among the colliders {Engine.Physics2D.Colliders.Contains(Added)}");
+        }
+    }
+
+    /// <summary>Each time its trigger is met, adds another trigger to its object (while the triggers step walks its lists).</summary>
+    private sealed class TriggerSpawner : Component
+    {
+        public readonly List<string> Journal = new();
+
+        protected internal override void OnTriggerEnter2D(Collider2D other)
+        {
+            var added = GameObject.AddComponent<Collider2D>();
+            added.IsTrigger = true;
+            Journal.Add($"{other.GameObject.Name} met; among the colliders {Engine.Physics2D.Colliders.Contains(added)}");
+        }
+    }
+
+    private static (TestGame Game, GameObject Target) EmptyScene()
+    {
+        var game = TestGame.FromYaml("""
+            index: 0
+            name: empty
+            objects:
+              - name: Target
+                collider: { box: [1, 1] }
+            """);
+        return (game, game.Find("Target"));
+    }
+
+    [Fact]
+    public void A_component_added_during_an_update_is_awake_at_once_with_its_settings_and_joins_the_systems_when_the_updates_are_over()
+    {
+        var (game, target) = EmptyScene();
+        var spawner = game.Engine.CreateObject("Spawner").AddComponent<Spawner>();
+        game.Engine.AddComponent(target, new Noter(), c =>
+        {
+            ((Noter)c).Journal = spawner.Journal;
+            ((Noter)c).Label = "target";
+        });
+        game.Frame();
+
+        // Awake at the add, settings first; not yet among the colliders while the updates run.
+        Assert.Equal(["spawner:Update 1", "child:Awake", "waiting 2, among the colliders False"], spawner.Journal.Where(l => !l.StartsWith("target:", StringComparison.Ordinal)));
+        // Attached once the updates were over: the same frame's 2D triggers already met it.
+        Assert.Contains(spawner.Added!, game.Engine.Physics2D.Colliders);
+        Assert.Contains("target:Enter Spawner", spawner.Journal);
+        Assert.Equal(0, game.Engine.Systems.Waiting);
+
+        spawner.Journal.Clear();
+        game.Frame();
+        // Its first-frame call on the next frame, then its updates after the spawner's.
+        Assert.Equal(["child:Start", "spawner:Update 2", "target:Update", "child:Update"], spawner.Journal);
+    }
+
+    [Fact]
+    public void A_trigger_added_while_the_triggers_step_joins_after_the_step_and_meets_from_the_next_frame()
+    {
+        var (game, target) = EmptyScene();
+        var spawner = target.AddComponent<TriggerSpawner>();
+        var visitor = game.Engine.CreateObject("Visitor");
+        visitor.AddComponent<Collider2D>().IsTrigger = true;
+        game.Frame();
+
+        Assert.Equal(["Visitor met; among the colliders False"], spawner.Journal);
+        Assert.Equal(["Target", "Visitor", "Target"], game.Engine.Physics2D.Colliders.Select(c => c.GameObject.Name));
+        game.Frame();
+        // The added trigger meets the visitor and the target's first collider on the next frame (both sides of
+        // that pair are the target's); the pair that met before goes on touching and is not met again.
+        Assert.Equal(
+            ["Visitor met; among the colliders False", "Visitor met; among the colliders False", "Target met; among the colliders False", "Target met; among the colliders False"],
+            spawner.Journal);
+        Assert.Equal(6, game.Engine.Physics2D.Colliders.Count);
+    }
+
+    [Fact]
+    public void Between_frames_a_component_joins_the_systems_at_once()
+    {
+        var (game, target) = EmptyScene();
+        var added = target.AddComponent<Collider2D>();
+        Assert.Contains(added, game.Engine.Physics2D.Colliders);
+        Assert.Equal(0, game.Engine.Systems.Waiting);
+    }
+
     /// <summary>Keeps the colours of the cubes one draw asks for, in order.</summary>
     private sealed class Cubes : I3DDrawList, IRenderer
     {
