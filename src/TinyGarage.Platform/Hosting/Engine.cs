@@ -41,13 +41,13 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
         Random = new Hosting.GameRandom(setup.RandomKey);
         Scenes = setup.Scenes ?? SceneCatalog.Load(ContentRoot, Registry);
         Clock = new FrameClock();
-        Sequences = new SequenceRunner(this);
-        Timers = new TimerRunner(this);
-        Messages = new MessageDispatcher(this);
-        Tweens = new TweenRunner(this);
+        FaultReport fault = ReportFault;
+        Messages = new MessageDispatcher(Log, Scenes, fault);
+        Sequences = new SequenceRunner(Clock, fault);
+        Timers = new TimerRunner(Clock, (owner, method) => Messages.InvokeOn(owner, method, null, hasArgument: false, callback: method));
+        Tweens = new TweenRunner(Clock, Messages);
         Pointer = new PointerInput(this);
         Audio = new AudioSystem(Clock, setup.Audio);
-        FaultReport fault = ReportFault;
         Physics2D = new Physics.TriggerSystem(fault);
         Physics3D = new Physics.PhysicsWorld3D(Clock, this, () => Pointer.ScreenPosition, fault);
         _calls = new ComponentCalls(fault);

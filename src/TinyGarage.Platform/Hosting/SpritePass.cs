@@ -1,4 +1,5 @@
 using System.Numerics;
+using TinyGarage.Platform.Collections;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Rendering;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using TinyGarage.Platform.Hosting;
+using TinyGarage.Platform.Collections;
 
 namespace TinyGarage.Platform.Physics;
 
