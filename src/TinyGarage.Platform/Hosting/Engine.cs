@@ -22,7 +22,7 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
     private readonly List<GameObject> _objects = new();
     private readonly List<GameObject> _pendingDestroy = new();
     private readonly List<Component> _pendingRemoval = new();
-    private readonly List<Hosting.IOverlay> _overlays = new();
+    private readonly List<IOverlay> _overlays = new();
     private readonly SceneBuilder _builder;
     private readonly Hosting.Frame _frame;
     private long _nextOrder;
@@ -46,9 +46,9 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
         Sequences = new SequenceRunner(Clock, fault);
         Timers = new TimerRunner(Clock, (owner, method) => Messages.InvokeOn(owner, method, null, hasArgument: false, callback: method));
         Tweens = new TweenRunner(Clock, Messages);
-        Pointer = new PointerInput(this);
         Audio = new AudioSystem(Clock, setup.Audio);
         Physics2D = new Physics.TriggerSystem(fault);
+        Pointer = new PointerInput(this, _overlays, Physics2D, PressBack, fault);
         Physics3D = new Physics.PhysicsWorld3D(Clock, this, () => Pointer.ScreenPosition, fault);
         _calls = new ComponentCalls(fault);
         _animators = new SpriteAnimators();
@@ -243,11 +243,11 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
 
     // ----- overlays, cursor, quitting -----
 
-    public void AddOverlay(Hosting.IOverlay overlay) => _overlays.Add(overlay);
+    public void AddOverlay(IOverlay overlay) => _overlays.Add(overlay);
 
-    public void RemoveOverlay(Hosting.IOverlay overlay) => _overlays.Remove(overlay);
+    public void RemoveOverlay(IOverlay overlay) => _overlays.Remove(overlay);
 
-    public IReadOnlyList<Hosting.IOverlay> Overlays => _overlays;
+    public IReadOnlyList<IOverlay> Overlays => _overlays;
 
     public void SetCursorVisible(bool visible)
     {
@@ -259,6 +259,21 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
 
     /// <summary>What the back key does: the game registers a handler (the scene's Back button, quitting from the menu).</summary>
     public Action<Engine>? BackHandler { get; set; }
+
+    // The back key, as the pointer's input step reads it from the queue.
+    private void PressBack()
+    {
+        if (BackHandler is not { } handler)
+            return;
+        try
+        {
+            handler(this);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Fault in scene {SceneName(SceneIndex)}, back key handler: {e.GetType().Name}: {e.Message}");
+        }
+    }
 
     // ----- scenes -----
 
