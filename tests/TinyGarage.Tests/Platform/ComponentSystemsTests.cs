@@ -1,8 +1,10 @@
 using System.Numerics;
+using TinyGarage.Game;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Platform;
@@ -187,6 +189,50 @@ public sealed class ComponentSystemsTests
         var added = target.AddComponent<Collider2D>();
         Assert.Contains(added, game.Engine.Physics2D.Colliders);
         Assert.Equal(0, game.Engine.Systems.Waiting);
+    }
+
+    /// <summary>Asks for the scene of build index 1 from its update.</summary>
+    public sealed class SceneSwitcher : Component
+    {
+        protected internal override void Update() => Engine.LoadScene(1);
+    }
+
+    /// <summary>Counts the 2D colliders the engine knows when it wakes.</summary>
+    public sealed class ColliderWitness : Component
+    {
+        public int CollidersAtAwake { get; private set; } = -1;
+
+        protected internal override void Awake() => CollidersAtAwake = Engine.Physics2D.Colliders.Count;
+    }
+
+    [Fact]
+    public void A_scene_the_scene_switch_loads_has_its_components_in_their_systems_before_any_of_them_is_awake()
+    {
+        var registry = GameRegistry.Create().Add<SceneSwitcher>().Add<ColliderWitness>();
+        var catalog = SceneCatalog.Empty(TestGame.Art, TestGame.Sounds);
+        catalog.AddFromText("""
+            index: 0
+            name: first
+            objects:
+              - name: Switcher
+                collider: { box: [1, 1] }
+                components: [ { type: SceneSwitcher } ]
+            """, "first.yaml", registry);
+        catalog.AddFromText("""
+            index: 1
+            name: second
+            objects:
+              - name: Witness
+                components: [ { type: ColliderWitness } ]
+              - name: Box
+                collider: { box: [1, 1] }
+            """, "second.yaml", registry);
+        var game = new TestGame(0, 1, catalog);
+        game.Frame();
+
+        Assert.Equal(1, game.Engine.SceneIndex);
+        // The box further down the file already, the first scene's collider gone.
+        Assert.Equal(1, game.Find("Witness").GetComponent<ColliderWitness>()!.CollidersAtAwake);
     }
 
     /// <summary>Keeps the colours of the cubes one draw asks for, in order.</summary>
