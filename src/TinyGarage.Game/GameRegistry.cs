@@ -1,3 +1,9 @@
+using TinyGarage.Game.Ads;
+using TinyGarage.Game.Ambience;
+using TinyGarage.Game.Effects;
+using TinyGarage.Game.FadeTools;
+using TinyGarage.Game.Shell;
+using TinyGarage.Game.Workshop;
 using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game;

@@ -1,3 +1,4 @@
+using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Hosting;
 

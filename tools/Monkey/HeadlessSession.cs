@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using TinyGarage.Game;
+using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Rendering;

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using TinyGarage.Game;
+using TinyGarage.Game.Shell;
+using TinyGarage.Game.Workshop;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Physics;
 

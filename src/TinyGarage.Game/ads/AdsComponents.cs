@@ -1,7 +1,7 @@
 using TinyGarage.Platform;
 using TinyGarage.Platform.Scenes;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Ads;
 
 /// <summary>The components of this folder that scene files may name.</summary>
 public static class AdsComponents

@@ -2,7 +2,7 @@ using System.Globalization;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Ads;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Ads;
 
 /// <summary>
 /// The one way the game uses its two ad networks. The first copy survives every scene load and, on its first

@@ -1,7 +1,7 @@
 using TinyGarage.Platform;
 using TinyGarage.Platform.Ads;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Ads;
 
 /// <summary>
 /// A screen panel showing a native ad of the primary network. The panel stays hidden until an ad has loaded;

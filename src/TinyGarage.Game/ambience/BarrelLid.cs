@@ -3,7 +3,7 @@ using TinyGarage.Platform;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Physics;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Ambience;
 
 /// <summary>Sits on the sprinkler: water that hits the barrel pushes the barrel's lid down, one push at each point where a drop landed.</summary>
 public sealed class BarrelLid : Component

@@ -1,6 +1,6 @@
 using TinyGarage.Platform;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Ambience;
 
 /// <summary>Keeps a prop facing the camera object every frame (forward axis at it, world up as up).</summary>
 public sealed class BillboardMoon : Component

@@ -3,7 +3,7 @@ using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Physics;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Ambience;
 
 /// <summary>Sits on the sprinkler: now and then a droplet that hits a barrel plays a splash at the sprinkler.</summary>
 public sealed class DropletImpactAudio : Component

@@ -1,6 +1,6 @@
 using TinyGarage.Platform;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Ambience;
 
 /// <summary>Mutes all sound when created, then sets the master volume to <see cref="fade"/> every frame.</summary>
 public sealed class FadeInAudio : Component

@@ -1,6 +1,6 @@
 using TinyGarage.Platform;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Ambience;
 
 /// <summary>The burning barrel: every frame each of its elements grows back by one increase step of what it varies.</summary>
 public sealed class Fire : Component

@@ -2,7 +2,7 @@ using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Particles;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Ambience;
 
 /// <summary>The fire's crackle: its volume is twice the alpha of the flames' start colour, so it is loudest when the fire is strongest.</summary>
 public sealed class FireAudio : Component

@@ -1,7 +1,8 @@
+using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Timing;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Ambience;
 
 /// <summary>
 /// The fire yard's controller: raises the scene's sound from silence when it opens, and its Back button (and

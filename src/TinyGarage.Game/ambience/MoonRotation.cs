@@ -1,7 +1,7 @@
 using System.Numerics;
 using TinyGarage.Platform;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Ambience;
 
 /// <summary>Spins a prop about its own z axis by one degree per frame (two on its first frame), so faster at higher frame rates.</summary>
 public sealed class MoonRotation : Component

@@ -1,7 +1,7 @@
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Rendering;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Ambience;
 
 /// <summary>
 /// One varying element of the fire, edited in the scene as an entry of <see cref="Fire.particles"/>: a particle

@@ -2,7 +2,7 @@ using System.Numerics;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Physics;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Ambience;
 
 /// <summary>Keeps the pointer marker over the ground point under the pointer, at height 5, every frame, pressed or not.</summary>
 public sealed class ReticleMovement : Component

@@ -3,7 +3,7 @@ using TinyGarage.Platform;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Physics;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Ambience;
 
 /// <summary>
 /// The collision buffers shared by the sprinkler's water components: one buffer per particle system of the

@@ -3,7 +3,7 @@ using TinyGarage.Platform;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Physics;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Ambience;
 
 /// <summary>
 /// The water sprinkler: while the pointer is held it stands on the ground under the pointer (at its starting

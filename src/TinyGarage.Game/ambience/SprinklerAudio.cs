@@ -2,7 +2,7 @@ using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Timing;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Ambience;
 
 /// <summary>
 /// The sprinkler's sound: each press plays the opening sound and schedules the loop at full volume for when it

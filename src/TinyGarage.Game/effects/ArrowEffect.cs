@@ -1,7 +1,7 @@
 using TinyGarage.Platform;
 using TinyGarage.Platform.Tweens;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Effects;
 
 /// <summary>Tilts an arrow between its angle and a world z angle of −2° at 5 degrees per second (0.4 s per leg from rest).</summary>
 public sealed class ArrowEffect : Component

@@ -2,7 +2,7 @@ using TinyGarage.Platform;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Timing;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Effects;
 
 /// <summary>Makes a sprite blink for ever: hidden, then shown, each phase a random 0 to 1 s, always plain white.</summary>
 public sealed class BlinkEffect : Component

@@ -1,7 +1,7 @@
 using TinyGarage.Platform;
 using TinyGarage.Platform.Tweens;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Effects;
 
 /// <summary>Springs an object between its laid-out x/y scale and 1, 0.5 s per leg; at scale 1 nothing shows.</summary>
 public sealed class ButtonPinPong : Component

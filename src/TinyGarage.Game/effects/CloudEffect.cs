@@ -2,7 +2,7 @@ using TinyGarage.Platform;
 using TinyGarage.Platform.Timing;
 using TinyGarage.Platform.Tweens;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Effects;
 
 /// <summary>
 /// Drifts a cloud from where it is to (<see cref="finalx"/>, <see cref="finaly"/>) in <see cref="time"/> seconds,

@@ -1,7 +1,7 @@
 using TinyGarage.Platform;
 using TinyGarage.Platform.Tweens;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Effects;
 
 /// <summary>Drifts a cloud once, at constant speed, to world x 12.78 over 30 s, and leaves it there.</summary>
 public sealed class CloudMovement : Component

@@ -1,7 +1,7 @@
 using TinyGarage.Platform;
 using TinyGarage.Platform.Rendering;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Effects;
 
 /// <summary>A button that cannot be pressed yet (or any more) looks it: drawn dimmed while its button is switched off.</summary>
 public sealed class DimWhenOff : Component

@@ -1,7 +1,7 @@
 using TinyGarage.Platform;
 using TinyGarage.Platform.Tweens;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Effects;
 
 /// <summary>
 /// Bobs an arrow 0.2 units down and back, 0.5 s per leg, from wherever it stands on this component's first

@@ -1,7 +1,7 @@
 using TinyGarage.Platform;
 using TinyGarage.Platform.Tweens;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Effects;
 
 /// <summary>Lets an object's x scale breathe toward 0.98 and back at 0.1 scale units per second (0.2 s per leg from 1).</summary>
 public sealed class Effect : Component

@@ -1,6 +1,6 @@
 using TinyGarage.Platform.Scenes;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Effects;
 
 /// <summary>The components of this folder that scene files may name.</summary>
 public static class EffectsComponents

@@ -2,7 +2,7 @@ using TinyGarage.Platform;
 using TinyGarage.Platform.Timing;
 using TinyGarage.Platform.Tweens;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Effects;
 
 /// <summary>
 /// After a 0.1 s pause, bobs an indicator between where it then stands and that point plus

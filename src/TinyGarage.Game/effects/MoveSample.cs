@@ -1,7 +1,7 @@
 using TinyGarage.Platform;
 using TinyGarage.Platform.Tweens;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Effects;
 
 /// <summary>Slides an object 1 unit along its own x axis and back, 1 s per leg, pausing 0.1 s before every leg.</summary>
 public sealed class MoveSample : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Tweens;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Effects;
 
 /// <summary>
 /// Spins an object (a wheel) once, a long way round: turned +2° on the first frame, then on to a world z angle

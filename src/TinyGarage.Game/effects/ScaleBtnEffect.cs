@@ -1,7 +1,7 @@
 using TinyGarage.Platform;
 using TinyGarage.Platform.Tweens;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Effects;
 
 /// <summary>Makes a button or part spring between its scale and 1.1 in x and y, 0.5 s per leg, from its first frame on.</summary>
 public sealed class ScaleBtnEffect : Component

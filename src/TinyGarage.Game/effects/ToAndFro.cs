@@ -2,7 +2,7 @@ using TinyGarage.Platform;
 using TinyGarage.Platform.Timing;
 using TinyGarage.Platform.Tweens;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Effects;
 
 /// <summary>
 /// Walks a sprite out by (<see cref="xAxis"/>, <see cref="yAxis"/>) and back, <see cref="time"/> seconds per leg,

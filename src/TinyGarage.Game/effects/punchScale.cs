@@ -2,7 +2,7 @@ using System.Numerics;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Tweens;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Effects;
 
 /// <summary>A damped wobble of the object's scale with amplitude (<see cref="x"/>, <see cref="y"/>), restarting every <see cref="time"/> seconds.</summary>
 public sealed class punchScale : Component

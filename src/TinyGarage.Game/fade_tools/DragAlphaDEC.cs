@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.FadeTools;
 
 /// <summary>
 /// Rubs a sprite away (a sponge wiping dust off): fades it out while held in the zone, drawn on top while held

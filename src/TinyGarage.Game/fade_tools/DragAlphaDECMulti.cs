@@ -2,7 +2,7 @@ using System.Numerics;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Particles;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.FadeTools;
 
 /// <summary>
 /// Rubs up to ten sprites away, each on its own (a soap washing splashes off), by <see cref="decreasingValue"/>

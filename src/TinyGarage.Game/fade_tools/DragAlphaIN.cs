@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.FadeTools;
 
 /// <summary>
 /// Rubs a sprite into view (a brush painting a sticker): fades it in while held in the zone; stays where released,

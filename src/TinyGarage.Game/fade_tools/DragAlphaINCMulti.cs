@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.FadeTools;
 
 /// <summary>
 /// A polishing cloth for up to nine sprites: slots 1–3 shine in (slot 3 faster, tested at the tool itself),

@@ -5,7 +5,7 @@ using TinyGarage.Platform.Messaging;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Rendering;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.FadeTools;
 
 /// <summary>
 /// What every rub-to-fade tool shares: the grab offset and following the finger, the hidden cursor, the three

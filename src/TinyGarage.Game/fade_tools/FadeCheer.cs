@@ -4,7 +4,7 @@ using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Tweens;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.FadeTools;
 
 /// <summary>
 /// Receives a fade tool's completion messages (name the tool's actionName "Cheer") so the player notices a job

@@ -1,4 +1,4 @@
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.FadeTools;
 
 /// <summary>Fade progress of one target: grows by a fixed step per frame over it and is never reset.</summary>
 internal sealed class FadeSlot

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TinyGarage.Platform;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.FadeTools;
 
 /// <summary>
 /// Rides on whichever of <see cref="Cars"/> is shown (local scale not 0): decorations authored once (the dirt

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TinyGarage.Platform;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.FadeTools;
 
 /// <summary>
 /// A hand tool that fades several sprites, each on its own: every slot has its own progress, its own completion

@@ -1,6 +1,6 @@
 using TinyGarage.Platform;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.FadeTools;
 
 /// <summary>
 /// A hand tool that fades one sprite while it is held inside a fixed zone of the scene, 0.005 of alpha per

@@ -2,7 +2,7 @@ using System.Numerics;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Tweens;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Shell;
 
 /// <summary>
 /// The endless landscape behind the story and the finale: two panels "BG" and "BG1" slide left at a constant

@@ -1,6 +1,6 @@
 using TinyGarage.Platform;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Shell;
 
 /// <summary>
 /// Keeps one background-music object alive across every scene load: the first copy survives loads, a later

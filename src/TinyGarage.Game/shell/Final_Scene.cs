@@ -1,8 +1,9 @@
 using System.Numerics;
+using TinyGarage.Game.Ads;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Particles;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Shell;
 
 /// <summary>The finale (scene 4): the repaired car before a landscape scrolling five times as fast as in the story, under falling stars.</summary>
 public sealed class Final_Scene : Component

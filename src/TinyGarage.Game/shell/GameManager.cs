@@ -1,6 +1,6 @@
 using TinyGarage.Platform;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Shell;
 
 /// <summary>
 /// What the game carries from scene to scene: the chosen car and the workshop's two screw-step flags.

@@ -2,7 +2,7 @@ using System.Numerics;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Timing;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Shell;
 
 /// <summary>The main menu (scene 0): the mascot's blink and the Play, More, Rate and fire yard buttons.</summary>
 public sealed class MainMenu : Component

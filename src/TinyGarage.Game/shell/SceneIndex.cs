@@ -1,4 +1,4 @@
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Shell;
 
 /// <summary>The build index of every scene, by name; every scene change goes through this table.</summary>
 public static class SceneIndex

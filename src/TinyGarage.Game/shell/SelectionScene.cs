@@ -1,9 +1,10 @@
 using System.Numerics;
+using TinyGarage.Game.Ads;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Timing;
 using TinyGarage.Platform.Tweens;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Shell;
 
 /// <summary>
 /// The car selection (scene 1): the title and the four cars slide into a two-by-two layout; a tapped car is

@@ -1,7 +1,7 @@
 using TinyGarage.Platform;
 using TinyGarage.Platform.Rendering;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Shell;
 
 /// <summary>
 /// The grown-ups' sound switch on the main menu: a small, calm button that turns music and sounds off (or on

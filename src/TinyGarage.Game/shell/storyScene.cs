@@ -4,7 +4,7 @@ using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Timing;
 using TinyGarage.Platform.Tweens;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Shell;
 
 /// <summary>
 /// The story intro (scene 2): the chosen car drives in over the scrolling landscape (0–15 s), shakes with an

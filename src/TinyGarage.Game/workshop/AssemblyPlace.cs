@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Workshop;
 
 /// <summary>
 /// One place of an assembly: the part that goes there, its box in world coordinates, where the hint arrow

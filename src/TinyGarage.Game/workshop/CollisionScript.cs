@@ -3,7 +3,7 @@ using TinyGarage.Platform;
 using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Tweens;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Workshop;
 
 /// <summary>
 /// The crack trigger of the welding corner: whatever enters it makes the welding sound, starts the cracks'

@@ -1,8 +1,9 @@
 using System.Numerics;
+using TinyGarage.Game.Effects;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Tweens;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Workshop;
 
 // Fitting the four pipe parts to the clean engine and the six piston pieces into the piston engine. A part
 // is fitted in the first drag frame in which its position lies strictly inside its place box; only one part

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using TinyGarage.Game.Effects;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Rendering;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Workshop;
 
 // Washing with the shower and drying with the towel. Both count drag frames over the dirty engine, not
 // distance or time, so a finger held still cleans as fast as a moving one.

@@ -1,7 +1,8 @@
 using System.Numerics;
+using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Workshop;
 
 // The screw step: the screwdriver snaps into the first screw place, and 4 s later into the second. The order
 // is kept in the game state's two flags, which every entry to the workshop resets.

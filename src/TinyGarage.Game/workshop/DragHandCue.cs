@@ -2,7 +2,7 @@ using System.Numerics;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Rendering;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Workshop;
 
 /// <summary>
 /// The first time in a run a cleaning tool is ready, a hand shows what to do with it: it carries on from the tool

@@ -1,7 +1,8 @@
 using System.Numerics;
+using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Workshop;
 
 /// <summary>
 /// Shows where the second screw goes: a ring pulsing on its place from the moment the screwdriver can be picked

@@ -4,7 +4,7 @@ using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Tweens;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Workshop;
 
 /// <summary>
 /// The few ways the workshop handles its scene objects: it hides and shows by local scale (never by

@@ -1,10 +1,13 @@
 using System.Globalization;
+using TinyGarage.Game.Ads;
+using TinyGarage.Game.Effects;
+using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Timing;
 using TinyGarage.Platform.Tweens;
 
-namespace TinyGarage.Game;
+namespace TinyGarage.Game.Workshop;
 
 /// <summary>
 /// The workshop's controller: prepares the scene on its first frame, answers the toolbar, restarts the hint

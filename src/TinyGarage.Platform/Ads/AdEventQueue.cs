@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using TinyGarage.Platform.Logging;
 
 namespace TinyGarage.Platform.Ads;
 
@@ -12,13 +13,18 @@ internal sealed class AdEventQueue
     /// <summary>How long a frame waits for workers raised in earlier frames before it delivers what arrived.</summary>
     private static readonly TimeSpan WorkerWait = TimeSpan.FromSeconds(2);
 
-    private readonly Engine _engine;
+    private readonly Log _log;
+    private readonly FaultReport _fault;
     private readonly ConcurrentQueue<Action> _queue = new();
     private Task _tail = Task.CompletedTask;
     private int _lastRaiseThread;
     private int _raisedOffMainThread;
 
-    public AdEventQueue(Engine engine) => _engine = engine;
+    public AdEventQueue(Log log, FaultReport fault)
+    {
+        _log = log;
+        _fault = fault;
+    }
 
     /// <summary>Managed thread id of the thread that pumped last: the engine's main thread.</summary>
     public int MainThreadId { get; private set; } = Environment.CurrentManagedThreadId;
@@ -67,7 +73,7 @@ internal sealed class AdEventQueue
             }
             catch (Exception e)
             {
-                _engine.Log.Error($"Ad event delivery failed: {e.GetType().Name}: {e.Message}");
+                _log.Error($"Ad event delivery failed: {e.GetType().Name}: {e.Message}");
             }
         }
     }
@@ -93,9 +99,9 @@ internal sealed class AdEventQueue
         catch (Exception e)
         {
             if (receiver is Component c)
-                _engine.ReportFault(c, callback, e);
+                _fault(c, callback, e);
             else
-                _engine.Log.Error($"Fault in ad callback {callback}: {e.GetType().Name}: {e.Message}");
+                _log.Error($"Fault in ad callback {callback}: {e.GetType().Name}: {e.Message}");
         }
     }
 

@@ -18,7 +18,7 @@ public sealed class AdNetworks
     internal AdNetworks(Engine engine)
     {
         Engine = engine;
-        Events = new AdEventQueue(engine);
+        Events = new AdEventQueue(engine.Log, engine.ReportFault);
         Primary = new PrimaryAds(this);
         Secondary = new SecondaryAds(this);
         BannerOverlay = new BannerOverlay(this);

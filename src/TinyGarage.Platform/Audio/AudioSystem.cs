@@ -3,18 +3,18 @@ using System.Numerics;
 namespace TinyGarage.Platform.Audio;
 
 /// <summary>Keeps the playing state of every audio source and mirrors it to the sound device.</summary>
-public sealed class AudioSystem
+public sealed class AudioSystem : IComponentSystem
 {
-    private readonly Engine _engine;
+    private readonly Timing.FrameClock _clock;
     private readonly IAudioDevice _device;
     private readonly List<AudioSource> _sources = new();
     private readonly HashSet<AudioClip> _loaded = new();
     private float _masterVolume = 1f;
     private bool _muted;
 
-    internal AudioSystem(Engine engine, IAudioDevice device)
+    internal AudioSystem(Timing.FrameClock clock, IAudioDevice device)
     {
-        _engine = engine;
+        _clock = clock;
         _device = device;
     }
 
@@ -69,9 +69,11 @@ public sealed class AudioSystem
 
     public Vector3 LastOneShotPosition { get; private set; }
 
-    internal void Register(AudioSource source) => _sources.Add(source);
+    bool IComponentSystem.Keeps(Type type) => typeof(AudioSource).IsAssignableFrom(type);
 
-    internal void Unregister(AudioSource source) => _sources.Remove(source);
+    void IComponentSystem.Attach(Component component) => _sources.Add((AudioSource)component);
+
+    void IComponentSystem.Detach(Component component) => _sources.Remove((AudioSource)component);
 
     internal void Play(AudioSource s)
     {
@@ -80,14 +82,14 @@ public sealed class AudioSystem
         if (s.Clip is null)
             return;
         s.Playing = true;
-        s.StartedAt = _engine.Clock.Time;
+        s.StartedAt = _clock.Time;
         Ensure(s.Clip);
         s.Voice = _device.Play(s.Clip, s.Volume, s.Loop);
     }
 
     internal void PlayDelayed(AudioSource s, float delay)
     {
-        s.DelayedStartAt = _engine.Clock.Time + Math.Max(0, delay);
+        s.DelayedStartAt = _clock.Time + Math.Max(0, delay);
     }
 
     internal void Stop(AudioSource s)

@@ -36,6 +36,12 @@ public abstract class Component : EngineObject
 
     internal bool PendingRemoval { get; set; }
 
+    /// <summary>Attached to the systems that keep its type (see <see cref="Hosting.ComponentSystems"/>).</summary>
+    internal bool InSystems { get; set; }
+
+    /// <summary>When it was added, among all components of its engine: the order of an object's components.</summary>
+    internal long AddOrder { get; set; }
+
     internal void Attach(GameObject owner) => _gameObject = owner;
 
     /// <summary>Created: settings are applied, the object is in its scene.</summary>

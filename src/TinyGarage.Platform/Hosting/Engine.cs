@@ -17,17 +17,16 @@ namespace TinyGarage.Platform;
 /// The frame's systems and their order are listed in one place, <see cref="Hosting.Frame"/> (Hosting/Frame.cs):
 /// read that first. Drawing (<see cref="Render"/>) is separate and reads the state the frame left.
 /// </summary>
-public sealed partial class Engine : Hosting.IGameLoop
+public sealed partial class Engine : Hosting.IGameLoop, ICameraView
 {
     private readonly List<GameObject> _objects = new();
-    private readonly List<Component> _pendingStart = new();
-    private readonly List<Component> _updatable = new();
     private readonly List<GameObject> _pendingDestroy = new();
     private readonly List<Component> _pendingRemoval = new();
-    private readonly List<Hosting.IOverlay> _overlays = new();
+    private readonly List<IOverlay> _overlays = new();
     private readonly SceneBuilder _builder;
     private readonly Hosting.Frame _frame;
     private long _nextOrder;
+    private long _nextComponentOrder;
     private int? _pendingScene;
     private bool _paused;
     private bool _cursorVisible = true;
@@ -42,14 +41,21 @@ public sealed partial class Engine : Hosting.IGameLoop
         Random = new Hosting.GameRandom(setup.RandomKey);
         Scenes = setup.Scenes ?? SceneCatalog.Load(ContentRoot, Registry);
         Clock = new FrameClock();
-        Sequences = new SequenceRunner(this);
-        Timers = new TimerRunner(this);
-        Messages = new MessageDispatcher(this);
-        Tweens = new TweenRunner(this);
-        Pointer = new PointerInput(this);
-        Audio = new AudioSystem(this, setup.Audio);
-        Physics2D = new Physics.TriggerSystem(this);
-        Physics3D = new Physics.PhysicsWorld3D(this);
+        FaultReport fault = ReportFault;
+        Messages = new MessageDispatcher(Log, Scenes, fault);
+        Sequences = new SequenceRunner(Clock, fault);
+        Timers = new TimerRunner(Clock, (owner, method) => Messages.InvokeOn(owner, method, null, hasArgument: false, callback: method));
+        Tweens = new TweenRunner(Clock, Messages);
+        Audio = new AudioSystem(Clock, setup.Audio);
+        Physics2D = new Physics.TriggerSystem(fault);
+        Pointer = new PointerInput(this, _overlays, Physics2D, PressBack, fault);
+        Physics3D = new Physics.PhysicsWorld3D(Clock, this, () => Pointer.ScreenPosition, fault);
+        _calls = new ComponentCalls(fault);
+        _animators = new SpriteAnimators();
+        _particles = new ParticleRunner(Physics3D);
+        _sprites = new Hosting.SpritePass();
+        _world = new WorldPass3D();
+        _systems = new Hosting.ComponentSystems([_calls, _animators, _particles, Physics2D, Physics3D, Audio, _sprites, _world]);
         _builder = new SceneBuilder(this);
         View = ScreenView.Game(1280, 720);
         _frame = new Hosting.Frame(this);
@@ -206,12 +212,10 @@ public sealed partial class Engine : Hosting.IGameLoop
     internal void AttachComponent(GameObject obj, Component component, Action<Component>? settings)
     {
         component.Attach(obj);
+        component.AddOrder = _nextComponentOrder++;
         obj.ComponentList.Add(component);
         settings?.Invoke(component);
-        _pendingStart.Add(component);
-        if (ComponentTraits.Of(component.GetType()).HasUpdate)
-            _updatable.Add(component);
-        RegisterPlatformComponent(component);
+        _systems.Add(component);
     }
 
     internal void Awaken(Component component)
@@ -239,11 +243,11 @@ public sealed partial class Engine : Hosting.IGameLoop
 
     // ----- overlays, cursor, quitting -----
 
-    public void AddOverlay(Hosting.IOverlay overlay) => _overlays.Add(overlay);
+    public void AddOverlay(IOverlay overlay) => _overlays.Add(overlay);
 
-    public void RemoveOverlay(Hosting.IOverlay overlay) => _overlays.Remove(overlay);
+    public void RemoveOverlay(IOverlay overlay) => _overlays.Remove(overlay);
 
-    public IReadOnlyList<Hosting.IOverlay> Overlays => _overlays;
+    public IReadOnlyList<IOverlay> Overlays => _overlays;
 
     public void SetCursorVisible(bool visible)
     {
@@ -255,6 +259,21 @@ public sealed partial class Engine : Hosting.IGameLoop
 
     /// <summary>What the back key does: the game registers a handler (the scene's Back button, quitting from the menu).</summary>
     public Action<Engine>? BackHandler { get; set; }
+
+    // The back key, as the pointer's input step reads it from the queue.
+    private void PressBack()
+    {
+        if (BackHandler is not { } handler)
+            return;
+        try
+        {
+            handler(this);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Fault in scene {SceneName(SceneIndex)}, back key handler: {e.GetType().Name}: {e.Message}");
+        }
+    }
 
     // ----- scenes -----
 
@@ -273,13 +292,25 @@ public sealed partial class Engine : Hosting.IGameLoop
         if (!Scenes.Contains(index))
             throw new ArgumentOutOfRangeException(nameof(index), $"there is no scene with build index {index}");
         _pendingScene = null;
-        EndScene();
-        SceneIndex = index;
-        var definition = Scenes.Get(index);
-        Background = definition.Background;
-        MainCamera = definition.Camera;
-        _builder.Build(definition);
-        ProcessDestroys();
+        // A scene is built outside the batch of the system that asked for it: its components are attached to
+        // their systems as they are made, before any of them is awake, as when the game starts.
+        _systems.Flush();
+        bool batching = _systems.Batching;
+        _systems.Batching = false;
+        try
+        {
+            EndScene();
+            SceneIndex = index;
+            var definition = Scenes.Get(index);
+            Background = definition.Background;
+            MainCamera = definition.Camera;
+            _builder.Build(definition);
+            ProcessDestroys();
+        }
+        finally
+        {
+            _systems.Batching = batching;
+        }
     }
 
     private void EndScene()
@@ -348,59 +379,6 @@ public sealed partial class Engine : Hosting.IGameLoop
             LoadSceneNow(next);
     }
 
-    internal void RunStarts()
-    {
-        int count = _pendingStart.Count;
-        int kept = 0;
-        for (int i = 0; i < count; i++)
-        {
-            var c = _pendingStart[i];
-            if (c.IsDestroyed || c.PendingRemoval || c.GameObject.PendingDestroy)
-                continue;
-            if (!c.Enabled || !c.GameObject.ActiveInHierarchy)
-            {
-                _pendingStart[kept++] = c;
-                continue;
-            }
-            c.Started = true;
-            try
-            {
-                c.Start();
-            }
-            catch (Exception e)
-            {
-                ReportFault(c, "Start", e);
-            }
-        }
-        // Components created during this phase wait for the next frame's first-frame phase.
-        int added = _pendingStart.Count - count;
-        for (int i = 0; i < added; i++)
-            _pendingStart[kept + i] = _pendingStart[count + i];
-        _pendingStart.RemoveRange(kept + added, _pendingStart.Count - kept - added);
-    }
-
-    internal void RunUpdates()
-    {
-        int count = _updatable.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = _updatable[i];
-            if (!c.Started || !c.Enabled || c.IsDestroyed || c.PendingRemoval)
-                continue;
-            var obj = c.GameObject;
-            if (obj.PendingDestroy || !obj.ActiveInHierarchy)
-                continue;
-            try
-            {
-                c.Update();
-            }
-            catch (Exception e)
-            {
-                ReportFault(c, "Update", e);
-            }
-        }
-    }
-
     internal void ProcessDestroys()
     {
         if (_pendingRemoval.Count > 0)
@@ -441,9 +419,7 @@ public sealed partial class Engine : Hosting.IGameLoop
         }
         _pendingDestroy.Clear();
         _objects.RemoveAll(static o => o.IsDestroyed);
-        _updatable.RemoveAll(static c => c.IsDestroyed);
-        _pendingStart.RemoveAll(static c => c.IsDestroyed);
-        CompactPlatformLists();
+        _sprites.Compact();
     }
 
     private void FinishComponent(Component c)
@@ -459,7 +435,7 @@ public sealed partial class Engine : Hosting.IGameLoop
         }
         Sequences.StopAll(c);
         Timers.Cancel(c);
-        UnregisterPlatformComponent(c);
+        _systems.Remove(c);
         c.IsDestroyed = true;
     }
 

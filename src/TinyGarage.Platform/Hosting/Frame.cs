@@ -37,8 +37,14 @@ internal delegate void FrameStep(in FrameTime time);
 /// <item>the scene switch, if one was asked for.</item>
 /// </list>
 /// Drawing (<see cref="Engine.Render"/>) is separate and reads the state the frame left, in passes: the 3D world of
-/// a perspective scene (<see cref="Rendering.WorldPass3D"/>), the sprites and particles in their order, then the
-/// shown overlays.</para>
+/// a perspective scene (<see cref="Rendering.WorldPass3D"/>), the sprites and particles in their order
+/// (<see cref="SpritePass"/>), then the shown overlays.</para>
+/// <para>The systems that keep components (the components' own calls, animators, particles, both physics worlds,
+/// audio, both drawing passes) are told of them one way, <see cref="ComponentSystems"/>: a component is attached to
+/// them when it is added to a live object and detached when it is removed or its object destroyed. One added while
+/// a system steps (an Update that adds a component or makes an object) is created, given its settings and awake at
+/// once, as always, but joins the systems only when that system's step is over, before the next one steps; so no
+/// system's list changes while it is walked, and it gets its first-frame call on the next first-frame phase.</para>
 /// <para>A frame allocates nothing once warmed up: the lists are made once, here, and the time is a value.</para>
 /// </summary>
 internal sealed class Frame
@@ -82,11 +88,30 @@ internal sealed class Frame
     /// <summary>One frame of the given length (the engine has checked it is not paused and has a scene).</summary>
     internal void Step(float deltaSeconds)
     {
+        // Components added while a system steps join the systems once its step is over (see ComponentSystems).
+        var systems = _engine.Systems;
+        systems.Batching = true;
+        try
+        {
+            StepSystems(deltaSeconds, systems);
+        }
+        finally
+        {
+            systems.Batching = false;
+            systems.Flush();
+        }
+    }
+
+    private void StepSystems(float deltaSeconds, ComponentSystems systems)
+    {
         // Real time: this frame's length, at the game time the last frame left (it may stand still this frame).
         var clock = _engine.Clock;
         var real = new FrameTime(deltaSeconds, clock.Time, clock.FrameCount);
         for (int i = 0; i < _real.Length; i++)
+        {
             _real[i].Step(real);
+            systems.Flush();
+        }
         bool overlayPause = _engine.OverlayPausesGame();
         _engine.AudioDevice.SetPaused(overlayPause);
         if (overlayPause)
@@ -95,11 +120,14 @@ internal sealed class Frame
             return;
         }
 
-        _engine.Clock.Advance(deltaSeconds);
-        var time = _engine.Clock.Now;
+        clock.Advance(deltaSeconds);
+        var time = clock.Now;
         var game = _game;
         for (int i = 0; i < game.Length; i++)
+        {
             game[i].Step(time);
+            systems.Flush();
+        }
     }
 
     private static void UpdateOverlays(Engine engine, float realDeltaSeconds)

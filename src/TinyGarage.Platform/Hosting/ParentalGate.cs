@@ -1,4 +1,5 @@
 using System.Numerics;
+using TinyGarage.Platform.Input;
 using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Platform.Hosting;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Platform.Input;
 
@@ -11,16 +12,28 @@ namespace TinyGarage.Platform.Input;
 /// </summary>
 public sealed class PointerInput
 {
-    private readonly Engine _engine;
+    private readonly ICameraView _view;
+    private readonly IReadOnlyList<IOverlay> _overlays;
+    private readonly Physics.TriggerSystem _colliders;
+    private readonly Action _back;
+    private readonly FaultReport _fault;
     private readonly (PointerEventKind Kind, Vector2 Screen)[] _queue = new (PointerEventKind, Vector2)[64];
     private readonly List<Component> _receivers = new();
     private int _queued;
-    private Hosting.IOverlay? _overlayPress;
+    private IOverlay? _overlayPress;
     private long _pressFrame = -1;
     private long _frame;
     private Vector2 _lastInside;
 
-    internal PointerInput(Engine engine) => _engine = engine;
+    /// <summary>A pointer that presses the overlays first, then the colliders; the back key runs <paramref name="back"/>.</summary>
+    internal PointerInput(ICameraView view, IReadOnlyList<IOverlay> overlays, Physics.TriggerSystem colliders, Action back, FaultReport fault)
+    {
+        _view = view;
+        _overlays = overlays;
+        _colliders = colliders;
+        _back = back;
+        _fault = fault;
+    }
 
     /// <summary>Screen position in window pixels.</summary>
     public Vector2 ScreenPosition { get; private set; }
@@ -30,13 +43,14 @@ public sealed class PointerInput
     {
         get
         {
-            var view = _engine.View with
+            var camera = _view.MainCamera;
+            var view = _view.View with
             {
-                CameraCenter = new Vector2(_engine.MainCamera.Position.X, _engine.MainCamera.Position.Y),
-                HalfHeight = _engine.MainCamera.HalfHeight,
+                CameraCenter = new Vector2(camera.Position.X, camera.Position.Y),
+                HalfHeight = camera.HalfHeight,
             };
             var p = view.ScreenToWorld(ScreenPosition);
-            return new Vector3(p, _engine.MainCamera.Perspective ? 0 : _engine.MainCamera.Position.Z);
+            return new Vector3(p, camera.Perspective ? 0 : camera.Position.Z);
         }
     }
 
@@ -126,7 +140,7 @@ public sealed class PointerInput
                     Release();
                     break;
                 case PointerEventKind.Back:
-                    Back();
+                    _back();
                     break;
             }
         }
@@ -135,9 +149,9 @@ public sealed class PointerInput
             Drag();
     }
 
-    private Hosting.IOverlay? TopOverlayTaking(Vector2 world)
+    private IOverlay? TopOverlayTaking(Vector2 world)
     {
-        var overlays = _engine.Overlays;
+        var overlays = _overlays;
         for (int i = overlays.Count - 1; i >= 0; i--)
         {
             var o = overlays[i];
@@ -156,7 +170,7 @@ public sealed class PointerInput
         _overlayPress = TopOverlayTaking(new Vector2(world.X, world.Y));
         if (_overlayPress is not null || !IsInsideScene(ScreenPosition))
             return;
-        var hit = _engine.Physics2D.HitTest(new Vector2(world.X, world.Y));
+        var hit = _colliders.HitTest(new Vector2(world.X, world.Y));
         if (hit is null)
             return;
         PressedObject = hit.GameObject;
@@ -172,7 +186,7 @@ public sealed class PointerInput
     /// <summary>Whether a window point lies on the scene's viewport (not on the letterbox or the banner's strip).</summary>
     public bool IsInsideScene(Vector2 screen)
     {
-        var (x, y, w, h) = _engine.View.Viewport;
+        var (x, y, w, h) = _view.View.Viewport;
         return screen.X >= x && screen.X <= x + w && screen.Y >= y && screen.Y <= y + h;
     }
 
@@ -197,20 +211,6 @@ public sealed class PointerInput
         PressedObject = null;
     }
 
-    private void Back()
-    {
-        if (_engine.BackHandler is not { } handler)
-            return;
-        try
-        {
-            handler(_engine);
-        }
-        catch (Exception e)
-        {
-            _engine.Log.Error($"Fault in scene {_engine.SceneName(_engine.SceneIndex)}, back key handler: {e.GetType().Name}: {e.Message}");
-        }
-    }
-
     private void Call(Component c, int what)
     {
         // A component removed (or whose object went) while its press is held gets nothing more for that press.
@@ -233,7 +233,7 @@ public sealed class PointerInput
         }
         catch (Exception e)
         {
-            _engine.ReportFault(c, what switch { 0 => "OnPointerDown", 1 => "OnPointerDrag", _ => "OnPointerUp" }, e);
+            _fault(c, what switch { 0 => "OnPointerDown", 1 => "OnPointerDrag", _ => "OnPointerUp" }, e);
         }
     }
 }

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using TinyGarage.Platform.Logging;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Timing;
 
 namespace TinyGarage.Platform.Messaging;
@@ -13,9 +15,16 @@ namespace TinyGarage.Platform.Messaging;
 public sealed class MessageDispatcher
 {
     private static readonly ConcurrentDictionary<(Type Type, string Name), Receiver?> Cache = new();
-    private readonly Engine _engine;
+    private readonly Log _log;
+    private readonly SceneCatalog _scenes;
+    private readonly FaultReport _fault;
 
-    internal MessageDispatcher(Engine engine) => _engine = engine;
+    internal MessageDispatcher(Log log, SceneCatalog scenes, FaultReport fault)
+    {
+        _log = log;
+        _scenes = scenes;
+        _fault = fault;
+    }
 
     /// <summary>Sends a message; returns whether any component received it.</summary>
     public bool Send(GameObject target, string method, object? argument = null, bool hasArgument = false, bool requireReceiver = true)
@@ -23,7 +32,7 @@ public sealed class MessageDispatcher
         if (!target.Exists())
         {
             if (requireReceiver)
-                _engine.Log.Error($"SendMessage {method} has no receiver: the target object is gone");
+                _log.Error($"SendMessage {method} has no receiver: the target object is gone");
             return false;
         }
         bool received = false;
@@ -37,7 +46,7 @@ public sealed class MessageDispatcher
                 received = true;
         }
         if (!received && requireReceiver)
-            _engine.Log.Error($"SendMessage {method} has no receiver on \"{target.Name}\" in scene {_engine.SceneName(target.SceneIndex)}");
+            _log.Error($"SendMessage {method} has no receiver on \"{target.Name}\" in scene {_scenes.NameOf(target.SceneIndex)}");
         return received;
     }
 
@@ -58,7 +67,7 @@ public sealed class MessageDispatcher
         }
         catch (Exception e)
         {
-            _engine.ReportFault(component, callback, e);
+            _fault(component, callback, e);
         }
         return true;
     }

@@ -33,10 +33,6 @@ public sealed class Collider3D : Component
     /// <summary>Whether rays and particles see it now: enabled, on an active object, not being removed.</summary>
     public bool IsLive => Enabled && !IsDestroyed && !PendingRemoval && GameObject is { PendingDestroy: false, ActiveInHierarchy: true };
 
-    protected internal override void Awake() => Engine.Physics3D.Register(this);
-
-    protected internal override void OnDestroy() => Engine.Physics3D.Unregister(this);
-
     /// <summary>The first point where a world ray enters the shape within maxDistance; a ray starting inside sees nothing.</summary>
     public bool Raycast(in Ray3D ray, float maxDistance, out RaycastHit3D hit)
     {

@@ -12,11 +12,14 @@ namespace TinyGarage.Platform.Physics;
 /// After the particles have moved, the components on each emitting object get
 /// <see cref="Component.OnParticleCollision"/> once per object hit in the frame, then rigid bodies are stepped.</para>
 /// </summary>
-public sealed class PhysicsWorld3D
+public sealed class PhysicsWorld3D : IComponentSystem
 {
     private const float DegToRad = MathF.PI / 180f;
 
-    private readonly Engine _engine;
+    private readonly Timing.FrameClock _clock;
+    private readonly Rendering.ICameraView _view;
+    private readonly Func<Vector2> _pointerScreen;
+    private readonly FaultReport _fault;
     private readonly List<Collider3D> _colliders = new();
     private readonly List<Rigidbody3D> _bodies = new();
     private readonly Dictionary<ParticleSystem, EventLog> _events = new();
@@ -24,22 +27,40 @@ public sealed class PhysicsWorld3D
     private readonly List<GameObject> _seen = new();
     private readonly List<Component> _receivers = new();
 
-    internal PhysicsWorld3D(Engine engine) => _engine = engine;
+    internal PhysicsWorld3D(Timing.FrameClock clock, Rendering.ICameraView view, Func<Vector2> pointerScreen, FaultReport fault)
+    {
+        _clock = clock;
+        _view = view;
+        _pointerScreen = pointerScreen;
+        _fault = fault;
+    }
 
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
     /// <summary>The colliders rays and particles can meet (live or not), in creation order.</summary>
     public IReadOnlyList<Collider3D> Colliders => _colliders;
 
-    internal void Register(Collider3D collider)
+    bool IComponentSystem.Keeps(Type type) => typeof(Collider3D).IsAssignableFrom(type) || typeof(Rigidbody3D).IsAssignableFrom(type);
+
+    void IComponentSystem.Attach(Component component)
     {
-        _colliders.Add(collider);
+        if (component is Rigidbody3D body)
+        {
+            _bodies.Add(body);
+            return;
+        }
+        _colliders.Add((Collider3D)component);
         _byNameStale = true;
     }
 
-    internal void Unregister(Collider3D collider)
+    void IComponentSystem.Detach(Component component)
     {
-        _colliders.Remove(collider);
+        if (component is Rigidbody3D body)
+        {
+            _bodies.Remove(body);
+            return;
+        }
+        _colliders.Remove((Collider3D)component);
         _byNameStale = true;
     }
 
@@ -47,14 +68,10 @@ public sealed class PhysicsWorld3D
     private readonly Dictionary<string, List<Collider3D>> _byName = new(StringComparer.Ordinal);
     private bool _byNameStale = true;
 
-    internal void Register(Rigidbody3D body) => _bodies.Add(body);
-
-    internal void Unregister(Rigidbody3D body) => _bodies.Remove(body);
-
     // ----- rays -----
 
     /// <summary>The ray from the main camera through the pointer's screen position.</summary>
-    public Ray3D PointerRay() => ScreenPointToRay(_engine.Pointer.ScreenPosition);
+    public Ray3D PointerRay() => ScreenPointToRay(_pointerScreen());
 
     /// <summary>
     /// The ray from the main camera through a window pixel. Perspective: from the camera position through the
@@ -62,8 +79,8 @@ public sealed class PhysicsWorld3D
     /// </summary>
     public Ray3D ScreenPointToRay(Vector2 screen)
     {
-        var camera = _engine.MainCamera;
-        var view = _engine.View;
+        var camera = _view.MainCamera;
+        var view = _view.View;
         if (!camera.Perspective)
         {
             var flat = (view with { CameraCenter = new Vector2(camera.Position.X, camera.Position.Y), HalfHeight = camera.HalfHeight }).ScreenToWorld(screen);
@@ -80,8 +97,8 @@ public sealed class PhysicsWorld3D
     /// <summary>The window pixel a world point is seen at through the main camera; null when it is behind a perspective camera.</summary>
     public Vector2? WorldToScreenPoint(Vector3 world)
     {
-        var camera = _engine.MainCamera;
-        var view = _engine.View;
+        var camera = _view.MainCamera;
+        var view = _view.View;
         if (!camera.Perspective)
             return (view with { CameraCenter = new Vector2(camera.Position.X, camera.Position.Y), HalfHeight = camera.HalfHeight }).WorldToScreen(new Vector2(world.X, world.Y));
         var (forward, right, up) = CameraBasis(camera);
@@ -210,7 +227,7 @@ public sealed class PhysicsWorld3D
 
     private void Record(ParticleSystem system, ParticleCollisionEvent e)
     {
-        long frame = _engine.Clock.FrameCount;
+        long frame = _clock.FrameCount;
         if (!_events.TryGetValue(system, out var log))
         {
             log = new EventLog(system);
@@ -227,7 +244,7 @@ public sealed class PhysicsWorld3D
 
     /// <summary>How many collision events the system's particles made in the current frame (all objects).</summary>
     public int CollisionEventCount(ParticleSystem system) =>
-        _events.TryGetValue(system, out var log) && log.Frame == _engine.Clock.FrameCount ? log.Events.Count : 0;
+        _events.TryGetValue(system, out var log) && log.Frame == _clock.FrameCount ? log.Events.Count : 0;
 
     /// <summary>
     /// Writes the current frame's events of the system whose hit object is <paramref name="other"/> into the buffer,
@@ -235,7 +252,7 @@ public sealed class PhysicsWorld3D
     /// </summary>
     public int GetCollisionEvents(ParticleSystem system, GameObject other, ParticleCollisionEvent[] into)
     {
-        if (!_events.TryGetValue(system, out var log) || log.Frame != _engine.Clock.FrameCount)
+        if (!_events.TryGetValue(system, out var log) || log.Frame != _clock.FrameCount)
             return 0;
         int n = 0;
         foreach (var e in log.Events)
@@ -303,7 +320,7 @@ public sealed class PhysicsWorld3D
             }
             catch (Exception e)
             {
-                _engine.ReportFault(c, "OnParticleCollision", e);
+                _fault(c, "OnParticleCollision", e);
             }
         }
         _receivers.Clear();

@@ -79,12 +79,9 @@ public sealed class Rigidbody3D : Component
 
     protected internal override void Awake()
     {
-        Engine.Physics3D.Register(this);
         if (HasHinge)
             EnsureHinge();
     }
-
-    protected internal override void OnDestroy() => Engine.Physics3D.Unregister(this);
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using TinyGarage.Platform.Hosting;
+using TinyGarage.Platform.Collections;
 
 namespace TinyGarage.Platform.Physics;
 
@@ -8,9 +8,9 @@ namespace TinyGarage.Platform.Physics;
 /// The 2D colliders of the world: pointer hit tests, and trigger contacts (a pair meets when one of the two is a
 /// trigger; its components get OnTriggerEnter2D with the other collider on the frame they start to overlap).
 /// </summary>
-public sealed class TriggerSystem
+public sealed class TriggerSystem : IComponentSystem
 {
-    private readonly Engine _engine;
+    private readonly FaultReport _fault;
     private readonly List<Collider2D> _colliders = new();
     // Each touching pair (trigger first) with the last frame it was found overlapping.
     private readonly Dictionary<(Collider2D, Collider2D), long> _touching = new();
@@ -20,18 +20,21 @@ public sealed class TriggerSystem
     private int _boxCount = -1;
     private long _frame;
 
-    internal TriggerSystem(Engine engine) => _engine = engine;
+    internal TriggerSystem(FaultReport fault) => _fault = fault;
 
     public IReadOnlyList<Collider2D> Colliders => _colliders;
 
-    internal void Register(Collider2D c)
+    bool IComponentSystem.Keeps(Type type) => typeof(Collider2D).IsAssignableFrom(type);
+
+    void IComponentSystem.Attach(Component component)
     {
-        _colliders.Add(c);
+        _colliders.Add((Collider2D)component);
         _boxCount = -1;
     }
 
-    internal void Unregister(Collider2D c)
+    void IComponentSystem.Detach(Component component)
     {
+        var c = (Collider2D)component;
         _colliders.Remove(c);
         _boxCount = -1;
         _ended.Clear();
@@ -192,7 +195,7 @@ public sealed class TriggerSystem
             }
             catch (Exception e)
             {
-                _engine.ReportFault(c, "OnTriggerEnter2D", e);
+                _fault(c, "OnTriggerEnter2D", e);
             }
         }
     }

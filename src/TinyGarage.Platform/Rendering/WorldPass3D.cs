@@ -10,9 +10,12 @@ namespace TinyGarage.Platform.Rendering;
 /// particles) by sorting order, far to near. Lit meshes sum the lights that reach them. It allocates nothing
 /// once its lists have grown to the scene.
 /// </summary>
-public sealed class WorldPass3D
+public sealed class WorldPass3D : IComponentSystem
 {
-    private readonly Engine _engine;
+    // What the pass draws (meshes, lights, billboards, particle systems), in scene order: by object, then by
+    // the order the object's components were added. It is told of them as they come and go.
+    private readonly List<Component> _parts = new();
+    private bool _detached;
     private readonly List<Mesh3D> _meshes = new();
     // The frame's lights with their world positions, and their order along x for finding the ones in reach.
     private LitLight[] _lights = new LitLight[8];
@@ -24,7 +27,8 @@ public sealed class WorldPass3D
     private readonly List<FacingDraw> _facing = new();
     private readonly List<(float Distance, Mesh3D Mesh)> _seeThrough = new();
     private WorldScene? _scene;
-    // The game time the frame left, read once a draw: lights flicker by it.
+    // The camera and the game time of the draw (lights flicker by it).
+    private Camera _camera = Camera.Default2D;
     private double _time;
 
     /// <summary>Most squares per side of a lit plane.</summary>
@@ -32,19 +36,54 @@ public sealed class WorldPass3D
 
     private Color[] _cornerColors = [];
 
-    internal WorldPass3D(Engine engine) => _engine = engine;
-
-    internal void Draw(IRenderer renderer)
+    internal WorldPass3D()
     {
-        if (!_engine.MainCamera.Perspective)
+    }
+
+    bool IComponentSystem.Keeps(Type type) =>
+        typeof(Mesh3D).IsAssignableFrom(type) || typeof(Light).IsAssignableFrom(type)
+        || typeof(Billboard3D).IsAssignableFrom(type) || typeof(ParticleSystem).IsAssignableFrom(type);
+
+    void IComponentSystem.Attach(Component component)
+    {
+        DropDetached();
+        // Nearly always last: a scene's objects are made in order, and an object's components after it.
+        int i = _parts.Count;
+        while (i > 0 && InSceneOrder(component, _parts[i - 1]))
+            i--;
+        _parts.Insert(i, component);
+    }
+
+    void IComponentSystem.Detach(Component component) => _detached = true;
+
+    private static bool InSceneOrder(Component a, Component b)
+    {
+        long objectA = a.GameObject.Order, objectB = b.GameObject.Order;
+        return objectA < objectB || (objectA == objectB && a.AddOrder < b.AddOrder);
+    }
+
+    private void DropDetached()
+    {
+        if (!_detached)
             return;
+        _detached = false;
+        _parts.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    /// <summary>Draws the world through a perspective camera at a game time (a flat camera draws nothing here).</summary>
+    internal void Draw(IRenderer renderer, Camera camera, double time)
+    {
+        DropDetached();
+        if (!camera.Perspective)
+            return;
+        _camera = camera;
+        _time = time;
         renderer.Draw3D(_scene ??= new WorldScene(this));
     }
 
     private void DrawInto(I3DDrawList draw)
     {
-        var camera = _engine.MainCamera;
-        _time = _engine.Clock.Time;
+        var camera = _camera;
         draw.SetCamera(camera.Position, camera.Target, Vector3.UnitY, camera.FieldOfViewDegrees);
         Gather(camera.Position);
         SortLights();
@@ -97,36 +136,29 @@ public sealed class WorldPass3D
         _lightCount = 0;
         _longestRange = 0;
         _facing.Clear();
-        var objects = _engine.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        var parts = _parts;
+        for (int i = 0; i < parts.Count; i++)
         {
-            var obj = objects[i];
-            if (obj.PendingDestroy || !obj.ActiveInHierarchy)
+            var c = parts[i];
+            var obj = c.GameObject;
+            if (obj.PendingDestroy || !obj.ActiveInHierarchy || !c.Enabled || c.IsDestroyed || c.PendingRemoval)
                 continue;
-            // By index over the list itself: a foreach over the read-only view would box its enumerator every frame.
-            var components = obj.ComponentList;
-            for (int k = 0; k < components.Count; k++)
+            switch (c)
             {
-                var c = components[k];
-                if (!c.Enabled || c.IsDestroyed || c.PendingRemoval)
-                    continue;
-                switch (c)
-                {
-                    case Mesh3D mesh:
-                        _meshes.Add(mesh);
-                        break;
-                    case Light light:
-                        AddLight(light);
-                        if (light.Glow)
-                            _facing.Add(new FacingDraw(light.SortingOrder, Vector3.DistanceSquared(light.Transform.Position, eye), light));
-                        break;
-                    case Billboard3D b:
-                        _facing.Add(new FacingDraw(b.SortingOrder, Vector3.DistanceSquared(b.Transform.Position, eye), b));
-                        break;
-                    case ParticleSystem { Is3D: true } p when p.ParticleCount > 0:
-                        _facing.Add(new FacingDraw(p.SortingOrder, Vector3.DistanceSquared(p.Transform.Position, eye), p));
-                        break;
-                }
+                case Mesh3D mesh:
+                    _meshes.Add(mesh);
+                    break;
+                case Light light:
+                    AddLight(light);
+                    if (light.Glow)
+                        _facing.Add(new FacingDraw(light.SortingOrder, Vector3.DistanceSquared(light.Transform.Position, eye), light));
+                    break;
+                case Billboard3D b:
+                    _facing.Add(new FacingDraw(b.SortingOrder, Vector3.DistanceSquared(b.Transform.Position, eye), b));
+                    break;
+                case ParticleSystem { Is3D: true } p when p.ParticleCount > 0:
+                    _facing.Add(new FacingDraw(p.SortingOrder, Vector3.DistanceSquared(p.Transform.Position, eye), p));
+                    break;
             }
         }
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using TinyGarage.Platform.Hosting;
+using TinyGarage.Platform.Input;
 using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Platform;

@@ -5,11 +5,16 @@ namespace TinyGarage.Platform.Timing;
 /// <summary>Steps every timed sequence once per frame, in start order.</summary>
 public sealed class SequenceRunner
 {
-    private readonly Engine _engine;
+    private readonly FrameClock _clock;
+    private readonly FaultReport _fault;
     private readonly List<Sequence> _sequences = new();
     private Sequence? _current;
 
-    internal SequenceRunner(Engine engine) => _engine = engine;
+    internal SequenceRunner(FrameClock clock, FaultReport fault)
+    {
+        _clock = clock;
+        _fault = fault;
+    }
 
     /// <summary>How many sequences are running.</summary>
     public int Count
@@ -30,7 +35,7 @@ public sealed class SequenceRunner
     {
         // A sequence begun from inside another one starts from that one's time, so loops that restart
         // themselves keep their period exactly.
-        double cursor = _current?.Cursor ?? _engine.Clock.Time;
+        double cursor = _current?.Cursor ?? _clock.Time;
         var sequence = new Sequence(owner, routine, name, cursor);
         if (owner.IsDestroyed || owner.PendingRemoval)
         {
@@ -38,7 +43,7 @@ public sealed class SequenceRunner
             return sequence;
         }
         _sequences.Add(sequence);
-        Advance(sequence, _engine.Clock.FrameCount);
+        Advance(sequence, _clock.FrameCount);
         return sequence;
     }
 
@@ -130,7 +135,7 @@ public sealed class SequenceRunner
         catch (Exception e)
         {
             s.Finished = true;
-            _engine.ReportFault(s.Owner, $"sequence {s.Name ?? "(unnamed)"}", e);
+            _fault(s.Owner, $"sequence {s.Name ?? "(unnamed)"}", e);
         }
         finally
         {

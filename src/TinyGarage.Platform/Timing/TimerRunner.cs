@@ -3,16 +3,21 @@ namespace TinyGarage.Platform.Timing;
 /// <summary>Repeating timed calls: a named method of a component, first after a delay, then every period.</summary>
 public sealed class TimerRunner
 {
-    private readonly Engine _engine;
+    private readonly FrameClock _clock;
+    private readonly TimedCall _call;
     private readonly List<Timer> _timers = new();
 
-    internal TimerRunner(Engine engine) => _engine = engine;
+    internal TimerRunner(FrameClock clock, TimedCall call)
+    {
+        _clock = clock;
+        _call = call;
+    }
 
     public int Count => _timers.Count;
 
     internal void Add(Component owner, string methodName, float delay, float period)
     {
-        _timers.Add(new Timer(owner, methodName, _engine.Clock.Time + delay, period));
+        _timers.Add(new Timer(owner, methodName, _clock.Time + delay, period));
     }
 
     internal void Cancel(Component owner)
@@ -43,7 +48,7 @@ public sealed class TimerRunner
             // The next call counts from the due time, not from now, so the period does not drift.
             t.Due = t.Period > 0 ? t.Due + t.Period : double.MaxValue;
             if (t.Owner.Enabled && t.Owner.GameObject.ActiveInHierarchy)
-                _engine.Messages.InvokeOn(t.Owner, t.MethodName, null, hasArgument: false, callback: t.MethodName);
+                _call(t.Owner, t.MethodName);
             if (t.Period <= 0)
                 t.Cancelled = true;
         }
@@ -68,3 +73,6 @@ public sealed class TimerRunner
         public bool Cancelled { get; set; }
     }
 }
+
+/// <summary>Calls a component's method of that name (with no argument), as a timed call does when it is due.</summary>
+internal delegate void TimedCall(Component owner, string methodName);

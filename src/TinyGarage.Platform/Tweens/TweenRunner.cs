@@ -16,7 +16,8 @@ namespace TinyGarage.Platform.Tweens;
 public sealed class TweenRunner
 {
     private const int FreeBlock = 64;
-    private readonly Engine _engine;
+    private readonly Timing.FrameClock _clock;
+    private readonly Messaging.MessageDispatcher _messages;
     // Slot i is _blocks[i >> BlockBits][i & BlockMask]. The first block grows up to the full size (most engines run
     // a few tweens); the further ones are made full. A full block stays below the large-object size.
     private const int BlockBits = 10;
@@ -31,7 +32,11 @@ public sealed class TweenRunner
     private bool _hasRemoved;
     private double _completionLeftover;
 
-    internal TweenRunner(Engine engine) => _engine = engine;
+    internal TweenRunner(Timing.FrameClock clock, Messaging.MessageDispatcher messages)
+    {
+        _clock = clock;
+        _messages = messages;
+    }
 
     /// <summary>How many tweens are running (begun or waiting for their delay).</summary>
     public int Count
@@ -91,7 +96,7 @@ public sealed class TweenRunner
         }
         var tween = _free.Pop();
         tween.Reset(kind, target, args, ++_serial);
-        tween.RequestFrame = _engine.Clock.FrameCount;
+        tween.RequestFrame = _clock.FrameCount;
         tween.FirstStepSeconds = _stepping ? _completionLeftover : 0;
         var handle = new TweenHandle(tween);
         if (!target.Exists() || target.PendingDestroy || (tween.Delay <= 0 && !tween.Begin(this)))
@@ -100,7 +105,7 @@ public sealed class TweenRunner
             return handle;
         }
         tween.Slot = _count;
-        tween.Store(ref NewSlot(), _engine.Clock.FrameCount);
+        tween.Store(ref NewSlot(), _clock.FrameCount);
         _count++;
         target.AddTween(tween);
         return handle;
@@ -254,7 +259,7 @@ public sealed class TweenRunner
                 {
                     var (target, method, leftover) = _completions[i];
                     _completionLeftover = leftover;
-                    _engine.Messages.Send(target, method, requireReceiver: false);
+                    _messages.Send(target, method, requireReceiver: false);
                 }
                 _completions.Clear();
                 _completionLeftover = 0;
@@ -328,7 +333,7 @@ public sealed class TweenRunner
 
     /// <summary>Steps the tweens alone, for measuring the facility's own cost.</summary>
     internal void StepForBenchmark(float deltaSeconds) =>
-        Step(new Timing.FrameTime(deltaSeconds, _engine.Clock.Time, _engine.Clock.FrameCount));
+        Step(new Timing.FrameTime(deltaSeconds, _clock.Time, _clock.FrameCount));
 }
 
 /// <summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
 using TinyGarage.Game;
+using TinyGarage.Game.Ads;
+using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Ads;
 using TinyGarage.Platform.Logging;

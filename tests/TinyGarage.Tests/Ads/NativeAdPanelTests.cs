@@ -1,4 +1,5 @@
 using TinyGarage.Game;
+using TinyGarage.Game.Ads;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Ads;
 using TinyGarage.Platform.Logging;

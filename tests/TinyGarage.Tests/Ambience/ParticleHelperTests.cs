@@ -1,4 +1,5 @@
 using TinyGarage.Game;
+using TinyGarage.Game.Ambience;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Tests.Support;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TinyGarage.Game.Effects;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Tweens;
 using TinyGarage.Tests.Support;
@@ -152,7 +153,7 @@ public class TweenEffectTests
         float stoppedAt = thing.Transform.Position.Y;
         Assert.InRange(stoppedAt, 1.8f, 1.99f);
         thing.StopTweens();
-        thing.AddComponent<TinyGarage.Game.DownArrowEffect>();
+        thing.AddComponent<TinyGarage.Game.Effects.DownArrowEffect>();
         // The added effect starts its bob on the next frame.
         game.Frame(1 + 30);
         Assert.Equal(stoppedAt - 0.2f, thing.Transform.Position.Y, 5);
@@ -226,7 +227,7 @@ public class TweenEffectTests
         var game = EffectScene.With("ScaleBtnEffect");
         var thing = Thing(game);
         game.Frame();
-        thing.RemoveComponent(thing.Require<TinyGarage.Game.ScaleBtnEffect>());
+        thing.RemoveComponent(thing.Require<TinyGarage.Game.Effects.ScaleBtnEffect>());
         game.Frame(30);
         Assert.Equal(1.1f, thing.Transform.LocalScale.X, 4);
         Assert.Single(game.Engine.Tweens.On(thing));

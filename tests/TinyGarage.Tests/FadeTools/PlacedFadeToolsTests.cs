@@ -1,5 +1,7 @@
 using System.Numerics;
 using TinyGarage.Game;
+using TinyGarage.Game.FadeTools;
+using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Tests.Support;

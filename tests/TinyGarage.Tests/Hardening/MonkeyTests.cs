@@ -1,4 +1,5 @@
 using TinyGarage.Game;
+using TinyGarage.Game.Shell;
 using TinyGarage.Monkey;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Tests.Platform;

@@ -1,5 +1,5 @@
 using TinyGarage.Platform;
-using TinyGarage.Platform.Hosting;
+using TinyGarage.Platform.Collections;
 
 namespace TinyGarage.Tests.Platform;
 

@@ -1,4 +1,5 @@
 using TinyGarage.Game;
+using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Tests.Support;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TinyGarage.Game;
+using TinyGarage.Game.Shell;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Shell;

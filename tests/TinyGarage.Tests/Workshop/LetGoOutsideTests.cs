@@ -1,5 +1,6 @@
 using System.Numerics;
 using TinyGarage.Game;
+using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
 using TinyGarage.Tests.Support;
 

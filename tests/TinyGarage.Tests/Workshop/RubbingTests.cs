@@ -1,5 +1,6 @@
 using System.Numerics;
 using TinyGarage.Game;
+using TinyGarage.Game.Effects;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Particles;

@@ -1,4 +1,4 @@
-namespace TinyGarage.Platform.Hosting;
+namespace TinyGarage.Platform.Collections;
 
 /// <summary>
 /// Sorting for lists kept from one frame to the next, which change little between frames: an insertion sort

@@ -1,6 +1,6 @@
 using TinyGarage.Platform.Rendering;
 
-namespace TinyGarage.Platform.Hosting;
+namespace TinyGarage.Platform.Input;
 
 /// <summary>
 /// Something the platform draws above the game and that may take the pointer first
