@@ -25,6 +25,9 @@ public abstract class Component : EngineObject
     /// <summary>The object this component is on.</summary>
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
 
+    /// <summary>The object this component is on; null before it is attached.</summary>
+    internal GameObject? AttachedObject => _gameObject;
+
     public Transform Transform => GameObject.Transform;
 
     public Engine Engine => GameObject.Engine;

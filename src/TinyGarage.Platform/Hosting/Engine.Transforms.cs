@@ -7,6 +7,9 @@ public sealed partial class Engine
     /// <summary>Counts changes to the transforms of this engine's objects, so a world matrix kept can tell it is out of date.</summary>
     internal long NextTransformChange() => ++_transformChanges;
 
+    /// <summary>The count of transform changes so far: unchanged since a look, no transform has moved.</summary>
+    internal long TransformChanges => _transformChanges;
+
     // Transforms are made in blocks, so the transforms of a scene lie together in memory rather than each between
     // its object's name, lists and components: whatever walks many of them in a frame (tweens, drawing, triggers)
     // then reads them in order from a few pages, not one page each.

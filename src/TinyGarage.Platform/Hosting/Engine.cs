@@ -49,7 +49,7 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
         Audio = new AudioSystem(Clock, setup.Audio);
         Physics2D = new Physics.TriggerSystem(fault);
         Pointer = new PointerInput(this, _overlays, Physics2D, PressBack, fault);
-        Physics3D = new Physics.PhysicsWorld3D(Clock, this, () => Pointer.ScreenPosition, fault);
+        Physics3D = new Physics.PhysicsWorld3D(Clock, this, () => Pointer.ScreenPosition, () => _transformChanges, fault);
         _calls = new ComponentCalls(fault);
         _animators = new SpriteAnimators();
         _particles = new ParticleRunner(Physics3D);

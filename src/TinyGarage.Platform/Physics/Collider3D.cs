@@ -12,19 +12,109 @@ public sealed class Collider3D : Component
     public const string DefaultLayer = "Default";
     public const string IgnoreRaycastLayer = "IgnoreRaycast";
 
-    public Collider3DShape Shape { get; set; } = Collider3DShape.Box;
+    public Collider3DShape Shape
+    {
+        get => _shape;
+        set
+        {
+            _shape = value;
+            Reshaped();
+        }
+    }
 
     /// <summary>Centre of the shape in local units.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            Reshaped();
+        }
+    }
 
     /// <summary>Full size of a box; x and z extents of a plane (0 on both: endless).</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            Reshaped();
+        }
+    }
 
     /// <summary>Radius of a sphere or cylinder.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            Reshaped();
+        }
+    }
 
     /// <summary>Height of a cylinder along local y.</summary>
-    public float Height { get; set; } = 1f;
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            _height = value;
+            Reshaped();
+        }
+    }
+
+    private Collider3DShape _shape = Collider3DShape.Box;
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
+    private float _radius = 0.5f;
+    private float _height = 1f;
+
+    // The sphere around the whole shape in the world, kept for the world's quick look at which colliders a ray or
+    // a particle may meet, and what it was made from: the transform's change stamp and the shape's version. A
+    // change of shape counts as a transform change of the engine, so the world sees that something has moved.
+    private int _shapeVersion;
+    private long _boundsStamp = -1;
+    private int _boundsShapeVersion = -1;
+
+    /// <summary>Centre of the kept bounding sphere (see <see cref="KeepBounds"/>).</summary>
+    internal Vector3 BoundsCenter;
+
+    /// <summary>Radius of the kept bounding sphere.</summary>
+    internal float BoundsRadius;
+
+    /// <summary>False when the shape has no sphere around it (an endless plane, or sizes that are not finite): every ray may meet it.</summary>
+    internal bool Bounded;
+
+    /// <summary>Where the collider stands in the world's list of colliders, as the world last numbered them.</summary>
+    internal int WorldIndex;
+
+    private void Reshaped()
+    {
+        _shapeVersion++;
+        AttachedObject?.Engine.NextTransformChange();
+    }
+
+    /// <summary>Works out the bounding sphere again if the transform (or a parent) or the shape changed since it was last worked out.</summary>
+    internal void KeepBounds()
+    {
+        long stamp = Transform.ChangeStamp;
+        if (stamp == _boundsStamp && _shapeVersion == _boundsShapeVersion)
+            return;
+        var toWorld = Transform.WorldMatrix;
+        Bounded = BoundingSphere(toWorld, out BoundsCenter, out BoundsRadius);
+        _boundsStamp = stamp;
+        _boundsShapeVersion = _shapeVersion;
+    }
+
+    /// <summary>
+    /// What the quick test in <see cref="Raycast"/> would say from the kept bounding sphere (call
+    /// <see cref="KeepBounds"/> first): true only where it is sure the ray passes wide of the shape.
+    /// </summary>
+    internal bool KeptBoundsMiss(in Ray3D ray, float maxDistance) =>
+        Bounded && maxDistance >= 0 && SphereMisses(ray, maxDistance, BoundsCenter, BoundsRadius);
 
     public string Layer { get; set; } = DefaultLayer;
 
@@ -57,8 +147,15 @@ public sealed class Collider3D : Component
     /// A quick test before the exact one: whether the ray passes wide of a sphere around the whole shape (an
     /// endless plane has none). Rays are cast every frame against every collider, and most of them miss.
     /// </summary>
-    private bool MissesBoundingSphere(in Ray3D ray, float maxDistance, in Matrix4x4 toWorld)
+    private bool MissesBoundingSphere(in Ray3D ray, float maxDistance, in Matrix4x4 toWorld) =>
+        BoundingSphere(toWorld, out var center, out float radius) && SphereMisses(ray, maxDistance, center, radius);
+
+    // The sphere around the whole shape in the world; false when there is none to test against (an endless
+    // plane, or sizes that are not finite).
+    private bool BoundingSphere(in Matrix4x4 toWorld, out Vector3 center, out float radius)
     {
+        center = default;
+        radius = 0;
         var half = Shape switch
         {
             Collider3DShape.Sphere => new Vector3(Radius),
@@ -74,10 +171,15 @@ public sealed class Collider3D : Component
             + new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).LengthSquared()
             + new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).LengthSquared());
         // A little room for rounding: the exact test decides everything near the sphere.
-        float radius = half.Length() * scale * 1.001f + 1e-4f;
-        var center = Vector3.Transform(Center, toWorld);
+        radius = half.Length() * scale * 1.001f + 1e-4f;
+        center = Vector3.Transform(Center, toWorld);
+        return float.IsFinite(radius) && float.IsFinite(center.X) && float.IsFinite(center.Y) && float.IsFinite(center.Z);
+    }
+
+    private static bool SphereMisses(in Ray3D ray, float maxDistance, Vector3 center, float radius)
+    {
         float lengthSquared = ray.Direction.LengthSquared();
-        if (!(lengthSquared > 1e-20f) || !float.IsFinite(radius))
+        if (!(lengthSquared > 1e-20f))
             return false;
         // The nearest point of the ray (from its origin on, within maxDistance) to the sphere's centre.
         var toCenter = center - ray.Origin;

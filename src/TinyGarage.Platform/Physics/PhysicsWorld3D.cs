@@ -26,10 +26,12 @@ public sealed class PhysicsWorld3D : IComponentSystem
     private readonly List<EventLog> _touched = new();
     private readonly List<GameObject> _seen = new();
     private readonly List<Component> _receivers = new();
+    private readonly Func<long> _transformChanges;
 
-    internal PhysicsWorld3D(Timing.FrameClock clock, Rendering.ICameraView view, Func<Vector2> pointerScreen, FaultReport fault)
+    internal PhysicsWorld3D(Timing.FrameClock clock, Rendering.ICameraView view, Func<Vector2> pointerScreen, Func<long> transformChanges, FaultReport fault)
     {
         _clock = clock;
+        _transformChanges = transformChanges;
         _view = view;
         _pointerScreen = pointerScreen;
         _fault = fault;
@@ -51,6 +53,7 @@ public sealed class PhysicsWorld3D : IComponentSystem
         }
         _colliders.Add((Collider3D)component);
         _byNameStale = true;
+        _sweepStale = true;
     }
 
     void IComponentSystem.Detach(Component component)
@@ -62,6 +65,7 @@ public sealed class PhysicsWorld3D : IComponentSystem
         }
         _colliders.Remove((Collider3D)component);
         _byNameStale = true;
+        _sweepStale = true;
     }
 
     // The colliders by their objects' names (as they were named when the list of colliders last changed).
@@ -137,9 +141,10 @@ public sealed class PhysicsWorld3D : IComponentSystem
     public int RaycastAll(Ray3D ray, List<RaycastHit3D> into, float maxDistance = float.PositiveInfinity)
     {
         into.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
+        var candidates = Candidates(ray, maxDistance);
+        for (int i = 0; i < candidates.Count; i++)
         {
-            var c = _colliders[i];
+            var c = candidates[i];
             if (c.IsLive && !c.IgnoresRaycasts && c.Raycast(ray, maxDistance, out var hit))
                 into.Add(hit);
         }
@@ -172,11 +177,130 @@ public sealed class PhysicsWorld3D : IComponentSystem
         for (int i = 0; i < named.Count; i++)
         {
             var c = named[i];
+            c.KeepBounds();
+            if (c.KeptBoundsMiss(ray, maxDistance))
+                continue;
             if (c.IsLive && !c.IgnoresRaycasts && string.Equals(c.GameObject.Name, objectName, StringComparison.Ordinal) && c.Raycast(ray, maxDistance, out var hit))
                 into.Add(hit);
         }
         SortByDistance(into);
         return into.Count;
+    }
+
+    // ----- the quick look: which colliders a ray may meet -----
+
+    // The colliders with a bounding sphere, by the least x of their spheres, and those without one (an endless
+    // plane meets rays anywhere). Worked out again only when a collider was added or removed or a transform or a
+    // shape has changed since (the engine counts those changes), so a frame of particles shares one.
+    private Collider3D[] _sweep = [];
+    private float[] _sweepLeft = [];
+    private int _sweepCount;
+    private float _sweepWidest;
+    private readonly List<Collider3D> _unbounded = new();
+    private readonly List<Collider3D> _candidates = new();
+    private bool _sweepStale = true;
+    private long _sweepChanges = -1;
+
+    private void KeepSweep()
+    {
+        long changes = _transformChanges();
+        if (!_sweepStale && changes == _sweepChanges)
+            return;
+        if (_sweep.Length < _colliders.Count)
+        {
+            _sweep = new Collider3D[_colliders.Count * 2];
+            _sweepLeft = new float[_colliders.Count * 2];
+        }
+        _unbounded.Clear();
+        _sweepCount = 0;
+        _sweepWidest = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            c.WorldIndex = i;
+            c.KeepBounds();
+            if (!c.Bounded)
+            {
+                _unbounded.Add(c);
+                continue;
+            }
+            _sweep[_sweepCount] = c;
+            _sweepLeft[_sweepCount] = c.BoundsCenter.X - c.BoundsRadius;
+            _sweepCount++;
+            _sweepWidest = MathF.Max(_sweepWidest, 2 * c.BoundsRadius);
+        }
+        Array.Sort(_sweepLeft, _sweep, 0, _sweepCount);
+        Array.Clear(_sweep, _sweepCount, _sweep.Length - _sweepCount);
+        _sweepStale = false;
+        _sweepChanges = changes;
+    }
+
+    /// <summary>
+    /// The colliders whose bounding spheres the ray may meet within maxDistance, in creation order (the others
+    /// could not be hit: their spheres lie wholly beside the x the ray covers, or the ray passes wide of them).
+    /// The list is the world's own, filled again by the next call.
+    /// </summary>
+    private List<Collider3D> Candidates(in Ray3D ray, float maxDistance)
+    {
+        KeepSweep();
+        _candidates.Clear();
+        _candidates.AddRange(_unbounded);
+        float x0 = ray.Origin.X, dx = ray.Direction.X;
+        float x1 = dx == 0 || !(maxDistance >= 0) ? x0 : float.IsPositiveInfinity(maxDistance) ? (dx > 0 ? float.PositiveInfinity : float.NegativeInfinity) : x0 + dx * maxDistance;
+        float low = MathF.Min(x0, x1), high = MathF.Max(x0, x1);
+        // Room for rounding in the points the exact test works out along the ray.
+        float room = 1e-3f + 1e-4f * MathF.Max(MathF.Abs(x0), float.IsFinite(x1) ? MathF.Abs(x1) : 0f);
+        bool sure = float.IsFinite(x0) && !float.IsNaN(x1) && maxDistance >= 0;
+        if (!sure)
+        {
+            // A ray that cannot be placed in x: every collider, as a plain walk would.
+            for (int i = 0; i < _sweepCount; i++)
+                _candidates.Add(_sweep[i]);
+        }
+        else
+        {
+            low -= room;
+            high += room;
+            // A sphere reaching x = low starts at low - its width at the least.
+            int i = FirstLeftAtLeast(low - _sweepWidest);
+            for (; i < _sweepCount && _sweepLeft[i] <= high; i++)
+            {
+                var c = _sweep[i];
+                if (c.BoundsCenter.X + c.BoundsRadius >= low && !c.KeptBoundsMiss(ray, maxDistance))
+                    _candidates.Add(c);
+            }
+        }
+        SortByCreation(_candidates);
+        return _candidates;
+    }
+
+    private int FirstLeftAtLeast(float x)
+    {
+        int lo = 0, hi = _sweepCount;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (_sweepLeft[mid] < x)
+                lo = mid + 1;
+            else
+                hi = mid;
+        }
+        return lo;
+    }
+
+    private static void SortByCreation(List<Collider3D> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].WorldIndex > c.WorldIndex)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
     }
 
     // Insertion sort keeps equal distances in creation order.
@@ -209,9 +333,10 @@ public sealed class PhysicsWorld3D : IComponentSystem
         var ray = new Ray3D(from, step);
         bool found = false;
         RaycastHit3D nearest = default;
-        for (int i = 0; i < _colliders.Count; i++)
+        var candidates = Candidates(ray, length);
+        for (int i = 0; i < candidates.Count; i++)
         {
-            var c = _colliders[i];
+            var c = candidates[i];
             if (!c.IsLive || !c.Raycast(ray, found ? nearest.Distance : length, out var hit))
                 continue;
             nearest = hit;

@@ -49,12 +49,8 @@ public sealed class Transform
 
     private void Touch() => _changed = _engine.NextTransformChange();
 
-    /// <summary>
-    /// <see cref="LocalToWorld"/>, worked out again only when this transform or one of its parents has changed
-    /// since the last time: for what reads many world matrices a frame (drawing, triggers, the colliders every ray
-    /// of a frame is tested against).
-    /// </summary>
-    internal Matrix4x4 WorldMatrix
+    /// <summary>When this transform or one of its parents last changed (so what is kept of its world matrix can tell it is out of date).</summary>
+    internal long ChangeStamp
     {
         get
         {
@@ -64,6 +60,20 @@ public sealed class Transform
                 if (p._changed > latest)
                     latest = p._changed;
             }
+            return latest;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="LocalToWorld"/>, worked out again only when this transform or one of its parents has changed
+    /// since the last time: for what reads many world matrices a frame (drawing, triggers, the colliders every ray
+    /// of a frame is tested against).
+    /// </summary>
+    internal Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            long latest = ChangeStamp;
             var kept = _kept ??= new KeptMatrix();
             if (latest != kept.Stamp)
             {
