@@ -42,6 +42,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private uint _lastTexture;
     private int _textureSwitches;
     private int _drawCalls;
+    private double _pixels;
 
     /// <summary>A renderer for these pictures; its words use the font file given, or the one beside the program.</summary>
     public RaylibRenderer(ArtLibrary art, Log log, string? fontPath = null)
@@ -60,6 +61,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draw requests of the last frame: sprites, particles, rectangles, text lines and 3D primitives.</summary>
     public int DrawCallsLastFrame { get; private set; }
 
+    /// <summary>Screen pixels covered by the last frame's pictures, dots and panels, overlaps counted as often as drawn.</summary>
+    public double PixelsDrawnLastFrame { get; private set; }
+
     /// <summary>Atlases built or rebuilt so far.</summary>
     public int AtlasBuilds => _atlases.BuildCount;
 
@@ -76,6 +80,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _lastTexture = 0;
         _textureSwitches = 0;
         _drawCalls = 0;
+        _pixels = 0;
 
         Raylib.BeginDrawing();
         var (x, y, w, h) = ViewportPixels(view);
@@ -176,6 +181,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         NoteTexture(_shapesTexture != 0 ? _shapesTexture : Rlgl.GetTextureIdDefault());
         _drawCalls++;
+        _pixels += rect.Width * rect.Height;
         var c = RaylibColors.ToRaylib(color);
         float radius = cornerRadius * _view.PixelsPerUnit;
         float shorter = MathF.Min(rect.Width, rect.Height);
@@ -262,6 +268,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndScissorMode();
         TextureSwitchesLastFrame = _textureSwitches;
         DrawCallsLastFrame = _drawCalls;
+        PixelsDrawnLastFrame = _pixels;
         Raylib.EndDrawing();
         PresentedSinceLastCheck = true;
     }
@@ -327,6 +334,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         NoteTexture(textureId);
         _drawCalls++;
         float winding = Cross(bl - tl, br - tl) + Cross(br - tl, tr - tl);
+        _pixels += MathF.Abs(winding) / 2f;
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
