@@ -31,6 +31,19 @@ switch (mode)
     case "play":
     case "play-empty":
         return Play(seconds, empty: mode == "play-empty");
+    case "atlases":
+        // What each collection's atlas costs at the window's default size: pictures, pages, bytes, time to draw.
+        _ = SvgRasterizer.WarmUp().GetAwaiter().GetResult();
+        var library = TinyGarage.Platform.Content.ArtLibrary.Load(Path.Combine(GameContent.ContentRoot, "art"));
+        float ppu = TinyGarage.Platform.Rendering.ScreenView.Game(1280, 720).PixelsPerUnit;
+        foreach (var collection in library.Collections)
+        {
+            var clock = Stopwatch.StartNew();
+            var atlas = AtlasPixels.Build(collection, ppu);
+            long bytes = atlas.Pages.Sum(p => (long)p.Pixels.Length);
+            Console.WriteLine($"{collection.Name}: {collection.Pictures.Count} pictures, pages {string.Join(", ", atlas.Pages.Select(p => $"{p.Width}x{p.Height}"))}, {bytes / 1048576.0:0.0} MiB, {clock.Elapsed.TotalMilliseconds:0} ms");
+        }
+        return 0;
     case "measure-blank":
         BlankWindow.Measure(Sections.WarmFrames, frames);
         return 0;

@@ -271,6 +271,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         PixelsDrawnLastFrame = _pixels;
         Raylib.EndDrawing();
         PresentedSinceLastCheck = true;
+        _atlases.AfterFrame();
     }
 
     /// <summary>
