@@ -41,7 +41,13 @@ switch (mode)
             var clock = Stopwatch.StartNew();
             var atlas = AtlasPixels.Build(collection, ppu);
             long bytes = atlas.Pages.Sum(p => (long)p.Pixels.Length);
-            Console.WriteLine($"{collection.Name}: {collection.Pictures.Count} pictures, pages {string.Join(", ", atlas.Pages.Select(p => $"{p.Width}x{p.Height}"))}, {bytes / 1048576.0:0.0} MiB, {clock.Elapsed.TotalMilliseconds:0} ms");
+            double drawn = clock.Elapsed.TotalMilliseconds;
+            clock.Restart();
+            var packed = atlas.Packed();
+            double packing = clock.Elapsed.TotalMilliseconds;
+            clock.Restart();
+            packed.Unpacked();
+            Console.WriteLine($"{collection.Name}: {collection.Pictures.Count} pictures, pages {string.Join(", ", atlas.Pages.Select(p => $"{p.Width}x{p.Height}"))}, {bytes / 1048576.0:0.0} MiB, drawn in {drawn:0} ms; packed to {packed.PackedBytes / 1048576.0:0.00} MiB in {packing:0} ms, unpacked in {clock.Elapsed.TotalMilliseconds:0} ms");
         }
         return 0;
     case "measure-blank":

@@ -66,19 +66,22 @@ internal sealed class AtlasCache : IDisposable
         if (_entries.ContainsKey(collection.Name) || collection.Pictures.Count == 0)
             return null;
         Interlocked.Increment(ref _building);
+        // The first scene's atlases are uploaded as soon as they are drawn; the others wait for their scene
+        // compressed, so that the pixels of every scene are not held at once.
         var pending = after.IsCompleted
-            ? Task.Run(() => Build(collection, pixelsPerUnit))
-            : after.ContinueWith(_ => Build(collection, pixelsPerUnit), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            ? Task.Run(() => Build(collection, pixelsPerUnit, packed: false))
+            : after.ContinueWith(_ => Build(collection, pixelsPerUnit, packed: true), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         _entries.Add(collection.Name, new Entry(collection) { Pending = pending });
         return pending;
     }
 
     // Drawing on a worker thread, counted while it runs.
-    private AtlasPixels Build(ArtCollection collection, float pixelsPerUnit)
+    private AtlasPixels Build(ArtCollection collection, float pixelsPerUnit, bool packed = false)
     {
         try
         {
-            return AtlasPixels.Build(collection, pixelsPerUnit, _log);
+            var pixels = AtlasPixels.Build(collection, pixelsPerUnit, _log);
+            return packed ? pixels.Packed() : pixels;
         }
         finally
         {
@@ -171,7 +174,7 @@ internal sealed class AtlasCache : IDisposable
         AtlasPixels pixels;
         try
         {
-            pixels = pending?.GetAwaiter().GetResult() ?? AtlasPixels.Build(entry.Collection, pixelsPerUnit, _log);
+            pixels = pending?.GetAwaiter().GetResult().Unpacked() ?? AtlasPixels.Build(entry.Collection, pixelsPerUnit, _log);
         }
         catch (Exception e)
         {
