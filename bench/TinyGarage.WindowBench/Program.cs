@@ -38,6 +38,27 @@ switch (mode)
         float ppu = TinyGarage.Platform.Rendering.ScreenView.Game(1280, 720).PixelsPerUnit;
         foreach (var collection in library.Collections)
         {
+            if (args.Length > 1 && args[1] == collection.Name)
+            {
+                foreach (var picture in collection.Pictures)
+                {
+                    var r = SvgRasterizer.Rasterize(picture, ppu);
+                    int x0 = r.Width, x1 = -1, y0 = r.Height, y1 = -1;
+                    for (int y = 0; y < r.Height; y++)
+                    {
+                        for (int x = 0; x < r.Width; x++)
+                        {
+                            if (r.PixelAt(x, y).A == 0)
+                                continue;
+                            x0 = Math.Min(x0, x);
+                            x1 = Math.Max(x1, x);
+                            y0 = Math.Min(y0, y);
+                            y1 = Math.Max(y1, y);
+                        }
+                    }
+                    Console.WriteLine($"  {picture.Name}: {r.Width}x{r.Height}, drawn part {x1 - x0 + 1}x{y1 - y0 + 1}, opaque {r.Opaque}");
+                }
+            }
             var clock = Stopwatch.StartNew();
             var atlas = AtlasPixels.Build(collection, ppu);
             long bytes = atlas.Pages.Sum(p => (long)p.Pixels.Length);
@@ -87,6 +108,7 @@ switch (mode)
         Console.Error.WriteLine("       TinyGarage.WindowBench memory [--seconds N]      only the resident memory after 60 s on the menu");
         Console.Error.WriteLine("       TinyGarage.WindowBench startup --game PROGRAM --blank PROGRAM   only start-up, of published programs (see bench/record)");
         Console.Error.WriteLine("       TinyGarage.WindowBench shots DIR                 a picture of every scene at a fixed frame, to compare before and after a change");
+        Console.Error.WriteLine("       TinyGarage.WindowBench atlases [COLLECTION]      every collection's atlas: size, time to draw and to pack; each picture of the one named");
         Console.Error.WriteLine("       TINYGARAGE_BENCH_SCENE=5 TinyGarage.WindowBench play --seconds 10   one scene on its own (the fire yard with its sprinkler swept about), with its 3D pass timed");
         return 2;
 }
