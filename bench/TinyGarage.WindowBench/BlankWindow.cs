@@ -5,7 +5,7 @@ namespace TinyGarage.WindowBench;
 
 /// <summary>
 /// A raylib window that draws nothing but its clear colour, opened as the game's host opens its window: the
-/// baseline that the game's start-up and frame pacing are measured against.
+/// baseline that the game's start-up, frame pacing, processor time and memory are measured against.
 /// </summary>
 public static class BlankWindow
 {
@@ -41,11 +41,38 @@ public static class BlankWindow
             if (last != 0)
                 stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
             last = now;
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            Raylib.EndDrawing();
+            Frame();
         }
         Raylib.CloseWindow();
         return stats;
+    }
+
+    /// <summary>
+    /// Draws that many frames, then that many more measured: the whole process's processor time over them (from
+    /// the start of the first to the start of the one after the last), their wall time and the resident memory
+    /// at the end, as figures.
+    /// </summary>
+    public static void Measure(int warmFrames, int measuredFrames)
+    {
+        Open();
+        for (int i = 0; i < warmFrames && !Raylib.WindowShouldClose(); i++)
+            Frame();
+        long cpu = ProcessClock.Nanoseconds;
+        long wall = Stopwatch.GetTimestamp();
+        int frames = 0;
+        for (; frames < measuredFrames && !Raylib.WindowShouldClose(); frames++)
+            Frame();
+        ChildResult.Print("cpu-ns", ProcessClock.Nanoseconds - cpu);
+        ChildResult.Print("wall-ms", Stopwatch.GetElapsedTime(wall).TotalMilliseconds);
+        ChildResult.Print("frames", frames);
+        ChildResult.Print("resident-bytes", ProcessClock.ResidentBytes);
+        Raylib.CloseWindow();
+    }
+
+    private static void Frame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndDrawing();
     }
 }

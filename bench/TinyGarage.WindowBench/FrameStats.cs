@@ -8,6 +8,9 @@ public sealed class FrameStats
 
     public int Count => _values.Count;
 
+    /// <summary>The samples in the order they were added.</summary>
+    public IReadOnlyList<double> Values => _values;
+
     public double Max => _values.Count == 0 ? 0 : _values.Max();
 
     public void Add(double milliseconds) => _values.Add(milliseconds);

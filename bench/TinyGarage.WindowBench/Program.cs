@@ -11,13 +11,16 @@ using TinyGarage.Platform.Scenes;
 using TinyGarage.WindowBench;
 
 // The game in its real window (run it under a display, e.g. xvfb-run): start-up, frame pacing, the game's
-// own time per frame, scene switches and texture switches, each beside its baseline, as a Markdown section.
-// Every figure comes from a child process of this program, so each start is a cold one.
+// own time per frame, the whole process's processor time and memory, scene switches and texture switches, each
+// beside its baseline, as a Markdown section. Every figure comes from a child process of this program (or from
+// the shipped program itself, for start-up), so each start is a cold one.
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
 string mode = args.Length > 0 ? args[0] : "all";
-double seconds = args.Length > 2 && args[1] == "--seconds" ? double.Parse(args[2], CultureInfo.InvariantCulture) : 300;
+double seconds = Option("--seconds") is { } s ? double.Parse(s, CultureInfo.InvariantCulture) : 300;
+int frames = Option("--frames") is { } f ? int.Parse(f, CultureInfo.InvariantCulture) : Sections.CpuFrames;
+var shipped = (Game: Option("--game"), Blank: Option("--blank"));
 switch (mode)
 {
     case "first-frame-blank":
@@ -28,29 +31,115 @@ switch (mode)
     case "play":
     case "play-empty":
         return Play(seconds, empty: mode == "play-empty");
+    case "atlases":
+        // What each collection's atlas costs at the window's default size: pictures, pages, bytes, time to draw.
+        _ = SvgRasterizer.WarmUp().GetAwaiter().GetResult();
+        var library = TinyGarage.Platform.Content.ArtLibrary.Load(Path.Combine(GameContent.ContentRoot, "art"));
+        float ppu = TinyGarage.Platform.Rendering.ScreenView.Game(1280, 720).PixelsPerUnit;
+        foreach (var collection in library.Collections)
+        {
+            if (args.Length > 1 && args[1] == collection.Name)
+            {
+                foreach (var picture in collection.Pictures)
+                {
+                    var r = SvgRasterizer.Rasterize(picture, ppu);
+                    int x0 = r.Width, x1 = -1, y0 = r.Height, y1 = -1;
+                    for (int y = 0; y < r.Height; y++)
+                    {
+                        for (int x = 0; x < r.Width; x++)
+                        {
+                            if (r.PixelAt(x, y).A == 0)
+                                continue;
+                            x0 = Math.Min(x0, x);
+                            x1 = Math.Max(x1, x);
+                            y0 = Math.Min(y0, y);
+                            y1 = Math.Max(y1, y);
+                        }
+                    }
+                    Console.WriteLine($"  {picture.Name}: {r.Width}x{r.Height}, drawn part {x1 - x0 + 1}x{y1 - y0 + 1}, opaque {r.Opaque}");
+                }
+            }
+            var clock = Stopwatch.StartNew();
+            var atlas = AtlasPixels.Build(collection, ppu);
+            long bytes = atlas.Pages.Sum(p => (long)p.Pixels.Length);
+            double drawn = clock.Elapsed.TotalMilliseconds;
+            clock.Restart();
+            var packed = atlas.Packed();
+            double packing = clock.Elapsed.TotalMilliseconds;
+            clock.Restart();
+            packed.Unpacked();
+            Console.WriteLine($"{collection.Name}: {collection.Pictures.Count} pictures, pages {string.Join(", ", atlas.Pages.Select(p => $"{p.Width}x{p.Height}"))}, {bytes / 1048576.0:0.0} MiB, drawn in {drawn:0} ms; packed to {packed.PackedBytes / 1048576.0:0.00} MiB in {packing:0} ms, unpacked in {clock.Elapsed.TotalMilliseconds:0} ms");
+        }
+        return 0;
+    case "measure-blank":
+        BlankWindow.Measure(Sections.WarmFrames, frames);
+        return 0;
+    case "measure-scene":
+        return MeasureScene(int.Parse(args[1], CultureInfo.InvariantCulture), Sections.WarmFrames, frames, shot: null);
+    case "shot":
+        // shot SCENE FRAME PATH: the scene stepped by 1/60 s a frame, that frame saved as a PNG.
+        return MeasureScene(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture) - 1, 1, shot: args[3]);
     case "all":
+    case "cpu":
+    case "memory":
+    case "startup":
+    case "shots":
         if (!DesktopHost.HasDisplay(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine("The window benchmark needs a display; run it under one: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/TinyGarage.WindowBench");
             return 2;
         }
-        return All(seconds);
+        if (mode == "shots")
+            return Sections.Shots(args.Length > 1 ? args[1] : "shots");
+        var report = new Report();
+        if (mode is "all" or "startup")
+            Sections.StartUp(report, shipped.Game, shipped.Blank);
+        if (mode is "all" or "cpu")
+            Sections.ProcessorTime(report, frames);
+        if (mode is "all" or "memory")
+            Sections.Memory(report, mode == "all" ? Sections.MemorySeconds : Option("--seconds") is null ? Sections.MemorySeconds : seconds);
+        if (mode == "all")
+            All(report, seconds);
+        Console.Write(report.Text);
+        return report.Failed ? 1 : 0;
     default:
-        Console.Error.WriteLine("usage: TinyGarage.WindowBench [all|play|play-empty|first-frame|first-frame-blank] [--seconds N]");
+        Console.Error.WriteLine("usage: TinyGarage.WindowBench [all|play|play-empty|first-frame|first-frame-blank] [--seconds N] [--game PROGRAM --blank PROGRAM]");
+        Console.Error.WriteLine("       TinyGarage.WindowBench cpu [--frames N]          only the processor time of the whole process, in the menu, the workshop and the fire yard");
+        Console.Error.WriteLine("       TinyGarage.WindowBench memory [--seconds N]      only the resident memory after 60 s on the menu");
+        Console.Error.WriteLine("       TinyGarage.WindowBench startup --game PROGRAM --blank PROGRAM   only start-up, of published programs (see bench/record)");
+        Console.Error.WriteLine("       TinyGarage.WindowBench shots DIR                 a picture of every scene at a fixed frame, to compare before and after a change");
+        Console.Error.WriteLine("       TinyGarage.WindowBench atlases [COLLECTION]      every collection's atlas: size, time to draw and to pack; each picture of the one named");
         Console.Error.WriteLine("       TINYGARAGE_BENCH_SCENE=5 TinyGarage.WindowBench play --seconds 10   one scene on its own (the fire yard with its sprinkler swept about), with its 3D pass timed");
         return 2;
 }
 
-static int All(double playSeconds)
+string? Option(string name)
 {
-    var report = new Report();
-    var blankStarts = new FrameStats();
-    var gameStarts = new FrameStats();
-    for (int i = 0; i < 5; i++)
-    {
-        blankStarts.Add(Child.Run(["first-frame-blank"]).FirstFrameMs);
-        gameStarts.Add(Child.Run(["first-frame"]).FirstFrameMs);
-    }
+    int i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+}
+
+static int MeasureScene(int scene, int warmFrames, int measuredFrames, string? shot)
+{
+    MeasuredSceneLoop? loop = null;
+    int code = RunGame(engine => loop = new MeasuredSceneLoop(engine, scene, warmFrames, measuredFrames, shot is null ? null : 1f / 60f, shot), empty: false, out var log);
+    if (loop is null)
+        return code;
+    ChildResult.Print("cpu-ns", loop.CpuNanoseconds);
+    ChildResult.Print("wall-ms", loop.WallMilliseconds);
+    ChildResult.Print("frames", loop.MeasuredFrames);
+    ChildResult.Print("scene", loop.SceneShown);
+    ChildResult.Print("pixels", loop.PixelsDrawn);
+    ChildResult.Print("draw-calls", loop.DrawCalls);
+    ChildResult.Print("resident-bytes", loop.ResidentBytes);
+    ChildResult.Print("managed-bytes", GC.GetTotalMemory(forceFullCollection: false));
+    foreach (var error in log.TakeErrors())
+        Console.Error.WriteLine("game error: " + error);
+    return code;
+}
+
+static void All(Report report, double playSeconds)
+{
     var empty = Child.Run(["play-empty", "--seconds", "20"]).Figures;
     var game = Child.Run(["play", "--seconds", playSeconds.ToString(CultureInfo.InvariantCulture)]).Figures;
 
@@ -63,8 +152,6 @@ static int All(double playSeconds)
         : "Sound: this machine has no sound device, so the game ran silently, as it does for a player without one.");
     report.Line();
     report.TableHeader();
-    double blankStart = blankStarts.Median;
-    report.Check("start-up to the first drawn frame (median of 5 cold starts)", gameStarts.Median, "ms", Math.Min(3 * blankStart, 1000), blankStart);
     report.Check("frame time, median", game["frame-median"], "ms", double.PositiveInfinity, empty["frame-median"]);
     report.Check("frame time, 99th percentile / median", game["frame-p99"] / game["frame-median"], "", 1.25, empty["frame-p99"] / empty["frame-median"]);
     report.Check("frames over 100 ms outside scene loads", game["frames-over-100"], "", 0, empty["frames-over-100"]);
@@ -93,9 +180,11 @@ static int All(double playSeconds)
     report.Line("waiting, an ad playing) allocate nothing: the headless checks pin that down scene by scene.");
     report.Line("The game's own time is budgeted in processor time of the main thread: wall time also counts the moments other");
     report.Line("programs on a shared machine hold the core (the load average above says how busy it was), so it is recorded beside it.");
+    report.Line("It runs from the start of the game's update to the end of its drawing: raylib's batch flushed, as EndDrawing does");
+    report.Line(GraphicsFinish.Available
+        ? "first, and drawn to the end (glFinish). The graphics driver's own threads are not the main thread: the whole process is above."
+        : "first (glFinish was not found here, so a driver that draws later is not waited for).");
     report.Line();
-    Console.Write(report.Text);
-    return report.Failed ? 1 : 0;
 }
 
 static int Play(double seconds, bool empty)
@@ -196,25 +285,35 @@ static int RunGame(Func<Engine, IGameLoop> wrap, bool empty, out ErrorCollector 
     });
 }
 
-/// <summary>A measuring run of this program in a process of its own.</summary>
+/// <summary>A measuring run of this program, or of a published one, in a process of its own.</summary>
 internal sealed record Child(Dictionary<string, double> Figures, double FirstFrameMs)
 {
-    public static Child Run(string[] arguments)
+    /// <summary>Runs this program with those arguments.</summary>
+    public static Child Run(string[] arguments) => Run(Environment.ProcessPath ?? "dotnet", arguments);
+
+    /// <summary>
+    /// Runs a program and reads its figures; the first-frame time is the wall time from starting it to its
+    /// saying that the first frame is drawn (a first-frame figure, or the game's own line).
+    /// </summary>
+    public static Child Run(string program, string[] arguments, IReadOnlyDictionary<string, string>? environment = null)
     {
-        string host = Environment.ProcessPath ?? "dotnet";
-        var info = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
+        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(program) == "dotnet")
             info.ArgumentList.Add(typeof(Child).Assembly.Location);
         foreach (var a in arguments)
             info.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            info.Environment[name] = value;
         var clock = Stopwatch.StartNew();
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + host);
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + program);
         var errors = process.StandardError.ReadToEndAsync();
         var figures = new Dictionary<string, double>();
         double firstFrame = double.NaN;
         string? line;
         while ((line = process.StandardOutput.ReadLine()) is not null)
         {
+            if (double.IsNaN(firstFrame) && line.EndsWith(DesktopHost.FirstFrameMessage, StringComparison.Ordinal))
+                firstFrame = clock.Elapsed.TotalMilliseconds;
             if (!ChildResult.TryParse(line, out var name, out var value))
                 continue;
             if (name == "first-frame" && double.IsNaN(firstFrame))
@@ -225,7 +324,7 @@ internal sealed record Child(Dictionary<string, double> Figures, double FirstFra
         if (errors.Result.Length > 0)
             Console.Error.Write(errors.Result);
         if (process.ExitCode != 0)
-            throw new InvalidOperationException($"{string.Join(' ', arguments)} exited with {process.ExitCode}");
+            throw new InvalidOperationException($"{program} {string.Join(' ', arguments)} exited with {process.ExitCode}");
         return new Child(figures, firstFrame);
     }
 }

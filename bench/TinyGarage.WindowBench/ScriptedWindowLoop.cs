@@ -48,7 +48,7 @@ public sealed class ScriptedWindowLoop : IGameLoop
             // One scene on its own, unplayed: where its frame time goes.
             engine.LoadSceneNow(index);
             playing = false;
-            _spray = index == 5;
+            _spray = index == SprinklerSweep.Scene;
         }
         _engine = engine;
         _seconds = seconds;
@@ -180,12 +180,7 @@ public sealed class ScriptedWindowLoop : IGameLoop
         if (_spray)
         {
             // The fire yard on its own: the sprinkler held and swept over the barrel, as a player does.
-            var view = ScreenView.Game(1280, 720);
-            var at = view.WorldToScreen(new Vector2(-0.8f + MathF.Sin(_frames * 0.05f) * 0.8f, -1.2f + MathF.Cos(_frames * 0.035f) * 0.3f));
-            if (++_frames == 30)
-                _engine.PointerDown(at);
-            else if (_frames > 30)
-                _engine.PointerMove(at);
+            SprinklerSweep.Apply(_engine, ++_frames);
         }
         else if (!_playing && ++_frames % 120 == 0)
             _engine.LoadScene(_engine.SceneIndex);
@@ -245,6 +240,8 @@ public sealed class ScriptedWindowLoop : IGameLoop
         _scriptTurn.Wait();
         try
         {
+            // The script reads the game's single instances, which are found through the engine of the thread.
+            _engine.MakeCurrent();
             player.Wait(1);
             for (int round = 1; ; round++)
             {

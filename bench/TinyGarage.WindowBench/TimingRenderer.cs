@@ -5,12 +5,13 @@ using TinyGarage.Platform.Rendering;
 namespace TinyGarage.WindowBench;
 
 /// <summary>
-/// Passes every draw on to the window's renderer and notes when the frame's drawing ends, before the renderer
-/// presents it: what follows (the buffer swap and raylib's wait for the next 1/60 s) is not the game's time.
+/// Passes every draw on to the window's renderer and notes when the frame's drawing ends: raylib's batch flushed
+/// (what EndDrawing does first) and drawn to the end (glFinish), before the renderer presents it. What follows,
+/// the buffer swap and raylib's wait for the next 1/60 s, is not the game's time.
 /// </summary>
 public sealed class TimingRenderer(IRenderer inner) : IRenderer
 {
-    /// <summary>Stopwatch timestamp at which the last frame's EndFrame was called.</summary>
+    /// <summary>Stopwatch timestamp at which the last frame's drawing was finished.</summary>
     public long DrawEnded { get; private set; }
 
     public void BeginFrame(in ScreenView view, Color background)
@@ -18,6 +19,8 @@ public sealed class TimingRenderer(IRenderer inner) : IRenderer
         Draw3DTicks = 0;
         inner.BeginFrame(view, background);
     }
+
+    public void BeginOverlays() => inner.BeginOverlays();
 
     public void DrawSprite(in SpriteDraw sprite) => inner.DrawSprite(sprite);
 
@@ -43,6 +46,9 @@ public sealed class TimingRenderer(IRenderer inner) : IRenderer
 
     public void EndFrame()
     {
+        // Still inside the renderer's clipping, as its own flush in EndFrame would be.
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        GraphicsFinish.Wait();
         DrawEnded = Stopwatch.GetTimestamp();
         DrawEndedCpu = ThreadClock.Nanoseconds;
         inner.EndFrame();

@@ -26,6 +26,9 @@ internal sealed class AtlasCache : IDisposable
     private readonly Log _log;
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    private int _building;
+    private bool _uploadedSinceGiveBack;
+    private Task? _giveBack;
 
     public AtlasCache(ArtLibrary art, Log log)
     {
@@ -62,11 +65,41 @@ internal sealed class AtlasCache : IDisposable
     {
         if (_entries.ContainsKey(collection.Name) || collection.Pictures.Count == 0)
             return null;
+        Interlocked.Increment(ref _building);
+        // The first scene's atlases are uploaded as soon as they are drawn; the others wait for their scene
+        // compressed, so that the pixels of every scene are not held at once.
         var pending = after.IsCompleted
-            ? Task.Run(() => AtlasPixels.Build(collection, pixelsPerUnit, _log))
-            : after.ContinueWith(_ => AtlasPixels.Build(collection, pixelsPerUnit, _log), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            ? Task.Run(() => Build(collection, pixelsPerUnit, packed: false))
+            : after.ContinueWith(_ => Build(collection, pixelsPerUnit, packed: true), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         _entries.Add(collection.Name, new Entry(collection) { Pending = pending });
         return pending;
+    }
+
+    // Drawing on a worker thread, counted while it runs.
+    private AtlasPixels Build(ArtCollection collection, float pixelsPerUnit, bool packed = false)
+    {
+        try
+        {
+            var pixels = AtlasPixels.Build(collection, pixelsPerUnit, _log);
+            return packed ? pixels.Packed() : pixels;
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _building);
+        }
+    }
+
+    /// <summary>
+    /// Called once a frame is drawn: once the pixels of every atlas uploaded so far are no longer needed and no
+    /// drawing is under way, the memory they took is handed back on a worker thread (once per batch of uploads,
+    /// so a scene switch costs one collection, not one a frame).
+    /// </summary>
+    public void AfterFrame()
+    {
+        if (!_uploadedSinceGiveBack || Volatile.Read(ref _building) > 0 || _giveBack is { IsCompleted: false })
+            return;
+        _uploadedSinceGiveBack = false;
+        _giveBack = Task.Run(MemoryGiveBack.Now);
     }
 
     public static bool NeedsRebuild(float builtFor, float current) =>
@@ -88,6 +121,7 @@ internal sealed class AtlasCache : IDisposable
             entry = new Entry(collection);
             entry.Current = TextureAtlas.Upload(AtlasPixels.Build(collection, pixelsPerUnit, _log));
             BuildCount++;
+            _uploadedSinceGiveBack = true;
             _entries.Add(picture.Collection, entry);
             return entry.Current;
         }
@@ -104,6 +138,7 @@ internal sealed class AtlasCache : IDisposable
                 entry.Current?.Dispose();
                 entry.Current = TextureAtlas.Upload(pending.Result);
                 BuildCount++;
+                _uploadedSinceGiveBack = true;
                 if (smaller)
                     GiveBackMemory();
             }
@@ -121,17 +156,14 @@ internal sealed class AtlasCache : IDisposable
     // After an atlas was redrawn smaller, the pixels of the larger one (large arrays, which the collector leaves
     // in place) are collected and compacted at once, so that a window made very large and then small again
     // gives that memory back instead of holding it until some later collection.
-    private static void GiveBackMemory()
-    {
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-    }
+    private static void GiveBackMemory() => MemoryGiveBack.Now();
 
     // Its own method: a lambda capturing Get's parameter would cost Get an allocation on every call.
     private void StartRebuild(Entry entry, float pixelsPerUnit)
     {
         var collection = entry.Collection;
-        entry.Pending = Task.Run(() => AtlasPixels.Build(collection, pixelsPerUnit, _log));
+        Interlocked.Increment(ref _building);
+        entry.Pending = Task.Run(() => Build(collection, pixelsPerUnit));
     }
 
     // A collection prepared ahead: its first atlas is the prepared one, waited for if still being drawn.
@@ -142,7 +174,7 @@ internal sealed class AtlasCache : IDisposable
         AtlasPixels pixels;
         try
         {
-            pixels = pending?.GetAwaiter().GetResult() ?? AtlasPixels.Build(entry.Collection, pixelsPerUnit, _log);
+            pixels = pending?.GetAwaiter().GetResult().Unpacked() ?? AtlasPixels.Build(entry.Collection, pixelsPerUnit, _log);
         }
         catch (Exception e)
         {
@@ -151,6 +183,7 @@ internal sealed class AtlasCache : IDisposable
         }
         entry.Current = TextureAtlas.Upload(pixels);
         BuildCount++;
+        _uploadedSinceGiveBack = true;
         return entry.Current;
     }
 
@@ -173,6 +206,7 @@ internal sealed class AtlasCache : IDisposable
     public void Dispose()
     {
         WaitForPending();
+        _giveBack?.Wait();
         foreach (var entry in _entries.Values)
             entry.Current?.Dispose();
         _entries.Clear();

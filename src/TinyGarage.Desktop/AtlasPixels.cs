@@ -18,7 +18,23 @@ public sealed class AtlasPixels
         Regions = regions;
     }
 
+    private PackedPage[]? _packed;
+
     public string Collection { get; }
+
+    /// <summary>Whether the pages are held compressed (<see cref="Pages"/> is then empty until <see cref="Unpacked"/>).</summary>
+    public bool IsPacked => _packed is not null;
+
+    /// <summary>Bytes the compressed pages take (0 when not packed).</summary>
+    public long PackedBytes => _packed?.Sum(p => p.PackedBytes) ?? 0;
+
+    /// <summary>The same atlas with its pages compressed, for holding until it is needed.</summary>
+    public AtlasPixels Packed() =>
+        IsPacked ? this : new AtlasPixels(Collection, PixelsPerUnit, [], Regions) { _packed = Pages.Select(PackedPage.Pack).ToArray() };
+
+    /// <summary>The same atlas with its pages as pixels again.</summary>
+    public AtlasPixels Unpacked() =>
+        _packed is null ? this : new AtlasPixels(Collection, PixelsPerUnit, _packed.Select(p => p.Unpack()).ToArray(), Regions);
 
     public float PixelsPerUnit { get; }
 
@@ -64,7 +80,7 @@ public sealed class AtlasPixels
             int rowBytes = raster.Width * 4;
             for (int row = 0; row < raster.Height; row++)
                 Buffer.BlockCopy(raster.Pixels, row * rowBytes, page.Pixels, ((place.Y + row) * page.Width + place.X) * 4, rowBytes);
-            regions[i] = new AtlasRegion(place.Page, place.X + raster.Border, place.Y + raster.Border, raster.ContentWidth, raster.ContentHeight);
+            regions[i] = new AtlasRegion(place.Page, place.X + raster.Border, place.Y + raster.Border, raster.ContentWidth, raster.ContentHeight, raster.Opaque);
         }
         return new AtlasPixels(collection, pixelsPerUnit, pages, regions);
     }

@@ -54,6 +54,18 @@ public sealed class DesktopHost
         _system = system;
     }
 
+    /// <summary>Set to 1 in the environment, the program quits once its first frame is shown, saying so: for timing its start-up.</summary>
+    public const string QuitAfterFirstFrameVariable = "TINYGARAGE_QUIT_AFTER_FIRST_FRAME";
+
+    /// <summary>Said on standard output once the first frame has been drawn and shown, when asked to.</summary>
+    public const string FirstFrameMessage = "First frame drawn.";
+
+    /// <summary>
+    /// Closes the window as soon as the first frame has been shown, after saying so: how start-up is timed on the
+    /// program as it ships.
+    /// </summary>
+    public bool QuitAfterFirstFrame { get; init; }
+
     /// <summary>Frames run by the last Run (for checks).</summary>
     public long FramesRun { get; private set; }
 
@@ -242,6 +254,11 @@ public sealed class DesktopHost
             {
                 Raylib.BeginDrawing();
                 Raylib.EndDrawing();
+            }
+            if (QuitAfterFirstFrame)
+            {
+                _log.Info(FirstFrameMessage);
+                break;
             }
         }
     }

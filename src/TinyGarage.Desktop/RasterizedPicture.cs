@@ -33,6 +33,9 @@ public sealed class RasterizedPicture
 
     public float ContentHeight { get; }
 
+    /// <summary>Whether every pixel more than <see cref="SvgRasterizer.OpaqueMargin"/> inside the drawing's edge is fully opaque.</summary>
+    public bool Opaque { get; init; }
+
     public (byte R, byte G, byte B, byte A) PixelAt(int x, int y)
     {
         int i = (y * Width + x) * 4;

@@ -42,6 +42,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private uint _lastTexture;
     private int _textureSwitches;
     private int _drawCalls;
+    private double _pixels;
 
     /// <summary>A renderer for these pictures; its words use the font file given, or the one beside the program.</summary>
     public RaylibRenderer(ArtLibrary art, Log log, string? fontPath = null)
@@ -60,6 +61,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draw requests of the last frame: sprites, particles, rectangles, text lines and 3D primitives.</summary>
     public int DrawCallsLastFrame { get; private set; }
 
+    /// <summary>Screen pixels covered by the last frame's pictures, dots, panels and background, overlaps counted as often as drawn.</summary>
+    public double PixelsDrawnLastFrame { get; private set; }
+
+    /// <summary>The same for the frame being drawn, so far.</summary>
+    internal double PixelsDrawnSoFar => _pixels;
+
     /// <summary>Atlases built or rebuilt so far.</summary>
     public int AtlasBuilds => _atlases.BuildCount;
 
@@ -76,6 +83,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _lastTexture = 0;
         _textureSwitches = 0;
         _drawCalls = 0;
+        _pixels = 0;
 
         Raylib.BeginDrawing();
         var (x, y, w, h) = ViewportPixels(view);
@@ -87,17 +95,93 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         else
         {
+            // The bars around the viewport are black; the viewport's own background is filled when the first draw
+            // comes, and only where that draw does not cover it with opaque pixels (a scene's backdrop usually
+            // covers all of it: filling underneath would shade every pixel twice).
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            Raylib.DrawRectangle(x, y, w, h, RaylibColors.ToRaylib(background));
+            _fill = (x, y, w, h);
+            _fillColor = RaylibColors.ToRaylib(background);
+            _fillPending = true;
         }
+        _clip = (x, y, w, h);
         Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    private (int X, int Y, int Width, int Height) _fill;
+    private (int X, int Y, int Width, int Height) _clip;
+    private Raylib_cs.Color _fillColor;
+    private bool _fillPending;
+
+    /// <summary>Puts everything asked for so far in this frame on the back buffer, the background included (for reading it back).</summary>
+    internal void FlushDrawing()
+    {
+        if (!_inFrame)
+            return;
+        FillBackground();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Fills the viewport's background now, if that is still to be done.</summary>
+    private void FillBackground()
+    {
+        if (!_fillPending)
+            return;
+        _fillPending = false;
+        FillStrip(_fill.X, _fill.Y, _fill.Width, _fill.Height);
+    }
+
+    /// <summary>
+    /// Fills the viewport's background around a rectangle of window pixels that the next draw covers with opaque
+    /// pixels: the strips above, below, left and right of it.
+    /// </summary>
+    private void FillBackgroundAround(int left, int top, int right, int bottom)
+    {
+        var (x, y, w, h) = _fill;
+        left = Math.Max(left, x);
+        top = Math.Max(top, y);
+        right = Math.Min(right, x + w);
+        bottom = Math.Min(bottom, y + h);
+        if (right <= left || bottom <= top)
+        {
+            FillBackground();
+            return;
+        }
+        _fillPending = false;
+        FillStrip(x, y, w, top - y);
+        FillStrip(x, bottom, w, y + h - bottom);
+        FillStrip(x, top, left - x, bottom - top);
+        FillStrip(right, top, x + w - right, bottom - top);
+    }
+
+    private void FillStrip(int x, int y, int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            return;
+        Raylib.DrawRectangle(x, y, width, height, _fillColor);
+        _pixels += (double)width * height;
+    }
+
+    /// <summary>
+    /// Where an opaque picture drawn upright between these window corners is certainly opaque, in whole pixels:
+    /// its edge, where it is smoothed, left out with the texels a filtered sample there reaches.
+    /// </summary>
+    private static (int Left, int Top, int Right, int Bottom) OpaqueInside(Vector2 topLeft, Vector2 bottomRight, AtlasRegion region)
+    {
+        float left = MathF.Min(topLeft.X, bottomRight.X), right = MathF.Max(topLeft.X, bottomRight.X);
+        float top = MathF.Min(topLeft.Y, bottomRight.Y), bottom = MathF.Max(topLeft.Y, bottomRight.Y);
+        const float inset = SvgRasterizer.OpaqueMargin + 2;
+        float insetX = inset * (right - left) / MathF.Max(region.Width, 1e-3f);
+        float insetY = inset * (bottom - top) / MathF.Max(region.Height, 1e-3f);
+        return ((int)MathF.Ceiling(left + insetX), (int)MathF.Ceiling(top + insetY), (int)MathF.Floor(right - insetX), (int)MathF.Floor(bottom - insetY));
     }
 
     public void BeginOverlays()
     {
         if (!_inFrame)
             return;
+        FillBackground();
         var (x, y, w, h) = RoundedPixels(_view.Frame);
+        _clip = (x, y, w, h);
         Raylib.EndScissorMode();
         Raylib.BeginScissorMode(x, y, w, h);
     }
@@ -126,15 +210,29 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var (u0, v0, u1, v1) = TexCoords(texture, region);
         if (sprite.FlipX)
             (u0, u1) = (u1, u0);
-        DrawQuad(texture.Id, RaylibColors.ToRaylib(sprite.Tint),
-            _view.WorldToScreen(tl), _view.WorldToScreen(bl), _view.WorldToScreen(br), _view.WorldToScreen(tr),
-            u0, v0, u1, v1);
+        var tint = RaylibColors.ToRaylib(sprite.Tint);
+        Vector2 stl = _view.WorldToScreen(tl), sbl = _view.WorldToScreen(bl), sbr = _view.WorldToScreen(br), str = _view.WorldToScreen(tr);
+        if (_fillPending)
+        {
+            bool upright = MathF.Abs(stl.X - sbl.X) < 1e-3f && MathF.Abs(str.X - sbr.X) < 1e-3f && MathF.Abs(stl.Y - str.Y) < 1e-3f && MathF.Abs(sbl.Y - sbr.Y) < 1e-3f;
+            if (region.Opaque && tint.A == 255 && upright)
+            {
+                var (left, top, right, bottom) = OpaqueInside(stl, sbr, region);
+                FillBackgroundAround(left, top, right, bottom);
+            }
+            else
+            {
+                FillBackground();
+            }
+        }
+        DrawQuad(texture.Id, tint, stl, sbl, sbr, str, u0, v0, u1, v1);
     }
 
     public void DrawParticle(in ParticleDraw particle)
     {
         if (!_inFrame || _view.PixelsPerUnit <= 0)
             return;
+        FillBackground();
         Texture2D texture;
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
         Vector2 half;
@@ -169,6 +267,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (!_inFrame)
             return;
+        FillBackground();
         Vector2 a = _view.WorldToScreen(center - size / 2f);
         Vector2 b = _view.WorldToScreen(center + size / 2f);
         var rect = new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
@@ -176,6 +275,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         NoteTexture(_shapesTexture != 0 ? _shapesTexture : Rlgl.GetTextureIdDefault());
         _drawCalls++;
+        _pixels += rect.Width * rect.Height;
         var c = RaylibColors.ToRaylib(color);
         float radius = cornerRadius * _view.PixelsPerUnit;
         float shorter = MathF.Min(rect.Width, rect.Height);
@@ -195,6 +295,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (!_inFrame || string.IsNullOrEmpty(text))
             return;
+        FillBackground();
         float fontSize = height * _view.PixelsPerUnit;
         if (fontSize < 1)
             return;
@@ -243,6 +344,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (!_inFrame)
             return;
+        FillBackground();
         _drawList3D.Begin(_view);
         try
         {
@@ -258,12 +360,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (!_inFrame)
             return;
+        FillBackground();
         _inFrame = false;
         Raylib.EndScissorMode();
         TextureSwitchesLastFrame = _textureSwitches;
         DrawCallsLastFrame = _drawCalls;
+        PixelsDrawnLastFrame = _pixels;
         Raylib.EndDrawing();
         PresentedSinceLastCheck = true;
+        _atlases.AfterFrame();
     }
 
     /// <summary>
@@ -324,9 +429,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (tint.A == 0)
             return;
+        // Wholly outside the clipping rectangle (a cloud drifting in from beyond the edge): nothing to draw.
+        float minX = MathF.Min(MathF.Min(tl.X, bl.X), MathF.Min(br.X, tr.X)), maxX = MathF.Max(MathF.Max(tl.X, bl.X), MathF.Max(br.X, tr.X));
+        float minY = MathF.Min(MathF.Min(tl.Y, bl.Y), MathF.Min(br.Y, tr.Y)), maxY = MathF.Max(MathF.Max(tl.Y, bl.Y), MathF.Max(br.Y, tr.Y));
+        if (maxX <= _clip.X || minX >= _clip.X + _clip.Width || maxY <= _clip.Y || minY >= _clip.Y + _clip.Height)
+            return;
         NoteTexture(textureId);
         _drawCalls++;
         float winding = Cross(bl - tl, br - tl) + Cross(br - tl, tr - tl);
+        _pixels += MathF.Abs(winding) / 2f;
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);

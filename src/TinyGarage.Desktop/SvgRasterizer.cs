@@ -11,6 +11,12 @@ public static class SvgRasterizer
     /// <summary>Transparent pixels kept around each drawing so filtering at its edge sees bled colour, not a neighbour.</summary>
     public const int Border = 1;
 
+    /// <summary>
+    /// Pixels along a drawing's edge that are not counted when telling whether it is opaque: its smoothed edge,
+    /// and the neighbours a filtered sample there reaches.
+    /// </summary>
+    public const int OpaqueMargin = 3;
+
     /// <summary>How far edge colour is spread into transparent pixels; enough for bilinear sampling with some minification.</summary>
     private const int BleedPasses = 3;
 
@@ -99,7 +105,26 @@ public static class SvgRasterizer
         byte[] pixels = bitmap.Bytes;
         Unpremultiply(pixels);
         BleedIntoTransparent(pixels, width, height, BleedPasses);
-        return new RasterizedPicture(width, height, pixels, Border, contentWidth, contentHeight);
+        return new RasterizedPicture(width, height, pixels, Border, contentWidth, contentHeight)
+        {
+            Opaque = IsOpaqueInside(pixels, width, Border + OpaqueMargin, Border + (int)contentWidth - OpaqueMargin, Border + OpaqueMargin, Border + (int)contentHeight - OpaqueMargin),
+        };
+    }
+
+    /// <summary>Whether every pixel in columns [x0, x1) and rows [y0, y1) is fully opaque (false for an empty range).</summary>
+    internal static bool IsOpaqueInside(byte[] rgba, int width, int x0, int x1, int y0, int y1)
+    {
+        if (x1 <= x0 || y1 <= y0)
+            return false;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                if (rgba[(y * width + x) * 4 + 3] != 255)
+                    return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Turns premultiplied RGBA into straight RGBA, which is what the atlas stores and raylib blends.</summary>

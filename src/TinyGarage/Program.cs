@@ -28,7 +28,11 @@ public static class Program
         {
             // The content is read on worker threads while the window opens.
             var (starting, loading) = StartingArt.Load(content, registry);
-            var host = new DesktopHost(log) { ContentRoot = content };
+            var host = new DesktopHost(log)
+            {
+                ContentRoot = content,
+                QuitAfterFirstFrame = Environment.GetEnvironmentVariable(DesktopHost.QuitAfterFirstFrameVariable) == "1",
+            };
             return host.Run(starting, (audio, services) =>
             {
                 var engine = GameSetup.CreateEngine(new EngineSetup

@@ -14,6 +14,34 @@ public class AtlasPixelsTests
         ("e_magenta", "#ff00ff", (255, 0, 255), 77, 33),
     ];
 
+    [Fact]
+    public void Packed_pages_come_back_byte_for_byte_with_their_rectangles_and_take_far_less_room()
+    {
+        using var folder = new FixtureFolder();
+        foreach (var p in Pictures)
+            folder.Picture("fixture", p.Name, FixtureSvg.Solid(p.W, p.H, p.Hex));
+        folder.Picture("fixture", "f_disc", FixtureSvg.Disc(130, "#123456"));
+        var collection = folder.LoadArt().FindCollection("fixture")!;
+        // Small pages, so that there are several, and bands that do not divide a page evenly.
+        var atlas = AtlasPixels.Build(collection, 112.5f, maxSize: 350);
+
+        var packed = atlas.Packed();
+        var back = packed.Unpacked();
+
+        Assert.True(packed.IsPacked);
+        Assert.Empty(packed.Pages);
+        Assert.False(back.IsPacked);
+        Assert.Equal(atlas.Regions, back.Regions);
+        Assert.Equal(atlas.Pages.Count, back.Pages.Count);
+        for (int i = 0; i < atlas.Pages.Count; i++)
+        {
+            Assert.Equal((atlas.Pages[i].Width, atlas.Pages[i].Height), (back.Pages[i].Width, back.Pages[i].Height));
+            Assert.Equal(atlas.Pages[i].Pixels, back.Pages[i].Pixels);
+        }
+        long bytes = atlas.Pages.Sum(p => (long)p.Pixels.Length);
+        Assert.True(packed.PackedBytes * 5 < bytes, $"{packed.PackedBytes} bytes packed of {bytes}");
+    }
+
     [Theory]
     [InlineData(112.5f, 4096)]
     [InlineData(60f, 4096)]

@@ -91,6 +91,35 @@ public class RendererWindowTests
     }
 
     [Fact]
+    public void An_opaque_backdrop_over_part_of_a_letterboxed_viewport_leaves_the_background_everywhere_else_and_is_not_filled_under()
+    {
+        RaylibSession.SkipWithoutDisplay();
+        var view = new ScreenView(1600, 720, Vector2.Zero);
+        double pixels = 0;
+        // The white square (1 unit) stretched to 6 x 4 units and tinted red, then a disc drawn over it.
+        var frame = DrawFixture(view, r =>
+        {
+            r.Renderer.DrawSprite(new SpriteDraw(r.White, Matrix3x2.CreateScale(6f, 4f) * Matrix3x2.CreateTranslation(-2f, 0f), new Color(1, 0, 0, 1), false));
+            r.Renderer.DrawSprite(new SpriteDraw(r.Art.Find("fixture", "disc")!, Matrix3x2.CreateScale(0.5f) * Matrix3x2.CreateTranslation(2.5f, 0f), Color.White, false));
+            r.Renderer.FlushDrawing();
+            pixels = r.Renderer.PixelsDrawnSoFar;
+        });
+
+        // 112.5 pixels per unit, the viewport from x = 0 to 1280 inside bars of 160: the backdrop spans 575 +- 337.5, 360 +- 225,
+        // the disc 1081 +- 56.
+        Assert.True(ScreenPixels.Near(frame[80, 360], Black), $"bar {ScreenPixels.Describe(frame[80, 360])}");
+        Assert.True(ScreenPixels.Near(frame[575, 360], Red), $"backdrop {ScreenPixels.Describe(frame[575, 360])}");
+        Assert.True(ScreenPixels.Near(frame[245, 360], Red), $"backdrop's edge {ScreenPixels.Describe(frame[245, 360])}");
+        Assert.True(ScreenPixels.Near(frame[575, 100], Sky.ToTuple()), $"above the backdrop {ScreenPixels.Describe(frame[575, 100])}");
+        Assert.True(ScreenPixels.Near(frame[200, 360], Sky.ToTuple()), $"left of the backdrop {ScreenPixels.Describe(frame[200, 360])}");
+        Assert.True(ScreenPixels.Near(frame[960, 360], Sky.ToTuple()), $"right of the backdrop {ScreenPixels.Describe(frame[960, 360])}");
+        Assert.True(ScreenPixels.Near(frame[1081, 360], Red), $"disc beside the backdrop {ScreenPixels.Describe(frame[1081, 360])}");
+        // The viewport (1280 x 720) filled where the backdrop leaves it, the backdrop (675 x 450) and the disc drawn:
+        // less than a filled viewport and the backdrop on top of it.
+        Assert.InRange(pixels, 1280 * 720, 1280 * 720 + 675 * 450 - 1);
+    }
+
+    [Fact]
     public void Shrunk_and_turned_edges_blend_into_the_background_without_a_dark_fringe()
     {
         RaylibSession.SkipWithoutDisplay();
@@ -379,6 +408,8 @@ public class RendererWindowTests
         using var fixture = new RenderFixture();
         fixture.Renderer.BeginFrame(view, background ?? Sky);
         draw(fixture);
+        // The viewport's background is filled with the first draw, or at the end of the frame when there is none.
+        fixture.Renderer.FlushDrawing();
         var frame = ScreenPixels.Capture();
         fixture.Renderer.EndFrame();
         return frame;

@@ -24,6 +24,14 @@ public class SvgRasterizerTests
     }
 
     [Fact]
+    public void Only_a_picture_opaque_inside_its_smoothed_edge_counts_as_opaque()
+    {
+        Assert.True(SvgRasterizer.RasterizeText(FixtureSvg.Solid(200, 100, "#ff0000"), 200, 100, Ppu).Opaque);
+        Assert.False(SvgRasterizer.RasterizeText(FixtureSvg.Disc(200, "#ff0000"), 200, 200, Ppu).Opaque, "a disc leaves its corners clear");
+        Assert.False(SvgRasterizer.RasterizeText(FixtureSvg.Solid(4, 4, "#ff0000"), 4, 4, Ppu).Opaque, "too small to have an inside");
+    }
+
+    [Fact]
     public void Quarters_come_out_where_the_svg_puts_them()
     {
         var raster = SvgRasterizer.RasterizeText(FixtureSvg.Quarters(200, 200), 200, 200, Ppu);

@@ -71,6 +71,12 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
     /// </summary>
     public static Engine Current => t_current ?? throw new InvalidOperationException("No engine runs on this thread.");
 
+    /// <summary>
+    /// Makes this the engine of the calling thread too: for a thread that takes turns with the one stepping it,
+    /// never running beside it (a scripted player handing the turn back and forth once a frame).
+    /// </summary>
+    public void MakeCurrent() => t_current = this;
+
     /// <summary>The game's single instances, kept for this engine's whole run.</summary>
     public Hosting.SingleInstances Singles { get; } = new();
 

@@ -55,4 +55,22 @@ public class MenuWindowTests
         Assert.Single(lines, l => l.Contains(TinyGarage.Desktop.DesktopHost.NoSoundMessage, StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.Contains("AUDIO", StringComparison.Ordinal) || l.Contains("ALSA", StringComparison.Ordinal) || l.Contains("WARNING", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Asked_to_the_game_shows_its_first_frame_says_so_and_quits_cleanly()
+    {
+        GameProcess.SkipUnlessPlayable();
+        var environment = GameProcess.NullSoundEnvironment;
+        environment[TinyGarage.Desktop.DesktopHost.QuitAfterFirstFrameVariable] = "1";
+        using var game = GameProcess.Start(environment);
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!game.HasExited && DateTime.UtcNow < until)
+            Thread.Sleep(50);
+        Assert.True(game.HasExited, "the game did not quit after its first frame:\n" + game.Output);
+        Thread.Sleep(300);
+        Assert.Equal(0, game.ExitCode);
+        var lines = game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Single(lines, l => l.EndsWith(TinyGarage.Desktop.DesktopHost.FirstFrameMessage, StringComparison.Ordinal));
+        Assert.DoesNotContain("[error]", game.Output);
+    }
 }
