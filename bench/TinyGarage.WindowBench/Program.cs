@@ -7,7 +7,9 @@ using TinyGarage.Monkey;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Logging;
+using TinyGarage.Platform.SceneFiles;
 using TinyGarage.Platform.Scenes;
+using TinyGarage.Platform.Sprites;
 using TinyGarage.WindowBench;
 
 // The game in its real window (run it under a display, e.g. xvfb-run): start-up, frame pacing, the game's

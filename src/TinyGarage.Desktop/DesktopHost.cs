@@ -358,17 +358,17 @@ public sealed record StartingArt(ArtLibrary Art, IReadOnlyCollection<string> Fir
     /// the window to draw ahead as soon as they are known), then the sounds and the scene files.
     /// </summary>
     /// <remarks>A content folder that is missing is refused here; any other content fault faults the tasks.</remarks>
-    public static (Task<StartingArt> Art, Task<Platform.Scenes.SceneCatalog> Scenes) Load(string contentRoot, Platform.Scenes.ComponentRegistry registry)
+    public static (Task<StartingArt> Art, Task<Platform.SceneFiles.SceneCatalog> Scenes) Load(string contentRoot, Platform.SceneFiles.ComponentRegistry registry)
     {
         if (!Directory.Exists(contentRoot))
-            throw new Platform.Scenes.SceneDataException("content", 0, null, null, $"the content folder is missing (looked for {contentRoot})");
+            throw new Platform.Content.SceneDataException("content", 0, null, null, $"the content folder is missing (looked for {contentRoot})");
         var art = Task.Run(() => ArtLibrary.Load(Path.Combine(contentRoot, "art")));
-        var starting = art.ContinueWith(a => new StartingArt(a.GetAwaiter().GetResult(), Platform.Scenes.SceneCatalog.CollectionsNamedIn(contentRoot, 0)), TaskScheduler.Default);
+        var starting = art.ContinueWith(a => new StartingArt(a.GetAwaiter().GetResult(), Platform.SceneFiles.SceneCatalog.CollectionsNamedIn(contentRoot, 0)), TaskScheduler.Default);
         var scenes = art.ContinueWith(a =>
         {
-            var catalog = Platform.Scenes.SceneCatalog.Load(contentRoot, registry, a.GetAwaiter().GetResult());
+            var catalog = Platform.SceneFiles.SceneCatalog.Load(contentRoot, registry, a.GetAwaiter().GetResult());
             if (!catalog.Contains(0))
-                throw new Platform.Scenes.SceneDataException("scenes", 0, null, null, "there is no scene 0 (a file named 0_<name>.yaml): the game starts on it");
+                throw new Platform.Content.SceneDataException("scenes", 0, null, null, "there is no scene 0 (a file named 0_<name>.yaml): the game starts on it");
             return catalog;
         }, TaskScheduler.Default);
         return (starting, scenes);

@@ -4,6 +4,7 @@ using TinyGarage.Game.Effects;
 using TinyGarage.Game.FadeTools;
 using TinyGarage.Game.Shell;
 using TinyGarage.Game.Workshop;
+using TinyGarage.Platform.SceneFiles;
 using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game;

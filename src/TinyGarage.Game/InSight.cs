@@ -1,7 +1,10 @@
 using System.Numerics;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Scenes;
+using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Game;
 

@@ -5,6 +5,7 @@ using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.SceneFiles;
 using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Monkey;

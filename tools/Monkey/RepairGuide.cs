@@ -3,6 +3,9 @@ using TinyGarage.Game;
 using TinyGarage.Game.Shell;
 using TinyGarage.Game.Workshop;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Hosting;
+using TinyGarage.Platform.Scenes;
+using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Monkey;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Ads;
+using TinyGarage.Platform.Components;
 
 namespace TinyGarage.Game.Ads;
 
@@ -52,7 +53,7 @@ public sealed class AdsController : Component, ISecondaryAdsListener
     public RewardedInterstitialAd? rewardedInterstitialAd;
 
     /// <summary>The controller, or null before the main menu has made one.</summary>
-    public static AdsController? Instance => Platform.Engine.Current.Singles.Get<AdsController>();
+    public static AdsController? Instance => Platform.Hosting.Engine.Current.Singles.Get<AdsController>();
 
     private PrimaryAds Primary => Engine.Ads.Primary;
 

@@ -1,5 +1,8 @@
 using TinyGarage.Platform;
 using TinyGarage.Platform.Ads;
+using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
+using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Game.Ads;
 

@@ -1,5 +1,6 @@
 using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Particles;
 
 namespace TinyGarage.Game.Ambience;

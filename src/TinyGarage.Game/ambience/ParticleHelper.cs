@@ -107,13 +107,13 @@ public sealed class ParticleHelper
             l.Range = Damped(l, v, rangeDecreaseRate);
     }
 
-    private ParticleSystem Particles => part ?? throw new Platform.MissingSceneContentException("A fire element that varies alpha or emission has no particle system (part)");
+    private ParticleSystem Particles => part ?? throw new Platform.Scenes.MissingSceneContentException("A fire element that varies alpha or emission has no particle system (part)");
 
-    private Light Light => light ?? throw new Platform.MissingSceneContentException("A fire element that varies intensity or range has no light");
+    private Light Light => light ?? throw new Platform.Scenes.MissingSceneContentException("A fire element that varies intensity or range has no light");
 
-    private static float Grown(Platform.Component on, float value, float rate, float variation) =>
+    private static float Grown(Platform.Components.Component on, float value, float rate, float variation) =>
         value + rate * on.Engine.Clock.DeltaTime + on.Engine.Random.Range(0f, variation);
 
-    private static float Damped(Platform.Component on, float value, float rate) =>
+    private static float Damped(Platform.Components.Component on, float value, float rate) =>
         value - rate * on.Engine.Clock.DeltaTime;
 }

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Physics;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.Ambience;
 

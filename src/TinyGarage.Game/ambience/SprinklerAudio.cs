@@ -1,5 +1,7 @@
 using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Timing;
 
 namespace TinyGarage.Game.Ambience;

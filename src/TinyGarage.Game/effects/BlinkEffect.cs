@@ -1,5 +1,7 @@
 using TinyGarage.Platform;
+using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Sprites;
 using TinyGarage.Platform.Timing;
 
 namespace TinyGarage.Game.Effects;

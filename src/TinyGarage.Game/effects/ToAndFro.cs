@@ -1,4 +1,6 @@
 using TinyGarage.Platform;
+using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Sprites;
 using TinyGarage.Platform.Timing;
 using TinyGarage.Platform.Tweens;
 

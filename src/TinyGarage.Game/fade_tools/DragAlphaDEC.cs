@@ -14,8 +14,8 @@ public sealed class DragAlphaDEC : SingleSpriteFadeTool
     /// </summary>
     public static Vector2 setPosOnUP
     {
-        get => Platform.Engine.Current.Singles.Get<ReturnPoint>()?.Value ?? Vector2.Zero;
-        set => Platform.Engine.Current.Singles.GetOrCreate(static () => new ReturnPoint()).Value = value;
+        get => Platform.Hosting.Engine.Current.Singles.Get<ReturnPoint>()?.Value ?? Vector2.Zero;
+        set => Platform.Hosting.Engine.Current.Singles.GetOrCreate(static () => new ReturnPoint()).Value = value;
     }
 
     private protected override bool FadesIn => false;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Scenes;
+using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Game.FadeTools;
 

@@ -1,9 +1,12 @@
 using System.Numerics;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Messaging;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Scenes;
+using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Game.FadeTools;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Scenes;
+using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Game.FadeTools;
 

@@ -1,4 +1,5 @@
 using TinyGarage.Platform;
+using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Game.FadeTools;
 

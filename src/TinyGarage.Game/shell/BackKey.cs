@@ -1,4 +1,6 @@
 using TinyGarage.Platform;
+using TinyGarage.Platform.Hosting;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.Shell;
 

@@ -1,4 +1,6 @@
 using TinyGarage.Platform;
+using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.Shell;
 
@@ -9,7 +11,7 @@ namespace TinyGarage.Game.Shell;
 public sealed class BgSoundController : Component
 {
     /// <summary>The kept music keeper, or null; never creates one.</summary>
-    public static BgSoundController? Instance => Platform.Engine.Current.Singles.Get<BgSoundController>();
+    public static BgSoundController? Instance => Platform.Hosting.Engine.Current.Singles.Get<BgSoundController>();
 
     protected override void Awake()
     {

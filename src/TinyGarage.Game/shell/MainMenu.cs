@@ -1,5 +1,6 @@
 using System.Numerics;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Timing;
 
 namespace TinyGarage.Game.Shell;

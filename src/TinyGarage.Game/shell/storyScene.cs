@@ -1,6 +1,8 @@
 using System.Numerics;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Sprites;
 using TinyGarage.Platform.Timing;
 using TinyGarage.Platform.Tweens;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Messaging;
+using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Game.Workshop;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Scenes;
+using TinyGarage.Platform.Sprites;
 using TinyGarage.Platform.Tweens;
 
 namespace TinyGarage.Game.Workshop;

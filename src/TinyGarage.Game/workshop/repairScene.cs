@@ -3,6 +3,7 @@ using TinyGarage.Game.Ads;
 using TinyGarage.Game.Effects;
 using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Timing;
 using TinyGarage.Platform.Tweens;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Logging;
 
 namespace TinyGarage.Platform.Ads;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TinyGarage.Platform.Hosting;
 
 namespace TinyGarage.Platform.Ads;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Platform.Ads;

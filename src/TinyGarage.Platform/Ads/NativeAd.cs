@@ -1,3 +1,6 @@
+using TinyGarage.Platform.Scenes;
+using TinyGarage.Platform.Sprites;
+
 namespace TinyGarage.Platform.Ads;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TinyGarage.Platform.Components;
 
 namespace TinyGarage.Platform.Audio;
 

@@ -1,7 +1,9 @@
+using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Physics;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Timing;
 
-namespace TinyGarage.Platform;
+namespace TinyGarage.Platform.Components;
 
 /// <summary>
 /// Behaviour attached to a scene object. The engine calls, in this life:

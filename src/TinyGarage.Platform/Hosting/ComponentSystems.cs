@@ -1,3 +1,5 @@
+using TinyGarage.Platform.Components;
+
 namespace TinyGarage.Platform.Hosting;
 
 /// <summary>

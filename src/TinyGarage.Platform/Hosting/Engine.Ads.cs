@@ -1,6 +1,7 @@
 using TinyGarage.Platform.Ads;
+using TinyGarage.Platform.Sprites;
 
-namespace TinyGarage.Platform;
+namespace TinyGarage.Platform.Hosting;
 
 // The simulated ad networks and the screen panel layer their native ads are laid out in.
 public sealed partial class Engine

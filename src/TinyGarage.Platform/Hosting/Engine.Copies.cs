@@ -1,6 +1,7 @@
 using System.Numerics;
+using TinyGarage.Platform.Scenes;
 
-namespace TinyGarage.Platform;
+namespace TinyGarage.Platform.Hosting;
 
 public sealed partial class Engine
 {

@@ -1,8 +1,10 @@
+using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Sprites;
 
-namespace TinyGarage.Platform;
+namespace TinyGarage.Platform.Hosting;
 
 // The systems that keep the built-in components, and the frame's steps and drawing passes that use them.
 public sealed partial class Engine

@@ -1,4 +1,6 @@
-namespace TinyGarage.Platform;
+using TinyGarage.Platform.Scenes;
+
+namespace TinyGarage.Platform.Hosting;
 
 public sealed partial class Engine
 {

@@ -1,6 +1,6 @@
 using TinyGarage.Platform.Hosting;
 
-namespace TinyGarage.Platform;
+namespace TinyGarage.Platform.Hosting;
 
 // Links that leave the game: checked here, then held behind the grown-up gate until a grown-up lets them through.
 public sealed partial class Engine

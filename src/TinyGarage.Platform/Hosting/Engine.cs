@@ -1,16 +1,19 @@
 using System.Numerics;
 using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Input;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Messaging;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.SceneFiles;
 using TinyGarage.Platform.Scenes;
+using TinyGarage.Platform.Sprites;
 using TinyGarage.Platform.Timing;
 using TinyGarage.Platform.Tweens;
 
-namespace TinyGarage.Platform;
+namespace TinyGarage.Platform.Hosting;
 
 /// <summary>
 /// The engine: the loaded scene and the objects that survive loads, and the frame that drives them.

@@ -1,8 +1,10 @@
 using System.Numerics;
 using TinyGarage.Platform.Collections;
+using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Platform.Hosting;
 

@@ -1,3 +1,4 @@
+using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Timing;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Platform.Physics;
 

@@ -1,4 +1,5 @@
 using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.Physics;
 

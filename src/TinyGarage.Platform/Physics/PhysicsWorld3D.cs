@@ -1,5 +1,7 @@
 using System.Numerics;
+using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.Physics;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.Physics;
 

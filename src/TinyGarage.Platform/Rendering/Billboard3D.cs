@@ -1,3 +1,4 @@
+using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Content;
 
 namespace TinyGarage.Platform.Rendering;

@@ -1,3 +1,5 @@
+using TinyGarage.Platform.Scenes;
+
 namespace TinyGarage.Platform.Rendering;
 
 /// <summary>What the scene is seen through: the loaded scene's main camera and the window's view of it.</summary>

@@ -1,3 +1,5 @@
+using TinyGarage.Platform.Components;
+
 namespace TinyGarage.Platform.Rendering;
 
 /// <summary>How the 3D particle systems on the same object blend: additive makes flames and sparks glow.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
+using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.Rendering;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TinyGarage.Platform;
+namespace TinyGarage.Platform.Scenes;
 
 /// <summary>
 /// The main camera of a scene. Orthographic scenes look along +z from z = -10 and show y from -HalfHeight to

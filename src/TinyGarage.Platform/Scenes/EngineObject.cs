@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace TinyGarage.Platform;
+namespace TinyGarage.Platform.Scenes;
 
 /// <summary>Something the engine can destroy: a scene object or a component.</summary>
 public abstract class EngineObject

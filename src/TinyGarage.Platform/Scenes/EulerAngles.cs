@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TinyGarage.Platform;
+namespace TinyGarage.Platform.Scenes;
 
 /// <summary>
 /// Euler angles in degrees, applied z first, then x, then y, as 2D scenes expect (a z angle alone is a plain

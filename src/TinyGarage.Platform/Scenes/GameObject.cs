@@ -1,4 +1,7 @@
-namespace TinyGarage.Platform;
+using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Hosting;
+
+namespace TinyGarage.Platform.Scenes;
 
 /// <summary>
 /// A scene object: a name, a tag, an active flag, a place in the hierarchy, a transform and components.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using TinyGarage.Platform.Hosting;
 
-namespace TinyGarage.Platform;
+namespace TinyGarage.Platform.Scenes;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, with world-space views.
@@ -120,8 +121,8 @@ public sealed class Transform
     /// <summary>Local rotation as Euler degrees in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
-        get => Platform.EulerAngles.FromQuaternion(_localRotation);
-        set => LocalRotation = Platform.EulerAngles.ToQuaternion(value);
+        get => Platform.Scenes.EulerAngles.FromQuaternion(_localRotation);
+        set => LocalRotation = Platform.Scenes.EulerAngles.ToQuaternion(value);
     }
 
     public Vector3 Position
@@ -165,8 +166,8 @@ public sealed class Transform
     /// <summary>World rotation as Euler degrees in [0, 360).</summary>
     public Vector3 EulerAngles
     {
-        get => Platform.EulerAngles.FromQuaternion(Rotation);
-        set => Rotation = Platform.EulerAngles.ToQuaternion(value);
+        get => Platform.Scenes.EulerAngles.FromQuaternion(Rotation);
+        set => Rotation = Platform.Scenes.EulerAngles.ToQuaternion(value);
     }
 
     /// <summary>
@@ -175,7 +176,7 @@ public sealed class Transform
     /// </summary>
     internal void SetEulerAngles(Vector3 degrees, bool local)
     {
-        var q = Platform.EulerAngles.ToQuaternion(degrees);
+        var q = Platform.Scenes.EulerAngles.ToQuaternion(degrees);
         var parent = Parent;
         if (local || parent is null)
         {
@@ -220,7 +221,7 @@ public sealed class Transform
     /// <summary>Turns the object by Euler degrees, about its own axes (Self) or the world's.</summary>
     public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
     {
-        var delta = Platform.EulerAngles.ToQuaternion(eulerDegrees);
+        var delta = Platform.Scenes.EulerAngles.ToQuaternion(eulerDegrees);
         if (relativeTo == Space.Self)
             LocalRotation = _localRotation * delta;
         else

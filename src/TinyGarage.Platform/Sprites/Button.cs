@@ -1,6 +1,8 @@
+using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Physics;
+using TinyGarage.Platform.Scenes;
 
-namespace TinyGarage.Platform;
+namespace TinyGarage.Platform.Sprites;
 
 /// <summary>
 /// Calls a named handler on its target object when tapped (pressed and released on it). Switched off

@@ -1,4 +1,6 @@
-namespace TinyGarage.Platform;
+using TinyGarage.Platform.Components;
+
+namespace TinyGarage.Platform.Sprites;
 
 /// <summary>Anything drawn: it has a sorting order (higher draws on top, then lower z, then scene order).</summary>
 public abstract class Renderer : Component

@@ -1,4 +1,7 @@
-namespace TinyGarage.Platform;
+using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
+
+namespace TinyGarage.Platform.Sprites;
 
 /// <summary>Plays clips on the sprite of its object; a clip played once stays on its last frame.</summary>
 public sealed class SpriteAnimator : Component

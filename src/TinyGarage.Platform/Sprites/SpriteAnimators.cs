@@ -1,6 +1,7 @@
+using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Timing;
 
-namespace TinyGarage.Platform;
+namespace TinyGarage.Platform.Sprites;
 
 /// <summary>The frame's sprite animators: each advances its clip by the frame's length, in creation order.</summary>
 internal sealed class SpriteAnimators : IComponentSystem

@@ -1,8 +1,9 @@
 using System.Numerics;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Scenes;
 
-namespace TinyGarage.Platform;
+namespace TinyGarage.Platform.Sprites;
 
 /// <summary>
 /// A picture of a sprite collection with a colour (stored unclamped; clamped only when drawn), a horizontal

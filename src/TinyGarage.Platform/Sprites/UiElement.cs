@@ -1,7 +1,8 @@
 using System.Numerics;
+using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Rendering;
 
-namespace TinyGarage.Platform;
+namespace TinyGarage.Platform.Sprites;
 
 /// <summary>
 /// A part of a screen panel (an image or a line of text), drawn above the scene's sprites in a box centred on

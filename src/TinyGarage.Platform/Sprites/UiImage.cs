@@ -2,7 +2,7 @@ using System.Numerics;
 using TinyGarage.Platform.Ads;
 using TinyGarage.Platform.Rendering;
 
-namespace TinyGarage.Platform;
+namespace TinyGarage.Platform.Sprites;
 
 /// <summary>A screen panel image: an ad texture filling its box, or a plain (optionally rounded) colour until it has one.</summary>
 public sealed class UiImage : UiElement

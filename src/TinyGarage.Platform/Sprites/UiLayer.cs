@@ -2,7 +2,7 @@ using System.Numerics;
 using TinyGarage.Platform.Input;
 using TinyGarage.Platform.Rendering;
 
-namespace TinyGarage.Platform;
+namespace TinyGarage.Platform.Sprites;
 
 /// <summary>
 /// Draws the screen panel parts of the live scene above its sprites (by order, then scene order), and passes

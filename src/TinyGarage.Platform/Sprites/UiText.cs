@@ -1,7 +1,7 @@
 using System.Numerics;
 using TinyGarage.Platform.Rendering;
 
-namespace TinyGarage.Platform;
+namespace TinyGarage.Platform.Sprites;
 
 /// <summary>A screen panel line of text; a line too long for its box is drawn smaller so that it fits.</summary>
 public sealed class UiText : UiElement

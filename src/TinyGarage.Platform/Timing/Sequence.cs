@@ -1,3 +1,5 @@
+using TinyGarage.Platform.Components;
+
 namespace TinyGarage.Platform.Timing;
 
 /// <summary>A running timed sequence; it belongs to its component and ends with it, its object or its scene.</summary>

@@ -1,4 +1,6 @@
 using System.Reflection;
+using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.Timing;
 

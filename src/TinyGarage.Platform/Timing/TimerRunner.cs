@@ -1,3 +1,5 @@
+using TinyGarage.Platform.Components;
+
 namespace TinyGarage.Platform.Timing;
 
 /// <summary>Repeating timed calls: a named method of a component, first after a delay, then every period.</summary>

@@ -1,3 +1,5 @@
+using TinyGarage.Platform.Scenes;
+
 namespace TinyGarage.Platform.Tweens;
 
 /// <summary>Tween requests read as sentences: <c>obj.MoveTo(new TweenArgs("x", 1, "time", 2))</c>.</summary>

@@ -3,6 +3,7 @@ using TinyGarage.Game.Ads;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Ads;
 using TinyGarage.Platform.Logging;
+using TinyGarage.Platform.Sprites;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Ads;

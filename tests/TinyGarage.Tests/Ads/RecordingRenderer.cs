@@ -1,5 +1,6 @@
 using System.Numerics;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Tests.Ads;

@@ -6,6 +6,7 @@ using TinyGarage.Platform;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Ambience;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Content;
+using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Tests.Support;
 

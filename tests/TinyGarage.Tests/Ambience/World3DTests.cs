@@ -1,8 +1,10 @@
 using System.Numerics;
 using TinyGarage.Game;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Physics;
+using TinyGarage.Platform.SceneFiles;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Tests.Support;
 

@@ -3,8 +3,11 @@ using TinyGarage.Game;
 using TinyGarage.Game.Effects;
 using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Scenes;
+using TinyGarage.Platform.Sprites;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Content;

@@ -3,6 +3,7 @@ using TinyGarage.Game;
 using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Physics;
+using TinyGarage.Platform.Sprites;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Content;

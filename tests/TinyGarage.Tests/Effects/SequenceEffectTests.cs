@@ -3,6 +3,8 @@ using TinyGarage.Game;
 using TinyGarage.Game.Effects;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Scenes;
+using TinyGarage.Platform.Sprites;
 using TinyGarage.Platform.Tweens;
 using TinyGarage.Tests.Support;
 

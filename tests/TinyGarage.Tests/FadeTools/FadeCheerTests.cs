@@ -4,6 +4,7 @@ using TinyGarage.Game.FadeTools;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Sprites;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.FadeTools;

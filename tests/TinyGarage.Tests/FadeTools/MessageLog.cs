@@ -1,4 +1,6 @@
 using TinyGarage.Platform;
+using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Tests.FadeTools;
 

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text;
+using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Tests.Hardening;

@@ -4,6 +4,7 @@ using TinyGarage.Game;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Content;
+using TinyGarage.Platform.SceneFiles;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Tests.Support;
 

@@ -1,4 +1,5 @@
 using TinyGarage.Platform;
+using TinyGarage.Platform.Components;
 
 namespace TinyGarage.Tests.Platform;
 

@@ -1,9 +1,12 @@
 using System.Numerics;
 using TinyGarage.Game;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Content;
+using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.SceneFiles;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Tests.Support;
 

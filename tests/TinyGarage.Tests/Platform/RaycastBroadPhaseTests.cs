@@ -1,7 +1,9 @@
 using System.Numerics;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Physics;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Tests.Platform;
 

@@ -1,4 +1,5 @@
 using TinyGarage.Platform;
+using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Timing;
 
 namespace TinyGarage.Tests.Platform;

@@ -1,4 +1,5 @@
 using TinyGarage.Platform;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Timing;
 using TinyGarage.Platform.Tweens;
 using TinyGarage.Tests.Support;
@@ -25,7 +26,7 @@ public class SequenceTests
 
     private static TestGame Game()
     {
-        var catalog = TinyGarage.Platform.Scenes.SceneCatalog.Empty(TestGame.Art, TestGame.Sounds);
+        var catalog = TinyGarage.Platform.SceneFiles.SceneCatalog.Empty(TestGame.Art, TestGame.Sounds);
         var registry = TinyGarage.Game.GameRegistry.Create();
         registry.Add<SequenceProbe>();
         catalog.AddFromText(Scenes0, "s0.yaml", registry);

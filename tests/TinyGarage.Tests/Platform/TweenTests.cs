@@ -1,5 +1,6 @@
 using System.Numerics;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Tweens;
 using TinyGarage.Tests.Support;
 

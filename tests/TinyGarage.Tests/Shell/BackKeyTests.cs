@@ -1,6 +1,7 @@
 using TinyGarage.Game;
 using TinyGarage.Game.Shell;
 using TinyGarage.Platform.Logging;
+using TinyGarage.Platform.SceneFiles;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Tests.Support;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Components;
 
 namespace TinyGarage.Tests.Shell;
 

@@ -2,6 +2,7 @@ using TinyGarage.Game;
 using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Sprites;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Shell;

@@ -3,6 +3,7 @@ using TinyGarage.Game;
 using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Sprites;
 using TinyGarage.Platform.Tweens;
 using TinyGarage.Tests.Support;
 

@@ -4,6 +4,7 @@ using TinyGarage.Platform;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Logging;
+using TinyGarage.Platform.SceneFiles;
 using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Tests.Support;

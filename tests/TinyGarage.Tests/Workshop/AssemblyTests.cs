@@ -5,6 +5,7 @@ using TinyGarage.Game.Workshop;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Sprites;
 using TinyGarage.Platform.Tweens;
 using TinyGarage.Tests.Support;
 

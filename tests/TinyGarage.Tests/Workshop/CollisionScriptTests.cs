@@ -1,6 +1,7 @@
 using System.Numerics;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Tweens;
 using TinyGarage.Tests.Support;
 

@@ -4,6 +4,7 @@ using TinyGarage.Game.Effects;
 using TinyGarage.Game.Shell;
 using TinyGarage.Game.Workshop;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Sprites;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Workshop;

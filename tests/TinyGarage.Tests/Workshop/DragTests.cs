@@ -2,6 +2,8 @@ using System.Numerics;
 using TinyGarage.Game;
 using TinyGarage.Game.Workshop;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Scenes;
+using TinyGarage.Platform.Sprites;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Workshop;

@@ -2,6 +2,7 @@ using System.Numerics;
 using TinyGarage.Game;
 using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Sprites;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Workshop;

@@ -4,6 +4,7 @@ using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Sprites;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Workshop;

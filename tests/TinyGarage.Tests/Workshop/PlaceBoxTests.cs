@@ -2,6 +2,7 @@ using System.Numerics;
 using TinyGarage.Game;
 using TinyGarage.Game.Workshop;
 using TinyGarage.Platform;
+using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Tests.Workshop;
 

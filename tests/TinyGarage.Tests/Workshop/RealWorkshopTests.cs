@@ -6,6 +6,7 @@ using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Physics;
+using TinyGarage.Platform.Sprites;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Workshop;

@@ -4,6 +4,8 @@ using TinyGarage.Game.Effects;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Scenes;
+using TinyGarage.Platform.Sprites;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Workshop;

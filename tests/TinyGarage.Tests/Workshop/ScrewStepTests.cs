@@ -5,6 +5,7 @@ using TinyGarage.Game.Shell;
 using TinyGarage.Game.Workshop;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Sprites;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Workshop;

@@ -3,6 +3,7 @@ using System.Text;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Sprites;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Workshop;

@@ -5,6 +5,7 @@ using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Tests.Workshop;
 

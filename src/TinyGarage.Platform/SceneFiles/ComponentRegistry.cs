@@ -1,4 +1,6 @@
-namespace TinyGarage.Platform.Scenes;
+using TinyGarage.Platform.Components;
+
+namespace TinyGarage.Platform.SceneFiles;
 
 /// <summary>
 /// The component types a scene file may name, by name. The game lists its components explicitly; the

@@ -1,7 +1,9 @@
 using System.Numerics;
+using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Scenes;
 
-namespace TinyGarage.Platform.Scenes;
+namespace TinyGarage.Platform.SceneFiles;
 
 /// <summary>A checked scene file, ready to be built any number of times.</summary>
 public sealed class SceneDefinition

@@ -2,10 +2,12 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Scenes;
 using YamlDotNet.RepresentationModel;
 
-namespace TinyGarage.Platform.Scenes;
+namespace TinyGarage.Platform.SceneFiles;
 
 // Game components and their settings by field name: numbers, flags, texts, vectors, colours, sounds,
 // references to other objects (or to a component of theirs), lists of those, and plain records of those.

@@ -1,10 +1,13 @@
 using System.Numerics;
 using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Physics;
+using TinyGarage.Platform.Scenes;
+using TinyGarage.Platform.Sprites;
 using YamlDotNet.RepresentationModel;
 
-namespace TinyGarage.Platform.Scenes;
+namespace TinyGarage.Platform.SceneFiles;
 
 // The built-in components of an object: sprite, animator, collider, button, audio source and particle system.
 internal sealed partial class SceneParser

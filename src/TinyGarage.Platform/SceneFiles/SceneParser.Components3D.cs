@@ -4,7 +4,7 @@ using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Rendering;
 using YamlDotNet.RepresentationModel;
 
-namespace TinyGarage.Platform.Scenes;
+namespace TinyGarage.Platform.SceneFiles;
 
 // The 3D components of an object in a perspective scene: collider, rigid body, light, mesh, camera-facing picture
 // and the blending of its 3D particles.

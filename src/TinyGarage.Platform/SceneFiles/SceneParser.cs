@@ -4,11 +4,12 @@ using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Scenes;
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
 using YamlDotNet.RepresentationModel;
 
-namespace TinyGarage.Platform.Scenes;
+namespace TinyGarage.Platform.SceneFiles;
 
 /// <summary>
 /// Reads one scene file and checks all of it before anything is built: every key, every value's type, every

@@ -1,4 +1,8 @@
-namespace TinyGarage.Platform.Scenes;
+using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Hosting;
+using TinyGarage.Platform.Scenes;
+
+namespace TinyGarage.Platform.SceneFiles;
 
 /// <summary>Creates the objects of a scene definition: all objects, then all components with their settings, then Awake.</summary>
 internal sealed class SceneBuilder(Engine engine)

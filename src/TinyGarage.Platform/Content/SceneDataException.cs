@@ -1,4 +1,4 @@
-namespace TinyGarage.Platform.Scenes;
+namespace TinyGarage.Platform.Content;
 
 /// <summary>
 /// Bad content (a scene file, a picture or a sound), refused at load: names the file and, where there is one, the

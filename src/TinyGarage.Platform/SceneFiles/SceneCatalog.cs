@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Content;
 
-namespace TinyGarage.Platform.Scenes;
+namespace TinyGarage.Platform.SceneFiles;
 
 /// <summary>
 /// Every scene file of content/scenes (named "index_name.yaml"), checked at start-up, with the art and
