@@ -28,11 +28,11 @@ public sealed class DesktopHost
 
     /// <summary>Said on Linux when neither an X11 nor a Wayland display is named in the environment.</summary>
     public const string NoDisplayMessage =
-        "TinyGarage needs a graphical display (none found). On a server, run it under a virtual display: xvfb-run -a dotnet run --project src/TinyGarage";
+        "TinyGarage needs a graphical display (none found). On a server, run it under a virtual display: xvfb-run -a ./TinyGarage in the unpacked game's folder, or xvfb-run -a dotnet run --project src/TinyGarage in its source";
 
     /// <summary>Said on Linux when the window could not be opened.</summary>
     public const string WindowFailedMessage =
-        "TinyGarage could not open its window (no usable OpenGL 3.3 display). On a server, run it under a virtual display: xvfb-run -a dotnet run --project src/TinyGarage";
+        "TinyGarage could not open its window (no usable OpenGL 3.3 display). On a server, run it under a virtual display: xvfb-run -a ./TinyGarage in the unpacked game's folder, or xvfb-run -a dotnet run --project src/TinyGarage in its source";
 
     public const string NoSoundMessage = "No sound device found: the game runs silently.";
 
