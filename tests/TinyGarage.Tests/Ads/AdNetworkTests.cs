@@ -251,13 +251,14 @@ public class AdNetworkTests
             game.Engine.Render(frame);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
+        long allocated = Allocations.Of(game.Engine, () =>
         {
-            game.Frame();
-            game.Engine.Render(frame);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 60; i++)
+            {
+                game.Frame();
+                game.Engine.Render(frame);
+            }
+        });
 
         Assert.True(frame.HasTextContaining("Video ends in"));
         Assert.Equal(0, allocated);
@@ -350,9 +351,7 @@ public class AdNetworkTests
 
         // Shown every frame, it is drawn without making anything anew.
         game.Engine.Render(frame);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Engine.Render(frame);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(game.Engine, () => game.Engine.Render(frame)));
     }
 
     [Fact]

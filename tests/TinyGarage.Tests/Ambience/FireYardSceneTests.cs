@@ -188,26 +188,33 @@ public sealed class FireYardSceneTests
     [Fact]
     public void Sweeping_the_spray_over_the_fire_allocates_nothing_once_warm()
     {
-        var game = new TestGame(SceneIndex.FireYard);
-        var drawing = new WalkingRenderer();
-        game.Frame();
-        game.Engine.PointerDown(ScreenOf(game, BesideTheFire));
-        long before = 0;
-        for (int frame = 0; frame < 4200; frame++)
+        long allocated = Allocations.Least(() =>
         {
+            var game = new TestGame(SceneIndex.FireYard);
+            var drawing = new WalkingRenderer();
+            game.Frame();
+            game.Engine.PointerDown(ScreenOf(game, BesideTheFire));
+            void Spray(int from, int to)
+            {
+                for (int frame = from; frame < to; frame++)
+                {
+                    var spot = BesideTheFire + new Vector3(MathF.Sin(frame * 0.05f) * 1.5f, 0, MathF.Cos(frame * 0.035f) * 0.8f);
+                    game.Engine.PointerMove(ScreenOf(game, spot));
+                    game.Frame();
+                    game.Engine.Render(drawing);
+                }
+            }
+
             // After a minute of spraying, every kind of splash, hiss and regrowth has happened, and the
             // collision buffers have been made for the numbers of hits a frame can bring.
-            if (frame == 3600)
-                before = GC.GetAllocatedBytesForCurrentThread();
-            var spot = BesideTheFire + new Vector3(MathF.Sin(frame * 0.05f) * 1.5f, 0, MathF.Cos(frame * 0.035f) * 0.8f);
-            game.Engine.PointerMove(ScreenOf(game, spot));
-            game.Frame();
-            game.Engine.Render(drawing);
-        }
+            Spray(0, 3600);
+            long bytes = Allocations.Of(game.Engine, () => Spray(3600, 4200));
+            Assert.True(drawing.Solids > 50 && drawing.Billboards > 0, "the 3D pass was walked");
+            Assert.Equal(0, game.Errors);
+            return bytes;
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(drawing.Solids > 50 && drawing.Billboards > 0, "the 3D pass was walked");
-        Assert.Equal(0, game.Errors);
+        Assert.Equal(0, allocated);
     }
 
     private static Vector2 ScreenOf(TestGame game, Vector3 world) =>

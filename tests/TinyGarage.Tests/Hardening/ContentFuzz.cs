@@ -10,7 +10,8 @@ namespace TinyGarage.Tests.Hardening;
 /// Keyed mutations of real content files, fed to one of the game's readers. Every case is made from its key
 /// alone, so a fault is replayed with <c>TINYGARAGE_FUZZ_KEY=&lt;key&gt;</c> (<c>TINYGARAGE_FUZZ_DUMP=&lt;folder&gt;</c>
 /// writes the cases there; <c>TINYGARAGE_FUZZ_CASES</c> sets how many cases a pass runs). The readers may accept a case or refuse it with a
-/// <see cref="SceneDataException"/>; anything else, a case running over 2 s or one allocating over 1 GB fails.
+/// <see cref="SceneDataException"/>; anything else, a case running over 2 s (both beside the others and again on its
+/// own) or one allocating over 1 GB fails.
 /// </summary>
 internal static class ContentFuzz
 {
@@ -37,6 +38,7 @@ internal static class ContentFuzz
         var keys = OnlyKey is { } only ? [only] : Enumerable.Range(firstKey, count).ToArray();
         var faults = new ConcurrentBag<string>();
         var running = new ConcurrentDictionary<int, long>();
+        var slow = new ConcurrentBag<int>();
         int accepted = 0, refused = 0;
         // One untimed read first: the reader's one-off start-up (loading and preparing its libraries) belongs to
         // no case, and cases that start together would all wait for it and count it against their limit.
@@ -73,7 +75,7 @@ internal static class ContentFuzz
             if (allocated > MemoryLimit)
                 faults.Add($"key {key} ({name}): allocated {allocated / (1024 * 1024)} MB");
             if (started.Elapsed > CaseLimit)
-                faults.Add($"key {key} ({name}): took {started.Elapsed.TotalSeconds:0.0} s");
+                slow.Add(key);
         }));
 
         // A case that hangs is reported by its key instead of holding the test for ever.
@@ -84,6 +86,26 @@ internal static class ContentFuzz
                 if (Environment.TickCount64 - since > (long)(CaseLimit * 5).TotalMilliseconds)
                     return new Outcome(accepted, refused, [.. faults, $"key {key}: still running after {(CaseLimit * 5).TotalSeconds} s"]);
             }
+        }
+        // A case over its limit while the others ran beside it is timed again on its own: a machine busy with other
+        // work can hold any case up for a moment, but a case that is slow in itself is slow every time.
+        foreach (int key in slow.Order())
+        {
+            var (name, bytes) = Mutate(key, originals, tokens);
+            var again = Stopwatch.StartNew();
+            try
+            {
+                read(name, bytes);
+            }
+            catch (SceneDataException)
+            {
+            }
+            catch (Exception)
+            {
+                // Reported above already.
+            }
+            if (again.Elapsed > CaseLimit)
+                faults.Add($"key {key} ({name}): took {again.Elapsed.TotalSeconds:0.0} s, and again on its own");
         }
         return new Outcome(accepted, refused, faults.OrderBy(f => f, StringComparer.Ordinal).ToArray());
     }

@@ -86,4 +86,22 @@ public sealed class ContentFuzzTests
         Assert.Equal(first.Bytes, again.Bytes);
         Assert.NotEqual(first.Bytes, ContentFuzz.Mutate(3_000_124, files, ["data"]).Bytes);
     }
+    [Fact]
+    public void A_case_slow_only_while_the_others_ran_passes_and_one_slow_every_time_fails()
+    {
+        var files = Files("sounds", "*.wav");
+        byte[] slowEveryTime = ContentFuzz.Mutate(5_000_007, files, ["data"]).Bytes;
+        byte[] slowOnce = ContentFuzz.Mutate(5_000_011, files, ["data"]).Bytes;
+        int slowOnceCalls = 0;
+        var outcome = ContentFuzz.Run(5_000_000, 40, files, ["data"], (name, bytes) =>
+        {
+            if (bytes.AsSpan().SequenceEqual(slowEveryTime) || (bytes.AsSpan().SequenceEqual(slowOnce) && Interlocked.Increment(ref slowOnceCalls) == 1))
+                Thread.Sleep(ContentFuzz.CaseLimit + TimeSpan.FromMilliseconds(200));
+        });
+
+        var fault = Assert.Single(outcome.Faults);
+        Assert.StartsWith("key 5000007 ", fault);
+        Assert.EndsWith("and again on its own", fault);
+        Assert.Equal(2, slowOnceCalls);
+    }
 }
