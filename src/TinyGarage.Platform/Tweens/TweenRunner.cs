@@ -96,6 +96,9 @@ public sealed class TweenRunner
     /// </summary>
     public TweenHandle Start(TweenKind kind, GameObject target, TweenArgs args)
     {
+        // An object's list of its tweens names records of its own engine's runner, so its tweens run there.
+        if (target.Engine.Tweens != this)
+            return target.Engine.Tweens.Start(kind, target, args);
         // Finished tweens' records are reused so that endless loops of tweens allocate nothing once warm.
         int index = _free.Count > 0 ? _free.Pop() : NewRecord();
         ref var tween = ref RecordAt(index);

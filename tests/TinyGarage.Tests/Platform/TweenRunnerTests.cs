@@ -113,4 +113,22 @@ public class TweenRunnerTests
         Assert.Equal(0, engine.Tweens.Count);
         Assert.True(default(TweenHandle).Removed);
     }
+
+    [Fact]
+    public void ATweenAskedOfAnotherEnginesRunnerRunsInItsObjectsEngine()
+    {
+        var game = TweenScene.Create();
+        var other = TweenScene.Create();
+        var box = game.Find("Box");
+        var otherBox = other.Find("Box");
+        otherBox.MoveTo(new TweenArgs("x", 2f, "time", 1f, "easetype", EaseType.linear));
+        var move = other.Engine.Tweens.MoveTo(box, new TweenArgs("y", 3f, "time", 1f, "easetype", EaseType.linear));
+        Assert.Equal([move.Serial], game.Engine.Tweens.On(box).Select(t => t.Serial));
+        Assert.Equal(1, other.Engine.Tweens.Count);
+        game.Frame(60);
+        other.Frame(60);
+        Assert.Equal(3f, box.Transform.Position.Y, 3);
+        Assert.Equal(2f, otherBox.Transform.Position.X, 3);
+        Assert.True(move.Removed);
+    }
 }
