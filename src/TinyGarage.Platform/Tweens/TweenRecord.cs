@@ -23,7 +23,6 @@ internal struct TweenRecord
     /// <summary>Tells this life of the record from every other tween, for as long as the engine runs.</summary>
     public long Serial;
 
-    public TweenKind Kind;
     public GameObject Target;
     public TweenArgs Args;
 
@@ -32,8 +31,6 @@ internal struct TweenRecord
 
     public float Speed;
     public float Delay;
-    public EaseType Ease;
-    public LoopType Loop;
     public string? OnComplete;
     public GameObject? OnCompleteTarget;
     public bool IsLocal;
@@ -65,10 +62,37 @@ internal struct TweenRecord
     public int NextOnTarget;
     public bool OnTargetList;
 
-    private Transform _transform;
-    private bool _backwards;
-    private bool _mask0, _mask1, _mask2;
+    // Kept small, as every running tween has a record: the kind, ease and loop as bytes, the stepping flags in one.
+    private byte _kind, _ease, _loop, _flags;
     private Quaternion _startRotation;
+
+    private const byte BackwardsBit = 1, Mask0Bit = 2, Mask1Bit = 4, Mask2Bit = 8, WholeMaskBits = Mask0Bit | Mask1Bit | Mask2Bit;
+
+    public TweenKind Kind
+    {
+        readonly get => (TweenKind)_kind;
+        private set => _kind = (byte)value;
+    }
+
+    public EaseType Ease
+    {
+        readonly get => (EaseType)_ease;
+        private set => _ease = (byte)value;
+    }
+
+    public LoopType Loop
+    {
+        readonly get => (LoopType)_loop;
+        private set => _loop = (byte)value;
+    }
+
+    private readonly bool Backwards => (_flags & BackwardsBit) != 0;
+
+    private readonly bool Mask0 => (_flags & Mask0Bit) != 0;
+
+    private readonly bool Mask1 => (_flags & Mask1Bit) != 0;
+
+    private readonly bool Mask2 => (_flags & Mask2Bit) != 0;
 
     public readonly TweenInfo Info => new(Serial, Kind, Target, Duration, StartValue, EndValue, Ease, Loop, Begun, Cycles, Speed, Delay, OnComplete, OnCompleteTarget);
 
@@ -81,10 +105,9 @@ internal struct TweenRecord
         Serial = serial;
         Kind = kind;
         Target = target;
-        _transform = target.Transform;
         Args = args;
         Slot = PrevOnTarget = NextOnTarget = -1;
-        _mask0 = _mask1 = _mask2 = true;
+        _flags = WholeMaskBits;
         _startRotation = Quaternion.Identity;
         var speed = args.Float("speed");
         Speed = speed ?? float.NaN;
@@ -105,7 +128,6 @@ internal struct TweenRecord
         Removed = true;
         Slot = -1;
         Target = null!;
-        _transform = null!;
         Args = null!;
         OnComplete = null;
         OnCompleteTarget = null;
@@ -115,14 +137,14 @@ internal struct TweenRecord
     public readonly void Store(ref TweenSlot s, int index, long frame)
     {
         s.Record = index;
-        s.Transform = _transform;
+        s.Transform = Target.Transform;
         s.Start = StartValue;
         s.End = EndValue;
         s.Elapsed = Elapsed;
         s.DelayLeft = DelayLeft;
         s.Duration = Duration;
         s.Ease = (byte)Ease;
-        s.SetFlags(Removed, _backwards, _mask0, _mask1, _mask2);
+        s.SetFlags(Removed, Backwards, Mask0, Mask1, Mask2);
         s.Mode = RequestFrame == frame ? TweenSlot.Fresh : Removed || !Begun ? TweenSlot.SlowPath : Kind switch
         {
             TweenKind.MoveTo => IsLocal ? TweenSlot.LocalPosition : TweenSlot.Position,
@@ -156,7 +178,7 @@ internal struct TweenRecord
             return false;
         }
         Begun = true;
-        var t = _transform;
+        var t = Target.Transform;
         switch (Kind)
         {
             case TweenKind.MoveTo:
@@ -207,9 +229,7 @@ internal struct TweenRecord
         if (Args.Vector(vectorName) is { } whole)
             return whole;
         float? x = Args.Float("x"), y = Args.Float("y"), z = Args.Float("z");
-        _mask0 = x.HasValue;
-        _mask1 = y.HasValue;
-        _mask2 = z.HasValue;
+        _flags = (byte)((_flags & ~WholeMaskBits) | (x.HasValue ? Mask0Bit : 0) | (y.HasValue ? Mask1Bit : 0) | (z.HasValue ? Mask2Bit : 0));
         return new Vector3(x ?? start.X, y ?? start.Y, z ?? start.Z);
     }
 
@@ -268,7 +288,7 @@ internal struct TweenRecord
         Apply(1);
         Cycles++;
         if (Loop == LoopType.pingPong)
-            _backwards = !_backwards;
+            _flags ^= BackwardsBit;
         if (Loop == LoopType.none)
             Removed = true;
         if (OnComplete is { Length: > 0 } method)
@@ -277,9 +297,9 @@ internal struct TweenRecord
 
     private readonly void Apply(float p)
     {
-        var t = _transform;
-        float legP = _backwards ? 1f - p : p;
-        bool whole = _mask0 && _mask1 && _mask2;
+        var t = Target.Transform;
+        float legP = Backwards ? 1f - p : p;
+        bool whole = (_flags & WholeMaskBits) == WholeMaskBits;
         switch (Kind)
         {
             case TweenKind.MoveTo:
@@ -331,7 +351,7 @@ internal struct TweenRecord
 
     // Axes the request did not name keep whatever value they have now.
     private readonly Vector3 Mask(Vector3 value, Vector3 current) =>
-        new(_mask0 ? value.X : current.X, _mask1 ? value.Y : current.Y, _mask2 ? value.Z : current.Z);
+        new(Mask0 ? value.X : current.X, Mask1 ? value.Y : current.Y, Mask2 ? value.Z : current.Z);
 
     public override readonly string ToString() => Target is null ? "ended tween" : $"{Kind} on \"{Target.Name}\"";
 }
