@@ -52,38 +52,13 @@ public sealed class GameObject : EngineObject
 
     internal bool PendingDestroy { get; set; }
 
-    /// <summary>The object's tweens in start order, running or removed and not yet handed back (kept by the tween runner).</summary>
-    internal Tweens.Tween? FirstTween { get; private set; }
+    /// <summary>
+    /// The object's tweens in start order, running or removed and not yet handed back: indices of the engine's tween
+    /// runner's records, -1 for none (the runner keeps the list).
+    /// </summary>
+    internal int FirstTween { get; set; } = -1;
 
-    private Tweens.Tween? _lastTween;
-
-    internal void AddTween(Tweens.Tween tween)
-    {
-        tween.PrevOnTarget = _lastTween;
-        tween.NextOnTarget = null;
-        if (_lastTween is null)
-            FirstTween = tween;
-        else
-            _lastTween.NextOnTarget = tween;
-        _lastTween = tween;
-        tween.OnTargetList = true;
-    }
-
-    internal void RemoveTween(Tweens.Tween tween)
-    {
-        if (!tween.OnTargetList)
-            return;
-        if (tween.PrevOnTarget is null)
-            FirstTween = tween.NextOnTarget;
-        else
-            tween.PrevOnTarget.NextOnTarget = tween.NextOnTarget;
-        if (tween.NextOnTarget is null)
-            _lastTween = tween.PrevOnTarget;
-        else
-            tween.NextOnTarget.PrevOnTarget = tween.PrevOnTarget;
-        tween.PrevOnTarget = tween.NextOnTarget = null;
-        tween.OnTargetList = false;
-    }
+    internal int LastTween { get; set; } = -1;
 
     /// <summary>The root of the hierarchy the object is in.</summary>
     public GameObject Root => _parent is null ? this : _parent.Root;

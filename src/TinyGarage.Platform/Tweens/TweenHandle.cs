@@ -4,44 +4,49 @@ namespace TinyGarage.Platform.Tweens;
 
 /// <summary>
 /// What a tween request gives back: a view of the tween for as long as it runs. Once the tween has ended (and
-/// the runner has reused it for another one) the handle reports it removed and shows nothing of the new one.
+/// the runner has reused its record for another one) the handle reports it removed and shows nothing of the new one.
 /// </summary>
 public readonly struct TweenHandle
 {
-    private readonly Tween? _tween;
+    private readonly TweenRunner? _runner;
+    private readonly int _index;
     private readonly int _generation;
 
-    internal TweenHandle(Tween tween)
+    internal TweenHandle(TweenRunner runner, int index, int generation, long serial)
     {
-        _tween = tween;
-        _generation = tween.Generation;
-        Serial = tween.Serial;
+        _runner = runner;
+        _index = index;
+        _generation = generation;
+        Serial = serial;
     }
 
     /// <summary>Tells tweens apart (see <see cref="TweenInfo.Serial"/>); 0 for a handle of nothing.</summary>
     public long Serial { get; }
 
-    private Tween? Live => _tween is not null && _tween.Generation == _generation ? _tween : null;
+    // The record while it is still this handle's tween (an ended one has moved on to a later life).
+    private bool Live => _runner is not null && _runner.RecordAt(_index).Generation == _generation;
+
+    private ref readonly TweenRecord Record => ref _runner!.RecordAt(_index);
 
     /// <summary>True while the tween runs (begun, or waiting for its delay).</summary>
-    public bool IsRunning => Live is { Removed: false };
+    public bool IsRunning => Live && !Record.Removed;
 
     /// <summary>True once the tween has ended, was stopped, or was dropped by the conflict rule.</summary>
     public bool Removed => !IsRunning;
 
-    public TweenKind Kind => Live?.Kind ?? default;
+    public TweenKind Kind => Live ? Record.Kind : default;
 
-    public float Duration => Live?.Duration ?? 0f;
+    public float Duration => Live ? Record.Duration : 0f;
 
-    public EaseType Ease => Live?.Ease ?? default;
+    public EaseType Ease => Live ? Record.Ease : default;
 
-    public LoopType Loop => Live?.Loop ?? default;
+    public LoopType Loop => Live ? Record.Loop : default;
 
-    public bool Begun => Live?.Begun ?? false;
+    public bool Begun => Live && Record.Begun;
 
-    public int Cycles => Live?.Cycles ?? 0;
+    public int Cycles => Live ? Record.Cycles : 0;
 
-    public Vector3 StartValue => Live?.StartValue ?? default;
+    public Vector3 StartValue => Live ? Record.StartValue : default;
 
-    public Vector3 EndValue => Live?.EndValue ?? default;
+    public Vector3 EndValue => Live ? Record.EndValue : default;
 }

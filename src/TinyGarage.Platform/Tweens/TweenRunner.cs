@@ -8,25 +8,33 @@ namespace TinyGarage.Platform.Tweens;
 /// game time, and calls their completion method by name at the end of every cycle.
 /// </summary>
 /// <remarks>
-/// What a step needs is kept in arrays of structs, in start order (<see cref="TweenSlot"/>, a cache line each): a
-/// tween in the middle of a cycle is moved from there alone, without reaching its <see cref="Tween"/> object. The
-/// arrays are blocks of a fixed size that are added as tweens start and never copied, so a start costs the same
-/// however many tweens run. Each object keeps a list of its own tweens, so the conflict rule and stopping look at
-/// that object's tweens only.
+/// Each tween is a <see cref="TweenRecord"/>, kept by value at an index of its own for as long as it runs; a handle
+/// names the index and the record's life. What a step needs is kept apart in arrays of structs, in start order
+/// (<see cref="TweenSlot"/>, a cache line each): a tween in the middle of a cycle is moved from there alone,
+/// without reaching its record. Both are blocks of a fixed size that are added as tweens start and never copied,
+/// and a full block is a large-object array, which collections do not move: a start makes no object that a
+/// collection has to copy, so it costs the same however many tweens run. Each object keeps a list of its own
+/// tweens, so the conflict rule and stopping look at that object's tweens only.
 /// </remarks>
 public sealed class TweenRunner
 {
-    private const int FreeBlock = 64;
     private readonly Timing.FrameClock _clock;
     private readonly Messaging.MessageDispatcher _messages;
-    // Slot i is _blocks[i >> BlockBits][i & BlockMask]. The first block grows up to the full size (most engines run
-    // a few tweens); the further ones are made full. A full block stays below the large-object size.
-    private const int BlockBits = 10;
+    // Slot i is _blocks[i >> BlockBits][i & BlockMask], and record i is _records[i >> RecordBits][i & RecordMask].
+    // The first block of each grows up to the full size (most engines run a few tweens); the further ones are made
+    // full. A full block is above the large-object size (85,000 bytes): 2,048 slots of 64 bytes, 1,024 records.
+    private const int BlockBits = 11;
     private const int BlockSize = 1 << BlockBits;
     private const int BlockMask = BlockSize - 1;
+    private const int RecordBits = 10;
+    private const int RecordBlockSize = 1 << RecordBits;
+    private const int RecordMask = RecordBlockSize - 1;
     private TweenSlot[][] _blocks = [new TweenSlot[16]];
     private int _count;
-    private readonly Stack<Tween> _free = new();
+    private TweenRecord[][] _records = [new TweenRecord[16]];
+    private int _recordCount;
+    // Records of finished tweens, for reuse.
+    private readonly Stack<int> _free = new();
     private readonly List<(GameObject Target, string Method, double Leftover)> _completions = new();
     private long _serial;
     private bool _stepping;
@@ -73,10 +81,10 @@ public sealed class TweenRunner
     public IReadOnlyList<TweenInfo> On(GameObject target)
     {
         var list = new List<TweenInfo>();
-        for (var t = target.FirstTween; t is not null; t = t.NextOnTarget)
+        for (int i = target.FirstTween; i >= 0; i = RecordAt(i).NextOnTarget)
         {
-            if (!t.Removed)
-                list.Add(t.Info);
+            if (!RecordAt(i).Removed)
+                list.Add(RecordAt(i).Info);
         }
         return list;
     }
@@ -88,31 +96,82 @@ public sealed class TweenRunner
     /// </summary>
     public TweenHandle Start(TweenKind kind, GameObject target, TweenArgs args)
     {
-        // Finished tweens are reused so that endless loops of tweens allocate nothing once warm. New ones are made
-        // in blocks, so they lie together in memory rather than between the objects they move.
-        if (_free.Count == 0)
-        {
-            for (int i = 0; i < FreeBlock; i++)
-                _free.Push(new Tween());
-        }
-        var tween = _free.Pop();
+        // An object's list of its tweens names records of its own engine's runner, so its tweens run there.
+        if (target.Engine.Tweens != this)
+            return target.Engine.Tweens.Start(kind, target, args);
+        // Finished tweens' records are reused so that endless loops of tweens allocate nothing once warm.
+        int index = _free.Count > 0 ? _free.Pop() : NewRecord();
+        ref var tween = ref RecordAt(index);
         tween.Reset(kind, target, args, ++_serial);
         tween.RequestFrame = _clock.FrameCount;
         tween.FirstStepSeconds = _stepping ? _completionLeftover : 0;
-        var handle = new TweenHandle(tween);
-        if (!target.Exists() || target.PendingDestroy || (tween.Delay <= 0 && !tween.Begin(this)))
+        var handle = new TweenHandle(this, index, tween.Generation, tween.Serial);
+        if (!target.Exists() || target.PendingDestroy || (tween.Delay <= 0 && !tween.Begin(this, index)))
         {
-            Recycle(tween);
+            Recycle(index);
             return handle;
         }
         tween.Slot = _count;
-        tween.Store(ref NewSlot(), _clock.FrameCount);
+        // Making the slot may grow the first slot block, never a record block, so the record is still where it was.
+        tween.Store(ref NewSlot(), index, _clock.FrameCount);
         _count++;
-        target.AddTween(tween);
+        AddToTarget(index);
         return handle;
     }
 
     private ref TweenSlot SlotAt(int i) => ref _blocks[i >> BlockBits][i & BlockMask];
+
+    /// <summary>The record at an index; the reference holds until a record is added (the first block may grow).</summary>
+    internal ref TweenRecord RecordAt(int i) => ref _records[i >> RecordBits][i & RecordMask];
+
+    // A record after the last one, making room for it.
+    private int NewRecord()
+    {
+        int index = _recordCount;
+        int block = index >> RecordBits;
+        if (block == _records.Length)
+            Array.Resize(ref _records, block * 2);
+        ref var records = ref _records[block];
+        if (records is null)
+            records = new TweenRecord[RecordBlockSize];
+        else if ((index & RecordMask) == records.Length)
+            Array.Resize(ref records, records.Length * 2);
+        _recordCount++;
+        return index;
+    }
+
+    // The object's list of its tweens, in start order.
+    private void AddToTarget(int index)
+    {
+        ref var tween = ref RecordAt(index);
+        var target = tween.Target;
+        tween.PrevOnTarget = target.LastTween;
+        tween.NextOnTarget = -1;
+        if (target.LastTween < 0)
+            target.FirstTween = index;
+        else
+            RecordAt(target.LastTween).NextOnTarget = index;
+        target.LastTween = index;
+        tween.OnTargetList = true;
+    }
+
+    private void RemoveFromTarget(int index)
+    {
+        ref var tween = ref RecordAt(index);
+        if (!tween.OnTargetList)
+            return;
+        var target = tween.Target;
+        if (tween.PrevOnTarget < 0)
+            target.FirstTween = tween.NextOnTarget;
+        else
+            RecordAt(tween.PrevOnTarget).NextOnTarget = tween.NextOnTarget;
+        if (tween.NextOnTarget < 0)
+            target.LastTween = tween.PrevOnTarget;
+        else
+            RecordAt(tween.NextOnTarget).PrevOnTarget = tween.PrevOnTarget;
+        tween.PrevOnTarget = tween.NextOnTarget = -1;
+        tween.OnTargetList = false;
+    }
 
     // The slot after the last one, making room for it.
     private ref TweenSlot NewSlot()
@@ -128,17 +187,16 @@ public sealed class TweenRunner
         return ref slots[_count & BlockMask];
     }
 
-    private void Recycle(Tween tween)
+    private void Recycle(int index)
     {
-        tween.Removed = true;
-        tween.Slot = -1;
-        tween.Target.RemoveTween(tween);
-        tween.Retire();
-        _free.Push(tween);
+        RemoveFromTarget(index);
+        RecordAt(index).Retire();
+        _free.Push(index);
     }
 
-    private void MarkRemoved(Tween tween)
+    private void MarkRemoved(int index)
     {
+        ref var tween = ref RecordAt(index);
         tween.Removed = true;
         if (tween.Slot >= 0)
             SlotAt(tween.Slot).Removed = true;
@@ -155,7 +213,7 @@ public sealed class TweenRunner
         for (int i = 0; i < _count; i++)
         {
             ref var slot = ref SlotAt(i);
-            var t = slot.Tween;
+            int t = slot.Record;
             if (slot.Removed)
             {
                 Recycle(t);
@@ -164,7 +222,7 @@ public sealed class TweenRunner
             if (kept != i)
             {
                 SlotAt(kept) = slot;
-                t.Slot = kept;
+                RecordAt(t).Slot = kept;
             }
             kept++;
         }
@@ -175,8 +233,8 @@ public sealed class TweenRunner
 
     internal void StopOn(GameObject target)
     {
-        for (var t = target.FirstTween; t is not null; t = t.NextOnTarget)
-            MarkRemoved(t);
+        for (int i = target.FirstTween; i >= 0; i = RecordAt(i).NextOnTarget)
+            MarkRemoved(i);
         if (!_stepping)
             Compact();
     }
@@ -185,26 +243,31 @@ public sealed class TweenRunner
     /// Applies the conflict rule for a tween that begins: a running tween of the same kind on the same object is
     /// removed if any parameter differs; if all are equal, the new one is dropped instead.
     /// </summary>
-    internal bool ResolveConflicts(Tween beginning)
+    internal bool ResolveConflicts(int beginning)
     {
-        var target = beginning.Target;
-        for (var t = target.FirstTween; t is not null; t = t.NextOnTarget)
+        ref var b = ref RecordAt(beginning);
+        var target = b.Target;
+        var kind = b.Kind;
+        var args = b.Args;
+        for (int i = target.FirstTween; i >= 0; i = RecordAt(i).NextOnTarget)
         {
-            if (t != beginning && !t.Removed && t.Begun && t.Kind == beginning.Kind && t.Args.SameAs(beginning.Args))
+            ref var t = ref RecordAt(i);
+            if (i != beginning && !t.Removed && t.Begun && t.Kind == kind && t.Args.SameAs(args))
                 return false;
         }
-        for (var t = target.FirstTween; t is not null; t = t.NextOnTarget)
+        for (int i = target.FirstTween; i >= 0; i = RecordAt(i).NextOnTarget)
         {
-            if (t != beginning && !t.Removed && t.Begun && t.Kind == beginning.Kind)
-                MarkRemoved(t);
+            ref var t = ref RecordAt(i);
+            if (i != beginning && !t.Removed && t.Begun && t.Kind == kind)
+                MarkRemoved(i);
         }
         return true;
     }
 
     // Completion calls wait until every tween due in this frame has taken its step, so a call that stops or
     // replaces other tweens never cuts short one that was due to arrive in the same frame.
-    internal void Complete(Tween tween, string method, double leftover) =>
-        _completions.Add((tween.OnCompleteTarget ?? tween.Target, method, leftover));
+    internal void Complete(GameObject receiver, string method, double leftover) =>
+        _completions.Add((receiver, method, leftover));
 
     internal void Step(in Timing.FrameTime time)
     {
@@ -234,7 +297,7 @@ public sealed class TweenRunner
                         {
                             if (s.DelayLeft > 0)
                             {
-                                if (deltaSeconds < s.DelayLeft - Tween.EndTolerance)
+                                if (deltaSeconds < s.DelayLeft - TweenRecord.EndTolerance)
                                 {
                                     s.DelayLeft -= deltaSeconds;
                                     continue;
@@ -243,7 +306,7 @@ public sealed class TweenRunner
                             else if (s.Mode != TweenSlot.SlowPath)
                             {
                                 double elapsed = s.Elapsed + deltaSeconds;
-                                if (elapsed < s.Duration - Tween.EndTolerance)
+                                if (elapsed < s.Duration - TweenRecord.EndTolerance)
                                 {
                                     s.Elapsed = elapsed;
                                     ApplyInCycle(ref s, (float)(elapsed / s.Duration));
@@ -276,21 +339,23 @@ public sealed class TweenRunner
         Compact();
     }
 
-    // A step with a delay, a beginning, a cycle's end or a kind the slot does not move: the tween takes it itself.
+    // A step with a delay, a beginning, a cycle's end or a kind the slot does not move: the record takes it itself.
+    // No record is added while it does (completion calls wait), so the reference to it holds.
     private void StepWhole(ref TweenSlot s, long frame, float deltaSeconds)
     {
-        var t = s.Tween;
+        int index = s.Record;
+        ref var t = ref RecordAt(index);
         t.Elapsed = s.Elapsed;
         t.DelayLeft = s.DelayLeft;
         double dt = t.RequestFrame == frame ? t.FirstStepSeconds : deltaSeconds;
-        if (!t.Step(this, dt))
+        if (!t.Step(this, index, dt))
             t.Removed = true;
         if (t.Removed)
             _hasRemoved = true;
-        t.Store(ref s, frame);
+        t.Store(ref s, index, frame);
     }
 
-    // The same as the tween's own step within a cycle (Tween.Apply), for the kinds the slot moves.
+    // The same as the record's own step within a cycle (TweenRecord.Apply), for the kinds the slot moves.
     private static void ApplyInCycle(ref TweenSlot s, float p)
     {
         float leg = s.Backwards ? 1f - p : p;
@@ -326,7 +391,7 @@ public sealed class TweenRunner
     {
         for (int i = 0; i < _count; i++)
         {
-            Recycle(SlotAt(i).Tween);
+            Recycle(SlotAt(i).Record);
             SlotAt(i) = default;
         }
         _count = 0;
@@ -339,7 +404,7 @@ public sealed class TweenRunner
 
 /// <summary>
 /// What stepping one running tween needs, kept together in the runner's arrays (64 bytes, a cache line): the
-/// tween's own values are the truth between steps, copied in here whenever the tween takes a step itself.
+/// tween's record is the truth between steps, copied in here whenever the record takes a step itself.
 /// </summary>
 internal struct TweenSlot
 {
@@ -352,8 +417,8 @@ internal struct TweenSlot
 
     private const byte RemovedBit = 1, BackwardsBit = 2, Mask0Bit = 4, Mask1Bit = 8, Mask2Bit = 16, WholeMaskBits = Mask0Bit | Mask1Bit | Mask2Bit;
 
-    public Tween Tween;
     public Transform Transform;
+    public int Record;
     public Vector3 Start;
     public Vector3 End;
     public double Elapsed;

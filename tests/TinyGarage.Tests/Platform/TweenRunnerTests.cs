@@ -4,7 +4,7 @@ using TinyGarage.Platform.Tweens;
 
 namespace TinyGarage.Tests.Platform;
 
-/// <summary>The runner's bookkeeping: each object's own list of tweens, and tweens stopped in mid-cycle.</summary>
+/// <summary>The runner's bookkeeping: each object's own list of tweens, tweens stopped in mid-cycle, and handles of reused records.</summary>
 public class TweenRunnerTests
 {
     [Fact]
@@ -67,5 +67,68 @@ public class TweenRunnerTests
             Assert.Equal(i % 2 == 0, handles[i].Removed);
             Assert.Equal(i % 2 == 0 ? 0f : 0.75f, objects[i].Transform.Position.Y, 3);
         }
+    }
+
+    [Fact]
+    public void HandlesOfEndedTweensShowNothingOfTheTweensThatReuseTheirRecords()
+    {
+        var game = TweenScene.Create();
+        var engine = game.Engine;
+        // Enough tweens to fill the runner's first blocks and go on into further ones.
+        var objects = Enumerable.Range(0, 2_500).Select(i => engine.CreateObject("o" + i)).ToArray();
+        var scales = objects.Select((o, i) => o.ScaleTo(new TweenArgs("x", 2f, "time", i % 2 == 0 ? 0.5f : 2f, "easetype", EaseType.linear))).ToArray();
+        game.Frame(40);
+
+        // The even ones have ended; moves started now take their records.
+        var moves = new TweenHandle[objects.Length];
+        for (int i = 0; i < objects.Length; i += 2)
+            moves[i] = objects[i].MoveTo(new TweenArgs("y", 3f, "time", 1f, "easetype", EaseType.linear));
+        for (int i = 0; i < objects.Length; i++)
+        {
+            var scale = scales[i];
+            if (i % 2 == 0)
+            {
+                Assert.True(scale.Removed);
+                Assert.Equal((default(TweenKind), 0f, 0, false), (scale.Kind, scale.Duration, scale.Cycles, scale.Begun));
+                Assert.Equal((TweenKind.MoveTo, 1f, true), (moves[i].Kind, moves[i].Duration, moves[i].IsRunning));
+                Assert.Equal([moves[i].Serial], engine.Tweens.On(objects[i]).Select(t => t.Serial));
+            }
+            else
+            {
+                Assert.Equal((TweenKind.ScaleTo, 2f, true), (scale.Kind, scale.Duration, scale.IsRunning));
+                Assert.Equal([scale.Serial], engine.Tweens.On(objects[i]).Select(t => t.Serial));
+            }
+        }
+        Assert.Equal(objects.Length, engine.Tweens.Count);
+
+        game.Frame(80);
+        for (int i = 0; i < objects.Length; i++)
+        {
+            Assert.Equal(2f, objects[i].Transform.LocalScale.X, 3);
+            Assert.Equal(i % 2 == 0 ? 3f : 0f, objects[i].Transform.Position.Y, 3);
+            Assert.True(scales[i].Removed);
+            Assert.True(moves[i].Removed);
+            Assert.Empty(engine.Tweens.On(objects[i]));
+        }
+        Assert.Equal(0, engine.Tweens.Count);
+        Assert.True(default(TweenHandle).Removed);
+    }
+
+    [Fact]
+    public void ATweenAskedOfAnotherEnginesRunnerRunsInItsObjectsEngine()
+    {
+        var game = TweenScene.Create();
+        var other = TweenScene.Create();
+        var box = game.Find("Box");
+        var otherBox = other.Find("Box");
+        otherBox.MoveTo(new TweenArgs("x", 2f, "time", 1f, "easetype", EaseType.linear));
+        var move = other.Engine.Tweens.MoveTo(box, new TweenArgs("y", 3f, "time", 1f, "easetype", EaseType.linear));
+        Assert.Equal([move.Serial], game.Engine.Tweens.On(box).Select(t => t.Serial));
+        Assert.Equal(1, other.Engine.Tweens.Count);
+        game.Frame(60);
+        other.Frame(60);
+        Assert.Equal(3f, box.Transform.Position.Y, 3);
+        Assert.Equal(2f, otherBox.Transform.Position.X, 3);
+        Assert.True(move.Removed);
     }
 }

@@ -4,45 +4,110 @@ using TinyGarage.Platform.Scenes;
 namespace TinyGarage.Platform.Tweens;
 
 /// <summary>
-/// One running animation of one property of one object. It belongs to its object: it ends when the object is
-/// destroyed or its scene is replaced, or when the object's tweens are stopped. The runner reuses finished
-/// tweens, so code outside keeps a <see cref="TweenHandle"/>, which knows when its tween is over.
+/// One running animation of one property of one object, kept by value in its runner's record blocks at an index
+/// that stays its own while it runs. It belongs to its object: it ends when the object is destroyed or its scene is
+/// replaced, or when the object's tweens are stopped. The runner reuses finished records, so code outside keeps a
+/// <see cref="TweenHandle"/>, which knows when its tween is over.
 /// </summary>
-public sealed class Tween
+/// <remarks>
+/// A record holds no object of its own, so starting a tween leaves nothing small on the heap for a collection to
+/// copy: the blocks are large-object arrays, which collections leave where they are.
+/// </remarks>
+internal struct TweenRecord
 {
     internal const double EndTolerance = Timing.FrameClock.Epsilon;
 
-    internal Tween()
+    /// <summary>Counts the lives of this record; a handle from an earlier life sees its tween as removed.</summary>
+    public int Generation;
+
+    /// <summary>Tells this life of the record from every other tween, for as long as the engine runs.</summary>
+    public long Serial;
+
+    public GameObject Target;
+    public TweenArgs Args;
+
+    /// <summary>Seconds per cycle; derived from the speed when the tween begins, if a speed was given.</summary>
+    public float Duration;
+
+    public float Speed;
+    public float Delay;
+    public string? OnComplete;
+    public GameObject? OnCompleteTarget;
+    public bool IsLocal;
+
+    /// <summary>Values read when the tween began (after its first delay), and the target worked out then.</summary>
+    public Vector3 StartValue;
+
+    public Vector3 EndValue;
+    public bool Begun;
+    public bool Removed;
+
+    /// <summary>Completed cycles (legs, for ping-pong).</summary>
+    public int Cycles;
+
+    public double DelayLeft;
+
+    /// <summary>The frame the tween was asked for in, and how much of that frame it still has to run.</summary>
+    public long RequestFrame;
+
+    public double FirstStepSeconds;
+    public double Elapsed;
+
+    /// <summary>Where the runner keeps this tween's stepping values (-1 when it holds none).</summary>
+    public int Slot;
+
+    /// <summary>The target's tweens, in start order, by record index (-1 ends the list; see <see cref="GameObject.FirstTween"/>).</summary>
+    public int PrevOnTarget;
+
+    public int NextOnTarget;
+    public bool OnTargetList;
+
+    // Kept small, as every running tween has a record: the kind, ease and loop as bytes, the stepping flags in one.
+    private byte _kind, _ease, _loop, _flags;
+    private Quaternion _startRotation;
+
+    private const byte BackwardsBit = 1, Mask0Bit = 2, Mask1Bit = 4, Mask2Bit = 8, WholeMaskBits = Mask0Bit | Mask1Bit | Mask2Bit;
+
+    public TweenKind Kind
     {
-        Target = null!;
-        _transform = null!;
-        Args = null!;
+        readonly get => (TweenKind)_kind;
+        private set => _kind = (byte)value;
     }
 
-    /// <summary>Counts the lives of this object; a handle from an earlier life sees its tween as removed.</summary>
-    internal int Generation { get; private set; }
-
-    internal void Retire() => Generation++;
-
-    /// <summary>Tells this life of the tween from every other tween, for as long as the engine runs.</summary>
-    internal long Serial { get; private set; }
-
-    internal TweenInfo Info => new(Serial, Kind, Target, Duration, StartValue, EndValue, Ease, Loop, Begun, Cycles, Speed, Delay, OnComplete, OnCompleteTarget);
-
-    internal void Reset(TweenKind kind, GameObject target, TweenArgs args, long serial)
+    public EaseType Ease
     {
+        readonly get => (EaseType)_ease;
+        private set => _ease = (byte)value;
+    }
+
+    public LoopType Loop
+    {
+        readonly get => (LoopType)_loop;
+        private set => _loop = (byte)value;
+    }
+
+    private readonly bool Backwards => (_flags & BackwardsBit) != 0;
+
+    private readonly bool Mask0 => (_flags & Mask0Bit) != 0;
+
+    private readonly bool Mask1 => (_flags & Mask1Bit) != 0;
+
+    private readonly bool Mask2 => (_flags & Mask2Bit) != 0;
+
+    public readonly TweenInfo Info => new(Serial, Kind, Target, Duration, StartValue, EndValue, Ease, Loop, Begun, Cycles, Speed, Delay, OnComplete, OnCompleteTarget);
+
+    /// <summary>Makes the record a new tween; its generation is kept, so handles of its earlier lives stay ended.</summary>
+    public void Reset(TweenKind kind, GameObject target, TweenArgs args, long serial)
+    {
+        int generation = Generation;
+        this = default;
+        Generation = generation;
         Serial = serial;
         Kind = kind;
         Target = target;
-        _transform = target.Transform;
         Args = args;
-        Removed = false;
-        Begun = false;
-        Cycles = 0;
-        Elapsed = 0;
-        StartValue = EndValue = default;
-        _backwards = false;
-        _mask0 = _mask1 = _mask2 = true;
+        Slot = PrevOnTarget = NextOnTarget = -1;
+        _flags = WholeMaskBits;
         _startRotation = Quaternion.Identity;
         var speed = args.Float("speed");
         Speed = speed ?? float.NaN;
@@ -56,72 +121,30 @@ public sealed class Tween
         DelayLeft = Delay;
     }
 
-    public TweenKind Kind { get; private set; }
-
-    public GameObject Target { get; private set; }
-
-    public TweenArgs Args { get; private set; }
-
-    /// <summary>Seconds per cycle; derived from the speed when the tween begins, if a speed was given.</summary>
-    public float Duration { get; private set; }
-
-    public float Speed { get; private set; }
-
-    public float Delay { get; private set; }
-
-    public EaseType Ease { get; private set; }
-
-    public LoopType Loop { get; private set; }
-
-    public string? OnComplete { get; private set; }
-
-    public GameObject? OnCompleteTarget { get; private set; }
-
-    public bool IsLocal { get; private set; }
-
-    /// <summary>Values read when the tween began (after its first delay), and the target worked out then.</summary>
-    public Vector3 StartValue { get; private set; }
-
-    public Vector3 EndValue { get; private set; }
-
-    public bool Begun { get; private set; }
-
-    public bool Removed { get; internal set; }
-
-    /// <summary>Completed cycles (legs, for ping-pong).</summary>
-    public int Cycles { get; private set; }
-
-    internal double DelayLeft { get; set; }
-
-    /// <summary>The frame the tween was asked for in, and how much of that frame it still has to run.</summary>
-    internal long RequestFrame { get; set; }
-
-    internal double FirstStepSeconds { get; set; }
-
-    internal double Elapsed { get; set; }
-
-    /// <summary>Where the runner keeps this tween's stepping values (-1 when it holds none).</summary>
-    internal int Slot { get; set; } = -1;
-
-    /// <summary>The target's tweens, in start order (see <see cref="GameObject.FirstTween"/>).</summary>
-    internal Tween? PrevOnTarget { get; set; }
-
-    internal Tween? NextOnTarget { get; set; }
-
-    internal bool OnTargetList { get; set; }
+    /// <summary>Ends this life of the record: handles of it now report it removed, and what it held can be collected.</summary>
+    public void Retire()
+    {
+        Generation++;
+        Removed = true;
+        Slot = -1;
+        Target = null!;
+        Args = null!;
+        OnComplete = null;
+        OnCompleteTarget = null;
+    }
 
     /// <summary>Copies what stepping within a cycle needs into the runner's slot for this tween, in the given frame.</summary>
-    internal void Store(ref TweenSlot s, long frame)
+    public readonly void Store(ref TweenSlot s, int index, long frame)
     {
-        s.Tween = this;
-        s.Transform = _transform;
+        s.Record = index;
+        s.Transform = Target.Transform;
         s.Start = StartValue;
         s.End = EndValue;
         s.Elapsed = Elapsed;
         s.DelayLeft = DelayLeft;
         s.Duration = Duration;
         s.Ease = (byte)Ease;
-        s.SetFlags(Removed, _backwards, _mask0, _mask1, _mask2);
+        s.SetFlags(Removed, Backwards, Mask0, Mask1, Mask2);
         s.Mode = RequestFrame == frame ? TweenSlot.Fresh : Removed || !Begun ? TweenSlot.SlowPath : Kind switch
         {
             TweenKind.MoveTo => IsLocal ? TweenSlot.LocalPosition : TweenSlot.Position,
@@ -131,11 +154,6 @@ public sealed class Tween
             _ => TweenSlot.SlowPath,
         };
     }
-
-    private Transform _transform;
-    private bool _backwards;
-    private bool _mask0 = true, _mask1 = true, _mask2 = true;
-    private Quaternion _startRotation;
 
     private static EaseType ParseEase(object? value) => value switch
     {
@@ -152,15 +170,15 @@ public sealed class Tween
     };
 
     /// <summary>Reads the start values and works out the target and duration; false when the conflict rule drops it.</summary>
-    internal bool Begin(TweenRunner runner)
+    public bool Begin(TweenRunner runner, int index)
     {
-        if (!runner.ResolveConflicts(this))
+        if (!runner.ResolveConflicts(index))
         {
             Removed = true;
             return false;
         }
         Begun = true;
-        var t = _transform;
+        var t = Target.Transform;
         switch (Kind)
         {
             case TweenKind.MoveTo:
@@ -211,14 +229,12 @@ public sealed class Tween
         if (Args.Vector(vectorName) is { } whole)
             return whole;
         float? x = Args.Float("x"), y = Args.Float("y"), z = Args.Float("z");
-        _mask0 = x.HasValue;
-        _mask1 = y.HasValue;
-        _mask2 = z.HasValue;
+        _flags = (byte)((_flags & ~WholeMaskBits) | (x.HasValue ? Mask0Bit : 0) | (y.HasValue ? Mask1Bit : 0) | (z.HasValue ? Mask2Bit : 0));
         return new Vector3(x ?? start.X, y ?? start.Y, z ?? start.Z);
     }
 
     /// <summary>Advances by one frame; returns false once the tween is finished or removed.</summary>
-    internal bool Step(TweenRunner runner, double dt)
+    public bool Step(TweenRunner runner, int index, double dt)
     {
         double remaining = dt;
         for (int guard = 0; guard < 8; guard++)
@@ -237,7 +253,7 @@ public sealed class Tween
                 DelayLeft = 0;
                 if (!Begun)
                 {
-                    if (!Begin(runner))
+                    if (!Begin(runner, index))
                         return false;
                 }
                 else if (Loop == LoopType.loop)
@@ -272,18 +288,18 @@ public sealed class Tween
         Apply(1);
         Cycles++;
         if (Loop == LoopType.pingPong)
-            _backwards = !_backwards;
+            _flags ^= BackwardsBit;
         if (Loop == LoopType.none)
             Removed = true;
         if (OnComplete is { Length: > 0 } method)
-            runner.Complete(this, method, leftover);
+            runner.Complete(OnCompleteTarget ?? Target, method, leftover);
     }
 
-    private void Apply(float p)
+    private readonly void Apply(float p)
     {
-        var t = _transform;
-        float legP = _backwards ? 1f - p : p;
-        bool whole = _mask0 && _mask1 && _mask2;
+        var t = Target.Transform;
+        float legP = Backwards ? 1f - p : p;
+        bool whole = (_flags & WholeMaskBits) == WholeMaskBits;
         switch (Kind)
         {
             case TweenKind.MoveTo:
@@ -322,7 +338,7 @@ public sealed class Tween
         }
     }
 
-    private Vector3 Evaluate(float p, Vector3 current)
+    private readonly Vector3 Evaluate(float p, Vector3 current)
     {
         if (p >= 1)
             return Mask(EndValue, current);
@@ -334,8 +350,8 @@ public sealed class Tween
     }
 
     // Axes the request did not name keep whatever value they have now.
-    private Vector3 Mask(Vector3 value, Vector3 current) =>
-        new(_mask0 ? value.X : current.X, _mask1 ? value.Y : current.Y, _mask2 ? value.Z : current.Z);
+    private readonly Vector3 Mask(Vector3 value, Vector3 current) =>
+        new(Mask0 ? value.X : current.X, Mask1 ? value.Y : current.Y, Mask2 ? value.Z : current.Z);
 
-    public override string ToString() => $"{Kind} on \"{Target.Name}\"";
+    public override readonly string ToString() => Target is null ? "ended tween" : $"{Kind} on \"{Target.Name}\"";
 }
