@@ -51,7 +51,8 @@ internal static class TweenBenchmark
         report.Line("runs, each on an engine of its own. Baseline: a bare loop over an identical set of objects and arguments, made the same");
         report.Line("way, that reads what a start reads (its arguments, the object and its position) and writes a record of it into an");
         report.Line("array made beforehand: the floor of a start, and what the caches alone make of 10 times as many. The bytes a start");
-        report.Line("allocates (its tween and its share of the runner's arrays) come from fresh memory once there are many of them.");
+        report.Line("allocates are its share of the runner's blocks (its record and its stepping slot, in large-object arrays that a");
+        report.Line("collection never moves), which come from fresh memory once there are many of them.");
         report.Line();
         report.TableHeader();
         var s10 = StartMs(10_000);
