@@ -80,7 +80,8 @@ public sealed class AtlasPixels
             int rowBytes = raster.Width * 4;
             for (int row = 0; row < raster.Height; row++)
                 Buffer.BlockCopy(raster.Pixels, row * rowBytes, page.Pixels, ((place.Y + row) * page.Width + place.X) * 4, rowBytes);
-            regions[i] = new AtlasRegion(place.Page, place.X + raster.Border, place.Y + raster.Border, raster.ContentWidth, raster.ContentHeight, raster.Opaque);
+            var (left, top, right, bottom) = raster.DrawnPart();
+            regions[i] = new AtlasRegion(place.Page, place.X + raster.Border, place.Y + raster.Border, raster.ContentWidth, raster.ContentHeight, raster.Opaque, left, top, right, bottom);
         }
         return new AtlasPixels(collection, pixelsPerUnit, pages, regions);
     }

@@ -2,6 +2,9 @@ namespace TinyGarage.Desktop;
 
 /// <summary>
 /// A picture's source rectangle in an atlas page, in texels (not rounded: the exact drawing size); opaque when
-/// every texel more than <see cref="SvgRasterizer.OpaqueMargin"/> inside its edge is fully opaque.
+/// every texel more than <see cref="SvgRasterizer.OpaqueMargin"/> inside its edge is fully opaque. The drawn part,
+/// as shares of the width and height from the top-left corner, holds everything a filtered sample can see of the
+/// picture: outside it every sample is fully transparent.
 /// </summary>
-public readonly record struct AtlasRegion(int Page, float X, float Y, float Width, float Height, bool Opaque = false);
+public readonly record struct AtlasRegion(int Page, float X, float Y, float Width, float Height, bool Opaque = false,
+    float DrawnLeft = 0, float DrawnTop = 0, float DrawnRight = 1, float DrawnBottom = 1);

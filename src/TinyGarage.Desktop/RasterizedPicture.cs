@@ -36,6 +36,39 @@ public sealed class RasterizedPicture
     /// <summary>Whether every pixel more than <see cref="SvgRasterizer.OpaqueMargin"/> inside the drawing's edge is fully opaque.</summary>
     public bool Opaque { get; init; }
 
+    /// <summary>
+    /// The part of the drawing a bilinear sample can see anything of, as shares of its width and height from its
+    /// top-left corner (each between 0 and 1): every pixel that is not fully transparent, and the texel and a half
+    /// around it that a sample reaches from, with half a texel to spare. Nothing is seen of an empty drawing.
+    /// </summary>
+    public (float Left, float Top, float Right, float Bottom) DrawnPart()
+    {
+        int x0 = Width, x1 = -1, y0 = Height, y1 = -1;
+        for (int y = 0; y < Height; y++)
+        {
+            int row = y * Width * 4;
+            int first = -1, last = -1;
+            for (int x = 0; x < Width; x++)
+            {
+                if (Pixels[row + x * 4 + 3] == 0)
+                    continue;
+                if (first < 0)
+                    first = x;
+                last = x;
+            }
+            if (first < 0)
+                continue;
+            x0 = Math.Min(x0, first);
+            x1 = Math.Max(x1, last);
+            y0 = Math.Min(y0, y);
+            y1 = y;
+        }
+        if (x1 < 0)
+            return (0, 0, 0, 0);
+        float Share(float texel, float size) => size > 0 ? Math.Clamp((texel - Border) / size, 0f, 1f) : 0f;
+        return (Share(x0 - 1, ContentWidth), Share(y0 - 1, ContentHeight), Share(x1 + 2, ContentWidth), Share(y1 + 2, ContentHeight));
+    }
+
     public (byte R, byte G, byte B, byte A) PixelAt(int x, int y)
     {
         int i = (y * Width + x) * 4;

@@ -87,11 +87,27 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         Raylib.BeginDrawing();
         var (x, y, w, h) = ViewportPixels(view);
-        if (x == 0 && y == 0 && w >= Raylib.GetScreenWidth() && h >= Raylib.GetScreenHeight() && background.A >= 1f)
+        int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
+        if (x == 0 && y == 0 && w >= windowWidth && h >= windowHeight && background.A >= 1f)
         {
             // An opaque picture fills the window: clearing to the background is far cheaper than filling a rectangle
             // with it, which software rendering shades pixel by pixel.
             Raylib.ClearBackground(RaylibColors.ToRaylib(background));
+        }
+        else if (background.A >= 1f)
+        {
+            // The same for a letterboxed viewport: the whole window cleared to the background, then only the bars
+            // around the viewport cleared black (a clear limited to a rectangle costs a filled rectangle, and the
+            // bars are small). The background is counted where it stays in sight, as if filled around the first
+            // opaque picture drawn over it.
+            Raylib.ClearBackground(RaylibColors.ToRaylib(background));
+            ClearBlack(0, 0, windowWidth, y);
+            ClearBlack(0, y + h, windowWidth, windowHeight - y - h);
+            ClearBlack(0, y, x, h);
+            ClearBlack(x + w, y, windowWidth - x - w, h);
+            _fill = (x, y, w, h);
+            _fillPending = true;
+            _backgroundCleared = true;
         }
         else
         {
@@ -102,11 +118,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             _fill = (x, y, w, h);
             _fillColor = RaylibColors.ToRaylib(background);
             _fillPending = true;
+            _backgroundCleared = false;
         }
         _clip = (x, y, w, h);
         Raylib.BeginScissorMode(x, y, w, h);
     }
 
+    private static void ClearBlack(int x, int y, int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            return;
+        Raylib.BeginScissorMode(x, y, width, height);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndScissorMode();
+    }
+
+    private bool _backgroundCleared;
     private (int X, int Y, int Width, int Height) _fill;
     private (int X, int Y, int Width, int Height) _clip;
     private Raylib_cs.Color _fillColor;
@@ -157,7 +184,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (width <= 0 || height <= 0)
             return;
-        Raylib.DrawRectangle(x, y, width, height, _fillColor);
+        if (!_backgroundCleared)
+            Raylib.DrawRectangle(x, y, width, height, _fillColor);
         _pixels += (double)width * height;
     }
 
@@ -202,31 +230,108 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         Vector2 half = picture.Size / 2f;
         var m = sprite.WorldTransform;
-        // Picture-local corners, y up: top-left, bottom-left, bottom-right, top-right.
-        Vector2 tl = Vector2.Transform(new Vector2(-half.X, half.Y), m);
-        Vector2 bl = Vector2.Transform(new Vector2(-half.X, -half.Y), m);
-        Vector2 br = Vector2.Transform(new Vector2(half.X, -half.Y), m);
-        Vector2 tr = Vector2.Transform(new Vector2(half.X, half.Y), m);
-        var (u0, v0, u1, v1) = TexCoords(texture, region);
-        if (sprite.FlipX)
-            (u0, u1) = (u1, u0);
         var tint = RaylibColors.ToRaylib(sprite.Tint);
-        Vector2 stl = _view.WorldToScreen(tl), sbl = _view.WorldToScreen(bl), sbr = _view.WorldToScreen(br), str = _view.WorldToScreen(tr);
-        if (_fillPending)
+        if (region.Opaque && tint.A == 255)
         {
+            // Picture-local corners, y up: top-left, bottom-left, bottom-right, top-right.
+            Vector2 stl = _view.WorldToScreen(Vector2.Transform(new Vector2(-half.X, half.Y), m));
+            Vector2 sbl = _view.WorldToScreen(Vector2.Transform(new Vector2(-half.X, -half.Y), m));
+            Vector2 sbr = _view.WorldToScreen(Vector2.Transform(new Vector2(half.X, -half.Y), m));
+            Vector2 str = _view.WorldToScreen(Vector2.Transform(new Vector2(half.X, half.Y), m));
+            var (u0, v0, u1, v1) = TexCoords(texture, region);
+            if (sprite.FlipX)
+                (u0, u1) = (u1, u0);
             bool upright = MathF.Abs(stl.X - sbl.X) < 1e-3f && MathF.Abs(str.X - sbr.X) < 1e-3f && MathF.Abs(stl.Y - str.Y) < 1e-3f && MathF.Abs(sbl.Y - sbr.Y) < 1e-3f;
-            if (region.Opaque && tint.A == 255 && upright)
+            if (upright)
             {
                 var (left, top, right, bottom) = OpaqueInside(stl, sbr, region);
-                FillBackgroundAround(left, top, right, bottom);
+                if (_fillPending)
+                    FillBackgroundAround(left, top, right, bottom);
+                DrawOpaque(texture.Id, tint, stl, sbr, u0, v0, u1, v1, left, top, right, bottom);
+                return;
             }
-            else
-            {
-                FillBackground();
-            }
+            FillBackground();
+            DrawQuad(texture.Id, tint, stl, sbl, sbr, str, u0, v0, u1, v1);
+            return;
         }
-        DrawQuad(texture.Id, tint, stl, sbl, sbr, str, u0, v0, u1, v1);
+        FillBackground();
+        // Only the part of the picture that a filtered sample can see anything of: its transparent margins would
+        // be shaded pixel by pixel for nothing. The picture-local corners of that part, y up.
+        float x0 = -half.X + region.DrawnLeft * picture.Size.X, x1 = -half.X + region.DrawnRight * picture.Size.X;
+        float y0 = half.Y - region.DrawnTop * picture.Size.Y, y1 = half.Y - region.DrawnBottom * picture.Size.Y;
+        var (tu0, tv0, tu1, tv1) = TexCoords(texture, region);
+        float du = tu1 - tu0, dv = tv1 - tv0;
+        float ua = tu0 + region.DrawnLeft * du, ub = tu0 + region.DrawnRight * du;
+        float va = tv0 + region.DrawnTop * dv, vb = tv0 + region.DrawnBottom * dv;
+        if (sprite.FlipX)
+        {
+            // Mirrored: the picture's right edge is drawn on the left.
+            (x0, x1) = (-half.X + (1f - region.DrawnRight) * picture.Size.X, -half.X + (1f - region.DrawnLeft) * picture.Size.X);
+            (ua, ub) = (ub, ua);
+        }
+        DrawQuad(texture.Id, tint,
+            _view.WorldToScreen(Vector2.Transform(new Vector2(x0, y0), m)),
+            _view.WorldToScreen(Vector2.Transform(new Vector2(x0, y1), m)),
+            _view.WorldToScreen(Vector2.Transform(new Vector2(x1, y1), m)),
+            _view.WorldToScreen(Vector2.Transform(new Vector2(x1, y0), m)),
+            ua, va, ub, vb);
     }
+
+    /// <summary>
+    /// An opaque picture drawn upright between two window corners: where it is certainly opaque (the whole pixels
+    /// given) with blending off and, when untinted, a shader that only reads the texture, which is what blending
+    /// an opaque texel over anything gives; its smoothed edge around that as usual.
+    /// </summary>
+    private void DrawOpaque(uint textureId, Raylib_cs.Color tint, Vector2 tl, Vector2 br, float u0, float v0, float u1, float v1, int left, int top, int right, int bottom)
+    {
+        float l = MathF.Min(tl.X, br.X), r = MathF.Max(tl.X, br.X), t = MathF.Min(tl.Y, br.Y), b = MathF.Max(tl.Y, br.Y);
+        left = Math.Max(left, _clip.X);
+        top = Math.Max(top, _clip.Y);
+        right = Math.Min(right, _clip.X + _clip.Width);
+        bottom = Math.Min(bottom, _clip.Y + _clip.Height);
+        if (right - left < 16 || bottom - top < 16)
+        {
+            Part(l, t, r, b);
+            return;
+        }
+        // The edge: the strips above and below the inside, then left and right of it.
+        Part(l, t, r, top);
+        Part(l, bottom, r, b);
+        Part(l, top, left, bottom);
+        Part(right, top, r, bottom);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        bool plain = _textureOnly.Id != 0 && tint.R == 255 && tint.G == 255 && tint.B == 255;
+        if (plain)
+            Raylib.BeginShaderMode(_textureOnly);
+        Part(left, top, right, bottom);
+        Rlgl.DrawRenderBatchActive();
+        if (plain)
+            Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+
+        void Part(float x0, float y0, float x1, float y1)
+        {
+            if (x1 - x0 <= 0 || y1 - y0 <= 0)
+                return;
+            // Texture coordinates where the whole picture would have them at these points.
+            float sa = (x0 - tl.X) / (br.X - tl.X), sb = (x1 - tl.X) / (br.X - tl.X);
+            float ta = (y0 - tl.Y) / (br.Y - tl.Y), tb = (y1 - tl.Y) / (br.Y - tl.Y);
+            float ua = u0 + sa * (u1 - u0), ub = u0 + sb * (u1 - u0), va = v0 + ta * (v1 - v0), vb = v0 + tb * (v1 - v0);
+            DrawQuad(textureId, tint, new Vector2(x0, y0), new Vector2(x0, y1), new Vector2(x1, y1), new Vector2(x1, y0), ua, va, ub, vb);
+        }
+    }
+
+    /// <summary>Reads the texture and nothing else: opaque untinted pictures are drawn with it, blending off.</summary>
+    private const string TextureOnlyShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
+
+    private Shader _textureOnly;
 
     public void DrawParticle(in ParticleDraw particle)
     {
@@ -387,6 +492,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (_dot.Id != 0)
             Raylib.UnloadTexture(_dot);
         _dot = default;
+        if (_textureOnly.Id != 0)
+            Raylib.UnloadShader(_textureOnly);
+        _textureOnly = default;
+        _textureOnlyTried = false;
         RestoreDefaultShapes();
         if (_ownsFont)
             Raylib.UnloadFont(_font);
@@ -492,7 +601,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         if (_dot.Id == 0)
             _dot = MakeDotTexture();
+        if (!_textureOnlyTried)
+        {
+            _textureOnlyTried = true;
+            var shader = Raylib.LoadShaderFromMemory(null, TextureOnlyShader);
+            // A graphics driver that cannot compile it gets raylib's own shader back: those pictures then use that.
+            if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault())
+                _textureOnly = shader;
+        }
     }
+
+    private bool _textureOnlyTried;
 
     /// <summary>
     /// Rectangles are drawn from the inside of the font's black-square glyph, a solid white patch of the font's own

@@ -108,11 +108,26 @@ internal sealed unsafe class SolidBatch : IDisposable
         {
             _material = Raylib.LoadMaterialDefault();
             _materialLoaded = true;
+            var shader = Raylib.LoadShaderFromMemory(null, CornerColourShader);
+            // A graphics driver that cannot compile it gets raylib's own shader back, which draws the same.
+            if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault())
+                _material.Shader = shader;
         }
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
         _vertexCount = 0;
         _indexCount = 0;
     }
+
+    /// <summary>
+    /// The solids' colours are their corners' alone: raylib's own shader would also read its plain white texture
+    /// and multiply by the material's white, for every pixel, which a software rasteriser pays for.
+    /// </summary>
+    private const string CornerColourShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
 
     /// <summary>Leaves what was gathered undrawn (a pass cut short).</summary>
     public void Clear()

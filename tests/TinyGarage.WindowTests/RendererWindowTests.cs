@@ -55,6 +55,37 @@ public class RendererWindowTests
         Assert.True(ScreenPixels.Near(frame[640, 200], Sky.ToTuple()), $"{name}: background above the sprite is {ScreenPixels.Describe(frame[640, 200])}");
     }
 
+    public static TheoryData<string, Matrix3x2, bool, (int X, int Y), (int X, int Y)> CornerPlacements => new()
+    {
+        // Where the red patch in the picture's top-left corner lands, and the other side of the sprite, where it must not.
+        { "as drawn", Matrix3x2.Identity, false, (560, 280), (720, 280) },
+        { "flipped", Matrix3x2.Identity, true, (720, 280), (560, 280) },
+        { "mirrored by a negative scale", Matrix3x2.CreateScale(-1, 1), false, (720, 280), (560, 280) },
+        { "turned a quarter anticlockwise", Matrix3x2.CreateRotation(MathF.PI / 2), false, (560, 440), (560, 280) },
+        { "scaled up and turned a little", Matrix3x2.CreateScale(1.4f) * Matrix3x2.CreateRotation(0.2f), false, (510, 274), (726, 230) },
+    };
+
+    [Theory]
+    [MemberData(nameof(CornerPlacements))]
+    public void A_picture_mostly_clear_is_drawn_by_its_drawn_part_alone_wherever_its_transform_puts_it(string name, Matrix3x2 transform, bool flipX, (int X, int Y) patch, (int X, int Y) clear)
+    {
+        RaylibSession.SkipWithoutDisplay();
+        double pixels = 0;
+        var frame = DrawFixture(FullWindow, r =>
+        {
+            r.Renderer.DrawSprite(new SpriteDraw(r.Corner, transform, Color.White, flipX));
+            r.Renderer.FlushDrawing();
+            pixels = r.Renderer.PixelsDrawnSoFar;
+        });
+
+        // The 2x2-unit picture covers 225x225 pixels around the window centre; its 0.6-unit patch 68x68 of them.
+        Assert.True(ScreenPixels.Near(frame[patch.X, patch.Y], Red), $"{name}: patch {ScreenPixels.Describe(frame[patch.X, patch.Y])}");
+        Assert.True(ScreenPixels.Near(frame[clear.X, clear.Y], Sky.ToTuple()), $"{name}: clear part {ScreenPixels.Describe(frame[clear.X, clear.Y])}");
+        // Only the patch and the texels around it that filtering reaches are drawn, not the whole picture.
+        double scale = transform.GetDeterminant();
+        Assert.InRange(pixels, 68 * 68 * Math.Abs(scale), 75 * 75 * Math.Abs(scale));
+    }
+
     [Fact]
     public void Scale_and_translation_place_the_sprite_in_world_units()
     {
@@ -425,6 +456,7 @@ public class RendererWindowTests
             _folder.Picture("fixture", "quarters", FixtureSvg.Quarters(200, 200))
                 .Picture("fixture", "disc", FixtureSvg.Disc(200, "#ff0000"))
                 .Picture("fixture", "white", FixtureSvg.Solid(100, 100, "#ffffff"))
+                .Picture("fixture", "corner", FixtureSvg.Document(200, 200, "<rect x=\"0\" y=\"0\" width=\"60\" height=\"60\" fill=\"#ff0000\"/>"))
                 .Picture("other", "green", FixtureSvg.Solid(100, 100, "#00ff00"));
             Art = _folder.LoadArt();
             Renderer = new RaylibRenderer(Art, new Log(new CapturingLogSink()));
@@ -439,6 +471,8 @@ public class RendererWindowTests
         public ArtPicture Disc => Art.Find("fixture", "disc")!;
 
         public ArtPicture White => Art.Find("fixture", "white")!;
+
+        public ArtPicture Corner => Art.Find("fixture", "corner")!;
 
         public ArtPicture OtherCollection => Art.Find("other", "green")!;
 

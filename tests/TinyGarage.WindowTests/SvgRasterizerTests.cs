@@ -32,6 +32,32 @@ public class SvgRasterizerTests
     }
 
     [Fact]
+    public void The_drawn_part_holds_every_pixel_that_is_not_clear_and_little_more()
+    {
+        // A 40 x 20 patch at (50, 30) of a 200 x 100 document, drawn 1.125 pixels per unit: 45 x 22.5 pixels at (56.25, 33.75) of 225 x 112.5.
+        var raster = SvgRasterizer.RasterizeText(FixtureSvg.Document(200, 100, "<rect x=\"50\" y=\"30\" width=\"40\" height=\"20\" fill=\"#ff0000\"/>"), 200, 100, Ppu);
+        var (left, top, right, bottom) = raster.DrawnPart();
+
+        Assert.InRange(left * raster.ContentWidth, 56.25f - 2.5f, 56.25f - 1f);
+        Assert.InRange(right * raster.ContentWidth, 101.25f + 1f, 101.25f + 3.5f);
+        Assert.InRange(top * raster.ContentHeight, 33.75f - 2.5f, 33.75f - 1f);
+        Assert.InRange(bottom * raster.ContentHeight, 56.25f + 1f, 56.25f + 3.5f);
+        for (int y = 0; y < raster.Height; y++)
+        {
+            for (int x = 0; x < raster.Width; x++)
+            {
+                float cx = (x + 0.5f - raster.Border) / raster.ContentWidth, cy = (y + 0.5f - raster.Border) / raster.ContentHeight;
+                bool inside = cx > left && cx < right && cy > top && cy < bottom;
+                Assert.True(inside || raster.PixelAt(x, y).A == 0, $"pixel ({x}, {y}) has alpha {raster.PixelAt(x, y).A} outside the drawn part");
+            }
+        }
+
+        Assert.Equal((0f, 0f, 1f, 1f), SvgRasterizer.RasterizeText(FixtureSvg.Solid(200, 100, "#ff0000"), 200, 100, Ppu).DrawnPart());
+        var empty = SvgRasterizer.RasterizeText(FixtureSvg.Document(100, 100, ""), 100, 100, Ppu).DrawnPart();
+        Assert.True(empty.Right <= empty.Left && empty.Bottom <= empty.Top, $"an empty picture shows {empty}");
+    }
+
+    [Fact]
     public void Quarters_come_out_where_the_svg_puts_them()
     {
         var raster = SvgRasterizer.RasterizeText(FixtureSvg.Quarters(200, 200), 200, 200, Ppu);
