@@ -19,8 +19,10 @@ public class WindowMemoryWindowTests
         {
             game.Resize(16384, 16384);
             Thread.Sleep(12_000);
+            FailIfQuit(game, $"in a window 16384 pixels square (round {round + 1})");
             game.Resize(1280, 720);
             Thread.Sleep(12_000);
+            FailIfQuit(game, $"once its window was small again (round {round + 1})");
             afterSmall.Add(game.ResidentBytes);
         }
         Assert.False(game.HasExited, "the game quit:\n" + game.Output);
@@ -29,5 +31,12 @@ public class WindowMemoryWindowTests
         Assert.True(afterSmall[0] < before + 250 * MB, figures);
         Assert.True(afterSmall[1] < afterSmall[0] + 100 * MB, figures);
         Assert.DoesNotContain("[error]", game.Output);
+    }
+
+    // Says how and where the game ended, with what it printed, rather than failing later on a process that is gone.
+    private static void FailIfQuit(GameProcess game, string when)
+    {
+        if (game.HasExited)
+            Assert.Fail($"the game quit {when}, exit code {game.ExitCode}:\n{game.Output}");
     }
 }
