@@ -3,7 +3,9 @@ namespace TinyGarage.Platform.Logging;
 /// <summary>Keeps every line in memory, for tests.</summary>
 public sealed class CapturingLogSink : ILogSink
 {
-    private readonly List<(LogLevel Level, string Message)> _lines = new();
+    // Room for a long test's lines from the start: keeping a line then costs the frames that write it nothing,
+    // so a test that counts a scene's allocations counts the game's, not the list's growth.
+    private readonly List<(LogLevel Level, string Message)> _lines = new(256);
     private readonly object _gate = new();
 
     public IReadOnlyList<(LogLevel Level, string Message)> Lines

@@ -137,6 +137,8 @@ public sealed class TweenRunner
         else if ((index & RecordMask) == records.Length)
             Array.Resize(ref records, records.Length * 2);
         _recordCount++;
+        // Room to hand every record back: a tween that ends frees its record without allocating.
+        _free.EnsureCapacity(_recordCount);
         return index;
     }
 

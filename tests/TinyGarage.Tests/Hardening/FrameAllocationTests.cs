@@ -24,9 +24,10 @@ public sealed class FrameAllocationTests
                 game.Engine.Render(renderer);
             }
 
+            // A minute of frames: the rarer turns of the idle motions and timed events come round in it too.
             long bytes = Allocations.Of(game.Engine, () =>
             {
-                for (int frame = 0; frame < 300; frame++)
+                for (int frame = 0; frame < 3600; frame++)
                 {
                     game.Frame();
                     game.Engine.Render(renderer);
