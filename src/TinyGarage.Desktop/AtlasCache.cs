@@ -96,11 +96,19 @@ internal sealed class AtlasCache : IDisposable
     /// </summary>
     public void AfterFrame()
     {
+        if (_framesToSecondGiveBack > 0 && --_framesToSecondGiveBack == 0 && _giveBack is not { IsCompleted: false })
+            _giveBack = Task.Run(MemoryGiveBack.Now);
         if (!_uploadedSinceGiveBack || Volatile.Read(ref _building) > 0 || _giveBack is { IsCompleted: false })
             return;
         _uploadedSinceGiveBack = false;
         _giveBack = Task.Run(MemoryGiveBack.Now);
+        // Once more when the new pictures have been drawn a while: the graphics driver compiles what their first
+        // frames need and frees its working memory after, which the C heap keeps until it is trimmed.
+        _framesToSecondGiveBack = SecondGiveBackFrames;
     }
+
+    private const int SecondGiveBackFrames = 120;
+    private int _framesToSecondGiveBack;
 
     public static bool NeedsRebuild(float builtFor, float current) =>
         builtFor <= 0 || (current > 0 && MathF.Abs(current / builtFor - 1f) > RebuildThreshold);
