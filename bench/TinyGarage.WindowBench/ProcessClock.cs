@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace TinyGarage.WindowBench;
 
@@ -8,7 +7,7 @@ namespace TinyGarage.WindowBench;
 /// driver's, which under a software rasteriser draws on threads of its own. Linux CLOCK_PROCESS_CPUTIME_ID in
 /// nanoseconds; elsewhere the runtime's figure.
 /// </summary>
-public static partial class ProcessClock
+public static class ProcessClock
 {
     private const int ClockProcessCpuTime = 2;
 
@@ -16,8 +15,8 @@ public static partial class ProcessClock
     {
         get
         {
-            if (OperatingSystem.IsLinux() && ClockGetTime(ClockProcessCpuTime, out var ts) == 0)
-                return ts.Seconds * 1_000_000_000L + ts.Nanoseconds;
+            if (OperatingSystem.IsLinux() && LinuxClock.TryRead(ClockProcessCpuTime, out long nanoseconds))
+                return nanoseconds;
             using var self = Process.GetCurrentProcess();
             return self.TotalProcessorTime.Ticks * 100;
         }
@@ -38,15 +37,5 @@ public static partial class ProcessClock
             }
             return Environment.WorkingSet;
         }
-    }
-
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, out TimeSpec time);
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
     }
 }

@@ -1,12 +1,10 @@
-using System.Runtime.InteropServices;
-
 namespace TinyGarage.WindowBench;
 
 /// <summary>
 /// The processor time the calling thread has used (Linux CLOCK_THREAD_CPUTIME_ID). Unlike wall time it does not
 /// grow while the thread waits for a core that other programs on the machine are using.
 /// </summary>
-public static partial class ThreadClock
+public static class ThreadClock
 {
     private const int ClockThreadCpuTime = 3;
 
@@ -18,21 +16,6 @@ public static partial class ThreadClock
     private static bool TryNow(out long nanoseconds)
     {
         nanoseconds = 0;
-        if (!OperatingSystem.IsLinux())
-            return false;
-        if (ClockGetTime(ClockThreadCpuTime, out var ts) != 0)
-            return false;
-        nanoseconds = ts.Seconds * 1_000_000_000L + ts.Nanoseconds;
-        return true;
-    }
-
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, out TimeSpec time);
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
+        return OperatingSystem.IsLinux() && LinuxClock.TryRead(ClockThreadCpuTime, out nanoseconds);
     }
 }

@@ -128,14 +128,7 @@ public sealed class TweenRunner
     private int NewRecord()
     {
         int index = _recordCount;
-        int block = index >> RecordBits;
-        if (block == _records.Length)
-            Array.Resize(ref _records, block * 2);
-        ref var records = ref _records[block];
-        if (records is null)
-            records = new TweenRecord[RecordBlockSize];
-        else if ((index & RecordMask) == records.Length)
-            Array.Resize(ref records, records.Length * 2);
+        Room(ref _records, index, RecordBits);
         _recordCount++;
         // Room to hand every record back: a tween that ends frees its record without allocating.
         _free.EnsureCapacity(_recordCount);
@@ -176,17 +169,23 @@ public sealed class TweenRunner
     }
 
     // The slot after the last one, making room for it.
-    private ref TweenSlot NewSlot()
+    private ref TweenSlot NewSlot() => ref Room(ref _blocks, _count, BlockBits);
+
+    // Room for item `index` in blocks of 1 << bits items: the list of blocks doubles when full, a new block is made
+    // whole, and the first block, made small, doubles up to its whole size. Items already stored are never moved
+    // once their block is whole.
+    private static ref T Room<T>(ref T[][] blocks, int index, int bits)
     {
-        int block = _count >> BlockBits;
-        if (block == _blocks.Length)
-            Array.Resize(ref _blocks, block * 2);
-        ref var slots = ref _blocks[block];
-        if (slots is null)
-            slots = new TweenSlot[BlockSize];
-        else if ((_count & BlockMask) == slots.Length)
-            Array.Resize(ref slots, slots.Length * 2);
-        return ref slots[_count & BlockMask];
+        int block = index >> bits;
+        if (block == blocks.Length)
+            Array.Resize(ref blocks, block * 2);
+        ref var items = ref blocks[block];
+        int at = index & ((1 << bits) - 1);
+        if (items is null)
+            items = new T[1 << bits];
+        else if (at == items.Length)
+            Array.Resize(ref items, items.Length * 2);
+        return ref items[at];
     }
 
     private void Recycle(int index)
