@@ -88,40 +88,62 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginDrawing();
         var (x, y, w, h) = ViewportPixels(view);
         int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
-        if (x == 0 && y == 0 && w >= windowWidth && h >= windowHeight && background.A >= 1f)
+        _fill = (x, y, w, h);
+        _fillColor = RaylibColors.ToRaylib(background);
+        _fillPending = true;
+        _letterboxed = !(x == 0 && y == 0 && w >= windowWidth && h >= windowHeight);
+        // The background is counted where it stays in sight, as if filled around the first opaque picture drawn
+        // over it, when the viewport is letterboxed or the background shows through.
+        _countBackground = _letterboxed || background.A < 1f;
+        if (background.A >= 1f)
         {
-            // An opaque picture fills the window: clearing to the background is far cheaper than filling a rectangle
-            // with it, which software rendering shades pixel by pixel.
-            Raylib.ClearBackground(RaylibColors.ToRaylib(background));
-        }
-        else if (background.A >= 1f)
-        {
-            // The same for a letterboxed viewport: the whole window cleared to the background, then only the bars
-            // around the viewport cleared black (a clear limited to a rectangle costs a filled rectangle, and the
-            // bars are small). The background is counted where it stays in sight, as if filled around the first
-            // opaque picture drawn over it.
-            Raylib.ClearBackground(RaylibColors.ToRaylib(background));
-            ClearBlack(0, 0, windowWidth, y);
-            ClearBlack(0, y + h, windowWidth, windowHeight - y - h);
-            ClearBlack(0, y, x, h);
-            ClearBlack(x + w, y, windowWidth - x - w, h);
-            _fill = (x, y, w, h);
-            _fillPending = true;
-            _backgroundCleared = true;
+            // An opaque background is cleared when the first draw comes, and not at all when that draw is an
+            // opaque backdrop over the viewport: a clear, of the colours and of the depths, costs software
+            // rendering about as much as drawing a picture over the whole window. Only the bars around a
+            // letterboxed viewport are cleared black now (a clear limited to a rectangle costs a filled
+            // rectangle, and the bars are small).
+            _clearPending = true;
+            if (_letterboxed)
+                ClearBars(x, y, w, h, windowWidth, windowHeight);
         }
         else
         {
             // The bars around the viewport are black; the viewport's own background is filled when the first draw
             // comes, and only where that draw does not cover it with opaque pixels (a scene's backdrop usually
             // covers all of it: filling underneath would shade every pixel twice).
+            _clearPending = false;
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            _fill = (x, y, w, h);
-            _fillColor = RaylibColors.ToRaylib(background);
-            _fillPending = true;
-            _backgroundCleared = false;
         }
         _clip = (x, y, w, h);
         Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    private static void ClearBars(int x, int y, int w, int h, int windowWidth, int windowHeight)
+    {
+        ClearBlack(0, 0, windowWidth, y);
+        ClearBlack(0, y + h, windowWidth, windowHeight - y - h);
+        ClearBlack(0, y, x, h);
+        ClearBlack(x + w, y, windowWidth - x - w, h);
+    }
+
+    /// <summary>
+    /// The clear put off at the start of the frame: the whole window cleared to the background (its depths too,
+    /// for the 3D pass), then the bars around a letterboxed viewport black again.
+    /// </summary>
+    private void ClearNow()
+    {
+        _clearPending = false;
+        if (!_letterboxed)
+        {
+            // The clipping rectangle is the whole window, so this is a clear of the whole window.
+            Raylib.ClearBackground(_fillColor);
+            return;
+        }
+        Raylib.EndScissorMode();
+        Raylib.ClearBackground(_fillColor);
+        var (x, y, w, h) = _fill;
+        ClearBars(x, y, w, h, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.BeginScissorMode(_clip.X, _clip.Y, _clip.Width, _clip.Height);
     }
 
     private static void ClearBlack(int x, int y, int width, int height)
@@ -133,7 +155,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndScissorMode();
     }
 
-    private bool _backgroundCleared;
+    private bool _clearPending;
+    private bool _letterboxed;
+    private bool _countBackground;
     private (int X, int Y, int Width, int Height) _fill;
     private (int X, int Y, int Width, int Height) _clip;
     private Raylib_cs.Color _fillColor;
@@ -154,6 +178,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (!_fillPending)
             return;
         _fillPending = false;
+        if (_clearPending)
+        {
+            ClearNow();
+            if (_countBackground)
+                _pixels += (double)_fill.Width * _fill.Height;
+            return;
+        }
         FillStrip(_fill.X, _fill.Y, _fill.Width, _fill.Height);
     }
 
@@ -174,6 +205,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         _fillPending = false;
+        if (_clearPending && (double)(right - left) * (bottom - top) < 0.875 * w * h)
+        {
+            // Much of the viewport left to the background: one clear is cheaper than rectangles filled around.
+            ClearNow();
+            if (_countBackground)
+                _pixels += (double)w * h - (double)(right - left) * (bottom - top);
+            return;
+        }
+        _clearPending = false;
         FillStrip(x, y, w, top - y);
         FillStrip(x, bottom, w, y + h - bottom);
         FillStrip(x, top, left - x, bottom - top);
@@ -184,9 +224,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (width <= 0 || height <= 0)
             return;
-        if (!_backgroundCleared)
-            Raylib.DrawRectangle(x, y, width, height, _fillColor);
-        _pixels += (double)width * height;
+        Raylib.DrawRectangle(x, y, width, height, _fillColor);
+        if (_countBackground)
+            _pixels += (double)width * height;
     }
 
     /// <summary>

@@ -250,6 +250,44 @@ public class RendererWindowTests
             Assert.InRange(right, anchorX - 12, anchorX);
     }
 
+    public static TheoryData<string, float, float> BackdropsOverLastFrame => new()
+    {
+        // The viewport is 11.38 x 6.4 units and the wall 11 x 6.2: drawn as it is, it leaves thin strips, filled
+        // around it; at half its size much of the viewport, cleared whole before it is drawn.
+        { "nearly the whole viewport", 1f, 1f },
+        { "half the viewport", 0.55f, 0.65f },
+    };
+
+    [Theory]
+    [MemberData(nameof(BackdropsOverLastFrame))]
+    public void An_opaque_backdrop_over_an_uncleared_window_leaves_nothing_of_the_last_frame_around_it(string name, float scaleX, float scaleY)
+    {
+        RaylibSession.SkipWithoutDisplay();
+        var frame = _session.InWindow(() =>
+        {
+            using var fixture = new RenderFixture();
+            var r = fixture.Renderer;
+            // Both buffers of the window hold a magenta frame first.
+            for (int i = 0; i < 2; i++)
+            {
+                r.BeginFrame(FullWindow, Sky);
+                r.DrawRect(Vector2.Zero, new Vector2(20, 12), new Color(1, 0, 1, 1));
+                r.EndFrame();
+            }
+            r.BeginFrame(FullWindow, Sky);
+            r.DrawSprite(new SpriteDraw(fixture.Wall, Matrix3x2.CreateScale(scaleX, scaleY), Color.White, false));
+            r.FlushDrawing();
+            var pixels = ScreenPixels.Capture();
+            r.EndFrame();
+            return pixels;
+        });
+
+        int halfWidth = (int)(scaleX * 11f * 112.5f / 2f), halfHeight = (int)(scaleY * 6.2f * 112.5f / 2f);
+        Assert.True(ScreenPixels.Near(frame[640, 360], Red), $"{name}: backdrop {ScreenPixels.Describe(frame[640, 360])}");
+        foreach (var (x, y) in new[] { (2, 360), (1277, 360), (640, 1), (640, 718), (640 - halfWidth - 3, 360), (640, 360 + halfHeight + 3) })
+            Assert.True(ScreenPixels.Near(frame[x, y], Sky.ToTuple()), $"{name}: at ({x}, {y}) {ScreenPixels.Describe(frame[x, y])}");
+    }
+
     [Fact]
     public void Texture_switches_count_only_changes_between_atlases()
     {
@@ -457,6 +495,7 @@ public class RendererWindowTests
                 .Picture("fixture", "disc", FixtureSvg.Disc(200, "#ff0000"))
                 .Picture("fixture", "white", FixtureSvg.Solid(100, 100, "#ffffff"))
                 .Picture("fixture", "corner", FixtureSvg.Document(200, 200, "<rect x=\"0\" y=\"0\" width=\"60\" height=\"60\" fill=\"#ff0000\"/>"))
+                .Picture("fixture", "wall", FixtureSvg.Solid(1100, 620, "#ff0000"))
                 .Picture("other", "green", FixtureSvg.Solid(100, 100, "#00ff00"));
             Art = _folder.LoadArt();
             Renderer = new RaylibRenderer(Art, new Log(new CapturingLogSink()));
@@ -473,6 +512,8 @@ public class RendererWindowTests
         public ArtPicture White => Art.Find("fixture", "white")!;
 
         public ArtPicture Corner => Art.Find("fixture", "corner")!;
+
+        public ArtPicture Wall => Art.Find("fixture", "wall")!;
 
         public ArtPicture OtherCollection => Art.Find("other", "green")!;
 
