@@ -224,6 +224,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (width <= 0 || height <= 0)
             return;
+        UseTextureOnly(false);
         Raylib.DrawRectangle(x, y, width, height, _fillColor);
         if (_countBackground)
             _pixels += (double)width * height;
@@ -341,13 +342,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Part(right, top, r, bottom);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        bool plain = _textureOnly.Id != 0 && tint.R == 255 && tint.G == 255 && tint.B == 255;
-        if (plain)
-            Raylib.BeginShaderMode(_textureOnly);
         Part(left, top, right, bottom);
         Rlgl.DrawRenderBatchActive();
-        if (plain)
-            Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
 
         void Part(float x0, float y0, float x1, float y1)
@@ -362,7 +358,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    /// <summary>Reads the texture and nothing else: opaque untinted pictures are drawn with it, blending off.</summary>
+    /// <summary>
+    /// Reads the texture and nothing else: untinted pictures are drawn with it. It gives what raylib's own shader
+    /// gives for a white tint (the texel times one, twice), and software rendering shades a picture with it in
+    /// about two thirds of the time.
+    /// </summary>
     private const string TextureOnlyShader = """
         #version 330
         in vec2 fragTexCoord;
@@ -372,6 +372,23 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         """;
 
     private Shader _textureOnly;
+    private bool _textureOnlyOn;
+
+    /// <summary>
+    /// Switches between the texture-only shader and raylib's own, flushing what was drawn with the other. Every
+    /// draw through raylib's own calls (rectangles, text, the 3D pass) asks for raylib's shader first.
+    /// </summary>
+    private void UseTextureOnly(bool on)
+    {
+        on &= _textureOnly.Id != 0;
+        if (on == _textureOnlyOn)
+            return;
+        if (on)
+            Raylib.BeginShaderMode(_textureOnly);
+        else
+            Raylib.EndShaderMode();
+        _textureOnlyOn = on;
+    }
 
     public void DrawParticle(in ParticleDraw particle)
     {
@@ -418,6 +435,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var rect = new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
         if (rect.Width <= 0 || rect.Height <= 0)
             return;
+        UseTextureOnly(false);
         NoteTexture(_shapesTexture != 0 ? _shapesTexture : Rlgl.GetTextureIdDefault());
         _drawCalls++;
         _pixels += rect.Width * rect.Height;
@@ -444,6 +462,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         float fontSize = height * _view.PixelsPerUnit;
         if (fontSize < 1)
             return;
+        UseTextureOnly(false);
         NoteTexture(_font.Texture.Id);
         float spacing = fontSize / 48f;
         var c = RaylibColors.ToRaylib(color);
@@ -490,6 +509,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (!_inFrame)
             return;
         FillBackground();
+        UseTextureOnly(false);
         _drawList3D.Begin(_view);
         try
         {
@@ -506,6 +526,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (!_inFrame)
             return;
         FillBackground();
+        UseTextureOnly(false);
         _inFrame = false;
         Raylib.EndScissorMode();
         TextureSwitchesLastFrame = _textureSwitches;
@@ -536,6 +557,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Raylib.UnloadShader(_textureOnly);
         _textureOnly = default;
         _textureOnlyTried = false;
+        _textureOnlyOn = false;
         RestoreDefaultShapes();
         if (_ownsFont)
             Raylib.UnloadFont(_font);
@@ -587,6 +609,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _drawCalls++;
         float winding = Cross(bl - tl, br - tl) + Cross(br - tl, tr - tl);
         _pixels += MathF.Abs(winding) / 2f;
+        UseTextureOnly(tint.R == 255 && tint.G == 255 && tint.B == 255 && tint.A == 255);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
