@@ -81,7 +81,9 @@ public sealed class AtlasPixels
             for (int row = 0; row < raster.Height; row++)
                 Buffer.BlockCopy(raster.Pixels, row * rowBytes, page.Pixels, ((place.Y + row) * page.Width + place.X) * 4, rowBytes);
             var (left, top, right, bottom) = raster.DrawnPart();
-            regions[i] = new AtlasRegion(place.Page, place.X + raster.Border, place.Y + raster.Border, raster.ContentWidth, raster.ContentHeight, raster.Opaque, left, top, right, bottom);
+            var (topLeft, topRight, bottomLeft, bottomRight) = raster.Opaque ? default : raster.CornerCuts();
+            regions[i] = new AtlasRegion(place.Page, place.X + raster.Border, place.Y + raster.Border, raster.ContentWidth, raster.ContentHeight, raster.Opaque, left, top, right, bottom,
+                topLeft, topRight, bottomLeft, bottomRight);
         }
         return new AtlasPixels(collection, pixelsPerUnit, pages, regions);
     }

@@ -69,6 +69,39 @@ public sealed class RasterizedPicture
         return (Share(x0 - 1, ContentWidth), Share(y0 - 1, ContentHeight), Share(x1 + 2, ContentWidth), Share(y1 + 2, ContentHeight));
     }
 
+    /// <summary>
+    /// How far the corners of the drawn part can be cut off at 45 degrees with nothing seen lost: for each corner,
+    /// in texels along either edge, the least L1 distance from that corner to what a sample can see of any pixel
+    /// that is not fully transparent (the reach <see cref="DrawnPart"/> allows for). A round picture loses about
+    /// a sixth of its drawn square this way.
+    /// </summary>
+    public (float TopLeft, float TopRight, float BottomLeft, float BottomRight) CornerCuts()
+    {
+        var (left, top, right, bottom) = DrawnPart();
+        if (right <= left || bottom <= top)
+            return (0, 0, 0, 0);
+        // The drawn part's edges in texels of the whole raster.
+        float l = Border + left * ContentWidth, r = Border + right * ContentWidth;
+        float t = Border + top * ContentHeight, b = Border + bottom * ContentHeight;
+        float topLeft = float.MaxValue, topRight = float.MaxValue, bottomLeft = float.MaxValue, bottomRight = float.MaxValue;
+        for (int y = 0; y < Height; y++)
+        {
+            int row = y * Width * 4;
+            float up = MathF.Max(y - 1, t) - t, down = b - MathF.Min(y + 2, b);
+            for (int x = 0; x < Width; x++)
+            {
+                if (Pixels[row + x * 4 + 3] == 0)
+                    continue;
+                float fromLeft = MathF.Max(x - 1, l) - l, fromRight = r - MathF.Min(x + 2, r);
+                topLeft = MathF.Min(topLeft, fromLeft + up);
+                topRight = MathF.Min(topRight, fromRight + up);
+                bottomLeft = MathF.Min(bottomLeft, fromLeft + down);
+                bottomRight = MathF.Min(bottomRight, fromRight + down);
+            }
+        }
+        return (topLeft, topRight, bottomLeft, bottomRight);
+    }
+
     public (byte R, byte G, byte B, byte A) PixelAt(int x, int y)
     {
         int i = (y * Width + x) * 4;

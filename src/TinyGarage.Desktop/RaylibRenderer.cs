@@ -297,25 +297,99 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         FillBackground();
         // Only the part of the picture that a filtered sample can see anything of: its transparent margins would
-        // be shaded pixel by pixel for nothing. The picture-local corners of that part, y up.
-        float x0 = -half.X + region.DrawnLeft * picture.Size.X, x1 = -half.X + region.DrawnRight * picture.Size.X;
-        float y0 = half.Y - region.DrawnTop * picture.Size.Y, y1 = half.Y - region.DrawnBottom * picture.Size.Y;
+        // be shaded pixel by pixel for nothing. Where its corners are empty too (a round picture), they are cut
+        // off and the part drawn as an octagon.
         var (tu0, tv0, tu1, tv1) = TexCoords(texture, region);
-        float du = tu1 - tu0, dv = tv1 - tv0;
-        float ua = tu0 + region.DrawnLeft * du, ub = tu0 + region.DrawnRight * du;
-        float va = tv0 + region.DrawnTop * dv, vb = tv0 + region.DrawnBottom * dv;
-        if (sprite.FlipX)
+        var draw = new PartDraw(texture.Id, tint, m, _view, picture.Size, sprite.FlipX, tu0, tv0, tu1 - tu0, tv1 - tv0);
+        float dl = region.DrawnLeft, dt = region.DrawnTop, dr = region.DrawnRight, db = region.DrawnBottom;
+        float w = MathF.Max(region.Width, 1e-3f), h = MathF.Max(region.Height, 1e-3f);
+        if (MathF.Max(MathF.Max(region.CutTopLeft, region.CutTopRight), MathF.Max(region.CutBottomLeft, region.CutBottomRight)) < MinCornerCut)
         {
-            // Mirrored: the picture's right edge is drawn on the left.
-            (x0, x1) = (-half.X + (1f - region.DrawnRight) * picture.Size.X, -half.X + (1f - region.DrawnLeft) * picture.Size.X);
-            (ua, ub) = (ub, ua);
+            DrawQuad(draw.TextureId, tint, draw.Screen(dl, dt), draw.Screen(dl, db), draw.Screen(dr, db), draw.Screen(dr, dt),
+                draw.U(dl), draw.V(dt), draw.U(dr), draw.V(db));
+            return;
         }
-        DrawQuad(texture.Id, tint,
-            _view.WorldToScreen(Vector2.Transform(new Vector2(x0, y0), m)),
-            _view.WorldToScreen(Vector2.Transform(new Vector2(x0, y1), m)),
-            _view.WorldToScreen(Vector2.Transform(new Vector2(x1, y1), m)),
-            _view.WorldToScreen(Vector2.Transform(new Vector2(x1, y0), m)),
-            ua, va, ub, vb);
+        // The octagon's corners clockwise from the top edge, as shares of the picture from its top-left corner.
+        Span<Vector2> corners =
+        [
+            new(dl + region.CutTopLeft / w, dt), new(dr - region.CutTopRight / w, dt),
+            new(dr, dt + region.CutTopRight / h), new(dr, db - region.CutBottomRight / h),
+            new(dr - region.CutBottomRight / w, db), new(dl + region.CutBottomLeft / w, db),
+            new(dl, db - region.CutBottomLeft / h), new(dl, dt + region.CutTopLeft / h),
+        ];
+        DrawFan(draw, new Vector2((dl + dr) / 2f, (dt + db) / 2f), corners);
+    }
+
+    /// <summary>Corner cuts under this many texels are not worth the octagon's extra corners.</summary>
+    private const float MinCornerCut = 4f;
+
+    /// <summary>Where the shares of a picture (from its top-left corner, y down) go on the screen and in its atlas.</summary>
+    private readonly struct PartDraw(uint textureId, Raylib_cs.Color tint, Matrix3x2 transform, ScreenView view, Vector2 size, bool flipX, float u0, float v0, float du, float dv)
+    {
+        public uint TextureId { get; } = textureId;
+
+        public Raylib_cs.Color Tint { get; } = tint;
+
+        /// <summary>A mirrored picture has its right edge on the left: the place mirrors, the texture does not.</summary>
+        public Vector2 Screen(float across, float down) =>
+            view.WorldToScreen(Vector2.Transform(new Vector2(-size.X / 2f + (flipX ? 1f - across : across) * size.X, size.Y / 2f - down * size.Y), transform));
+
+        public float U(float across) => u0 + across * du;
+
+        public float V(float down) => v0 + down * dv;
+    }
+
+    /// <summary>
+    /// A convex part of a picture as a fan of quads around a point inside it, each made of the point and three
+    /// corners in a row; neighbouring quads share their edges, so every pixel inside is shaded once.
+    /// </summary>
+    private void DrawFan(in PartDraw draw, Vector2 centre, ReadOnlySpan<Vector2> corners)
+    {
+        if (draw.Tint.A == 0)
+            return;
+        Span<Vector2> screen = stackalloc Vector2[corners.Length];
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue, area = 0;
+        for (int i = 0; i < corners.Length; i++)
+        {
+            screen[i] = draw.Screen(corners[i].X, corners[i].Y);
+            minX = MathF.Min(minX, screen[i].X);
+            maxX = MathF.Max(maxX, screen[i].X);
+            minY = MathF.Min(minY, screen[i].Y);
+            maxY = MathF.Max(maxY, screen[i].Y);
+        }
+        if (maxX <= _clip.X || minX >= _clip.X + _clip.Width || maxY <= _clip.Y || minY >= _clip.Y + _clip.Height)
+            return;
+        for (int i = 0; i < screen.Length; i++)
+            area += Cross(screen[i], screen[(i + 1) % screen.Length]);
+        NoteTexture(draw.TextureId);
+        _drawCalls++;
+        _pixels += MathF.Abs(area) / 2f;
+        var middle = draw.Screen(centre.X, centre.Y);
+        // Clockwise on the screen is what rlgl keeps facing; a mirroring transform reverses the order.
+        bool reverse = area > 0;
+        UseTextureOnly(draw.Tint.R == 255 && draw.Tint.G == 255 && draw.Tint.B == 255 && draw.Tint.A == 255);
+        Rlgl.SetTexture(draw.TextureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(draw.Tint.R, draw.Tint.G, draw.Tint.B, draw.Tint.A);
+        Rlgl.Normal3f(0, 0, 1);
+        for (int i = 0; i + 1 < corners.Length; i += 2)
+        {
+            int a = i, b = i + 1, c = (i + 2) % corners.Length;
+            if (reverse)
+                (a, c) = (c, a);
+            FanCorner(draw, centre, middle);
+            FanCorner(draw, corners[a], screen[a]);
+            FanCorner(draw, corners[b], screen[b]);
+            FanCorner(draw, corners[c], screen[c]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void FanCorner(in PartDraw draw, Vector2 share, Vector2 at)
+    {
+        Rlgl.TexCoord2f(draw.U(share.X), draw.V(share.Y));
+        Rlgl.Vertex2f(at.X, at.Y);
     }
 
     /// <summary>

@@ -86,6 +86,42 @@ public class RendererWindowTests
         Assert.InRange(pixels, 68 * 68 * Math.Abs(scale), 75 * 75 * Math.Abs(scale));
     }
 
+    public static TheoryData<string, Matrix3x2, bool> DiscPlacements => new()
+    {
+        { "as drawn", Matrix3x2.Identity, false },
+        { "flipped", Matrix3x2.Identity, true },
+        { "mirrored by a negative scale", Matrix3x2.CreateScale(-1, 1), false },
+        { "scaled up and turned a little", Matrix3x2.CreateScale(1.4f) * Matrix3x2.CreateRotation(0.3f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DiscPlacements))]
+    public void A_round_picture_is_drawn_without_its_empty_corners_and_whole_all_round_its_rim(string name, Matrix3x2 transform, bool flipX)
+    {
+        RaylibSession.SkipWithoutDisplay();
+        double pixels = 0;
+        var frame = DrawFixture(FullWindow, r =>
+        {
+            r.Renderer.DrawSprite(new SpriteDraw(r.Disc, transform, Color.White, flipX));
+            r.Renderer.FlushDrawing();
+            pixels = r.Renderer.PixelsDrawnSoFar;
+        });
+
+        // The 2-unit disc is 225 pixels across at the window centre (times the transform's scale); its square holds
+        // 225 x 225 pixels, the octagon cut from it about five sixths of them.
+        float radius = 112.5f * MathF.Sqrt(MathF.Abs(transform.GetDeterminant()));
+        for (int step = 0; step < 16; step++)
+        {
+            float angle = step * MathF.PI / 8f;
+            var (inX, inY) = ((int)(640 + (radius - 3) * MathF.Cos(angle)), (int)(360 + (radius - 3) * MathF.Sin(angle)));
+            var (outX, outY) = ((int)(640 + (radius + 3) * MathF.Cos(angle)), (int)(360 + (radius + 3) * MathF.Sin(angle)));
+            Assert.True(ScreenPixels.Near(frame[inX, inY], Red), $"{name}: rim at ({inX}, {inY}) {ScreenPixels.Describe(frame[inX, inY])}");
+            Assert.True(ScreenPixels.Near(frame[outX, outY], Sky.ToTuple()), $"{name}: outside at ({outX}, {outY}) {ScreenPixels.Describe(frame[outX, outY])}");
+        }
+        double square = 4 * radius * radius;
+        Assert.InRange(pixels, MathF.PI * radius * radius, 0.88 * square);
+    }
+
     [Fact]
     public void Scale_and_translation_place_the_sprite_in_world_units()
     {

@@ -24,6 +24,35 @@ public class SvgRasterizerTests
     }
 
     [Fact]
+    public void A_round_picture_has_its_empty_corners_cut_and_nothing_that_shows_is_cut()
+    {
+        // A disc 225 pixels across: from each corner of its square to the rim is 2 r (1 - 1 / sqrt 2) = 65.9 pixels
+        // along the edges, less the texels a filtered sample reaches from.
+        var disc = SvgRasterizer.RasterizeText(FixtureSvg.Disc(200, "#ff0000"), 200, 200, Ppu);
+        var cuts = disc.CornerCuts();
+        foreach (float cut in new[] { cuts.TopLeft, cuts.TopRight, cuts.BottomLeft, cuts.BottomRight })
+            Assert.InRange(cut, 58f, 65.9f);
+        var (left, top, right, bottom) = disc.DrawnPart();
+        float l = disc.Border + left * disc.ContentWidth, r = disc.Border + right * disc.ContentWidth;
+        float t = disc.Border + top * disc.ContentHeight, b = disc.Border + bottom * disc.ContentHeight;
+        for (int y = 0; y < disc.Height; y++)
+        {
+            for (int x = 0; x < disc.Width; x++)
+            {
+                if (disc.PixelAt(x, y).A == 0)
+                    continue;
+                // The texel's centre and the texel around it a sample reaches from lie inside every cut.
+                float cx = x + 0.5f, cy = y + 0.5f;
+                Assert.True(cx - l + cy - t >= cuts.TopLeft + 2.5f && r - cx + cy - t >= cuts.TopRight + 2.5f
+                    && cx - l + b - cy >= cuts.BottomLeft + 2.5f && r - cx + b - cy >= cuts.BottomRight + 2.5f, $"pixel ({x}, {y}) is cut off");
+            }
+        }
+
+        Assert.Equal((0f, 0f, 0f, 0f), SvgRasterizer.RasterizeText(FixtureSvg.Solid(200, 100, "#ff0000"), 200, 100, Ppu).CornerCuts());
+        Assert.Equal((0f, 0f, 0f, 0f), SvgRasterizer.RasterizeText(FixtureSvg.Document(100, 100, ""), 100, 100, Ppu).CornerCuts());
+    }
+
+    [Fact]
     public void Only_a_picture_opaque_inside_its_smoothed_edge_counts_as_opaque()
     {
         Assert.True(SvgRasterizer.RasterizeText(FixtureSvg.Solid(200, 100, "#ff0000"), 200, 100, Ppu).Opaque);
