@@ -70,13 +70,7 @@ public class RendererWindowTests
     public void A_picture_mostly_clear_is_drawn_by_its_drawn_part_alone_wherever_its_transform_puts_it(string name, Matrix3x2 transform, bool flipX, (int X, int Y) patch, (int X, int Y) clear)
     {
         RaylibSession.SkipWithoutDisplay();
-        double pixels = 0;
-        var frame = DrawFixture(FullWindow, r =>
-        {
-            r.Renderer.DrawSprite(new SpriteDraw(r.Corner, transform, Color.White, flipX));
-            r.Renderer.FlushDrawing();
-            pixels = r.Renderer.PixelsDrawnSoFar;
-        });
+        var (frame, pixels) = DrawCounted(r => r.Corner, transform, flipX);
 
         // The 2x2-unit picture covers 225x225 pixels around the window centre; its 0.6-unit patch 68x68 of them.
         Assert.True(ScreenPixels.Near(frame[patch.X, patch.Y], Red), $"{name}: patch {ScreenPixels.Describe(frame[patch.X, patch.Y])}");
@@ -99,13 +93,7 @@ public class RendererWindowTests
     public void A_round_picture_is_drawn_without_its_empty_corners_and_whole_all_round_its_rim(string name, Matrix3x2 transform, bool flipX)
     {
         RaylibSession.SkipWithoutDisplay();
-        double pixels = 0;
-        var frame = DrawFixture(FullWindow, r =>
-        {
-            r.Renderer.DrawSprite(new SpriteDraw(r.Disc, transform, Color.White, flipX));
-            r.Renderer.FlushDrawing();
-            pixels = r.Renderer.PixelsDrawnSoFar;
-        });
+        var (frame, pixels) = DrawCounted(r => r.Disc, transform, flipX);
 
         // The 2-unit disc is 225 pixels across at the window centre (times the transform's scale); its square holds
         // 225 x 225 pixels, the octagon cut from it about five sixths of them.
@@ -506,6 +494,19 @@ public class RendererWindowTests
         });
 
         Assert.All(allocated, p => Assert.True(p.Value == 0, $"{p.Key}: {p.Value} bytes on the third frame"));
+    }
+
+    /// <summary>One fixture picture drawn untinted over the whole window, and the pixels its draw covered.</summary>
+    private (ScreenPixels Frame, double Pixels) DrawCounted(Func<RenderFixture, ArtPicture> picture, Matrix3x2 transform, bool flipX)
+    {
+        double pixels = 0;
+        var frame = DrawFixture(FullWindow, r =>
+        {
+            r.Renderer.DrawSprite(new SpriteDraw(picture(r), transform, Color.White, flipX));
+            r.Renderer.FlushDrawing();
+            pixels = r.Renderer.PixelsDrawnSoFar;
+        });
+        return (frame, pixels);
     }
 
     private ScreenPixels DrawFixture(ScreenView view, Action<RenderFixture> draw, Color? background = null) => _session.InWindow(() =>
