@@ -80,8 +80,9 @@ public sealed class AtlasPixels
             int rowBytes = raster.Width * 4;
             for (int row = 0; row < raster.Height; row++)
                 Buffer.BlockCopy(raster.Pixels, row * rowBytes, page.Pixels, ((place.Y + row) * page.Width + place.X) * 4, rowBytes);
-            var (left, top, right, bottom) = raster.DrawnPart();
-            var (topLeft, topRight, bottomLeft, bottomRight) = raster.Opaque ? default : raster.CornerCuts();
+            var drawn = raster.DrawnPart();
+            var (left, top, right, bottom) = drawn;
+            var (topLeft, topRight, bottomLeft, bottomRight) = raster.Opaque ? default : raster.CornerCuts(drawn);
             regions[i] = new AtlasRegion(place.Page, place.X + raster.Border, place.Y + raster.Border, raster.ContentWidth, raster.ContentHeight, raster.Opaque, left, top, right, bottom,
                 topLeft, topRight, bottomLeft, bottomRight);
         }

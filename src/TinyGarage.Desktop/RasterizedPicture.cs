@@ -75,9 +75,12 @@ public sealed class RasterizedPicture
     /// that is not fully transparent (the reach <see cref="DrawnPart"/> allows for). A round picture loses about
     /// a sixth of its drawn square this way.
     /// </summary>
-    public (float TopLeft, float TopRight, float BottomLeft, float BottomRight) CornerCuts()
+    public (float TopLeft, float TopRight, float BottomLeft, float BottomRight) CornerCuts() => CornerCuts(DrawnPart());
+
+    /// <summary>The same, for the drawn part already found.</summary>
+    public (float TopLeft, float TopRight, float BottomLeft, float BottomRight) CornerCuts((float Left, float Top, float Right, float Bottom) drawn)
     {
-        var (left, top, right, bottom) = DrawnPart();
+        var (left, top, right, bottom) = drawn;
         if (right <= left || bottom <= top)
             return (0, 0, 0, 0);
         // The drawn part's edges in texels of the whole raster.

@@ -269,19 +269,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var region = atlas.Region(picture.Index);
         var texture = atlas.Page(region.Page);
 
-        Vector2 half = picture.Size / 2f;
-        var m = sprite.WorldTransform;
         var tint = RaylibColors.ToRaylib(sprite.Tint);
+        var (tu0, tv0, tu1, tv1) = TexCoords(texture, region);
+        var draw = new PartDraw(texture.Id, tint, sprite.WorldTransform, _view, picture.Size, sprite.FlipX, tu0, tv0, tu1 - tu0, tv1 - tv0);
         if (region.Opaque && tint.A == 255)
         {
-            // Picture-local corners, y up: top-left, bottom-left, bottom-right, top-right.
-            Vector2 stl = _view.WorldToScreen(Vector2.Transform(new Vector2(-half.X, half.Y), m));
-            Vector2 sbl = _view.WorldToScreen(Vector2.Transform(new Vector2(-half.X, -half.Y), m));
-            Vector2 sbr = _view.WorldToScreen(Vector2.Transform(new Vector2(half.X, -half.Y), m));
-            Vector2 str = _view.WorldToScreen(Vector2.Transform(new Vector2(half.X, half.Y), m));
-            var (u0, v0, u1, v1) = TexCoords(texture, region);
-            if (sprite.FlipX)
-                (u0, u1) = (u1, u0);
+            // The picture's corners: top-left, bottom-left, bottom-right, top-right (mirrored when flipped).
+            Vector2 stl = draw.Screen(0, 0), sbl = draw.Screen(0, 1), sbr = draw.Screen(1, 1), str = draw.Screen(1, 0);
+            float u0 = draw.U(0), v0 = draw.V(0), u1 = draw.U(1), v1 = draw.V(1);
             bool upright = MathF.Abs(stl.X - sbl.X) < 1e-3f && MathF.Abs(str.X - sbr.X) < 1e-3f && MathF.Abs(stl.Y - str.Y) < 1e-3f && MathF.Abs(sbl.Y - sbr.Y) < 1e-3f;
             if (upright)
             {
@@ -299,8 +294,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // Only the part of the picture that a filtered sample can see anything of: its transparent margins would
         // be shaded pixel by pixel for nothing. Where its corners are empty too (a round picture), they are cut
         // off and the part drawn as an octagon.
-        var (tu0, tv0, tu1, tv1) = TexCoords(texture, region);
-        var draw = new PartDraw(texture.Id, tint, m, _view, picture.Size, sprite.FlipX, tu0, tv0, tu1 - tu0, tv1 - tv0);
         float dl = region.DrawnLeft, dt = region.DrawnTop, dr = region.DrawnRight, db = region.DrawnBottom;
         float w = MathF.Max(region.Width, 1e-3f), h = MathF.Max(region.Height, 1e-3f);
         if (MathF.Max(MathF.Max(region.CutTopLeft, region.CutTopRight), MathF.Max(region.CutBottomLeft, region.CutBottomRight)) < MinCornerCut)
@@ -345,33 +338,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     private void DrawFan(in PartDraw draw, Vector2 centre, ReadOnlySpan<Vector2> corners)
     {
-        if (draw.Tint.A == 0)
-            return;
         Span<Vector2> screen = stackalloc Vector2[corners.Length];
-        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue, area = 0;
         for (int i = 0; i < corners.Length; i++)
-        {
             screen[i] = draw.Screen(corners[i].X, corners[i].Y);
-            minX = MathF.Min(minX, screen[i].X);
-            maxX = MathF.Max(maxX, screen[i].X);
-            minY = MathF.Min(minY, screen[i].Y);
-            maxY = MathF.Max(maxY, screen[i].Y);
-        }
-        if (maxX <= _clip.X || minX >= _clip.X + _clip.Width || maxY <= _clip.Y || minY >= _clip.Y + _clip.Height)
+        if (!BeginPicture(draw.TextureId, draw.Tint, screen, out bool reverse))
             return;
-        for (int i = 0; i < screen.Length; i++)
-            area += Cross(screen[i], screen[(i + 1) % screen.Length]);
-        NoteTexture(draw.TextureId);
-        _drawCalls++;
-        _pixels += MathF.Abs(area) / 2f;
         var middle = draw.Screen(centre.X, centre.Y);
-        // Clockwise on the screen is what rlgl keeps facing; a mirroring transform reverses the order.
-        bool reverse = area > 0;
-        UseTextureOnly(draw.Tint.R == 255 && draw.Tint.G == 255 && draw.Tint.B == 255 && draw.Tint.A == 255);
-        Rlgl.SetTexture(draw.TextureId);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(draw.Tint.R, draw.Tint.G, draw.Tint.B, draw.Tint.A);
-        Rlgl.Normal3f(0, 0, 1);
         for (int i = 0; i + 1 < corners.Length; i += 2)
         {
             int a = i, b = i + 1, c = (i + 2) % corners.Length;
@@ -382,8 +354,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             FanCorner(draw, corners[b], screen[b]);
             FanCorner(draw, corners[c], screen[c]);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        EndPicture();
     }
 
     private static void FanCorner(in PartDraw draw, Vector2 share, Vector2 at)
@@ -394,8 +365,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// An opaque picture drawn upright between two window corners: where it is certainly opaque (the whole pixels
-    /// given) with blending off and, when untinted, a shader that only reads the texture, which is what blending
-    /// an opaque texel over anything gives; its smoothed edge around that as usual.
+    /// given) with blending off, which is what blending an opaque texel over anything gives; its smoothed edge
+    /// around that as usual.
     /// </summary>
     private void DrawOpaque(uint textureId, Raylib_cs.Color tint, Vector2 tl, Vector2 br, float u0, float v0, float u1, float v1, int left, int top, int right, int bottom)
     {
@@ -672,23 +643,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     private void DrawQuad(uint textureId, Raylib_cs.Color tint, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1)
     {
-        if (tint.A == 0)
+        if (!BeginPicture(textureId, tint, [tl, bl, br, tr], out bool reverse))
             return;
-        // Wholly outside the clipping rectangle (a cloud drifting in from beyond the edge): nothing to draw.
-        float minX = MathF.Min(MathF.Min(tl.X, bl.X), MathF.Min(br.X, tr.X)), maxX = MathF.Max(MathF.Max(tl.X, bl.X), MathF.Max(br.X, tr.X));
-        float minY = MathF.Min(MathF.Min(tl.Y, bl.Y), MathF.Min(br.Y, tr.Y)), maxY = MathF.Max(MathF.Max(tl.Y, bl.Y), MathF.Max(br.Y, tr.Y));
-        if (maxX <= _clip.X || minX >= _clip.X + _clip.Width || maxY <= _clip.Y || minY >= _clip.Y + _clip.Height)
-            return;
-        NoteTexture(textureId);
-        _drawCalls++;
-        float winding = Cross(bl - tl, br - tl) + Cross(br - tl, tr - tl);
-        _pixels += MathF.Abs(winding) / 2f;
-        UseTextureOnly(tint.R == 255 && tint.G == 255 && tint.B == 255 && tint.A == 255);
-        Rlgl.SetTexture(textureId);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Rlgl.Normal3f(0, 0, 1);
-        if (winding <= 0)
+        if (!reverse)
         {
             Corner(u0, v0, tl);
             Corner(u0, v1, bl);
@@ -702,6 +659,46 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Corner(u0, v1, bl);
             Corner(u0, v0, tl);
         }
+        EndPicture();
+    }
+
+    /// <summary>
+    /// Starts a textured convex shape with these screen corners in order, unless it cannot show (clear tint, or
+    /// wholly outside the clipping rectangle: a cloud drifting in from beyond the edge). Counts it, picks the
+    /// shader for its tint and says whether its corners must be sent the other way round: rlgl keeps facing the
+    /// order the upright picture's corners come in, and a mirroring transform reverses it, so back-face culling
+    /// would drop a flipped sprite.
+    /// </summary>
+    private bool BeginPicture(uint textureId, Raylib_cs.Color tint, ReadOnlySpan<Vector2> corners, out bool reverse)
+    {
+        reverse = false;
+        if (tint.A == 0)
+            return false;
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue, area = 0;
+        for (int i = 0; i < corners.Length; i++)
+        {
+            minX = MathF.Min(minX, corners[i].X);
+            maxX = MathF.Max(maxX, corners[i].X);
+            minY = MathF.Min(minY, corners[i].Y);
+            maxY = MathF.Max(maxY, corners[i].Y);
+            area += Cross(corners[i], corners[(i + 1) % corners.Length]);
+        }
+        if (maxX <= _clip.X || minX >= _clip.X + _clip.Width || maxY <= _clip.Y || minY >= _clip.Y + _clip.Height)
+            return false;
+        NoteTexture(textureId);
+        _drawCalls++;
+        _pixels += MathF.Abs(area) / 2f;
+        reverse = area > 0;
+        UseTextureOnly(tint is { R: 255, G: 255, B: 255, A: 255 });
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0, 0, 1);
+        return true;
+    }
+
+    private static void EndPicture()
+    {
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -741,10 +738,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (!_textureOnlyTried)
         {
             _textureOnlyTried = true;
-            var shader = Raylib.LoadShaderFromMemory(null, TextureOnlyShader);
-            // A graphics driver that cannot compile it gets raylib's own shader back: those pictures then use that.
-            if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault())
-                _textureOnly = shader;
+            _textureOnly = FragmentShader.TryLoad(TextureOnlyShader) ?? default;
         }
     }
 

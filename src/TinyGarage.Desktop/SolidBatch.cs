@@ -108,9 +108,7 @@ internal sealed unsafe class SolidBatch : IDisposable
         {
             _material = Raylib.LoadMaterialDefault();
             _materialLoaded = true;
-            var shader = Raylib.LoadShaderFromMemory(null, CornerColourShader);
-            // A graphics driver that cannot compile it gets raylib's own shader back, which draws the same.
-            if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault())
+            if (FragmentShader.TryLoad(CornerColourShader) is { } shader)
                 _material.Shader = shader;
         }
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
