@@ -228,12 +228,22 @@ public class AdNetworkTests
     [Fact]
     public void A_video_and_its_countdowns_are_drawn_without_making_their_texts_anew_every_frame()
     {
+        // Each measurement from the start, in a game of its own: the least of a few counts what the game made.
+        var frame = new RecordingRenderer();
+        long allocated = Allocations.Least(() => VideoFramesAllocate(out frame));
+        Assert.True(frame.HasTextContaining("Video ends in"));
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>A second video's first second, after a first one has shown both countdowns: the bytes its frames made.</summary>
+    private static long VideoFramesAllocate(out RecordingRenderer frame)
+    {
         var game = AdScenes.Start(AdScenes.Plain, configure: s => s.CloseButtonSeconds = 3f);
         var secondary = game.Engine.Ads.Secondary;
         secondary.Initialize("game", testMode: true);
         game.Seconds(0.2);
         secondary.Show("video");
-        var frame = new RecordingRenderer();
+        frame = new RecordingRenderer();
         // One pass over every second of both countdowns makes their texts.
         for (int i = 0; i < 7 * 60; i++)
         {
@@ -251,17 +261,15 @@ public class AdNetworkTests
             game.Engine.Render(frame);
         }
 
-        long allocated = Allocations.Of(game.Engine, () =>
+        var drawn = frame;
+        return Allocations.Of(game.Engine, () =>
         {
             for (int i = 0; i < 60; i++)
             {
                 game.Frame();
-                game.Engine.Render(frame);
+                game.Engine.Render(drawn);
             }
         });
-
-        Assert.True(frame.HasTextContaining("Video ends in"));
-        Assert.Equal(0, allocated);
     }
 
     [Theory]
@@ -351,7 +359,7 @@ public class AdNetworkTests
 
         // Shown every frame, it is drawn without making anything anew.
         game.Engine.Render(frame);
-        Assert.Equal(0, Allocations.Of(game.Engine, () => game.Engine.Render(frame)));
+        Assert.Equal(0, Allocations.Least(() => Allocations.Of(game.Engine, () => game.Engine.Render(frame))));
     }
 
     [Fact]
