@@ -147,11 +147,25 @@ public sealed class MeasuredSceneLoop : IGameLoop
 
         public void EndFrame()
         {
+            // The window's renderer may hold the frame's draws until its end: the picture is saved once it says
+            // all of it is drawn.
+            if (inner is RaylibRenderer raylib)
+            {
+                raylib.FrameDrawn = Save;
+                inner.EndFrame();
+                raylib.FrameDrawn = null;
+                return;
+            }
             Rlgl.DrawRenderBatchActive();
+            Save();
+            inner.EndFrame();
+        }
+
+        private void Save()
+        {
             var image = Raylib.LoadImageFromScreen();
             Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);
-            inner.EndFrame();
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using TinyGarage.Desktop;
 using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.WindowBench;
@@ -46,11 +47,26 @@ public sealed class TimingRenderer(IRenderer inner) : IRenderer
 
     public void EndFrame()
     {
-        // Still inside the renderer's clipping, as its own flush in EndFrame would be.
+        // The window's renderer may hold a frame's draws until its end: the frame is timed when it says all of
+        // it is drawn (its batch flushed, still inside its clipping), and drawn to the end here.
+        if (inner is RaylibRenderer raylib)
+        {
+            raylib.FrameDrawn = _drawn ??= Drawn;
+            inner.EndFrame();
+            raylib.FrameDrawn = null;
+            return;
+        }
         Raylib_cs.Rlgl.DrawRenderBatchActive();
+        Drawn();
+        inner.EndFrame();
+    }
+
+    private Action? _drawn;
+
+    private void Drawn()
+    {
         GraphicsFinish.Wait();
         DrawEnded = Stopwatch.GetTimestamp();
         DrawEndedCpu = ThreadClock.Nanoseconds;
-        inner.EndFrame();
     }
 }

@@ -12,7 +12,7 @@ namespace TinyGarage.Desktop;
 /// Draws the engine's frames with raylib: SVG pictures from per-collection atlases as textured quads, soft dots,
 /// rounded panels, text and the 3D pass, all clipped to the letterboxed 16:9 viewport. Needs an open window.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer, IDisposable
+public sealed partial class RaylibRenderer : IRenderer, IDisposable
 {
     /// <summary>The font the game's words are drawn with; it ships in content/fonts with its licence.</summary>
     public const string FontFile = "DejaVuSans-Bold.ttf";
@@ -70,6 +70,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Atlases built or rebuilt so far.</summary>
     public int AtlasBuilds => _atlases.BuildCount;
 
+    /// <summary>
+    /// Called at the end of every frame once all of it is drawn, before it is shown: to read it back or time it.
+    /// (A frame's draws may be held until its end, so what is on the back buffer before EndFrame is not the frame.)
+    /// </summary>
+    public Action? FrameDrawn { get; set; }
+
     /// <summary>Set by EndFrame: the host polls window events through raylib's EndDrawing, so it needs to know one happened.</summary>
     internal bool PresentedSinceLastCheck { get; set; }
 
@@ -78,6 +84,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void BeginFrame(in ScreenView view, Color background)
     {
         EnsureResources();
+        if (_inFrame)
+            ForgetLastFrame();
         _view = view;
         _inFrame = true;
         _lastTexture = 0;
@@ -95,6 +103,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // The background is counted where it stays in sight, as if filled around the first opaque picture drawn
         // over it, when the viewport is letterboxed or the background shows through.
         _countBackground = _letterboxed || background.A < 1f;
+        BeginNoting(view, background);
         if (background.A >= 1f)
         {
             // An opaque background is cleared when the first draw comes, and not at all when that draw is an
@@ -103,7 +112,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             // letterboxed viewport are cleared black now (a clear limited to a rectangle costs a filled
             // rectangle, and the bars are small).
             _clearPending = true;
-            if (_letterboxed)
+            // A frame drawn through the kept canvas gets its bars with it.
+            if (_letterboxed && !_holding)
                 ClearBars(x, y, w, h, windowWidth, windowHeight);
         }
         else
@@ -168,6 +178,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (!_inFrame)
             return;
+        // What is drawn from here on is drawn at once, and this frame is not one to compare the next with.
+        EndNoting(throughCanvas: false);
         FillBackground();
         Rlgl.DrawRenderBatchActive();
     }
@@ -248,6 +260,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (!_inFrame)
             return;
+        if (_noting && _overlaysFrom < 0)
+            _overlaysFrom = _drawCount;
+        // Held, the overlays' clipping begins when their draws are drawn.
+        if (!_holding)
+            StartOverlays();
+    }
+
+    private void StartOverlays()
+    {
         FillBackground();
         var (x, y, w, h) = RoundedPixels(_view.Frame);
         _clip = (x, y, w, h);
@@ -257,21 +278,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawSprite(in SpriteDraw sprite)
     {
-        if (!_inFrame)
+        if (!_inFrame || (_noting && Hold(SceneDraw.Of(sprite, SpriteBounds(sprite)))))
             return;
-        float ppu = _view.PixelsPerUnit;
-        if (ppu <= 0)
-            return;
-        var picture = sprite.Picture;
-        var atlas = _atlases.Get(picture, ppu);
-        if (atlas is null)
-            return;
-        var region = atlas.Region(picture.Index);
-        var texture = atlas.Page(region.Page);
+        DrawSpriteNow(sprite);
+    }
 
-        var tint = RaylibColors.ToRaylib(sprite.Tint);
-        var (tu0, tv0, tu1, tv1) = TexCoords(texture, region);
-        var draw = new PartDraw(texture.Id, tint, sprite.WorldTransform, _view, picture.Size, sprite.FlipX, tu0, tv0, tu1 - tu0, tv1 - tv0);
+    private void DrawSpriteNow(in SpriteDraw sprite)
+    {
+        if (!TryPartDraw(sprite, out var draw, out var region))
+            return;
+        var tint = draw.Tint;
         if (region.Opaque && tint.A == 255)
         {
             // The picture's corners: top-left, bottom-left, bottom-right, top-right (mirrored when flipped).
@@ -283,11 +299,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 var (left, top, right, bottom) = OpaqueInside(stl, sbr, region);
                 if (_fillPending)
                     FillBackgroundAround(left, top, right, bottom);
-                DrawOpaque(texture.Id, tint, stl, sbr, u0, v0, u1, v1, left, top, right, bottom);
+                DrawOpaque(draw.TextureId, tint, stl, sbr, u0, v0, u1, v1, left, top, right, bottom);
                 return;
             }
             FillBackground();
-            DrawQuad(texture.Id, tint, stl, sbl, sbr, str, u0, v0, u1, v1);
+            DrawQuad(draw.TextureId, tint, stl, sbl, sbr, str, u0, v0, u1, v1);
             return;
         }
         FillBackground();
@@ -311,6 +327,23 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             new(dl, db - region.CutBottomLeft / h), new(dl, dt + region.CutTopLeft / h),
         ];
         DrawFan(draw, new Vector2((dl + dr) / 2f, (dt + db) / 2f), corners);
+    }
+
+    /// <summary>Where a sprite's picture goes on the screen and in its atlas; false when it has none to be drawn from.</summary>
+    private bool TryPartDraw(in SpriteDraw sprite, out PartDraw draw, out AtlasRegion region)
+    {
+        draw = default;
+        region = default;
+        float ppu = _view.PixelsPerUnit;
+        var picture = sprite.Picture;
+        var atlas = ppu > 0 ? _atlases.Get(picture, ppu) : null;
+        if (atlas is null)
+            return false;
+        region = atlas.Region(picture.Index);
+        var texture = atlas.Page(region.Page);
+        var (tu0, tv0, tu1, tv1) = TexCoords(texture, region);
+        draw = new PartDraw(texture.Id, RaylibColors.ToRaylib(sprite.Tint), sprite.WorldTransform, _view, picture.Size, sprite.FlipX, tu0, tv0, tu1 - tu0, tv1 - tv0);
+        return true;
     }
 
     /// <summary>Corner cuts under this many texels are not worth the octagon's extra corners.</summary>
@@ -437,7 +470,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawParticle(in ParticleDraw particle)
     {
-        if (!_inFrame || _view.PixelsPerUnit <= 0)
+        if (!_inFrame || (_noting && Hold(SceneDraw.Of(particle, ParticleBounds(particle)))))
+            return;
+        DrawParticleNow(particle);
+    }
+
+    private void DrawParticleNow(in ParticleDraw particle)
+    {
+        if (_view.PixelsPerUnit <= 0)
             return;
         FillBackground();
         Texture2D texture;
@@ -458,7 +498,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         else
         {
             texture = _dot;
-            half = new Vector2(particle.Size / 2f);
+            half = DotHalfSize(particle);
         }
 
         var m = Matrix3x2.CreateRotation(particle.RotationDegrees * MathF.PI / 180f) * Matrix3x2.CreateTranslation(particle.Position);
@@ -472,8 +512,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawRect(Vector2 center, Vector2 size, Color color, float cornerRadius = 0)
     {
-        if (!_inFrame)
+        if (!_inFrame || (_noting && Hold(SceneDraw.OfRect(center, size, color, cornerRadius, RectBounds(center, size)))))
             return;
+        DrawRectNow(center, size, color, cornerRadius);
+    }
+
+    private void DrawRectNow(Vector2 center, Vector2 size, Color color, float cornerRadius)
+    {
         FillBackground();
         Vector2 a = _view.WorldToScreen(center - size / 2f);
         Vector2 b = _view.WorldToScreen(center + size / 2f);
@@ -503,6 +548,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (!_inFrame || string.IsNullOrEmpty(text))
             return;
+        if (_noting && Hold(SceneDraw.OfText(text, position, height, color, align, TextBounds(text, position, height, align))))
+            return;
+        DrawTextNow(text, position, height, color, align);
+    }
+
+    private void DrawTextNow(string text, Vector2 position, float height, Color color, TextAlign align)
+    {
         FillBackground();
         float fontSize = height * _view.PixelsPerUnit;
         if (fontSize < 1)
@@ -519,12 +571,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             if (lines[i].Length == 0)
                 continue;
             float width = Raylib.MeasureTextEx(_font, lines[i], fontSize, spacing).X;
-            float x = align switch
-            {
-                TextAlign.Left => anchor.X,
-                TextAlign.Right => anchor.X - width,
-                _ => anchor.X - width / 2f,
-            };
+            float x = LineLeft(anchor.X, width, align);
             Raylib.DrawTextEx(_font, lines[i], new Vector2(x, top + i * fontSize), fontSize, spacing, c);
             _drawCalls++;
         }
@@ -553,6 +600,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (!_inFrame)
             return;
+        // The world is drawn with depths, which the kept canvas has none of: such frames are drawn directly.
+        EndNoting(throughCanvas: false);
         FillBackground();
         UseTextureOnly(false);
         _drawList3D.Begin(_view);
@@ -570,8 +619,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (!_inFrame)
             return;
+        EndNoting(throughCanvas: true);
         FillBackground();
         UseTextureOnly(false);
+        if (FrameDrawn is { } drawn)
+        {
+            Rlgl.DrawRenderBatchActive();
+            drawn();
+        }
         _inFrame = false;
         Raylib.EndScissorMode();
         TextureSwitchesLastFrame = _textureSwitches;
@@ -579,6 +634,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         PixelsDrawnLastFrame = _pixels;
         Raylib.EndDrawing();
         PresentedSinceLastCheck = true;
+        KeepSceneDraws();
         _atlases.AfterFrame();
     }
 
@@ -593,6 +649,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        _canvas.Dispose();
+        ForgetLastFrame();
         _atlases.Dispose();
         _drawList3D.Dispose();
         if (_dot.Id != 0)

@@ -1,0 +1,154 @@
+using System.Numerics;
+using TinyGarage.Desktop;
+using TinyGarage.Platform.Content;
+using TinyGarage.Platform.Logging;
+using TinyGarage.Platform.Rendering;
+using TinyGarage.WindowTests.Support;
+
+namespace TinyGarage.WindowTests;
+
+/// <summary>
+/// Frames drawn through the canvas the renderer keeps between frames, against the same frames drawn straight to
+/// the window: pixel for pixel alike, however the pictures move, come and go.
+/// </summary>
+[Collection(RaylibCollection.Name)]
+public class KeptCanvasWindowTests(RaylibSession session)
+{
+    private const int Frames = 12;
+
+    // The game's view: a letterboxed 16:9 scene with the banner's strip above it, black bars beside.
+    private static readonly ScreenView View = ScreenView.Game(RaylibSession.Width, RaylibSession.Height);
+    private static readonly Color Sky = new(0.5f, 0.75f, 1f, 1f);
+
+    /// <summary>A scene as a function of the frame: what it draws with the renderer and the fixture pictures.</summary>
+    public delegate void Scene(RaylibRenderer renderer, Pictures pictures, int frame);
+
+    public static TheoryData<string, Scene, bool> Scenes => new()
+    {
+        {
+            // A disc gliding under a picture and over another, a square shown for a few frames, the banner's
+            // button changing colour: a little of the window changes every frame.
+            "a few pictures moving over a backdrop", static (r, p, f) =>
+            {
+                r.DrawSprite(new SpriteDraw(p.Wall, Matrix3x2.CreateScale(1.1f), Color.White, false));
+                r.DrawSprite(new SpriteDraw(p.Quarters, Matrix3x2.CreateTranslation(-2f, 0.5f), Color.White, false));
+                r.DrawSprite(new SpriteDraw(p.Disc, Matrix3x2.CreateScale(0.6f) * Matrix3x2.CreateTranslation(-3.5f + f * 0.23f, 0.3f), Color.White, false));
+                if (f is >= 4 and < 8)
+                    r.DrawSprite(new SpriteDraw(p.White, Matrix3x2.CreateScale(0.8f) * Matrix3x2.CreateTranslation(3f, -1.5f), new Color(0f, 0.6f, 0f, 1f), false));
+                r.DrawSprite(new SpriteDraw(p.Corner, Matrix3x2.CreateTranslation(-1f, 0f), Color.White, f % 3 == 0));
+                r.DrawRect(new Vector2(3.5f, 2f), new Vector2(1.2f + f * 0.02f, 0.6f), new Color(0.2f, 0.2f, 0.9f, 0.7f), 0.2f);
+                r.BeginOverlays();
+                r.DrawRect(new Vector2(0f, 3.43f), new Vector2(11f, 0.4f), new Color(1f, 1f, 0.95f, 1f));
+                r.DrawRect(new Vector2(4.8f, 3.43f), new Vector2(1f, 0.3f), f < 6 ? new Color(0.8f, 0.3f, 0.2f, 1f) : new Color(0.2f, 0.6f, 0.3f, 1f), 0.1f);
+            },
+            true
+        },
+        {
+            // The whole backdrop moving: nothing to gain from the canvas, every frame drawn straight to the window.
+            "the backdrop moving every frame", static (r, p, f) =>
+            {
+                r.DrawSprite(new SpriteDraw(p.Wall, Matrix3x2.CreateScale(1.2f) * Matrix3x2.CreateTranslation(f * 0.05f, 0f), Color.White, false));
+                r.DrawSprite(new SpriteDraw(p.Quarters, Matrix3x2.CreateTranslation(-2f, 0.5f), Color.White, false));
+                r.BeginOverlays();
+                r.DrawRect(new Vector2(0f, 3.43f), new Vector2(11f, 0.4f), new Color(1f, 1f, 0.95f, 1f));
+            },
+            false
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_frame_drawn_through_the_kept_canvas_is_the_frame_drawn_straight_to_the_window(string name, Scene scene, bool throughCanvas)
+    {
+        RaylibSession.SkipWithoutDisplay();
+        var (kept, direct, canvasFrames) = session.InWindow(() =>
+        {
+            using var pictures = new Pictures();
+            var keeping = new RaylibRenderer(pictures.Art, new Log(new CapturingLogSink()));
+            var drawing = new RaylibRenderer(pictures.Art, new Log(new CapturingLogSink())) { KeepsCanvas = false };
+            try
+            {
+                var keptFrames = new ScreenPixels[Frames];
+                var directFrames = new ScreenPixels[Frames];
+                for (int f = 0; f < Frames; f++)
+                {
+                    keptFrames[f] = Draw(keeping, pictures, scene, f);
+                    directFrames[f] = Draw(drawing, pictures, scene, f);
+                }
+                Assert.Equal(0, drawing.CanvasFrames);
+                return (keptFrames, directFrames, keeping.CanvasFrames);
+            }
+            finally
+            {
+                keeping.Dispose();
+                drawing.Dispose();
+            }
+        });
+
+        // The first frame has nothing to be compared with; every later one goes through the canvas or none does.
+        Assert.Equal(throughCanvas ? Frames - 1 : 0, canvasFrames);
+        for (int f = 0; f < Frames; f++)
+        {
+            var (x, y, worst) = MostDifferent(kept[f], direct[f]);
+            Assert.True(worst <= 2, $"{name}, frame {f}: at ({x}, {y}) {ScreenPixels.Describe(kept[f][x, y])} through the canvas, {ScreenPixels.Describe(direct[f][x, y])} drawn directly");
+        }
+    }
+
+    private static ScreenPixels Draw(RaylibRenderer renderer, Pictures pictures, Scene scene, int frame)
+    {
+        ScreenPixels? drawn = null;
+        renderer.FrameDrawn = () => drawn = ScreenPixels.Capture();
+        renderer.BeginFrame(View, Sky);
+        scene(renderer, pictures, frame);
+        renderer.EndFrame();
+        return drawn ?? throw new InvalidOperationException("the frame was never said to be drawn");
+    }
+
+    /// <summary>Where two frames differ most, and by how much in the channel that differs most.</summary>
+    private static (int X, int Y, int Difference) MostDifferent(ScreenPixels a, ScreenPixels b)
+    {
+        (int X, int Y, int Difference) worst = (0, 0, 0);
+        for (int y = 0; y < a.Height; y++)
+        {
+            for (int x = 0; x < a.Width; x++)
+            {
+                var p = a[x, y];
+                var q = b[x, y];
+                int d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
+                if (d > worst.Difference)
+                    worst = (x, y, d);
+            }
+        }
+        return worst;
+    }
+
+    /// <summary>Fixture pictures: quarters (2x2 units), a red disc, a white square, a red corner and a wall as large as the viewport.</summary>
+    public sealed class Pictures : IDisposable
+    {
+        private readonly FixtureFolder _folder = new();
+
+        public Pictures()
+        {
+            _folder.Picture("fixture", "quarters", FixtureSvg.Quarters(200, 200))
+                .Picture("fixture", "disc", FixtureSvg.Disc(200, "#ff0000"))
+                .Picture("fixture", "white", FixtureSvg.Solid(100, 100, "#ffffff"))
+                .Picture("fixture", "corner", FixtureSvg.Document(200, 200, "<rect x=\"0\" y=\"0\" width=\"60\" height=\"60\" fill=\"#ff0000\"/>"))
+                .Picture("fixture", "wall", FixtureSvg.Quarters(1100, 620));
+            Art = _folder.LoadArt();
+        }
+
+        public ArtLibrary Art { get; }
+
+        public ArtPicture Quarters => Art.Find("fixture", "quarters")!;
+
+        public ArtPicture Disc => Art.Find("fixture", "disc")!;
+
+        public ArtPicture White => Art.Find("fixture", "white")!;
+
+        public ArtPicture Corner => Art.Find("fixture", "corner")!;
+
+        public ArtPicture Wall => Art.Find("fixture", "wall")!;
+
+        public void Dispose() => _folder.Dispose();
+    }
+}
