@@ -61,7 +61,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draw requests of the last frame: sprites, particles, rectangles, text lines and 3D primitives.</summary>
     public int DrawCallsLastFrame { get; private set; }
 
-    /// <summary>Screen pixels covered by the last frame's pictures, dots, panels and background, overlaps counted as often as drawn.</summary>
+    /// <summary>Screen pixels covered by the last frame's pictures, dots, panels, background and copies of the kept canvas, inside the clipping, overlaps counted as often as drawn.</summary>
     public double PixelsDrawnLastFrame { get; private set; }
 
     /// <summary>The same for the frame being drawn, so far.</summary>
@@ -528,7 +528,8 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         UseTextureOnly(false);
         NoteTexture(_shapesTexture != 0 ? _shapesTexture : Rlgl.GetTextureIdDefault());
         _drawCalls++;
-        _pixels += rect.Width * rect.Height;
+        _pixels += Math.Max(0f, MathF.Min(rect.X + rect.Width, _clip.X + _clip.Width) - MathF.Max(rect.X, _clip.X))
+            * Math.Max(0f, MathF.Min(rect.Y + rect.Height, _clip.Y + _clip.Height) - MathF.Max(rect.Y, _clip.Y));
         var c = RaylibColors.ToRaylib(color);
         float radius = cornerRadius * _view.PixelsPerUnit;
         float shorter = MathF.Min(rect.Width, rect.Height);
@@ -745,7 +746,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             return false;
         NoteTexture(textureId);
         _drawCalls++;
-        _pixels += MathF.Abs(area) / 2f;
+        // Counted where it is shaded: a picture reaching past the clipping (a cloud drifting in) only in part.
+        bool inside = minX >= _clip.X && maxX <= _clip.X + _clip.Width && minY >= _clip.Y && maxY <= _clip.Y + _clip.Height;
+        _pixels += inside ? MathF.Abs(area) / 2f : ClippedArea.Of(corners, _clip.X, _clip.Y, _clip.X + _clip.Width, _clip.Y + _clip.Height);
         reverse = area > 0;
         UseTextureOnly(tint is { R: 255, G: 255, B: 255, A: 255 });
         Rlgl.SetTexture(textureId);
