@@ -205,18 +205,18 @@ public sealed partial class RaylibRenderer
         var frame = new PixelRect(fx, fy, fx + fw, fy + fh);
         Raylib.EndScissorMode();
         Raylib.BeginTextureMode(_canvas.Target);
+        // The canvas has no bars to keep: a clear is limited to the rectangle by the clipping.
+        _letterboxed = false;
         for (int r = 0; r < _changed.Count; r++)
         {
             var rect = _changed[r];
             var scene = rect.Within(viewport);
             ClearBlackAround(rect, scene);
+            // Outside the viewport (the banner's strip) there is no background to fill under the overlays.
+            _fillPending = _clearPending = !scene.IsEmpty;
             if (!scene.IsEmpty)
             {
                 _clip = _fill = (scene.Left, scene.Top, scene.Width, scene.Height);
-                // The canvas has no bars here: a clear is limited to the rectangle by the clipping.
-                _letterboxed = false;
-                _fillPending = true;
-                _clearPending = true;
                 Raylib.BeginScissorMode(scene.Left, scene.Top, scene.Width, scene.Height);
                 DrawNotedWithin(scene, 0, _overlaysFrom < 0 ? _drawCount : _overlaysFrom);
                 FillBackground();

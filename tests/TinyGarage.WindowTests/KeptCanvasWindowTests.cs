@@ -23,7 +23,7 @@ public class KeptCanvasWindowTests(RaylibSession session)
     /// <summary>A scene as a function of the frame: what it draws with the renderer and the fixture pictures.</summary>
     public delegate void Scene(RaylibRenderer renderer, Pictures pictures, int frame);
 
-    public static TheoryData<string, Scene, bool> Scenes => new()
+    public static TheoryData<string, Scene, int> Scenes => new()
     {
         {
             // A disc gliding under a picture and over another, a square shown for a few frames, the banner's
@@ -41,7 +41,34 @@ public class KeptCanvasWindowTests(RaylibSession session)
                 r.DrawRect(new Vector2(0f, 3.43f), new Vector2(11f, 0.4f), new Color(1f, 1f, 0.95f, 1f));
                 r.DrawRect(new Vector2(4.8f, 3.43f), new Vector2(1f, 0.3f), f < 6 ? new Color(0.8f, 0.3f, 0.2f, 1f) : new Color(0.2f, 0.6f, 0.3f, 1f), 0.1f);
             },
-            true
+            0
+        },
+        {
+            // Only the banner's button changes: the rectangle drawn again lies outside the viewport.
+            "only an overlay changing", static (r, p, f) =>
+            {
+                r.DrawSprite(new SpriteDraw(p.Wall, Matrix3x2.CreateScale(1.1f), Color.White, false));
+                r.DrawSprite(new SpriteDraw(p.Quarters, Matrix3x2.CreateTranslation(-2f, 0.5f), Color.White, false));
+                r.BeginOverlays();
+                r.DrawRect(new Vector2(0f, 3.43f), new Vector2(11f, 0.4f), new Color(1f, 1f, 0.95f, 1f));
+                r.DrawRect(new Vector2(4.8f, 3.43f), new Vector2(1f, 0.3f), f % 2 == 0 ? new Color(0.8f, 0.3f, 0.2f, 1f) : new Color(0.2f, 0.6f, 0.3f, 1f), 0.1f);
+            },
+            0
+        },
+        {
+            // One frame covered by a picture as large as the window, drawn straight to it; the frames after go
+            // through the canvas again, drawn whole first.
+            "a frame changing most of the window between frames changing little", static (r, p, f) =>
+            {
+                r.DrawSprite(new SpriteDraw(p.Wall, Matrix3x2.CreateScale(1.1f), Color.White, false));
+                r.DrawSprite(new SpriteDraw(p.Disc, Matrix3x2.CreateScale(0.6f) * Matrix3x2.CreateTranslation(-3.5f + f * 0.23f, 0.3f), Color.White, false));
+                for (int i = 0; i < (f == 5 ? 3 : 0); i++)
+                    r.DrawSprite(new SpriteDraw(p.Quarters, Matrix3x2.CreateScale(3f) * Matrix3x2.CreateTranslation(i - 1f, 0f), Color.White, false));
+                r.DrawSprite(new SpriteDraw(p.Corner, Matrix3x2.CreateTranslation(-1f, 0f), Color.White, false));
+                r.BeginOverlays();
+                r.DrawRect(new Vector2(0f, 3.43f), new Vector2(11f, 0.4f), new Color(1f, 1f, 0.95f, 1f));
+            },
+            2
         },
         {
             // The whole backdrop moving: nothing to gain from the canvas, every frame drawn straight to the window.
@@ -52,13 +79,13 @@ public class KeptCanvasWindowTests(RaylibSession session)
                 r.BeginOverlays();
                 r.DrawRect(new Vector2(0f, 3.43f), new Vector2(11f, 0.4f), new Color(1f, 1f, 0.95f, 1f));
             },
-            false
+            Frames - 1
         },
     };
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void Every_frame_drawn_through_the_kept_canvas_is_the_frame_drawn_straight_to_the_window(string name, Scene scene, bool throughCanvas)
+    public void Every_frame_drawn_through_the_kept_canvas_is_the_frame_drawn_straight_to_the_window(string name, Scene scene, int directFrames)
     {
         RaylibSession.SkipWithoutDisplay();
         var (kept, direct, canvasFrames) = session.InWindow(() =>
@@ -85,8 +112,9 @@ public class KeptCanvasWindowTests(RaylibSession session)
             }
         });
 
-        // The first frame has nothing to be compared with; every later one goes through the canvas or none does.
-        Assert.Equal(throughCanvas ? Frames - 1 : 0, canvasFrames);
+        // The first frame has nothing to be compared with; every later one goes through the canvas but for those
+        // changing most of the window (the third case: all of them).
+        Assert.Equal(Frames - 1 - directFrames, canvasFrames);
         for (int f = 0; f < Frames; f++)
         {
             var (x, y, worst) = MostDifferent(kept[f], direct[f]);
