@@ -1,6 +1,5 @@
 using System.Numerics;
 using TinyGarage.Desktop;
-using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.WindowTests.Support;
@@ -21,7 +20,7 @@ public class KeptCanvasWindowTests(RaylibSession session)
     private static readonly Color Sky = new(0.5f, 0.75f, 1f, 1f);
 
     /// <summary>A scene as a function of the frame: what it draws with the renderer and the fixture pictures.</summary>
-    public delegate void Scene(RaylibRenderer renderer, Pictures pictures, int frame);
+    public delegate void Scene(RaylibRenderer renderer, FixturePictures pictures, int frame);
 
     public static TheoryData<string, Scene, int> Scenes => new()
     {
@@ -30,7 +29,7 @@ public class KeptCanvasWindowTests(RaylibSession session)
             // button changing colour: a little of the window changes every frame.
             "a few pictures moving over a backdrop", static (r, p, f) =>
             {
-                r.DrawSprite(new SpriteDraw(p.Wall, Matrix3x2.CreateScale(1.1f), Color.White, false));
+                r.DrawSprite(new SpriteDraw(p.QuarteredWall, Matrix3x2.CreateScale(1.1f), Color.White, false));
                 r.DrawSprite(new SpriteDraw(p.Quarters, Matrix3x2.CreateTranslation(-2f, 0.5f), Color.White, false));
                 r.DrawSprite(new SpriteDraw(p.Disc, Matrix3x2.CreateScale(0.6f) * Matrix3x2.CreateTranslation(-3.5f + f * 0.23f, 0.3f), Color.White, false));
                 if (f is >= 4 and < 8)
@@ -47,7 +46,7 @@ public class KeptCanvasWindowTests(RaylibSession session)
             // Only the banner's button changes: the rectangle drawn again lies outside the viewport.
             "only an overlay changing", static (r, p, f) =>
             {
-                r.DrawSprite(new SpriteDraw(p.Wall, Matrix3x2.CreateScale(1.1f), Color.White, false));
+                r.DrawSprite(new SpriteDraw(p.QuarteredWall, Matrix3x2.CreateScale(1.1f), Color.White, false));
                 r.DrawSprite(new SpriteDraw(p.Quarters, Matrix3x2.CreateTranslation(-2f, 0.5f), Color.White, false));
                 r.BeginOverlays();
                 r.DrawRect(new Vector2(0f, 3.43f), new Vector2(11f, 0.4f), new Color(1f, 1f, 0.95f, 1f));
@@ -60,7 +59,7 @@ public class KeptCanvasWindowTests(RaylibSession session)
             // through the canvas again, drawn whole first.
             "a frame changing most of the window between frames changing little", static (r, p, f) =>
             {
-                r.DrawSprite(new SpriteDraw(p.Wall, Matrix3x2.CreateScale(1.1f), Color.White, false));
+                r.DrawSprite(new SpriteDraw(p.QuarteredWall, Matrix3x2.CreateScale(1.1f), Color.White, false));
                 r.DrawSprite(new SpriteDraw(p.Disc, Matrix3x2.CreateScale(0.6f) * Matrix3x2.CreateTranslation(-3.5f + f * 0.23f, 0.3f), Color.White, false));
                 for (int i = 0; i < (f == 5 ? 3 : 0); i++)
                     r.DrawSprite(new SpriteDraw(p.Quarters, Matrix3x2.CreateScale(3f) * Matrix3x2.CreateTranslation(i - 1f, 0f), Color.White, false));
@@ -74,7 +73,7 @@ public class KeptCanvasWindowTests(RaylibSession session)
             // The whole backdrop moving: nothing to gain from the canvas, every frame drawn straight to the window.
             "the backdrop moving every frame", static (r, p, f) =>
             {
-                r.DrawSprite(new SpriteDraw(p.Wall, Matrix3x2.CreateScale(1.2f) * Matrix3x2.CreateTranslation(f * 0.05f, 0f), Color.White, false));
+                r.DrawSprite(new SpriteDraw(p.QuarteredWall, Matrix3x2.CreateScale(1.2f) * Matrix3x2.CreateTranslation(f * 0.05f, 0f), Color.White, false));
                 r.DrawSprite(new SpriteDraw(p.Quarters, Matrix3x2.CreateTranslation(-2f, 0.5f), Color.White, false));
                 r.BeginOverlays();
                 r.DrawRect(new Vector2(0f, 3.43f), new Vector2(11f, 0.4f), new Color(1f, 1f, 0.95f, 1f));
@@ -90,7 +89,7 @@ public class KeptCanvasWindowTests(RaylibSession session)
         RaylibSession.SkipWithoutDisplay();
         var (kept, direct, canvasFrames) = session.InWindow(() =>
         {
-            using var pictures = new Pictures();
+            using var pictures = new FixturePictures();
             var keeping = new RaylibRenderer(pictures.Art, new Log(new CapturingLogSink()));
             var drawing = new RaylibRenderer(pictures.Art, new Log(new CapturingLogSink())) { KeepsCanvas = false };
             try
@@ -122,7 +121,7 @@ public class KeptCanvasWindowTests(RaylibSession session)
         }
     }
 
-    private static ScreenPixels Draw(RaylibRenderer renderer, Pictures pictures, Scene scene, int frame)
+    private static ScreenPixels Draw(RaylibRenderer renderer, FixturePictures pictures, Scene scene, int frame)
     {
         ScreenPixels? drawn = null;
         renderer.FrameDrawn = () => drawn = ScreenPixels.Capture();
@@ -148,35 +147,5 @@ public class KeptCanvasWindowTests(RaylibSession session)
             }
         }
         return worst;
-    }
-
-    /// <summary>Fixture pictures: quarters (2x2 units), a red disc, a white square, a red corner and a wall as large as the viewport.</summary>
-    public sealed class Pictures : IDisposable
-    {
-        private readonly FixtureFolder _folder = new();
-
-        public Pictures()
-        {
-            _folder.Picture("fixture", "quarters", FixtureSvg.Quarters(200, 200))
-                .Picture("fixture", "disc", FixtureSvg.Disc(200, "#ff0000"))
-                .Picture("fixture", "white", FixtureSvg.Solid(100, 100, "#ffffff"))
-                .Picture("fixture", "corner", FixtureSvg.Document(200, 200, "<rect x=\"0\" y=\"0\" width=\"60\" height=\"60\" fill=\"#ff0000\"/>"))
-                .Picture("fixture", "wall", FixtureSvg.Quarters(1100, 620));
-            Art = _folder.LoadArt();
-        }
-
-        public ArtLibrary Art { get; }
-
-        public ArtPicture Quarters => Art.Find("fixture", "quarters")!;
-
-        public ArtPicture Disc => Art.Find("fixture", "disc")!;
-
-        public ArtPicture White => Art.Find("fixture", "white")!;
-
-        public ArtPicture Corner => Art.Find("fixture", "corner")!;
-
-        public ArtPicture Wall => Art.Find("fixture", "wall")!;
-
-        public void Dispose() => _folder.Dispose();
     }
 }

@@ -521,38 +521,31 @@ public class RendererWindowTests
         return frame;
     });
 
-    /// <summary>A renderer over fixture pictures: quarters (2x2 units), a red disc, a white square and one of another collection.</summary>
+    /// <summary>A renderer over the fixture pictures.</summary>
     private sealed class RenderFixture : IDisposable
     {
-        private readonly FixtureFolder _folder = new();
+        private readonly FixturePictures _pictures = new();
 
         public RenderFixture()
         {
-            _folder.Picture("fixture", "quarters", FixtureSvg.Quarters(200, 200))
-                .Picture("fixture", "disc", FixtureSvg.Disc(200, "#ff0000"))
-                .Picture("fixture", "white", FixtureSvg.Solid(100, 100, "#ffffff"))
-                .Picture("fixture", "corner", FixtureSvg.Document(200, 200, "<rect x=\"0\" y=\"0\" width=\"60\" height=\"60\" fill=\"#ff0000\"/>"))
-                .Picture("fixture", "wall", FixtureSvg.Solid(1100, 620, "#ff0000"))
-                .Picture("other", "green", FixtureSvg.Solid(100, 100, "#00ff00"));
-            Art = _folder.LoadArt();
             Renderer = new RaylibRenderer(Art, new Log(new CapturingLogSink()));
         }
 
-        public ArtLibrary Art { get; }
+        public ArtLibrary Art => _pictures.Art;
 
         public RaylibRenderer Renderer { get; }
 
-        public ArtPicture Quarters => Art.Find("fixture", "quarters")!;
+        public ArtPicture Quarters => _pictures.Quarters;
 
-        public ArtPicture Disc => Art.Find("fixture", "disc")!;
+        public ArtPicture Disc => _pictures.Disc;
 
-        public ArtPicture White => Art.Find("fixture", "white")!;
+        public ArtPicture White => _pictures.White;
 
-        public ArtPicture Corner => Art.Find("fixture", "corner")!;
+        public ArtPicture Corner => _pictures.Corner;
 
-        public ArtPicture Wall => Art.Find("fixture", "wall")!;
+        public ArtPicture Wall => _pictures.Wall;
 
-        public ArtPicture OtherCollection => Art.Find("other", "green")!;
+        public ArtPicture OtherCollection => _pictures.OtherCollection;
 
         public void DrawSprite(in SpriteDraw sprite) => Renderer.DrawSprite(sprite);
 
@@ -567,7 +560,7 @@ public class RendererWindowTests
         public void Dispose()
         {
             Renderer.Dispose();
-            _folder.Dispose();
+            _pictures.Dispose();
         }
     }
 
