@@ -21,9 +21,9 @@ public sealed partial class RaylibRenderer
 
     private readonly SceneCanvas _canvas = new();
     private readonly DamageArea _changed = new();
-    private SceneDraw[] _draws = new SceneDraw[64];
+    private FrameDraw[] _draws = new FrameDraw[64];
     private int _drawCount;
-    private SceneDraw[] _lastDraws = new SceneDraw[64];
+    private FrameDraw[] _lastDraws = new FrameDraw[64];
     private int _lastDrawCount;
     // The frame's draws are being noted; the ones from this index on are overlays (none yet while below zero).
     private bool _noting;
@@ -59,7 +59,7 @@ public sealed partial class RaylibRenderer
     }
 
     /// <summary>Notes a draw of the frame; true when it is held, to be drawn when the frame ends.</summary>
-    private bool Hold(in SceneDraw draw)
+    private bool Hold(in FrameDraw draw)
     {
         if (_drawCount == _draws.Length)
             Array.Resize(ref _draws, _draws.Length * 2);
@@ -89,7 +89,7 @@ public sealed partial class RaylibRenderer
     }
 
     /// <summary>After the frame: its draws are the ones the next frame is compared with.</summary>
-    private void KeepSceneDraws()
+    private void KeepFrameDraws()
     {
         (_draws, _lastDraws) = (_lastDraws, _draws);
         _lastDrawCount = _drawCount;
@@ -141,7 +141,7 @@ public sealed partial class RaylibRenderer
         float ppu = _view.PixelsPerUnit;
         for (int i = 0; i < _drawCount && ppu > 0; i++)
         {
-            if (_draws[i].Kind == SceneDrawKind.Particle && _draws[i].Particle.Picture is { } picture)
+            if (_draws[i].Kind == FrameDrawKind.Particle && _draws[i].Particle.Picture is { } picture)
                 _atlases.Get(picture, ppu);
         }
         FindChanged(window);
@@ -262,17 +262,17 @@ public sealed partial class RaylibRenderer
         }
     }
 
-    private void DrawNoted(in SceneDraw draw)
+    private void DrawNoted(in FrameDraw draw)
     {
         switch (draw.Kind)
         {
-            case SceneDrawKind.Sprite:
+            case FrameDrawKind.Sprite:
                 DrawSpriteNow(draw.Sprite);
                 break;
-            case SceneDrawKind.Particle:
+            case FrameDrawKind.Particle:
                 DrawParticleNow(draw.Particle);
                 break;
-            case SceneDrawKind.Rect:
+            case FrameDrawKind.Rect:
                 DrawRectNow(draw.At, draw.Size, draw.Color, draw.Number);
                 break;
             default:

@@ -278,7 +278,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawSprite(in SpriteDraw sprite)
     {
-        if (!_inFrame || (_noting && Hold(SceneDraw.Of(sprite, SpriteBounds(sprite)))))
+        if (!_inFrame || (_noting && Hold(FrameDraw.Of(sprite, SpriteBounds(sprite)))))
             return;
         DrawSpriteNow(sprite);
     }
@@ -470,7 +470,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawParticle(in ParticleDraw particle)
     {
-        if (!_inFrame || (_noting && Hold(SceneDraw.Of(particle, ParticleBounds(particle)))))
+        if (!_inFrame || (_noting && Hold(FrameDraw.Of(particle, ParticleBounds(particle)))))
             return;
         DrawParticleNow(particle);
     }
@@ -512,7 +512,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawRect(Vector2 center, Vector2 size, Color color, float cornerRadius = 0)
     {
-        if (!_inFrame || (_noting && Hold(SceneDraw.OfRect(center, size, color, cornerRadius, RectBounds(center, size)))))
+        if (!_inFrame || (_noting && Hold(FrameDraw.OfRect(center, size, color, cornerRadius, RectBounds(center, size)))))
             return;
         DrawRectNow(center, size, color, cornerRadius);
     }
@@ -549,7 +549,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     {
         if (!_inFrame || string.IsNullOrEmpty(text))
             return;
-        if (_noting && Hold(SceneDraw.OfText(text, position, height, color, align, TextBounds(text, position, height, align))))
+        if (_noting && Hold(FrameDraw.OfText(text, position, height, color, align, TextBounds(text, position, height, align))))
             return;
         DrawTextNow(text, position, height, color, align);
     }
@@ -635,7 +635,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         PixelsDrawnLastFrame = _pixels;
         Raylib.EndDrawing();
         PresentedSinceLastCheck = true;
-        KeepSceneDraws();
+        KeepFrameDraws();
         _atlases.AfterFrame();
     }
 
