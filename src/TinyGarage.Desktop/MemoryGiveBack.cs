@@ -16,6 +16,12 @@ internal static partial class MemoryGiveBack
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        TrimCHeap();
+    }
+
+    /// <summary>The C heap's freed pages handed back (on Linux; elsewhere the system's allocator does it itself).</summary>
+    public static void TrimCHeap()
+    {
         if (!OperatingSystem.IsLinux() || _trimMissing)
             return;
         try

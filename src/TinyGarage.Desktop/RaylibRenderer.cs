@@ -32,6 +32,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     private readonly string _fontPath;
     private readonly AtlasCache _atlases;
     private readonly RaylibDrawList3D _drawList3D;
+    private readonly HeapTrimmer _heapTrimmer = new();
     private Font _font;
     private bool _fontLoaded;
     private bool _ownsFont;
@@ -637,6 +638,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         PresentedSinceLastCheck = true;
         KeepFrameDraws();
         _atlases.AfterFrame();
+        _heapTrimmer.AfterFrame();
     }
 
     /// <summary>
