@@ -135,15 +135,8 @@ public sealed partial class RaylibRenderer
         var window = new PixelRect(0, 0, width, height);
         if (window.IsEmpty)
             return false;
-        // An atlas redrawn on a worker thread is uploaded when a picture of it is first asked for: now, before
-        // anything is compared, so that no picture changes between here and the copy (a sprite's was asked for
-        // when its draw was noted).
-        float ppu = _view.PixelsPerUnit;
-        for (int i = 0; i < _drawCount && ppu > 0; i++)
-        {
-            if (_draws[i].Kind == FrameDrawKind.Particle && _draws[i].Particle.Picture is { } picture)
-                _atlases.Get(picture, ppu);
-        }
+        // An atlas redrawn on a worker thread was uploaded when a picture of it was first asked for, as its draw
+        // was noted: no picture changes between here and the copy.
         FindChanged(window);
         if (_changed.Area >= MostChanged * window.Area || !_canvas.Ensure(width, height))
             return false;
@@ -293,12 +286,8 @@ public sealed partial class RaylibRenderer
         _clip = (window.Left, window.Top, window.Width, window.Height);
         Raylib.EndScissorMode();
         // Not one of the frame's draws: it is neither counted as one nor as a change of texture between them.
-        UseTextureOnly(true);
         Rlgl.DisableColorBlend();
-        Rlgl.SetTexture(_canvas.Target.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Normal3f(0, 0, 1);
+        StartShape(_canvas.Target.Texture.Id, Raylib_cs.Color.White);
         Corner(l / w, 1f - t / h, new Vector2(l, t));
         Corner(l / w, 1f - b / h, new Vector2(l, b));
         Corner(r / w, 1f - b / h, new Vector2(r, b));
@@ -321,64 +310,60 @@ public sealed partial class RaylibRenderer
         float l = 0, t = 0, r = 1, b = 1;
         if (!region.Opaque)
             (l, t, r, b) = (region.DrawnLeft, region.DrawnTop, region.DrawnRight, region.DrawnBottom);
-        Vector2 a = draw.Screen(l, t), c = draw.Screen(r, t), d = draw.Screen(l, b), e = draw.Screen(r, b);
-        return PixelRect.Around(
-            MathF.Min(MathF.Min(a.X, c.X), MathF.Min(d.X, e.X)), MathF.Min(MathF.Min(a.Y, c.Y), MathF.Min(d.Y, e.Y)),
-            MathF.Max(MathF.Max(a.X, c.X), MathF.Max(d.X, e.X)), MathF.Max(MathF.Max(a.Y, c.Y), MathF.Max(d.Y, e.Y)),
-            DrawMargin, WindowRect);
+        return Around(draw.Screen(l, t), draw.Screen(r, t), draw.Screen(l, b), draw.Screen(r, b));
     }
 
+    /// <summary>
+    /// Where a particle can change pixels, however it is turned: within the circle through its corners. Nothing
+    /// when its picture has no atlas (asking for the atlas uploads one redrawn meanwhile, before the frames are
+    /// compared).
+    /// </summary>
     private PixelRect ParticleBounds(in ParticleDraw particle)
     {
-        // However it is turned, a particle stays within the circle through its corners.
-        Vector2 half = particle.Picture is { } picture
-            ? MathF.Max(picture.Size.X, picture.Size.Y) > 0 ? picture.Size / MathF.Max(picture.Size.X, picture.Size.Y) * (particle.Size / 2f) : Vector2.Zero
-            : DotHalfSize(particle);
-        var reach = new Vector2(half.Length());
-        return ScreenBounds(particle.Position - reach, particle.Position + reach, particle.Position, particle.Position);
+        if (particle.Picture is { } picture && (_view.PixelsPerUnit <= 0 || _atlases.Get(picture, _view.PixelsPerUnit) is null))
+            return default;
+        var reach = new Vector2(ParticleHalfSize(particle).Length());
+        return ScreenBounds(particle.Position - reach, particle.Position + reach);
     }
 
-    private static Vector2 DotHalfSize(in ParticleDraw particle) => new(particle.Size / 2f);
+    /// <summary>Half a particle's width and height: its size is its picture's longer side, the other follows the picture.</summary>
+    private static Vector2 ParticleHalfSize(in ParticleDraw particle)
+    {
+        if (particle.Picture is not { } picture)
+            return new Vector2(particle.Size / 2f);
+        float longer = MathF.Max(picture.Size.X, picture.Size.Y);
+        return longer > 0 ? picture.Size / longer * (particle.Size / 2f) : Vector2.Zero;
+    }
 
-    private PixelRect RectBounds(Vector2 center, Vector2 size) => ScreenBounds(center - size / 2f, center + size / 2f, center, center);
+    private PixelRect RectBounds(Vector2 center, Vector2 size) => ScreenBounds(center - size / 2f, center + size / 2f);
 
-    /// <summary>Where a text's lines go, as DrawText lays them out, with room for the parts of glyphs that stand out.</summary>
+    /// <summary>Where a text's lines go, as they are drawn, with room for the parts of glyphs that stand out.</summary>
     private PixelRect TextBounds(string text, Vector2 position, float height, TextAlign align)
     {
-        float fontSize = height * _view.PixelsPerUnit;
-        if (!(fontSize >= 1))
+        var layout = LayOut(text, position, height);
+        if (!(layout.FontSize >= 1))
             return default;
-        float spacing = fontSize / 48f;
-        string[] lines = LinesOf(text);
-        Vector2 anchor = _view.WorldToScreen(position);
-        float top = anchor.Y - lines.Length * fontSize / 2f;
-        float left = anchor.X, right = anchor.X;
-        for (int i = 0; i < lines.Length; i++)
+        float left = float.MaxValue, right = float.MinValue;
+        for (int i = 0; i < layout.Lines.Length; i++)
         {
-            if (lines[i].Length == 0)
+            if (!layout.TryLine(i, align, out float x, out float width))
                 continue;
-            float width = Raylib.MeasureTextEx(_font, lines[i], fontSize, spacing).X;
-            float x = LineLeft(anchor.X, width, align);
             left = MathF.Min(left, x);
             right = MathF.Max(right, x + width);
         }
-        return PixelRect.Around(left, top, right, top + lines.Length * fontSize, DrawMargin + fontSize / 4f, WindowRect);
+        return left > right ? default : PixelRect.Around(left, layout.Top, right, layout.Top + layout.Lines.Length * layout.FontSize, DrawMargin + layout.FontSize / 4f, WindowRect);
     }
 
-    private static float LineLeft(float anchorX, float width, TextAlign align) => align switch
+    /// <summary>The window pixels between two world points, with the draw margin.</summary>
+    private PixelRect ScreenBounds(Vector2 a, Vector2 b)
     {
-        TextAlign.Left => anchorX,
-        TextAlign.Right => anchorX - width,
-        _ => anchorX - width / 2f,
-    };
-
-    /// <summary>The window pixels around world points (a draw's corners), with its margin.</summary>
-    private PixelRect ScreenBounds(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
-    {
-        Vector2 sa = _view.WorldToScreen(a), sb = _view.WorldToScreen(b), sc = _view.WorldToScreen(c), sd = _view.WorldToScreen(d);
-        return PixelRect.Around(
-            MathF.Min(MathF.Min(sa.X, sb.X), MathF.Min(sc.X, sd.X)), MathF.Min(MathF.Min(sa.Y, sb.Y), MathF.Min(sc.Y, sd.Y)),
-            MathF.Max(MathF.Max(sa.X, sb.X), MathF.Max(sc.X, sd.X)), MathF.Max(MathF.Max(sa.Y, sb.Y), MathF.Max(sc.Y, sd.Y)),
-            DrawMargin, WindowRect);
+        Vector2 sa = _view.WorldToScreen(a), sb = _view.WorldToScreen(b);
+        return Around(sa, sb, sa, sb);
     }
+
+    /// <summary>The window pixels around four screen points (a draw's corners), with the draw margin.</summary>
+    private PixelRect Around(Vector2 a, Vector2 b, Vector2 c, Vector2 d) => PixelRect.Around(
+        MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+        MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)),
+        DrawMargin, WindowRect);
 }

@@ -492,15 +492,12 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             var region = atlas.Region(picture.Index);
             texture = atlas.Page(region.Page);
             (u0, v0, u1, v1) = TexCoords(texture, region);
-            // The particle size is the picture's longer side; the other follows its proportions.
-            float longer = MathF.Max(picture.Size.X, picture.Size.Y);
-            half = longer > 0 ? picture.Size / longer * (particle.Size / 2f) : Vector2.Zero;
         }
         else
         {
             texture = _dot;
-            half = DotHalfSize(particle);
         }
+        half = ParticleHalfSize(particle);
 
         var m = Matrix3x2.CreateRotation(particle.RotationDegrees * MathF.PI / 180f) * Matrix3x2.CreateTranslation(particle.Position);
         DrawQuad(texture.Id, RaylibColors.ToRaylib(particle.Tint),
@@ -558,24 +555,54 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     private void DrawTextNow(string text, Vector2 position, float height, Color color, TextAlign align)
     {
         FillBackground();
-        float fontSize = height * _view.PixelsPerUnit;
-        if (fontSize < 1)
+        var layout = LayOut(text, position, height);
+        if (layout.FontSize < 1)
             return;
         UseTextureOnly(false);
         NoteTexture(_font.Texture.Id);
-        float spacing = fontSize / 48f;
         var c = RaylibColors.ToRaylib(color);
+        for (int i = 0; i < layout.Lines.Length; i++)
+        {
+            if (!layout.TryLine(i, align, out float x, out _))
+                continue;
+            Raylib.DrawTextEx(_font, layout.Lines[i], new Vector2(x, layout.Top + i * layout.FontSize), layout.FontSize, layout.Spacing, c);
+            _drawCalls++;
+        }
+    }
+
+    private TextLayout LayOut(string text, Vector2 position, float height)
+    {
+        float fontSize = height * _view.PixelsPerUnit;
         string[] lines = LinesOf(text);
         Vector2 anchor = _view.WorldToScreen(position);
-        float top = anchor.Y - lines.Length * fontSize / 2f;
-        for (int i = 0; i < lines.Length; i++)
+        return new TextLayout(_font, lines, fontSize, anchor.X, anchor.Y - lines.Length * fontSize / 2f);
+    }
+
+    /// <summary>A text's lines as they are drawn: centred on the anchor's height, each placed along it by the alignment.</summary>
+    private readonly struct TextLayout(Font font, string[] lines, float fontSize, float anchorX, float top)
+    {
+        public string[] Lines { get; } = lines;
+
+        public float FontSize { get; } = fontSize;
+
+        public float Spacing => FontSize / 48f;
+
+        public float Top { get; } = top;
+
+        /// <summary>Where a line starts and how wide it is; false for an empty line, which is not drawn.</summary>
+        public bool TryLine(int i, TextAlign align, out float left, out float width)
         {
-            if (lines[i].Length == 0)
-                continue;
-            float width = Raylib.MeasureTextEx(_font, lines[i], fontSize, spacing).X;
-            float x = LineLeft(anchor.X, width, align);
-            Raylib.DrawTextEx(_font, lines[i], new Vector2(x, top + i * fontSize), fontSize, spacing, c);
-            _drawCalls++;
+            left = width = 0;
+            if (Lines[i].Length == 0)
+                return false;
+            width = Raylib.MeasureTextEx(font, Lines[i], FontSize, Spacing).X;
+            left = align switch
+            {
+                TextAlign.Left => anchorX,
+                TextAlign.Right => anchorX - width,
+                _ => anchorX - width / 2f,
+            };
+            return true;
         }
     }
 
@@ -752,12 +779,18 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         bool inside = minX >= _clip.X && maxX <= _clip.X + _clip.Width && minY >= _clip.Y && maxY <= _clip.Y + _clip.Height;
         _pixels += inside ? MathF.Abs(area) / 2f : ClippedArea.Of(corners, _clip.X, _clip.Y, _clip.X + _clip.Width, _clip.Y + _clip.Height);
         reverse = area > 0;
+        StartShape(textureId, tint);
+        return true;
+    }
+
+    /// <summary>Starts quads from a texture in one tint, with the shader for that tint.</summary>
+    private void StartShape(uint textureId, Raylib_cs.Color tint)
+    {
         UseTextureOnly(tint is { R: 255, G: 255, B: 255, A: 255 });
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.Normal3f(0, 0, 1);
-        return true;
     }
 
     private static void EndPicture()
