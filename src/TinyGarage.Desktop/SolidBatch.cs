@@ -27,6 +27,7 @@ internal sealed unsafe class SolidBatch : IDisposable
     private int _vertexCount;
     private int _indexCount;
     private int _turn;
+    private bool _allOpaque = true;
 
     /// <summary>Corners gathered since the last flush.</summary>
     public int VertexCount => _vertexCount;
@@ -71,6 +72,8 @@ internal sealed unsafe class SolidBatch : IDisposable
         int first = BeginShape(count);
         corners[..count].CopyTo(_positions.AsSpan(first, count));
         colors[..count].CopyTo(_colors.AsSpan(first, count));
+        foreach (var color in colors[..count])
+            _allOpaque &= color.A == byte.MaxValue;
         EnsureIndices(_indexCount + rows * columns * 6);
         for (int r = 0; r < rows; r++)
         {
@@ -111,9 +114,16 @@ internal sealed unsafe class SolidBatch : IDisposable
             if (FragmentShader.TryLoad(CornerColourShader) is { } shader)
                 _material.Shader = shader;
         }
+        // Opaque corners blended over what is below give themselves: blending would only read the pixels
+        // beneath for nothing, which a software rasteriser pays for at every pixel.
+        if (_allOpaque)
+            Rlgl.DisableColorBlend();
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        if (_allOpaque)
+            Rlgl.EnableColorBlend();
         _vertexCount = 0;
         _indexCount = 0;
+        _allOpaque = true;
     }
 
     /// <summary>
@@ -132,6 +142,7 @@ internal sealed unsafe class SolidBatch : IDisposable
     {
         _vertexCount = 0;
         _indexCount = 0;
+        _allOpaque = true;
     }
 
     public void Dispose()
@@ -177,6 +188,7 @@ internal sealed unsafe class SolidBatch : IDisposable
             return;
         }
         _colors.AsSpan(first, shape.Vertices.Length).Fill(color);
+        _allOpaque &= color.A == byte.MaxValue;
     }
 
     /// <summary>Keeps a triangle (by corner numbers) when its front faces the camera.</summary>
