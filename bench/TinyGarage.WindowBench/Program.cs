@@ -251,6 +251,7 @@ static int Play(double seconds, bool empty)
 // Builds the game as the desktop program (src/TinyGarage/Program.cs) does, in the real window.
 static int RunGame(Func<Engine, IGameLoop> wrap, bool empty, out ErrorCollector log)
 {
+    DesktopHost.PrepareProcess();
     _ = SvgRasterizer.WarmUp();
     var collector = new ErrorCollector();
     log = collector;

@@ -72,6 +72,12 @@ public sealed class DesktopHost
     /// <summary>The content folder, where the font and the window icon are read from; beside the program by default.</summary>
     public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
 
+    /// <summary>
+    /// Settings of the process itself that must come before any thread starts: called first thing in Main, by
+    /// the game and by anything that measures it.
+    /// </summary>
+    public static void PrepareProcess() => MemoryGiveBack.ShareCHeapArenas();
+
     /// <summary>Whether a window can be tried on this system.</summary>
     public static bool HasDisplay(Func<string, string?> environment) => HasDisplay(DesktopSystems.Current, environment);
 

@@ -35,6 +35,34 @@ internal static partial class MemoryGiveBack
         }
     }
 
+    /// <summary>
+    /// On Linux, lets the C heap keep two arenas for all threads instead of one for each thread that allocates
+    /// (glibc's default, up to eight per core). The software rasteriser draws on fifteen threads here and Skia on
+    /// several more; each kept a few megabytes free in an arena of its own, about a sixth of the game's memory
+    /// all told. Called first thing, before those threads start; a limit the user set (MALLOC_ARENA_MAX) stands.
+    /// </summary>
+    public static void ShareCHeapArenas()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("MALLOC_ARENA_MAX") is not null)
+            return;
+        try
+        {
+            _ = Mallopt(ArenaMaxOption, SharedArenas);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            // A C library without it (musl) has no arenas per thread to begin with.
+        }
+    }
+
+    /// <summary>glibc's M_ARENA_MAX.</summary>
+    private const int ArenaMaxOption = -8;
+
+    private const int SharedArenas = 2;
+
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int Mallopt(int option, int value);
 }

@@ -19,6 +19,7 @@ public static class Program
 
     public static int Main()
     {
+        DesktopHost.PrepareProcess();
         // The picture drawing machinery warms up on a worker thread while the scene data is read.
         _ = SvgRasterizer.WarmUp();
         var sink = new ConsoleLogSink();
