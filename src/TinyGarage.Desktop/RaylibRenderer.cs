@@ -50,6 +50,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     {
         _log = log;
         _fontPath = fontPath ?? FontPath;
+        _fontBaking = BakeFont(_fontPath);
         _atlases = new AtlasCache(art, log);
         _drawList3D = new RaylibDrawList3D(this);
     }
@@ -696,6 +697,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             Raylib.UnloadFont(_font);
         _fontLoaded = false;
         _ownsFont = false;
+        // Glyphs baked for a renderer that never drew: freed when they are done.
+        _fontBaking?.ContinueWith(static t => t.Result?.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        _fontBaking = null;
     }
 
     /// <summary>The viewport rounded to whole pixels; background, scissor and the 3D viewport all use the same one.</summary>
@@ -812,11 +816,12 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         if (!_fontLoaded)
         {
             _fontLoaded = true;
-            if (File.Exists(_fontPath))
+            if (TakeBakedFont() is { } baked)
             {
-                int[] codepoints = FontCodepoints();
-                _font = Raylib.LoadFontEx(_fontPath, FontBaseSize, codepoints, codepoints.Length);
-                _ownsFont = Raylib.IsFontValid(_font) && _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+                _font = baked.Upload();
+                _ownsFont = Raylib.IsFontValid(_font);
+                if (!_ownsFont)
+                    Raylib.UnloadFont(_font);
             }
             if (_ownsFont)
             {
@@ -825,7 +830,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             }
             else
             {
-                _log.Warning($"Font {_fontPath} not found; text uses raylib's built-in font.");
+                _log.Warning($"Font {_fontPath} is missing or not a font; text uses raylib's built-in font.");
                 _font = Raylib.GetFontDefault();
             }
         }
@@ -839,6 +844,28 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     }
 
     private bool _textureOnlyTried;
+
+    // The font's glyphs are drawn on a worker thread from the start, while the window opens and the first
+    // pictures are drawn; the first frame only uploads them.
+    private Task<BakedFont?>? _fontBaking;
+
+    private static Task<BakedFont?> BakeFont(string path) =>
+        Task.Run(() => BakedFont.Bake(path, FontBaseSize, FontCodepoints()));
+
+    private BakedFont? TakeBakedFont()
+    {
+        var baking = _fontBaking ?? BakeFont(_fontPath);
+        _fontBaking = null;
+        try
+        {
+            return baking.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            _log.Warning($"Font {_fontPath} could not be read ({e.Message}).");
+            return null;
+        }
+    }
 
     /// <summary>
     /// Rectangles are drawn from the inside of the font's black-square glyph, a solid white patch of the font's own
