@@ -19,7 +19,8 @@ internal static class Sections
 
     public const double MemorySeconds = 60;
 
-    public const int StartRuns = 5;
+    /// <summary>Cold starts of each program: one start swings by a tenth with what else the machine does.</summary>
+    public const int StartRuns = 9;
 
     public const double CpuBudget = 2.5;
 
