@@ -43,7 +43,8 @@ internal sealed class AtlasCache : IDisposable
     /// Starts drawing every collection of the library on worker threads for that many pixels per unit, so that
     /// a scene's first frame only uploads its atlases instead of rasterising all its pictures there and then.
     /// The collections named first (the first scene's) are drawn before the others, with every core to
-    /// themselves. A collection already built or under way is left alone.
+    /// themselves, and the others once the first frame is shown: drawn on every core meanwhile, they took those
+    /// cores from the first frame's own drawing. A collection already built or under way is left alone.
     /// </summary>
     public void Prepare(float pixelsPerUnit, IReadOnlyCollection<string>? first = null)
     {
@@ -56,9 +57,23 @@ internal sealed class AtlasCache : IDisposable
             if (Start(collection, pixelsPerUnit, Task.CompletedTask) is { } task)
                 started.Add(task);
         }
-        var firstDone = Task.WhenAll(started);
+        _firstFrameGate = first is null ? null : Task.WhenAll(Task.WhenAll(started), _firstFrameShown.Task);
         foreach (var collection in _art.Collections)
-            Start(collection, pixelsPerUnit, firstDone);
+            Start(collection, pixelsPerUnit, _firstFrameGate ?? Task.CompletedTask);
+    }
+
+    private Task? _firstFrameGate;
+
+    private readonly TaskCompletionSource _firstFrameShown = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private bool _othersReleased;
+
+    /// <summary>Lets the collections that wait for the first frame be drawn (now, not on this thread).</summary>
+    private void ReleaseOthers()
+    {
+        if (_othersReleased)
+            return;
+        _othersReleased = true;
+        _firstFrameShown.TrySetResult();
     }
 
     private Task? Start(ArtCollection collection, float pixelsPerUnit, Task after)
@@ -71,13 +86,19 @@ internal sealed class AtlasCache : IDisposable
         var pending = after.IsCompleted
             ? Task.Run(() => Build(collection, pixelsPerUnit, packed: false))
             : after.ContinueWith(_ => Build(collection, pixelsPerUnit, packed: true), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        _entries.Add(collection.Name, new Entry(collection) { Pending = pending });
+        _entries.Add(collection.Name, new Entry(collection) { Pending = pending, WaitsForFirstFrame = after == _firstFrameGate });
         return pending;
     }
+
+    /// <summary>Collections whose drawing ahead has begun, so far.</summary>
+    internal int DrawingsBegun => Volatile.Read(ref _drawingsBegun);
+
+    private int _drawingsBegun;
 
     // Drawing on a worker thread, counted while it runs.
     private AtlasPixels Build(ArtCollection collection, float pixelsPerUnit, bool packed = false)
     {
+        Interlocked.Increment(ref _drawingsBegun);
         try
         {
             var pixels = AtlasPixels.Build(collection, pixelsPerUnit, _log);
@@ -96,6 +117,7 @@ internal sealed class AtlasCache : IDisposable
     /// </summary>
     public void AfterFrame()
     {
+        ReleaseOthers();
         if (_framesToSecondGiveBack > 0 && --_framesToSecondGiveBack == 0 && _giveBack is not { IsCompleted: false })
             _giveBack = Task.Run(MemoryGiveBack.Now);
         if (!_uploadedSinceGiveBack || Volatile.Read(ref _building) > 0 || _giveBack is { IsCompleted: false })
@@ -179,6 +201,9 @@ internal sealed class AtlasCache : IDisposable
     {
         var pending = entry.Pending;
         entry.Pending = null;
+        // A collection the first frame needs that was not named first waits for that frame: it goes now.
+        if (entry.WaitsForFirstFrame)
+            ReleaseOthers();
         AtlasPixels pixels;
         try
         {
@@ -198,6 +223,7 @@ internal sealed class AtlasCache : IDisposable
     /// <summary>Waits for every rebuild under way (tests and shutdown).</summary>
     public void WaitForPending()
     {
+        ReleaseOthers();
         foreach (var entry in _entries.Values)
         {
             try
@@ -227,5 +253,8 @@ internal sealed class AtlasCache : IDisposable
         public TextureAtlas? Current { get; set; }
 
         public Task<AtlasPixels>? Pending { get; set; }
+
+        /// <summary>Drawn ahead once the first frame is shown.</summary>
+        public bool WaitsForFirstFrame { get; init; }
     }
 }

@@ -48,4 +48,45 @@ public class AtlasAheadWindowTests(RaylibSession session)
             }
         });
     }
+
+    [Fact]
+    public void The_other_collections_are_drawn_once_the_first_frame_is_shown_or_at_once_when_that_frame_needs_one()
+    {
+        RaylibSession.SkipWithoutDisplay();
+        session.InWindow(() =>
+        {
+            using var folder = new FixtureFolder();
+            folder.Picture("first", "green", FixtureSvg.Solid(50, 50, "#00ff00"));
+            folder.Picture("later", "blue", FixtureSvg.Solid(50, 50, "#0000ff"));
+            folder.Picture("needed", "red", FixtureSvg.Solid(50, 50, "#ff0000"));
+            var art = folder.LoadArt();
+            var cache = new AtlasCache(art, new Log(new CapturingLogSink()));
+            try
+            {
+                cache.Prepare(100f, first: ["first"]);
+                Assert.NotNull(cache.Get(art.Find("first", "green")!, 100f));
+                // Time enough for the others to have begun, were they not waiting.
+                Thread.Sleep(200);
+                Assert.Equal(1, cache.DrawingsBegun);
+
+                // The first frame needs a collection that was not named first: it is drawn now, not waited for
+                // (were it, the frame would wait for ever; after 30 s the watchdog lets it go, and says so).
+                bool rescued = false;
+                TextureAtlas? needed;
+                using (new Timer(_ => { rescued = true; cache.WaitForPending(); }, null, TimeSpan.FromSeconds(30), Timeout.InfiniteTimeSpan))
+                    needed = cache.Get(art.Find("needed", "red")!, 100f);
+                Assert.False(rescued, "the first frame waited for a collection that waits for the first frame");
+                Assert.NotNull(needed);
+
+                cache.AfterFrame();
+                cache.WaitForPending();
+                Assert.Equal(3, cache.DrawingsBegun);
+                Assert.NotNull(cache.Get(art.Find("later", "blue")!, 100f));
+            }
+            finally
+            {
+                cache.Dispose();
+            }
+        });
+    }
 }
