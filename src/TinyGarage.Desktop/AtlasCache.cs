@@ -57,23 +57,18 @@ internal sealed class AtlasCache : IDisposable
             if (Start(collection, pixelsPerUnit, Task.CompletedTask) is { } task)
                 started.Add(task);
         }
-        _firstFrameGate = first is null ? null : Task.WhenAll(Task.WhenAll(started), _firstFrameShown.Task);
+        var othersAfter = first is null ? Task.CompletedTask : Task.WhenAll(Task.WhenAll(started), _firstFrameShown.Task);
         foreach (var collection in _art.Collections)
-            Start(collection, pixelsPerUnit, _firstFrameGate ?? Task.CompletedTask);
+            Start(collection, pixelsPerUnit, othersAfter);
     }
 
-    private Task? _firstFrameGate;
-
     private readonly TaskCompletionSource _firstFrameShown = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private bool _othersReleased;
 
     /// <summary>Lets the collections that wait for the first frame be drawn (now, not on this thread).</summary>
     private void ReleaseOthers()
     {
-        if (_othersReleased)
-            return;
-        _othersReleased = true;
-        _firstFrameShown.TrySetResult();
+        if (!_firstFrameShown.Task.IsCompleted)
+            _firstFrameShown.TrySetResult();
     }
 
     private Task? Start(ArtCollection collection, float pixelsPerUnit, Task after)
@@ -83,10 +78,11 @@ internal sealed class AtlasCache : IDisposable
         Interlocked.Increment(ref _building);
         // The first scene's atlases are uploaded as soon as they are drawn; the others wait for their scene
         // compressed, so that the pixels of every scene are not held at once.
-        var pending = after.IsCompleted
-            ? Task.Run(() => Build(collection, pixelsPerUnit, packed: false))
-            : after.ContinueWith(_ => Build(collection, pixelsPerUnit, packed: true), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        _entries.Add(collection.Name, new Entry(collection) { Pending = pending, WaitsForFirstFrame = after == _firstFrameGate });
+        bool waits = !after.IsCompleted;
+        var pending = waits
+            ? after.ContinueWith(_ => Build(collection, pixelsPerUnit, packed: true), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default)
+            : Task.Run(() => Build(collection, pixelsPerUnit, packed: false));
+        _entries.Add(collection.Name, new Entry(collection) { Pending = pending, WaitsForFirstFrame = waits });
         return pending;
     }
 

@@ -23,29 +23,22 @@ public class AtlasAheadWindowTests(RaylibSession session)
             // Spoiled after the loader checked it: a picture that the drawing library then cannot read.
             folder.Picture("ahead", "truncated", "");
             var sink = new CapturingLogSink();
-            var cache = new AtlasCache(art, new Log(sink));
-            try
-            {
-                cache.Prepare(100f);
-                cache.WaitForPending();
-                Assert.Equal(0, cache.BuildCount);
+            using var cache = new AtlasCache(art, new Log(sink));
+            cache.Prepare(100f);
+            cache.WaitForPending();
+            Assert.Equal(0, cache.BuildCount);
 
-                var atlas = cache.Get(art.Find("ahead", "good")!, 100f);
+            var atlas = cache.Get(art.Find("ahead", "good")!, 100f);
 
-                Assert.NotNull(atlas);
-                Assert.Equal(100f, atlas.PixelsPerUnit);
-                Assert.Equal(1, cache.BuildCount);
-                Assert.Single(sink.Messages(LogLevel.Warning), m => m.Contains("truncated"));
-                // The other collection was drawn ahead too, and the same pixels per unit need no rebuild.
-                Assert.NotNull(cache.Get(art.Find("later", "blue")!, 100f));
-                Assert.Same(atlas, cache.Get(art.Find("ahead", "good")!, 100f));
-                Assert.Equal(2, cache.BuildCount);
-                Assert.Single(sink.Messages(LogLevel.Warning), m => m.Contains("truncated"));
-            }
-            finally
-            {
-                cache.Dispose();
-            }
+            Assert.NotNull(atlas);
+            Assert.Equal(100f, atlas.PixelsPerUnit);
+            Assert.Equal(1, cache.BuildCount);
+            Assert.Single(sink.Messages(LogLevel.Warning), m => m.Contains("truncated"));
+            // The other collection was drawn ahead too, and the same pixels per unit need no rebuild.
+            Assert.NotNull(cache.Get(art.Find("later", "blue")!, 100f));
+            Assert.Same(atlas, cache.Get(art.Find("ahead", "good")!, 100f));
+            Assert.Equal(2, cache.BuildCount);
+            Assert.Single(sink.Messages(LogLevel.Warning), m => m.Contains("truncated"));
         });
     }
 
@@ -60,33 +53,26 @@ public class AtlasAheadWindowTests(RaylibSession session)
             folder.Picture("later", "blue", FixtureSvg.Solid(50, 50, "#0000ff"));
             folder.Picture("needed", "red", FixtureSvg.Solid(50, 50, "#ff0000"));
             var art = folder.LoadArt();
-            var cache = new AtlasCache(art, new Log(new CapturingLogSink()));
-            try
-            {
-                cache.Prepare(100f, first: ["first"]);
-                Assert.NotNull(cache.Get(art.Find("first", "green")!, 100f));
-                // Time enough for the others to have begun, were they not waiting.
-                Thread.Sleep(200);
-                Assert.Equal(1, cache.DrawingsBegun);
+            using var cache = new AtlasCache(art, new Log(new CapturingLogSink()));
+            cache.Prepare(100f, first: ["first"]);
+            Assert.NotNull(cache.Get(art.Find("first", "green")!, 100f));
+            // Time enough for the others to have begun, were they not waiting.
+            Thread.Sleep(200);
+            Assert.Equal(1, cache.DrawingsBegun);
 
-                // The first frame needs a collection that was not named first: it is drawn now, not waited for
-                // (were it, the frame would wait for ever; after 30 s the watchdog lets it go, and says so).
-                bool rescued = false;
-                TextureAtlas? needed;
-                using (new Timer(_ => { rescued = true; cache.WaitForPending(); }, null, TimeSpan.FromSeconds(30), Timeout.InfiniteTimeSpan))
-                    needed = cache.Get(art.Find("needed", "red")!, 100f);
-                Assert.False(rescued, "the first frame waited for a collection that waits for the first frame");
-                Assert.NotNull(needed);
+            // The first frame needs a collection that was not named first: it is drawn now, not waited for
+            // (were it, the frame would wait for ever; after 30 s the watchdog lets it go, and says so).
+            bool rescued = false;
+            TextureAtlas? needed;
+            using (new Timer(_ => { rescued = true; cache.WaitForPending(); }, null, TimeSpan.FromSeconds(30), Timeout.InfiniteTimeSpan))
+                needed = cache.Get(art.Find("needed", "red")!, 100f);
+            Assert.False(rescued, "the first frame waited for a collection that waits for the first frame");
+            Assert.NotNull(needed);
 
-                cache.AfterFrame();
-                cache.WaitForPending();
-                Assert.Equal(3, cache.DrawingsBegun);
-                Assert.NotNull(cache.Get(art.Find("later", "blue")!, 100f));
-            }
-            finally
-            {
-                cache.Dispose();
-            }
+            cache.AfterFrame();
+            cache.WaitForPending();
+            Assert.Equal(3, cache.DrawingsBegun);
+            Assert.NotNull(cache.Get(art.Find("later", "blue")!, 100f));
         });
     }
 }
