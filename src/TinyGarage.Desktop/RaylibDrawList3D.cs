@@ -41,7 +41,7 @@ internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
         _view = view;
         _mode = Mode.Solid;
         _camera = new Camera3D(new Vector3(0, 0, 10), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
-        _solids.Eye = _camera.Position;
+        LookFromCamera();
     }
 
     public void End()
@@ -58,7 +58,6 @@ internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
     public void SetCamera(Vector3 position, Vector3 target, Vector3 up, float fovYDegrees)
     {
         _camera = new Camera3D(Mirror(position), Mirror(target), Mirror(up), Math.Clamp(fovYDegrees, 1f, 170f), CameraProjection.Perspective);
-        _solids.Eye = _camera.Position;
         if (_inMode3D)
         {
             SetMode(Mode.Solid);
@@ -66,7 +65,17 @@ internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
             Raylib.EndMode3D();
             _inMode3D = false;
         }
+        // What the last camera's covers hid is drawn by then; this camera's view starts with none.
+        LookFromCamera();
         Enter();
+    }
+
+    private void LookFromCamera()
+    {
+        _solids.Eye = _camera.Position;
+        var look = _camera.Target - _camera.Position;
+        _solids.Forward = look.LengthSquared() > 0 ? Vector3.Normalize(look) : Vector3.Zero;
+        _solids.NearPlane = NearPlane;
     }
 
     public void Cube(Vector3 center, Vector3 size, Quaternion rotation, Color color)
@@ -100,7 +109,7 @@ internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
     public void Plane(Vector3 center, Vector2 size, Color color)
     {
         Prepare(Mode.Solid);
-        _solids.Add(SolidShapes.Square, new Vector3(size.X, 1f, size.Y), Mirror(center), RaylibColors.ToRaylib(color));
+        _solids.LevelSquare(size, Mirror(center), RaylibColors.ToRaylib(color));
     }
 
     public void ShadedPlane(Vector3 center, Vector2 size, int tiles, ReadOnlySpan<Color> cornerColors)
@@ -125,7 +134,7 @@ internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
                 _gridColors[i] = RaylibColors.ToRaylib(cornerColors[i]);
             }
         }
-        _solids.Grid(_gridCorners, _gridColors, tiles, tiles);
+        _solids.LevelGrid(_gridCorners, _gridColors, tiles, tiles);
     }
 
     public void Billboard(ArtPicture? picture, Vector3 position, float size, Color color, bool additive)

@@ -9,6 +9,12 @@ namespace TinyGarage.Desktop;
 /// is sent once however many triangles meet there, and triangles turned away from the camera are not sent at
 /// all. Two meshes on the graphics side take turns, so a frame never writes into the buffers the frame before
 /// may still be drawing from. Points are in raylib's space.
+/// <para>
+/// A level, opaque square or grid seen from above (the ground, a yard) is a cover for the rest of the view: it is
+/// drawn first, so that what it covers fails the depth test instead of being coloured twice, and a triangle that
+/// lies wholly beneath it as the eye sees it (the buried half of a hill) is not sent at all. A software rasteriser
+/// pays for every pixel a triangle spans, hidden or not.
+/// </para>
 /// </summary>
 internal sealed unsafe class SolidBatch : IDisposable
 {
@@ -28,6 +34,16 @@ internal sealed unsafe class SolidBatch : IDisposable
     private int _indexCount;
     private int _turn;
     private bool _allOpaque = true;
+    private int _shapeIndices;
+    private Vector3 _eye;
+    private Vector3 _forward;
+    // The covers of this view, kept across flushes: one drawn in an earlier flush still holds its depths.
+    private Cover[] _covers = new Cover[4];
+    private int _coverCount;
+    // Where the covers gathered since the last flush lie in the index list, and the list as it is drawn.
+    private CoverRun[] _runs = new CoverRun[4];
+    private int _runCount;
+    private ushort[] _drawn = new ushort[InitialVertices * 3];
 
     /// <summary>Corners gathered since the last flush.</summary>
     public int VertexCount => _vertexCount;
@@ -35,8 +51,39 @@ internal sealed unsafe class SolidBatch : IDisposable
     /// <summary>Triangles gathered (the ones facing the camera) since the last flush.</summary>
     public int TriangleCount => _indexCount / 3;
 
-    /// <summary>The camera's position: triangles turned away from it are left out.</summary>
-    public Vector3 Eye { get; set; }
+    /// <summary>The camera's position: triangles turned away from it are left out. A new one starts a new view.</summary>
+    public Vector3 Eye
+    {
+        get => _eye;
+        set
+        {
+            _eye = value;
+            _coverCount = 0;
+        }
+    }
+
+    /// <summary>
+    /// The direction the camera looks in, of length 1. A cover hides only what it covers in front of the near
+    /// plane; while this is unset, nothing is hidden. A new one starts a new view.
+    /// </summary>
+    public Vector3 Forward
+    {
+        get => _forward;
+        set
+        {
+            _forward = value;
+            _coverCount = 0;
+        }
+    }
+
+    /// <summary>How far in front of the camera its picture begins.</summary>
+    public float NearPlane { get; set; } = 0.05f;
+
+    /// <summary>Covers of the view so far.</summary>
+    internal int CoverCount => _coverCount;
+
+    /// <summary>Where a gathered corner is.</summary>
+    internal Vector3 PositionOf(int corner) => _positions[corner];
 
     /// <summary>Adds a unit shape placed by a transform (for row vectors), in one colour.</summary>
     public void Add(SolidShape shape, in Matrix4x4 transform, Raylib_cs.Color color)
@@ -64,16 +111,57 @@ internal sealed unsafe class SolidBatch : IDisposable
     /// Adds a grid of (columns + 1) × (rows + 1) corners, row by row, with a colour each, and two triangles
     /// per square: corner i, its neighbour i + 1 and the one a row further on (i + columns + 1), and so on.
     /// </summary>
-    public void Grid(ReadOnlySpan<Vector3> corners, ReadOnlySpan<Raylib_cs.Color> colors, int columns, int rows)
+    public void Grid(ReadOnlySpan<Vector3> corners, ReadOnlySpan<Raylib_cs.Color> colors, int columns, int rows) =>
+        AddGrid(corners, colors, columns, rows, out _);
+
+    /// <summary>
+    /// Adds a grid as <see cref="Grid"/> does, one that lies level (every corner at one height, its outer corners
+    /// those of a rectangle along the axes): when every corner is opaque and the eye is above it, it covers what
+    /// lies beneath it for the rest of the view.
+    /// </summary>
+    public void LevelGrid(ReadOnlySpan<Vector3> corners, ReadOnlySpan<Raylib_cs.Color> colors, int columns, int rows)
+    {
+        if (!AddGrid(corners, colors, columns, rows, out bool opaque) || !opaque)
+            return;
+        int side = columns + 1, last = side * (rows + 1) - 1;
+        Vector3 a = corners[0], b = corners[columns], c = corners[last - columns], d = corners[last];
+        float height = a.Y;
+        foreach (var corner in corners[..(last + 1)])
+        {
+            if (corner.Y != height)
+                return;
+        }
+        // Rows and columns along the axes, either way round.
+        bool alongX = a.Z == b.Z && c.Z == d.Z && a.X == c.X && b.X == d.X;
+        bool alongZ = a.X == b.X && c.X == d.X && a.Z == c.Z && b.Z == d.Z;
+        if (alongX || alongZ)
+            AddCover(Vector3.Min(a, d), Vector3.Max(a, d));
+    }
+
+    /// <summary>Adds a level unit square, scaled and moved, in one colour; an opaque one covers what lies beneath it.</summary>
+    public void LevelSquare(Vector2 size, Vector3 center, Raylib_cs.Color color)
+    {
+        Add(SolidShapes.Square, new Vector3(size.X, 1f, size.Y), center, color);
+        if (color.A == byte.MaxValue)
+        {
+            var half = new Vector3(MathF.Abs(size.X), 0, MathF.Abs(size.Y)) / 2f;
+            AddCover(center - half, center + half);
+        }
+    }
+
+    private bool AddGrid(ReadOnlySpan<Vector3> corners, ReadOnlySpan<Raylib_cs.Color> colors, int columns, int rows, out bool opaque)
     {
         int side = columns + 1, count = side * (rows + 1);
-        if (count > MostVertices)
-            return;
+        opaque = false;
+        if (columns < 1 || rows < 1 || count > MostVertices || corners.Length < count || colors.Length < count)
+            return false;
         int first = BeginShape(count);
         corners[..count].CopyTo(_positions.AsSpan(first, count));
         colors[..count].CopyTo(_colors.AsSpan(first, count));
+        opaque = true;
         foreach (var color in colors[..count])
-            _allOpaque &= color.A == byte.MaxValue;
+            opaque &= color.A == byte.MaxValue;
+        _allOpaque &= opaque;
         EnsureIndices(_indexCount + rows * columns * 6);
         for (int r = 0; r < rows; r++)
         {
@@ -84,6 +172,28 @@ internal sealed unsafe class SolidBatch : IDisposable
                 Keep(b, e, d);
             }
         }
+        return true;
+    }
+
+    /// <summary>
+    /// The shape just added, a level rectangle from min to max (its height theirs), covers what lies beneath it,
+    /// if any of it faces the eye from above.
+    /// </summary>
+    private void AddCover(Vector3 min, Vector3 max)
+    {
+        if (_indexCount == _shapeIndices || _eye.Y <= min.Y)
+            return;
+        // Drawn with the other covers before everything else.
+        if (_runCount == _runs.Length)
+            Array.Resize(ref _runs, _runs.Length * 2);
+        _runs[_runCount++] = new CoverRun(_shapeIndices, _indexCount, min.Y);
+        // What is hidden must lie wholly inside it, by a little, so that its own edge pixels settle nothing.
+        float inset = MathF.Max(1e-3f, 1e-4f * MathF.Max(max.X - min.X, max.Z - min.Z));
+        if (max.X - min.X <= 2 * inset || max.Z - min.Z <= 2 * inset)
+            return;
+        if (_coverCount == _covers.Length)
+            Array.Resize(ref _covers, _covers.Length * 2);
+        _covers[_coverCount++] = new Cover(min.Y, min.X + inset, max.X - inset, min.Z + inset, max.Z - inset);
     }
 
     /// <summary>Draws what was gathered (in raylib's current 3D mode) and starts over.</summary>
@@ -92,6 +202,7 @@ internal sealed unsafe class SolidBatch : IDisposable
         if (_indexCount == 0)
         {
             _vertexCount = 0;
+            _runCount = 0;
             return;
         }
         int turn = _turn;
@@ -99,14 +210,15 @@ internal sealed unsafe class SolidBatch : IDisposable
         if (_capacity[turn].Vertices < _vertexCount || _capacity[turn].Indices < _indexCount)
             Grow(turn);
         var mesh = _meshes[turn];
+        var drawn = Arrange();
         fixed (Vector3* p = _positions)
             Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexVertices, p, _vertexCount * sizeof(Vector3), 0);
         fixed (Raylib_cs.Color* c = _colors)
             Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexColors, c, _vertexCount * sizeof(Raylib_cs.Color), 0);
-        fixed (ushort* i = _indices)
-            Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexIndices, i, _indexCount * sizeof(ushort), 0);
+        fixed (ushort* i = drawn)
+            Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexIndices, i, drawn.Length * sizeof(ushort), 0);
         mesh.VertexCount = _vertexCount;
-        mesh.TriangleCount = _indexCount / 3;
+        mesh.TriangleCount = drawn.Length / 3;
         if (!_materialLoaded)
         {
             _material = Raylib.LoadMaterialDefault();
@@ -123,7 +235,86 @@ internal sealed unsafe class SolidBatch : IDisposable
             Rlgl.EnableColorBlend();
         _vertexCount = 0;
         _indexCount = 0;
+        _runCount = 0;
         _allOpaque = true;
+    }
+
+    /// <summary>
+    /// The gathered triangles in the order they are drawn: the covers first, the highest first, then the rest as
+    /// they came; those wholly beneath a cover left out.
+    /// </summary>
+    internal ReadOnlySpan<ushort> Arrange()
+    {
+        if (_runCount == 0 && _coverCount == 0)
+            return _indices.AsSpan(0, _indexCount);
+        // Few covers: sorted in place by height, highest first, keeping their order at one height.
+        for (int i = 1; i < _runCount; i++)
+        {
+            var run = _runs[i];
+            int j = i;
+            for (; j > 0 && _runs[j - 1].Height < run.Height; j--)
+                _runs[j] = _runs[j - 1];
+            _runs[j] = run;
+        }
+        int n = 0;
+        for (int r = 0; r < _runCount; r++)
+            n = CopyShown(_runs[r].From, _runs[r].To, n);
+        // The rest, between the covers' runs (which do not overlap), in the order they came.
+        int from = 0;
+        while (from < _indexCount)
+        {
+            int next = _indexCount, skipTo = _indexCount;
+            for (int r = 0; r < _runCount; r++)
+            {
+                if (_runs[r].From >= from && _runs[r].From < next)
+                {
+                    next = _runs[r].From;
+                    skipTo = _runs[r].To;
+                }
+            }
+            n = CopyShown(from, next, n);
+            from = skipTo;
+        }
+        return _drawn.AsSpan(0, n);
+    }
+
+    private int CopyShown(int from, int to, int n)
+    {
+        for (int k = from; k + 2 < to; k += 3)
+        {
+            ushort a = _indices[k], b = _indices[k + 1], c = _indices[k + 2];
+            if (Hidden(_positions[a], _positions[b], _positions[c]))
+                continue;
+            _drawn[n] = a;
+            _drawn[n + 1] = b;
+            _drawn[n + 2] = c;
+            n += 3;
+        }
+        return n;
+    }
+
+    /// <summary>Whether a triangle lies wholly beneath one of the view's covers, as the eye sees it.</summary>
+    private bool Hidden(Vector3 a, Vector3 b, Vector3 c)
+    {
+        float top = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
+        for (int i = 0; i < _coverCount; i++)
+        {
+            ref readonly var cover = ref _covers[i];
+            // The picture of a triangle beneath the cover's height, seen from above it, is the picture of the
+            // triangle its corners' lines of sight cut out of that height: inside the cover when all three are.
+            if (top < cover.Height && Beneath(cover, a) && Beneath(cover, b) && Beneath(cover, c))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether the line of sight to a point below a cover goes through the cover, in front of the near plane.</summary>
+    private bool Beneath(in Cover cover, Vector3 point)
+    {
+        float t = (_eye.Y - cover.Height) / (_eye.Y - point.Y);
+        var crossing = _eye + (point - _eye) * t;
+        return crossing.X > cover.MinX && crossing.X < cover.MaxX && crossing.Z > cover.MinZ && crossing.Z < cover.MaxZ
+            && Vector3.Dot(crossing - _eye, _forward) >= 2f * NearPlane;
     }
 
     /// <summary>
@@ -137,12 +328,15 @@ internal sealed unsafe class SolidBatch : IDisposable
         void main() { finalColor = fragColor; }
         """;
 
-    /// <summary>Leaves what was gathered undrawn (a pass cut short).</summary>
+    /// <summary>Leaves what was gathered undrawn (a pass cut short), and forgets the view's covers.</summary>
     public void Clear()
     {
         _vertexCount = 0;
         _indexCount = 0;
+        _runCount = 0;
         _allOpaque = true;
+        // Covers not drawn hide nothing.
+        _coverCount = 0;
     }
 
     public void Dispose()
@@ -171,6 +365,7 @@ internal sealed unsafe class SolidBatch : IDisposable
             Array.Resize(ref _colors, size);
         }
         _vertexCount += vertices;
+        _shapeIndices = _indexCount;
         return first;
     }
 
@@ -205,9 +400,17 @@ internal sealed unsafe class SolidBatch : IDisposable
 
     private void EnsureIndices(int count)
     {
-        if (count > _indices.Length)
-            Array.Resize(ref _indices, Math.Max(_indices.Length * 2, count));
+        if (count <= _indices.Length)
+            return;
+        Array.Resize(ref _indices, Math.Max(_indices.Length * 2, count));
+        Array.Resize(ref _drawn, _indices.Length);
     }
+
+    /// <summary>A level rectangle of opaque solid, as far in as what it hides must lie.</summary>
+    private readonly record struct Cover(float Height, float MinX, float MaxX, float MinZ, float MaxZ);
+
+    /// <summary>A cover's triangles in the index list, from one place to before another.</summary>
+    private readonly record struct CoverRun(int From, int To, float Height);
 
     /// <summary>Graphics-side buffers big enough for everything gathered, replacing smaller ones.</summary>
     private void Grow(int turn)

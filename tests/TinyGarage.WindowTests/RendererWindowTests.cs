@@ -461,6 +461,49 @@ public class RendererWindowTests
     }
 
     [Fact]
+    public void Level_ground_hides_a_buried_hill_and_a_yard_over_it_shows_whole()
+    {
+        RaylibSession.SkipWithoutDisplay();
+        var frame = DrawFixture(FullWindow, r => r.Draw3D(new BuriedHillScene()), BuriedHillScene.Sky);
+
+        // Down the middle of the picture: sky, the hill's top, the ground up to the hill, the yard to the bottom.
+        // The ground is drawn before the yard over it and the hill is half below the ground, as in the fire yard;
+        // what each hides must stay hidden, and none of what shows may go missing.
+        var bands = new List<(string Name, int Rows)>();
+        for (int y = 0; y < RaylibSession.Height; y++)
+        {
+            var px = frame[RaylibSession.Width / 2, y];
+            string name = BuriedHillScene.Colours.FirstOrDefault(c => ScreenPixels.Near(px, c.Rgb, 3)).Name ?? ScreenPixels.Describe(px);
+            if (bands.Count > 0 && bands[^1].Name == name)
+                bands[^1] = (name, bands[^1].Rows + 1);
+            else
+                bands.Add((name, 1));
+        }
+        Assert.Equal(new[] { "sky", "hill", "ground", "yard" }, bands.Select(b => b.Name));
+        Assert.All(bands, b => Assert.True(b.Rows >= 20, $"{b.Name}: {b.Rows} rows"));
+    }
+
+    private sealed class BuriedHillScene : I3DScene
+    {
+        public static readonly Color Sky = new(20 / 255f, 26 / 255f, 51 / 255f, 1f);
+        private static readonly Color Hill = new(30 / 255f, 60 / 255f, 70 / 255f, 1f);
+        private static readonly Color Ground = new(79 / 255f, 179 / 255f, 106 / 255f, 1f);
+        private static readonly Color Yard = new(200 / 255f, 150 / 255f, 60 / 255f, 1f);
+
+        public static readonly (string Name, (int, int, int) Rgb)[] Colours =
+            [("sky", (20, 26, 51)), ("hill", (30, 60, 70)), ("ground", (79, 179, 106)), ("yard", (200, 150, 60))];
+
+        public void Draw(I3DDrawList draw)
+        {
+            draw.SetCamera(new Vector3(0, 4, -10), new Vector3(0, 1, 10), Vector3.UnitY, 50f);
+            draw.ShadedPlane(Vector3.Zero, new Vector2(80, 80), 4, Enumerable.Repeat(Ground, 25).ToArray());
+            draw.ShadedPlane(new Vector3(0, 0.005f, 0), new Vector2(10, 10), 2, Enumerable.Repeat(Yard, 9).ToArray());
+            // Reaching from behind the ground's far edge (z 40) in under it.
+            draw.Sphere(new Vector3(0, -10, 50), 15f, Hill);
+        }
+    }
+
+    [Fact]
     public void Drawing_the_same_frame_again_allocates_nothing()
     {
         RaylibSession.SkipWithoutDisplay();

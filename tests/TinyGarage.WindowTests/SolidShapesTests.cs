@@ -118,4 +118,85 @@ public class SolidShapesTests
         Assert.Equal(5000 * 2, batch.TriangleCount);
         Assert.Equal(5000 * 8, batch.VertexCount);
     }
+
+    // A level square of side 4 at height 1, seen from 10 above the origin looking straight down.
+    private static SolidBatch Covered(byte alpha = 255, float eyeHeight = 10f, Vector3? forward = null)
+    {
+        var batch = new SolidBatch { Eye = new Vector3(0, eyeHeight, 0), Forward = forward ?? -Vector3.UnitY };
+        Vector3[] corners = [new(-2, 1, 2), new(2, 1, 2), new(-2, 1, -2), new(2, 1, -2)];
+        var color = new Raylib_cs.Color((byte)90, (byte)160, (byte)90, alpha);
+        batch.LevelGrid(corners, [color, color, color, color], 1, 1);
+        return batch;
+    }
+
+    /// <summary>A triangle added as a grid square's first half: corners a, b and d, in that order.</summary>
+    private static void AddTriangle(SolidBatch batch, Vector3 a, Vector3 b, Vector3 d)
+    {
+        var corners = new[] { a, b, d, d };
+        batch.Grid(corners, new Raylib_cs.Color[4], 1, 1);
+    }
+
+    public static TheoryData<string, Vector3, Vector3, Vector3, bool> UnderTheCover => new()
+    {
+        // Corners of a triangle facing up (seen from above), and whether the square hides it.
+        { "wholly beneath it", new(-1, 0, 1), new(1, 0, 1), new(-1, 0, -1), true },
+        // Its lines of sight cross the square's height 9/10 of the way out: a corner at x 2.1 is seen at 1.89.
+        { "out past its edge but under it as seen", new(-1, 0, 1), new(2.1f, 0, 1), new(-1, 0, -1), true },
+        { "a corner seen past its edge", new(-1, 0, 1), new(2.5f, 0, 1), new(-1, 0, -1), false },
+        { "a corner at its height", new(-1, 0, 1), new(1, 1, 1), new(-1, 0, -1), false },
+        { "above it", new(-1, 2, 1), new(1, 2, 1), new(-1, 2, -1), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnderTheCover))]
+    public void A_level_opaque_square_hides_what_lies_wholly_beneath_it_as_the_eye_sees_it(string name, Vector3 a, Vector3 b, Vector3 d, bool hidden)
+    {
+        var batch = Covered();
+        AddTriangle(batch, a, b, d);
+
+        Assert.Equal(1, batch.CoverCount);
+        Assert.True(batch.TriangleCount == 3, $"{name}: {batch.TriangleCount} triangles gathered");
+        Assert.True(batch.Arrange().Length / 3 == (hidden ? 2 : 3), $"{name}: {batch.Arrange().Length / 3} triangles drawn");
+    }
+
+    public static TheoryData<string, byte, float, Vector3> NoCover => new()
+    {
+        { "see-through", 254, 10f, -Vector3.UnitY },
+        { "seen from below", 255, 0.5f, -Vector3.UnitY },
+        // Its lines of sight cross it right beside the eye, in front of where the picture begins.
+        { "crossed before the near plane", 255, 1.05f, Vector3.UnitX },
+        { "with no direction of sight", 255, 10f, Vector3.Zero },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoCover))]
+    public void A_square_hides_nothing_when_see_through_seen_from_below_or_crossed_too_near(string name, byte alpha, float eyeHeight, Vector3 forward)
+    {
+        var batch = Covered(alpha, eyeHeight, forward);
+        AddTriangle(batch, new(-0.1f, 0, 0.1f), new(0.1f, 0, 0.1f), new(-0.1f, 0, -0.1f));
+
+        Assert.True(batch.Arrange().Length / 3 == batch.TriangleCount, $"{name}: {batch.Arrange().Length / 3} of {batch.TriangleCount} triangles drawn");
+        Assert.True(batch.TriangleCount >= 1, name);
+    }
+
+    [Fact]
+    public void Covers_are_drawn_first_the_highest_first_and_a_new_view_forgets_them()
+    {
+        var batch = new SolidBatch { Eye = new Vector3(0, 10, 0), Forward = -Vector3.UnitY };
+        var grey = new Raylib_cs.Color(128, 128, 128, 255);
+        // A cube, then a low square, then a higher one, as a scene's objects come.
+        batch.Add(SolidShapes.Cube, new Vector3(0.5f), new Vector3(5, 3, 5), grey);
+        int cube = batch.TriangleCount;
+        batch.LevelSquare(new Vector2(4, 4), new Vector3(0, 0, 0), grey);
+        batch.LevelSquare(new Vector2(2, 2), new Vector3(0, 0.5f, 0), grey);
+
+        var drawn = batch.Arrange().ToArray();
+        float Height(int triangle) => new[] { 0, 1, 2 }.Select(k => drawn[triangle * 3 + k]).Max(i => batch.PositionOf(i).Y);
+        Assert.Equal(cube + 4, drawn.Length / 3);
+        Assert.Equal(new[] { 0.5f, 0.5f, 0f, 0f }, Enumerable.Range(0, 4).Select(Height));
+        Assert.Equal(2, batch.CoverCount);
+
+        batch.Eye = new Vector3(0, 9, 0);
+        Assert.Equal(0, batch.CoverCount);
+    }
 }
