@@ -19,7 +19,7 @@ internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
     private const float FarPlane = 500f;
 
     private readonly RaylibRenderer _renderer;
-    private readonly SolidBatch _solids = new();
+    private readonly SolidBatch _solids = new() { NearPlane = NearPlane };
     private Vector3[] _gridCorners = [];
     private Raylib_cs.Color[] _gridColors = [];
     private ScreenView _view;
@@ -75,7 +75,6 @@ internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
         _solids.Eye = _camera.Position;
         var look = _camera.Target - _camera.Position;
         _solids.Forward = look.LengthSquared() > 0 ? Vector3.Normalize(look) : Vector3.Zero;
-        _solids.NearPlane = NearPlane;
     }
 
     public void Cube(Vector3 center, Vector3 size, Quaternion rotation, Color color)
