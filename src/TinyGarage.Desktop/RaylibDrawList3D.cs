@@ -22,12 +22,16 @@ internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
     private readonly SolidBatch _solids = new() { NearPlane = NearPlane };
     private Vector3[] _gridCorners = [];
     private Raylib_cs.Color[] _gridColors = [];
+    private WindowDepths? _depths;
     private ScreenView _view;
     private Camera3D _camera;
     private bool _inMode3D;
     private Mode _mode;
 
     public RaylibDrawList3D(RaylibRenderer renderer) => _renderer = renderer;
+
+    /// <summary>Whether frames share clears of the window's depths (known once the pass has drawn).</summary>
+    internal bool DepthsShared => _depths?.Shared ?? false;
 
     private enum Mode
     {
@@ -51,6 +55,7 @@ internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
         SetMode(Mode.Solid);
         _solids.Flush();
         Raylib.EndMode3D();
+        _depths?.Leave();
         _inMode3D = false;
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
@@ -63,6 +68,7 @@ internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
             SetMode(Mode.Solid);
             _solids.Flush();
             Raylib.EndMode3D();
+            _depths?.Leave();
             _inMode3D = false;
         }
         // What the last camera's covers hid is drawn by then; this camera's view starts with none.
@@ -212,7 +218,11 @@ internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
         int renderHeight = Raylib.GetRenderHeight();
         float scaleX = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
         float scaleY = Raylib.GetScreenHeight() > 0 ? (float)renderHeight / Raylib.GetScreenHeight() : 1f;
-        Rlgl.Viewport((int)(x * scaleX), (int)(renderHeight - (y + h) * scaleY), (int)(w * scaleX), (int)(h * scaleY));
+        int left = (int)(x * scaleX), bottom = (int)(renderHeight - (y + h) * scaleY), width = (int)(w * scaleX), height = (int)(h * scaleY);
+        Rlgl.Viewport(left, bottom, width, height);
+        // The window's depths are this pass's alone: it clears them, when a frame must, inside the viewport.
+        _depths ??= WindowDepths.ForWindow();
+        _depths.Enter(_renderer.FrameNumber, new PixelRect(left, bottom, left + width, bottom + height), Raylib.GetRenderWidth(), renderHeight);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         double top = NearPlane * Math.Tan(_camera.FovY * Math.PI / 360.0);

@@ -83,6 +83,12 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     internal ScreenView View => _view;
 
+    /// <summary>Whether 3D frames share clears of the window's depths, as under a software rasteriser (known once the 3D pass has drawn).</summary>
+    internal bool DepthsShared => _drawList3D.DepthsShared;
+
+    /// <summary>Frames begun so far: the 3D pass tells a new frame by it.</summary>
+    internal long FrameNumber { get; private set; }
+
     public void BeginFrame(in ScreenView view, Color background)
     {
         EnsureResources();
@@ -90,6 +96,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             ForgetLastFrame();
         _view = view;
         _inFrame = true;
+        FrameNumber++;
         _lastTexture = 0;
         _textureSwitches = 0;
         _drawCalls = 0;
@@ -124,7 +131,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             // comes, and only where that draw does not cover it with opaque pixels (a scene's backdrop usually
             // covers all of it: filling underneath would shade every pixel twice).
             _clearPending = false;
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            ClearColours(Raylib_cs.Color.Black);
         }
         _clip = (x, y, w, h);
         Raylib.BeginScissorMode(x, y, w, h);
@@ -139,8 +146,8 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>
-    /// The clear put off at the start of the frame: the whole window cleared to the background (its depths too,
-    /// for the 3D pass), then the bars around a letterboxed viewport black again.
+    /// The clear put off at the start of the frame: the whole window cleared to the background, then the bars
+    /// around a letterboxed viewport black again.
     /// </summary>
     private void ClearNow()
     {
@@ -148,11 +155,11 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         if (!_letterboxed)
         {
             // The clipping rectangle is the whole window, so this is a clear of the whole window.
-            Raylib.ClearBackground(_fillColor);
+            ClearColours(_fillColor);
             return;
         }
         Raylib.EndScissorMode();
-        Raylib.ClearBackground(_fillColor);
+        ClearColours(_fillColor);
         var (x, y, w, h) = _fill;
         ClearBars(x, y, w, h, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginScissorMode(_clip.X, _clip.Y, _clip.Width, _clip.Height);
@@ -163,8 +170,19 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         if (width <= 0 || height <= 0)
             return;
         Raylib.BeginScissorMode(x, y, width, height);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        ClearColours(Raylib_cs.Color.Black);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// Clears the colours inside the clipping and leaves the depths, which only the 3D pass uses and clears for
+    /// itself (see <see cref="WindowDepths"/>): raylib's clear takes both, unless depth writes are off.
+    /// </summary>
+    private static void ClearColours(Raylib_cs.Color color)
+    {
+        Rlgl.DisableDepthMask();
+        Raylib.ClearBackground(color);
+        Rlgl.EnableDepthMask();
     }
 
     private bool _clearPending;

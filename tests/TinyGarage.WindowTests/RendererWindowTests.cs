@@ -483,6 +483,50 @@ public class RendererWindowTests
         Assert.All(bands, b => Assert.True(b.Rows >= 20, $"{b.Name}: {b.Rows} rows"));
     }
 
+    [Fact]
+    public void What_earlier_frames_left_in_the_depths_never_hides_a_later_frame()
+    {
+        RaylibSession.SkipWithoutDisplay();
+        // A cube going away from the camera frame by frame, behind a nearer cube's place the frame before: were
+        // the last frame's depths still in force, the farther cube would be hidden by a cube no longer there. Run
+        // past a few clears, and through a change of viewport, which makes the next frame clear.
+        var letterboxed = new ScreenView(1600, 720, Vector2.Zero);
+        var centres = new List<string>();
+        bool shared = false;
+        _session.InWindow(() =>
+        {
+            using var fixture = new RenderFixture();
+            for (int frame = 0; frame < 3 * WindowDepths.SharedFrames + 2; frame++)
+            {
+                var view = frame == 2 * WindowDepths.SharedFrames - 1 ? letterboxed : FullWindow;
+                fixture.Renderer.BeginFrame(view, Sky);
+                fixture.Renderer.Draw3D(new GoingAwayScene(frame));
+                fixture.Renderer.FlushDrawing();
+                var pixels = ScreenPixels.Capture();
+                fixture.Renderer.EndFrame();
+                var (x, y) = view == letterboxed ? (800, 360) : (640, 360);
+                var px = pixels[x, y];
+                centres.Add(ScreenPixels.Near(px, Red) ? "red" : ScreenPixels.Near(px, Blue) ? "blue" : ScreenPixels.Describe(px));
+                shared = fixture.Renderer.DepthsShared;
+            }
+        });
+        _output.WriteLine($"clears shared by {(shared ? WindowDepths.SharedFrames : 1)} frames");
+        // Within a frame the depths still order what it draws: the red cube in front of the blue one behind it.
+        Assert.All(centres, c => Assert.Equal("red", c));
+    }
+
+    /// <summary>A red cube that lies farther from the camera every frame, and a larger blue one behind it, drawn after it.</summary>
+    private sealed class GoingAwayScene(int frame) : I3DScene
+    {
+        public void Draw(I3DDrawList draw)
+        {
+            float distance = 2f + frame;
+            draw.SetCamera(Vector3.Zero, new Vector3(0, 0, 1), Vector3.UnitY, 45f);
+            draw.Cube(new Vector3(0, 0, distance), new Vector3(0.2f * distance), Quaternion.Identity, new Color(1, 0, 0, 1));
+            draw.Cube(new Vector3(0, 0, 1.5f * distance), new Vector3(0.4f * distance), Quaternion.Identity, new Color(0, 0, 1, 1));
+        }
+    }
+
     private sealed class BuriedHillScene : I3DScene
     {
         public static readonly Color Sky = new(20 / 255f, 26 / 255f, 51 / 255f, 1f);
