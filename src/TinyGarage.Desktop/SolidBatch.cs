@@ -11,9 +11,10 @@ namespace TinyGarage.Desktop;
 /// may still be drawing from. Points are in raylib's space.
 /// <para>
 /// A level, opaque square or grid seen from above (the ground, a yard) is a cover for the rest of the view: it is
-/// drawn first, so that what it covers fails the depth test instead of being coloured twice, and a triangle that
-/// lies wholly beneath it as the eye sees it (the buried half of a hill) is not sent at all. A software rasteriser
-/// pays for every pixel a triangle spans, hidden or not.
+/// drawn after the opaque solids standing on it (a barrel, a fence), which it cannot hide, and before everything
+/// else, so that what hides it and what it hides fail the depth test instead of being coloured twice; a triangle
+/// that lies wholly beneath it as the eye sees it (the buried half of a hill) is not sent at all. A software
+/// rasteriser pays for every pixel a triangle spans, hidden or not, less for one that fails the depth test.
 /// </para>
 /// </summary>
 internal sealed unsafe class SolidBatch : IDisposable
@@ -22,6 +23,9 @@ internal sealed unsafe class SolidBatch : IDisposable
     public const int MostVertices = ushort.MaxValue + 1;
 
     private const int InitialVertices = 8 * 1024;
+
+    /// <summary>How far below the lowest cover a standing solid's foot may be placed (its corners' rounding).</summary>
+    private const float StandingMargin = 1e-3f;
 
     private readonly Mesh[] _meshes = new Mesh[2];
     private readonly (int Vertices, int Indices)[] _capacity = new (int, int)[2];
@@ -240,8 +244,10 @@ internal sealed unsafe class SolidBatch : IDisposable
     }
 
     /// <summary>
-    /// The gathered triangles in the order they are drawn: the covers first, the highest first, then the rest as
-    /// they came; those wholly beneath a cover left out.
+    /// The gathered triangles in the order they are drawn, those wholly beneath a cover left out: first the opaque
+    /// ones that stand on the covers (no corner below the lowest cover), which no cover can hide, so that the
+    /// covers fail the depth test behind them; then the covers, the highest first; then the rest. Each in the
+    /// order they came.
     /// </summary>
     internal ReadOnlySpan<ushort> Arrange()
     {
@@ -256,10 +262,27 @@ internal sealed unsafe class SolidBatch : IDisposable
                 _runs[j] = _runs[j - 1];
             _runs[j] = run;
         }
-        int n = 0;
+        float lowest = float.PositiveInfinity;
+        for (int i = 0; i < _coverCount; i++)
+            lowest = MathF.Min(lowest, _covers[i].Height);
+        int n = CopyRest(0, StandingOn.Above, lowest);
         for (int r = 0; r < _runCount; r++)
-            n = CopyShown(_runs[r].From, _runs[r].To, n);
-        // The rest, between the covers' runs (which do not overlap), in the order they came.
+            n = CopyShown(_runs[r].From, _runs[r].To, n, StandingOn.Any, lowest);
+        n = CopyRest(n, StandingOn.Below, lowest);
+        return _drawn.AsSpan(0, n);
+    }
+
+    /// <summary>Which triangles a copy takes, by where they stand against the lowest cover.</summary>
+    private enum StandingOn
+    {
+        Any,
+        Above,
+        Below,
+    }
+
+    /// <summary>Copies the triangles of that kind between the covers' runs (which do not overlap), in the order they came.</summary>
+    private int CopyRest(int n, StandingOn kind, float lowest)
+    {
         int from = 0;
         while (from < _indexCount)
         {
@@ -272,17 +295,19 @@ internal sealed unsafe class SolidBatch : IDisposable
                     skipTo = _runs[r].To;
                 }
             }
-            n = CopyShown(from, next, n);
+            n = CopyShown(from, next, n, kind, lowest);
             from = skipTo;
         }
-        return _drawn.AsSpan(0, n);
+        return n;
     }
 
-    private int CopyShown(int from, int to, int n)
+    private int CopyShown(int from, int to, int n, StandingOn kind, float lowest)
     {
         for (int k = from; k + 2 < to; k += 3)
         {
             ushort a = _indices[k], b = _indices[k + 1], c = _indices[k + 2];
+            if (kind != StandingOn.Any && Stands(a, b, c, lowest) != (kind == StandingOn.Above))
+                continue;
             if (Hidden(_positions[a], _positions[b], _positions[c]))
                 continue;
             _drawn[n] = a;
@@ -292,6 +317,14 @@ internal sealed unsafe class SolidBatch : IDisposable
         }
         return n;
     }
+
+    /// <summary>
+    /// Whether a triangle is opaque with no corner below that height: seen from above, no cover at or below it can
+    /// hide any of it. (A see-through one must come after what is behind it, to be blended over it.)
+    /// </summary>
+    private bool Stands(ushort a, ushort b, ushort c, float lowest) =>
+        _colors[a].A == byte.MaxValue && _colors[b].A == byte.MaxValue && _colors[c].A == byte.MaxValue
+        && MathF.Min(_positions[a].Y, MathF.Min(_positions[b].Y, _positions[c].Y)) >= lowest - StandingMargin;
 
     /// <summary>Whether a triangle lies wholly beneath one of the view's covers, as the eye sees it.</summary>
     private bool Hidden(Vector3 a, Vector3 b, Vector3 c)

@@ -180,20 +180,34 @@ public class SolidShapesTests
     }
 
     [Fact]
-    public void Covers_are_drawn_first_the_highest_first_and_a_new_view_forgets_them()
+    public void Opaque_solids_standing_on_the_covers_go_first_then_the_covers_the_highest_first_then_the_rest()
     {
         var batch = new SolidBatch { Eye = new Vector3(0, 10, 0), Forward = -Vector3.UnitY };
         var grey = new Raylib_cs.Color(128, 128, 128, 255);
-        // A cube, then a low square, then a higher one, as a scene's objects come.
-        batch.Add(SolidShapes.Cube, new Vector3(0.5f), new Vector3(5, 3, 5), grey);
-        int cube = batch.TriangleCount;
-        batch.LevelSquare(new Vector2(4, 4), new Vector3(0, 0, 0), grey);
+        var glass = new Raylib_cs.Color(128, 128, 255, 200);
+        // As a scene's objects come: a cube reaching below the ground, a low square (the ground), a see-through
+        // cube and an opaque one standing above it, a higher square (a yard).
+        batch.Add(SolidShapes.Cube, new Vector3(0.5f), new Vector3(-5, 0, 5), grey);
+        batch.LevelSquare(new Vector2(12, 12), new Vector3(0, 0, 0), grey);
+        batch.Add(SolidShapes.Cube, new Vector3(0.5f), new Vector3(0, 3, -5), glass);
+        batch.Add(SolidShapes.Cube, new Vector3(0.5f), new Vector3(5, 0.25f, 5), grey);
         batch.LevelSquare(new Vector2(2, 2), new Vector3(0, 0.5f, 0), grey);
 
         var drawn = batch.Arrange().ToArray();
-        float Height(int triangle) => new[] { 0, 1, 2 }.Select(k => drawn[triangle * 3 + k]).Max(i => batch.PositionOf(i).Y);
-        Assert.Equal(cube + 4, drawn.Length / 3);
-        Assert.Equal(new[] { 0.5f, 0.5f, 0f, 0f }, Enumerable.Range(0, 4).Select(Height));
+        string Part(int triangle)
+        {
+            var centre = (batch.PositionOf(drawn[triangle * 3]) + batch.PositionOf(drawn[triangle * 3 + 1]) + batch.PositionOf(drawn[triangle * 3 + 2])) / 3f;
+            return centre.X > 4 ? "standing" : centre.X < -4 ? "reaching below" : centre.Z < -4 ? "see-through" : centre.Y > 0.25f ? "yard" : "ground";
+        }
+        var runs = new List<string>();
+        for (int t = 0; t < drawn.Length / 3; t++)
+        {
+            if (runs.Count == 0 || runs[^1] != Part(t))
+                runs.Add(Part(t));
+        }
+        // Triangle by triangle: the top of the cube reaching below the ground stands on it as well, its sides do not.
+        Assert.Equal(["reaching below", "standing", "yard", "ground", "reaching below", "see-through"], runs);
+        Assert.Equal(batch.TriangleCount, drawn.Length / 3);
         Assert.Equal(2, batch.CoverCount);
 
         batch.Eye = new Vector3(0, 9, 0);
