@@ -105,10 +105,16 @@ public class DesktopHostWindowTests
             Process.Start("xdotool", $"mousemove {x} {y} sleep 0.2 mousedown 1 sleep 0.3 mousemove {x + 60} {y + 20} sleep 0.3 mouseup 1 sleep 0.2 keydown Escape sleep 0.15 keyup Escape")!.Dispose();
         };
 
-        _session.WithoutWindow(() => new DesktopHost(new Log(new CapturingLogSink())).Run(ArtLibrary.Load("/nonexistent"), (_, _) => game));
+        var error = new StringWriter();
+        var log = new CapturingLogSink();
+        int code = _session.WithoutWindow(() =>
+            new DesktopHost(new Log(log), error, Environment.GetEnvironmentVariable, DesktopSystems.Current).Run(ArtLibrary.Load("/nonexistent"), (_, _) => game));
 
         _output.WriteLine(string.Join("\n", game.Events));
-        Assert.True(game.BackPressed, "Esc reached the game as the back key");
+        // Should the run end early, what the host said tells whether its window failed to open or closed at once.
+        string said = $"{game.Renders} frames drawn; the host returned {code}, said '{error.ToString().Trim()}' and logged '{string.Join(" | ", log.Lines.Select(l => l.Message))}'";
+        Assert.True(code == 0, said);
+        Assert.True(game.BackPressed, $"Esc reached the game as the back key ({said})");
         Assert.True(game.Renders < 600, "the game quit on the back key instead of running out of frames");
         var downs = game.Events.FindAll(e => e.Kind == "down");
         var down = Assert.Single(downs);
