@@ -220,7 +220,7 @@ internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
         float scaleY = Raylib.GetScreenHeight() > 0 ? (float)renderHeight / Raylib.GetScreenHeight() : 1f;
         int left = (int)(x * scaleX), bottom = (int)(renderHeight - (y + h) * scaleY), width = (int)(w * scaleX), height = (int)(h * scaleY);
         Rlgl.Viewport(left, bottom, width, height);
-        // The window's depths are this pass's alone: it clears them, when a frame must, inside the viewport.
+        // The window's depths are this pass's alone: it clears them when a frame must.
         _depths ??= WindowDepths.ForWindow();
         _depths.Enter(_renderer.FrameNumber, new PixelRect(left, bottom, left + width, bottom + height), Raylib.GetRenderWidth(), renderHeight);
         Rlgl.MatrixMode(MatrixMode.Projection);

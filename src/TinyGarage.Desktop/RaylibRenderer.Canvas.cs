@@ -110,11 +110,8 @@ public sealed partial class RaylibRenderer
     /// <summary>The held draws, as they would have been drawn when they came: the bars first, the overlays' clipping where they begin.</summary>
     private void DrawHeldToWindow()
     {
-        if (_letterboxed && _clearPending)
-        {
-            ClearBars(_fill.X, _fill.Y, _fill.Width, _fill.Height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Raylib.BeginScissorMode(_clip.X, _clip.Y, _clip.Width, _clip.Height);
-        }
+        // The bars come with the background, before the first draw.
+        _barsPending = _letterboxed && _clearPending;
         for (int i = 0; i < _drawCount; i++)
         {
             if (i == _overlaysFrom)

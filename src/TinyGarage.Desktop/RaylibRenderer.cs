@@ -121,9 +121,10 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             // letterboxed viewport are cleared black now (a clear limited to a rectangle costs a filled
             // rectangle, and the bars are small).
             _clearPending = true;
-            // A frame drawn through the kept canvas gets its bars with it.
-            if (_letterboxed && !_holding)
-                ClearBars(x, y, w, h, windowWidth, windowHeight);
+            // A frame drawn through the kept canvas gets its bars with it. One drawn to the window gets them with
+            // its clear, which clears the whole window and then the bars, or before the first opaque backdrop:
+            // a clear limited to a rectangle is drawn like one, so the bars are cleared once a frame.
+            _barsPending = _letterboxed && !_holding;
         }
         else
         {
@@ -131,6 +132,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             // comes, and only where that draw does not cover it with opaque pixels (a scene's backdrop usually
             // covers all of it: filling underneath would shade every pixel twice).
             _clearPending = false;
+            _barsPending = false;
             ClearColours(Raylib_cs.Color.Black);
         }
         _clip = (x, y, w, h);
@@ -160,6 +162,16 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         }
         Raylib.EndScissorMode();
         ClearColours(_fillColor);
+        _barsPending = true;
+        ClearPendingBars();
+    }
+
+    /// <summary>Clears the bars around a letterboxed viewport black, if this frame has not yet; the clipping stays as it was.</summary>
+    private void ClearPendingBars()
+    {
+        if (!_barsPending)
+            return;
+        _barsPending = false;
         var (x, y, w, h) = _fill;
         ClearBars(x, y, w, h, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginScissorMode(_clip.X, _clip.Y, _clip.Width, _clip.Height);
@@ -186,6 +198,8 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     }
 
     private bool _clearPending;
+    // The bars around a letterboxed viewport are still to be cleared black in this frame.
+    private bool _barsPending;
     private bool _letterboxed;
     private bool _countBackground;
     private (int X, int Y, int Width, int Height) _fill;
@@ -246,6 +260,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         _clearPending = false;
+        ClearPendingBars();
         FillStrip(x, y, w, top - y);
         FillStrip(x, bottom, w, y + h - bottom);
         FillStrip(x, top, left - x, bottom - top);

@@ -47,8 +47,9 @@ internal sealed class WindowDepths
 
     /// <summary>
     /// The pass begins drawing in this frame and viewport of a window of that many pixels (its raylib batch
-    /// drawn, the clipping over the viewport): the depths are cleared there when this frame must clear them, and
-    /// the frame's share of the range is set.
+    /// drawn, the clipping over the viewport): the depths are cleared when this frame must clear them (under a
+    /// software rasteriser those of the whole window, elsewhere those inside the clipping), and the frame's
+    /// share of the range is set.
     /// </summary>
     public void Enter(long frame, PixelRect viewport, int windowWidth, int windowHeight)
     {
@@ -67,8 +68,17 @@ internal sealed class WindowDepths
             return;
         }
         // The stencil is cleared with the depths, which lie in the same words: then no depth clear has to keep bits.
+        // And the whole window's depths are cleared, whatever the clipping: the rasteriser clears a whole buffer
+        // tile by tile as it comes to each, but draws a clear limited to a rectangle like a picture over it.
         if (clear)
+        {
+            bool clipped = _gl.IsEnabled(SystemGl.ScissorTest);
+            if (clipped)
+                _gl.Disable(SystemGl.ScissorTest);
             _gl.Clear(DepthBit | StencilBit);
+            if (clipped)
+                _gl.Enable(SystemGl.ScissorTest);
+        }
         var (near, far) = _cycle.Range;
         _gl.DepthRange(near, far);
     }

@@ -145,6 +145,39 @@ public class RendererWindowTests
         Assert.True(ScreenPixels.Near(covered[inside.X, inside.Y], Red), $"sprite missing: {ScreenPixels.Describe(covered[inside.X, inside.Y])}");
     }
 
+    public static TheoryData<string> FirstDraws => new() { "nothing", "an opaque picture over the whole viewport", "the 3D pass" };
+
+    [Theory]
+    [MemberData(nameof(FirstDraws))]
+    public void The_bars_are_black_again_in_every_frame_whatever_the_frame_begins_with(string first)
+    {
+        RaylibSession.SkipWithoutDisplay();
+        // The frame before fills the whole window with red, bars and all; the letterboxed frame after it must
+        // clear its bars, once, whether it begins with a clear of the background (when nothing, or the 3D pass,
+        // comes first) or with filling around an opaque backdrop.
+        var letterboxed = new ScreenView(1600, 720, Vector2.Zero);
+        var frame = _session.InWindow(() =>
+        {
+            using var fixture = new RenderFixture();
+            fixture.Renderer.BeginFrame(FullWindow, new Color(1, 0, 0, 1));
+            fixture.Renderer.EndFrame();
+            fixture.Renderer.BeginFrame(letterboxed, Sky);
+            if (first == "an opaque picture over the whole viewport")
+                fixture.DrawSprite(new SpriteDraw(fixture.White, Matrix3x2.CreateScale(40f), new Color(0, 0, 1, 1), false));
+            else if (first == "the 3D pass")
+                fixture.Draw3D(new OneCubeScene());
+            fixture.Renderer.FlushDrawing();
+            var pixels = ScreenPixels.Capture();
+            fixture.Renderer.EndFrame();
+            return pixels;
+        });
+
+        // The viewport is x 160..1440 (of a window 1280 wide, so the bar on the right lies outside it).
+        Assert.True(ScreenPixels.Near(frame[80, 360], Black), $"bar {ScreenPixels.Describe(frame[80, 360])}");
+        var inside = frame[200, 100];
+        Assert.True(first == "an opaque picture over the whole viewport" ? ScreenPixels.Near(inside, Blue) : ScreenPixels.Near(inside, Sky.ToTuple()), $"viewport {ScreenPixels.Describe(inside)}");
+    }
+
     [Fact]
     public void An_opaque_backdrop_over_part_of_a_letterboxed_viewport_leaves_the_background_everywhere_else_and_is_not_filled_under()
     {
