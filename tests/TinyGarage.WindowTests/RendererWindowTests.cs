@@ -145,7 +145,13 @@ public class RendererWindowTests
         Assert.True(ScreenPixels.Near(covered[inside.X, inside.Y], Red), $"sprite missing: {ScreenPixels.Describe(covered[inside.X, inside.Y])}");
     }
 
-    public static TheoryData<string> FirstDraws => new() { "nothing", "an opaque picture over the whole viewport", "the 3D pass" };
+    public static TheoryData<string> FirstDraws => new()
+    {
+        "nothing",
+        "an opaque picture over the whole viewport",
+        "the 3D pass",
+        "the 3D pass, then a rectangle larger than the window",
+    };
 
     [Theory]
     [MemberData(nameof(FirstDraws))]
@@ -164,8 +170,11 @@ public class RendererWindowTests
             fixture.Renderer.BeginFrame(letterboxed, Sky);
             if (first == "an opaque picture over the whole viewport")
                 fixture.DrawSprite(new SpriteDraw(fixture.White, Matrix3x2.CreateScale(40f), new Color(0, 0, 1, 1), false));
-            else if (first == "the 3D pass")
+            else if (first.StartsWith("the 3D pass", StringComparison.Ordinal))
                 fixture.Draw3D(new OneCubeScene());
+            // The pass clears the depths, of the whole window where it may: the clipping must hold after it.
+            if (first == "the 3D pass, then a rectangle larger than the window")
+                fixture.DrawRect(Vector2.Zero, new Vector2(40f, 40f), new Color(0, 0, 1, 1), 0f);
             fixture.Renderer.FlushDrawing();
             var pixels = ScreenPixels.Capture();
             fixture.Renderer.EndFrame();
@@ -175,7 +184,8 @@ public class RendererWindowTests
         // The viewport is x 160..1440 (of a window 1280 wide, so the bar on the right lies outside it).
         Assert.True(ScreenPixels.Near(frame[80, 360], Black), $"bar {ScreenPixels.Describe(frame[80, 360])}");
         var inside = frame[200, 100];
-        Assert.True(first == "an opaque picture over the whole viewport" ? ScreenPixels.Near(inside, Blue) : ScreenPixels.Near(inside, Sky.ToTuple()), $"viewport {ScreenPixels.Describe(inside)}");
+        bool blue = first is "an opaque picture over the whole viewport" or "the 3D pass, then a rectangle larger than the window";
+        Assert.True(blue ? ScreenPixels.Near(inside, Blue) : ScreenPixels.Near(inside, Sky.ToTuple()), $"viewport {ScreenPixels.Describe(inside)}");
     }
 
     [Fact]
