@@ -162,15 +162,19 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         }
         Raylib.EndScissorMode();
         ClearColours(_fillColor);
-        _barsPending = true;
-        ClearPendingBars();
+        ClearBarsNow();
     }
 
-    /// <summary>Clears the bars around a letterboxed viewport black, if this frame has not yet; the clipping stays as it was.</summary>
+    /// <summary>Clears the bars around a letterboxed viewport black, if this frame has not yet.</summary>
     private void ClearPendingBars()
     {
-        if (!_barsPending)
-            return;
+        if (_barsPending)
+            ClearBarsNow();
+    }
+
+    /// <summary>Clears the bars around a letterboxed viewport black; the clipping stays as it was.</summary>
+    private void ClearBarsNow()
+    {
         _barsPending = false;
         var (x, y, w, h) = _fill;
         ClearBars(x, y, w, h, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -18,8 +18,6 @@ internal sealed unsafe class SystemGl
     private readonly delegate* unmanaged<double, double, void> _depthRange;
     private readonly delegate* unmanaged<uint, byte*> _getString;
     private readonly delegate* unmanaged<uint, byte> _isEnabled;
-    private readonly delegate* unmanaged<uint, void> _enable;
-    private readonly delegate* unmanaged<uint, void> _disable;
 
     private SystemGl(nint library)
     {
@@ -27,8 +25,6 @@ internal sealed unsafe class SystemGl
         _depthRange = (delegate* unmanaged<double, double, void>)NativeLibrary.GetExport(library, "glDepthRange");
         _getString = (delegate* unmanaged<uint, byte*>)NativeLibrary.GetExport(library, "glGetString");
         _isEnabled = (delegate* unmanaged<uint, byte>)NativeLibrary.GetExport(library, "glIsEnabled");
-        _enable = (delegate* unmanaged<uint, void>)NativeLibrary.GetExport(library, "glEnable");
-        _disable = (delegate* unmanaged<uint, void>)NativeLibrary.GetExport(library, "glDisable");
     }
 
     /// <summary>The calls, or null where the system's OpenGL library or one of them is not found.</summary>
@@ -65,14 +61,8 @@ internal sealed unsafe class SystemGl
     /// <summary>glDepthRange: the window depths that the nearest and the farthest depth drawn go to.</summary>
     public void DepthRange(double near, double far) => _depthRange(near, far);
 
-    /// <summary>glIsEnabled: whether a capability (such as <see cref="ScissorTest"/>) is on.</summary>
+    /// <summary>glIsEnabled: whether a capability (such as <see cref="ScissorTest"/>) is on (rlgl turns them on and off, but cannot tell).</summary>
     public bool IsEnabled(uint capability) => _isEnabled(capability) != 0;
-
-    /// <summary>glEnable.</summary>
-    public void Enable(uint capability) => _enable(capability);
-
-    /// <summary>glDisable.</summary>
-    public void Disable(uint capability) => _disable(capability);
 
     /// <summary>The name of the context's renderer (GL_RENDERER), or an empty string.</summary>
     public string RendererName()

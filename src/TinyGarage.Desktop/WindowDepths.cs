@@ -74,10 +74,10 @@ internal sealed class WindowDepths
         {
             bool clipped = _gl.IsEnabled(SystemGl.ScissorTest);
             if (clipped)
-                _gl.Disable(SystemGl.ScissorTest);
+                Rlgl.DisableScissorTest();
             _gl.Clear(DepthBit | StencilBit);
             if (clipped)
-                _gl.Enable(SystemGl.ScissorTest);
+                Rlgl.EnableScissorTest();
         }
         var (near, far) = _cycle.Range;
         _gl.DepthRange(near, far);

@@ -194,7 +194,7 @@ public class SolidShapesTests
         batch.LevelSquare(new Vector2(2, 2), new Vector3(0, 0.5f, 0), grey);
 
         var drawn = batch.Arrange().ToArray();
-        string Part(int triangle)
+        string Piece(int triangle)
         {
             var centre = (batch.PositionOf(drawn[triangle * 3]) + batch.PositionOf(drawn[triangle * 3 + 1]) + batch.PositionOf(drawn[triangle * 3 + 2])) / 3f;
             return centre.X > 4 ? "standing" : centre.X < -4 ? "reaching below" : centre.Z < -4 ? "see-through" : centre.Y > 0.25f ? "yard" : "ground";
@@ -202,8 +202,8 @@ public class SolidShapesTests
         var runs = new List<string>();
         for (int t = 0; t < drawn.Length / 3; t++)
         {
-            if (runs.Count == 0 || runs[^1] != Part(t))
-                runs.Add(Part(t));
+            if (runs.Count == 0 || runs[^1] != Piece(t))
+                runs.Add(Piece(t));
         }
         // Triangle by triangle: the top of the cube reaching below the ground stands on it as well, its sides do not.
         Assert.Equal(["reaching below", "standing", "yard", "ground", "reaching below", "see-through"], runs);
