@@ -17,8 +17,9 @@ public sealed class WorldPass3D : IComponentSystem
     // What the pass draws (meshes, lights, billboards, particle systems), in scene order: by object, then by
     // the order the object's components were added. It is told of them as they come and go.
     private readonly List<Component> _parts = new();
+    // The lights among them, in the same order: a lit mesh sums every light in reach, so they are gathered first.
+    private readonly List<Light> _lightParts = new();
     private bool _detached;
-    private readonly List<Mesh3D> _meshes = new();
     // The frame's lights with their world positions, and their order along x for finding the ones in reach.
     private LitLight[] _lights = new LitLight[8];
     private int _lightCount;
@@ -50,10 +51,18 @@ public sealed class WorldPass3D : IComponentSystem
     {
         DropDetached();
         // Nearly always last: a scene's objects are made in order, and an object's components after it.
-        int i = _parts.Count;
-        while (i > 0 && InSceneOrder(component, _parts[i - 1]))
+        _parts.Insert(SceneOrderPlace(_parts, component), component);
+        if (component is Light light)
+            _lightParts.Insert(SceneOrderPlace(_lightParts, light), light);
+    }
+
+    private static int SceneOrderPlace<T>(List<T> list, Component component)
+        where T : Component
+    {
+        int i = list.Count;
+        while (i > 0 && InSceneOrder(component, list[i - 1]))
             i--;
-        _parts.Insert(i, component);
+        return i;
     }
 
     void IComponentSystem.Detach(Component component) => _detached = true;
@@ -70,6 +79,7 @@ public sealed class WorldPass3D : IComponentSystem
             return;
         _detached = false;
         _parts.RemoveAll(static c => c.IsDestroyed);
+        _lightParts.RemoveAll(static c => c.IsDestroyed);
     }
 
     /// <summary>Draws the world through a perspective camera at a game time (a flat camera draws nothing here).</summary>
@@ -87,17 +97,10 @@ public sealed class WorldPass3D : IComponentSystem
     {
         var camera = _camera;
         draw.SetCamera(camera.Position, camera.Target, Vector3.UnitY, camera.FieldOfViewDegrees);
-        Gather(camera.Position);
+        GatherLights();
         SortLights();
-
-        _seeThrough.Clear();
-        foreach (var mesh in _meshes)
-        {
-            if (mesh.Color.A < 0.999f)
-                _seeThrough.Add((Vector3.DistanceSquared(MeshCenter(mesh), camera.Position), mesh));
-            else
-                DrawMesh(draw, mesh);
-        }
+        // One walk over the parts in scene order: opaque meshes are drawn as they come, the rest kept for later.
+        DrawOpaqueAndGather(draw, camera.Position);
         _seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (_, mesh) in _seeThrough)
             DrawMesh(draw, mesh);
@@ -125,35 +128,50 @@ public sealed class WorldPass3D : IComponentSystem
                     break;
             }
         }
-        _meshes.Clear();
         Array.Clear(_lights, 0, _lightCount);
         _lightCount = 0;
         _facing.Clear();
         _seeThrough.Clear();
     }
 
-    private void Gather(Vector3 eye)
+    private static bool Shown(Component c)
     {
-        _meshes.Clear();
+        var obj = c.GameObject;
+        return !(obj.PendingDestroy || !obj.ActiveInHierarchy || !c.Enabled || c.IsDestroyed || c.PendingRemoval);
+    }
+
+    private void GatherLights()
+    {
         _lightCount = 0;
         _longestRange = 0;
+        var lights = _lightParts;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            if (Shown(lights[i]))
+                AddLight(lights[i]);
+        }
+    }
+
+    private void DrawOpaqueAndGather(I3DDrawList draw, Vector3 eye)
+    {
         _facing.Clear();
+        _seeThrough.Clear();
         var parts = _parts;
         for (int i = 0; i < parts.Count; i++)
         {
             var c = parts[i];
-            var obj = c.GameObject;
-            if (obj.PendingDestroy || !obj.ActiveInHierarchy || !c.Enabled || c.IsDestroyed || c.PendingRemoval)
+            if (!Shown(c))
                 continue;
             switch (c)
             {
                 case Mesh3D mesh:
-                    _meshes.Add(mesh);
+                    if (mesh.Color.A < 0.999f)
+                        _seeThrough.Add((Vector3.DistanceSquared(MeshCenter(mesh), eye), mesh));
+                    else
+                        DrawMesh(draw, mesh);
                     break;
-                case Light light:
-                    AddLight(light);
-                    if (light.Glow)
-                        _facing.Add(new FacingDraw(light.SortingOrder, Vector3.DistanceSquared(light.Transform.Position, eye), light));
+                case Light { Glow: true } light:
+                    _facing.Add(new FacingDraw(light.SortingOrder, Vector3.DistanceSquared(light.Transform.Position, eye), light));
                     break;
                 case Billboard3D b:
                     _facing.Add(new FacingDraw(b.SortingOrder, Vector3.DistanceSquared(b.Transform.Position, eye), b));
