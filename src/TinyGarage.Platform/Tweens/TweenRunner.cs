@@ -29,6 +29,8 @@ public sealed class TweenRunner
     private const int RecordBits = 10;
     private const int RecordBlockSize = 1 << RecordBits;
     private const int RecordMask = RecordBlockSize - 1;
+    // How many slots ahead of the one stepped the next transform is asked for: about the memory's wait in steps.
+    private const int PrefetchAhead = 16;
     private TweenSlot[][] _blocks = [new TweenSlot[16]];
     private int _count;
     private TweenRecord[][] _records = [new TweenRecord[16]];
@@ -290,6 +292,8 @@ public sealed class TweenRunner
                     int end = Math.Min(to, (i | BlockMask) + 1);
                     for (; i < end; i++)
                     {
+                        if (i + PrefetchAhead < end)
+                            CacheHints.Prefetch(slots[(i + PrefetchAhead) & BlockMask].Transform);
                         ref var s = ref slots[i & BlockMask];
                         if (s.Removed)
                             continue;
