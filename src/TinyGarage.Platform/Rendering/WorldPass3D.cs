@@ -27,7 +27,11 @@ public sealed class WorldPass3D : IComponentSystem
     private int[] _lightsByX = new int[8];
     private float _longestRange;
     private int[] _near = new int[8];
-    private readonly List<FacingDraw> _facing = new();
+    // What faces the camera, with its sort key beside it (sorting order, then far to near): sorting plain keys
+    // is several times quicker than sorting records through a comparison.
+    private ulong[] _facingKeys = new ulong[8];
+    private Component[] _facing = new Component[8];
+    private int _facingCount;
     private readonly List<(float Distance, Mesh3D Mesh)> _seeThrough = new();
     private WorldScene? _scene;
     // The camera and the game time of the draw (lights flicker by it).
@@ -105,14 +109,10 @@ public sealed class WorldPass3D : IComponentSystem
         foreach (var (_, mesh) in _seeThrough)
             DrawMesh(draw, mesh);
 
-        _facing.Sort(static (a, b) =>
+        _facingKeys.AsSpan(0, _facingCount).Sort(_facing.AsSpan(0, _facingCount));
+        foreach (var part in _facing.AsSpan(0, _facingCount))
         {
-            int c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : b.Distance.CompareTo(a.Distance);
-        });
-        foreach (var f in _facing)
-        {
-            switch (f.Part)
+            switch (part)
             {
                 case Light light:
                     DrawGlow(draw, light);
@@ -130,7 +130,8 @@ public sealed class WorldPass3D : IComponentSystem
         }
         Array.Clear(_lights, 0, _lightCount);
         _lightCount = 0;
-        _facing.Clear();
+        Array.Clear(_facing, 0, _facingCount);
+        _facingCount = 0;
         _seeThrough.Clear();
     }
 
@@ -154,7 +155,7 @@ public sealed class WorldPass3D : IComponentSystem
 
     private void DrawOpaqueAndGather(I3DDrawList draw, Vector3 eye)
     {
-        _facing.Clear();
+        _facingCount = 0;
         _seeThrough.Clear();
         var parts = _parts;
         for (int i = 0; i < parts.Count; i++)
@@ -171,16 +172,32 @@ public sealed class WorldPass3D : IComponentSystem
                         DrawMesh(draw, mesh);
                     break;
                 case Light { Glow: true } light:
-                    _facing.Add(new FacingDraw(light.SortingOrder, Vector3.DistanceSquared(light.Transform.Position, eye), light));
+                    AddFacing(light.SortingOrder, Vector3.DistanceSquared(light.Transform.Position, eye), light);
                     break;
                 case Billboard3D b:
-                    _facing.Add(new FacingDraw(b.SortingOrder, Vector3.DistanceSquared(b.Transform.Position, eye), b));
+                    AddFacing(b.SortingOrder, Vector3.DistanceSquared(b.Transform.Position, eye), b);
                     break;
                 case ParticleSystem { Is3D: true } p when p.ParticleCount > 0:
-                    _facing.Add(new FacingDraw(p.SortingOrder, Vector3.DistanceSquared(p.Transform.Position, eye), p));
+                    AddFacing(p.SortingOrder, Vector3.DistanceSquared(p.Transform.Position, eye), p);
                     break;
             }
         }
+    }
+
+    // The key orders by sorting order, then by distance, far first: a sorting order's bits with the sign turned
+    // over sort as the numbers do, and so do a distance's (never below zero) turned over, far to near. A distance
+    // that is not a number sorts nearest, as it did beside numbers in a comparison.
+    private void AddFacing(int sortingOrder, float distanceSquared, Component part)
+    {
+        if (_facingCount == _facing.Length)
+        {
+            Array.Resize(ref _facing, _facingCount * 2);
+            Array.Resize(ref _facingKeys, _facingCount * 2);
+        }
+        uint order = (uint)sortingOrder ^ 0x8000_0000u;
+        uint far = float.IsNaN(distanceSquared) ? uint.MaxValue : ~BitConverter.SingleToUInt32Bits(distanceSquared);
+        _facingKeys[_facingCount] = (ulong)order << 32 | far;
+        _facing[_facingCount++] = part;
     }
 
     private void AddLight(Light light)
@@ -320,8 +337,6 @@ public sealed class WorldPass3D : IComponentSystem
     }
 
     private readonly record struct LitLight(Light Light, Vector3 Position, float Brightness);
-
-    private readonly record struct FacingDraw(int Order, float Distance, Component Part);
 
     private sealed class WorldScene(WorldPass3D pass) : I3DScene
     {

@@ -56,6 +56,27 @@ public sealed class World3DDrawTests
         Assert.Equal(mesh.Color.G * mesh.Ambient.G, plane.Corners[24].G, 5);
     }
 
+    [Fact]
+    public void Whatever_faces_the_camera_is_drawn_by_sorting_order_then_far_to_near()
+    {
+        // Sizes name the billboards; the camera looks from z = -10, so a larger z is further away.
+        var game = TestGame.FromYaml("""
+            index: 0
+            name: facing
+            camera: { perspective: true, position: [0, 0, -10], target: [0, 0, 0], fov: 50 }
+            objects:
+              - { name: NearHigh, position: [0, 0, 1], billboard: { size: 1, order: 3 } }
+              - { name: FarHigh, position: [0, 0, 30], billboard: { size: 2, order: 3 } }
+              - { name: NearLow, position: [0, 0, -5], billboard: { size: 3, order: -2 } }
+              - { name: FarLow, position: [0, 0, 9], billboard: { size: 4, order: -2 } }
+              - { name: Middle, position: [0, 0, 500], billboard: { size: 5, order: 0 } }
+              - { name: OnTheEye, position: [0, 0, -10], billboard: { size: 6, order: 0 } }
+            """);
+        var draws = DrawList.Record(game.Engine);
+
+        Assert.Equal([4f, 3f, 5f, 6f, 2f, 1f], draws.BillboardSizes);
+    }
+
     [Theory]
     [InlineData(1, 0)]
     [InlineData(500, 96)]
@@ -135,8 +156,8 @@ public sealed class World3DDrawTests
         public void ShadedPlane(Vector3 center, Vector2 size, int tiles, ReadOnlySpan<Color> cornerColors) =>
             ShadedPlanes.Add((center, size, tiles, cornerColors.ToArray()));
 
-        public void Billboard(ArtPicture? picture, Vector3 position, float size, Color color, bool additive)
-        {
-        }
+        public List<float> BillboardSizes { get; } = new();
+
+        public void Billboard(ArtPicture? picture, Vector3 position, float size, Color color, bool additive) => BillboardSizes.Add(size);
     }
 }
