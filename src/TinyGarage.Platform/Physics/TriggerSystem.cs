@@ -20,6 +20,8 @@ public sealed class TriggerSystem : IComponentSystem
     private readonly List<(Collider2D, Collider2D)> _ended = new();
     private readonly List<Candidate> _candidates = new();
     private SweepBox[] _boxes = new SweepBox[16];
+    // By a collider's place in _colliders: where its box stands in the sweep's order.
+    private int[] _boxPlace = new int[16];
     private int _boxCount = -1;
     private long _frame;
 
@@ -94,16 +96,24 @@ public sealed class TriggerSystem : IComponentSystem
         if (_boxCount != n)
         {
             if (_boxes.Length < n)
+            {
                 _boxes = new SweepBox[Math.Max(n, _boxes.Length * 2)];
+                _boxPlace = new int[_boxes.Length];
+            }
             for (int i = 0; i < n; i++)
+            {
                 _boxes[i] = new SweepBox(0, 0, 0, 0, i, false, false);
+                _boxPlace[i] = i;
+            }
             _boxCount = n;
         }
+        // The boxes are worked out in the order the colliders were made, which is the order their objects lie in
+        // memory; the sweep's order mixes objects from all over the scene.
         bool anyTrigger = false;
-        for (int k = 0; k < n; k++)
+        for (int i = 0; i < n; i++)
         {
-            ref var box = ref _boxes[k];
-            var c = _colliders[box.Index];
+            ref var box = ref _boxes[_boxPlace[i]];
+            var c = _colliders[i];
             if (!Live(c))
             {
                 box = box with { Live = false };
@@ -118,6 +128,8 @@ public sealed class TriggerSystem : IComponentSystem
         {
             var boxes = _boxes.AsSpan(0, n);
             NearlySorted.Sort(boxes, ByMinX);
+            for (int k = 0; k < boxes.Length; k++)
+                _boxPlace[boxes[k].Index] = k;
             for (int i = 0; i < boxes.Length; i++)
             {
                 ref readonly var a = ref boxes[i];
