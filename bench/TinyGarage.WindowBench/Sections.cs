@@ -68,11 +68,18 @@ internal static class Sections
     public static void ProcessorTime(Report report, int frames)
     {
         var blank = new List<Child>();
+        var blankLimited = new List<Child>();
         var scenes = Measured.ToDictionary(m => m.Scene, _ => new List<Child>());
         string count = frames.ToString(CultureInfo.InvariantCulture);
+        // The game holds the software rasteriser to fewer threads than it starts by itself (see
+        // SoftwareRasterizerThreads); the blank window is also measured held to the same, for the record.
+        string? limit = SoftwareRasterizerThreads.Choose(Environment.GetEnvironmentVariable(SoftwareRasterizerThreads.Variable), Environment.ProcessorCount);
+        var limited = new Dictionary<string, string> { [SoftwareRasterizerThreads.Variable] = limit ?? "" };
         for (int round = 0; round < CpuRounds; round++)
         {
             blank.Add(Child.Run(["measure-blank", "--frames", count]));
+            if (limit is not null)
+                blankLimited.Add(Child.Run(Environment.ProcessPath ?? "dotnet", ["measure-blank", "--frames", count], limited));
             foreach (var (scene, _) in Measured)
                 scenes[scene].Add(Child.Run(["measure-scene", scene.ToString(CultureInfo.InvariantCulture), "--frames", count]));
         }
@@ -80,8 +87,14 @@ internal static class Sections
         report.Line();
         report.Line($"Every thread of the process counted (the game's, the runtime's and the graphics driver's, which under a software rasteriser draws with threads of its own), from the start of a frame to the start of the frame {frames} frames later, once {WarmFrames} frames have been shown; the scene left to itself as a player watching it would. Baseline: a blank raylib window opened the same way, which only clears and presents. {CpuRounds} runs of each, in turns; the median run counts.");
         report.Line();
+        report.Line(limit is null
+            ? "The software rasteriser, where there is one, draws with its own number of threads in the game as in the blank window (the machine has no more cores than the game would allow it, or a number was given)."
+            : $"The game holds a software rasteriser to {limit} drawing threads ({SoftwareRasterizerThreads.Variable}), where by itself it starts one a core ({Environment.ProcessorCount} here); the blank window is left as raylib opens it. The blank window held to {limit} threads is recorded beside it.");
+        report.Line();
         report.Line("```");
         report.Line($"blank window: {Totals(blank)}");
+        if (limit is not null)
+            report.Line($"blank window held to {limit} drawing threads: {Totals(blankLimited)}");
         foreach (var (scene, name) in Measured)
         {
             var runs = scenes[scene];
@@ -105,6 +118,12 @@ internal static class Sections
         {
             var runs = scenes[scene];
             report.CheckRatio($"processor time of the whole process per frame, {name}", MedianPerFrame(runs), "ms", baseline, CpuBudget);
+        }
+        if (limit is not null)
+        {
+            double held = MedianPerFrame(blankLimited);
+            foreach (var (scene, name) in Measured)
+                report.Check($"processor time per frame, {name}, beside the blank window held to {limit} drawing threads", MedianPerFrame(scenes[scene]), "ms", double.PositiveInfinity, held);
         }
         report.Line();
     }

@@ -76,7 +76,11 @@ public sealed class DesktopHost
     /// Settings of the process itself that must come before any thread starts: called first thing in Main, by
     /// the game and by anything that measures it.
     /// </summary>
-    public static void PrepareProcess() => MemoryGiveBack.ShareCHeapArenas();
+    public static void PrepareProcess()
+    {
+        MemoryGiveBack.ShareCHeapArenas();
+        SoftwareRasterizerThreads.Limit();
+    }
 
     /// <summary>Whether a window can be tried on this system.</summary>
     public static bool HasDisplay(Func<string, string?> environment) => HasDisplay(DesktopSystems.Current, environment);
