@@ -74,11 +74,11 @@ internal static class Sections
         // The game holds the software rasteriser to fewer threads than it starts by itself (see
         // SoftwareRasterizerThreads); the blank window is also measured held to the same, for the record.
         string? limit = SoftwareRasterizerThreads.Choose(Environment.GetEnvironmentVariable(SoftwareRasterizerThreads.Variable), Environment.ProcessorCount);
-        var limited = new Dictionary<string, string> { [SoftwareRasterizerThreads.Variable] = limit ?? "" };
+        var limited = limit is null ? null : new Dictionary<string, string> { [SoftwareRasterizerThreads.Variable] = limit };
         for (int round = 0; round < CpuRounds; round++)
         {
             blank.Add(Child.Run(["measure-blank", "--frames", count]));
-            if (limit is not null)
+            if (limited is not null)
                 blankLimited.Add(Child.Run(Environment.ProcessPath ?? "dotnet", ["measure-blank", "--frames", count], limited));
             foreach (var (scene, _) in Measured)
                 scenes[scene].Add(Child.Run(["measure-scene", scene.ToString(CultureInfo.InvariantCulture), "--frames", count]));

@@ -6,7 +6,8 @@ namespace TinyGarage.Desktop;
 /// How many threads Mesa's software rasteriser (llvmpipe: a machine without a graphics card, or without its
 /// driver) draws with. It starts one per core, and a frame of this game is small work to share among them: on a
 /// machine of 15 cores most of their time went on waking and waiting for each other (the fire yard, its sprinkler
-/// going, took 25 ms of processor time a frame with 15 threads and 16 ms with 4, at 60 frames a second either way).
+/// going, took 25.6 ms of processor time a frame with 15 threads and 17.2 ms with 4, at 60 frames a second either
+/// way).
 /// The game asks for at most <see cref="Most"/> before its window opens, unless whoever started it chose a number.
 /// The drivers of graphics cards do not read the setting.
 /// </summary>

@@ -11,8 +11,9 @@ namespace TinyGarage.Platform;
 internal static class CacheHints
 {
     /// <summary>
-    /// Asks for the first three cache lines of an object (where a transform keeps what a step reads and writes). Only a hint: it reads nothing, and an address that a
-    /// collection has moved since is harmless (a prefetch never faults). Processors without the instruction skip it.
+    /// Asks for the first three cache lines of an object (where a transform keeps what a step reads and writes).
+    /// Only a hint: it reads nothing, and an address that a collection has moved since is harmless (a prefetch
+    /// never faults). Processors without the instruction skip it.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Prefetch(object? item)
