@@ -273,15 +273,38 @@ public sealed class DesktopHost
         }
     }
 
+    /// <summary>
+    /// The keys pressed since the last frame, read from raylib's queue of presses rather than from the keys'
+    /// states: a quick tap is pressed and released between two frames, and the states alone never show it down.
+    /// Each key counts once a frame, however often it was pressed in it.
+    /// </summary>
     private static void ReadKeys(IGameLoop loop)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        bool back = false, sound = false, enter = false, fullScreen = false;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            switch ((KeyboardKey)key)
+            {
+                case KeyboardKey.Escape:
+                    back = true;
+                    break;
+                case KeyboardKey.M:
+                    sound = true;
+                    break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                    enter = true;
+                    break;
+                case KeyboardKey.F11:
+                    fullScreen = true;
+                    break;
+            }
+        }
+        if (back)
             loop.BackPressed();
-        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        if (sound)
             loop.ToggleSound();
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter))
+        if (fullScreen || (alt && enter))
             Raylib.ToggleBorderlessWindowed();
     }
 

@@ -126,6 +126,31 @@ public class DesktopHostWindowTests
         Assert.True(Vector2.Distance(up.At, new Vector2(260, 170)) < 2, $"up at {up.At}");
     }
 
+    [Fact]
+    public void A_tap_of_Esc_quicker_than_a_frame_still_reaches_the_game()
+    {
+        RaylibSession.SkipWithoutDisplay();
+        if (!CommandExists("xdotool"))
+            Assert.Skip("xdotool is not installed: the input check is not run.");
+        var game = new ScriptedGame(quitAfterRenders: 600, stallOnStep: -1) { QuitOnBack = true };
+        game.OnFrame = frame =>
+        {
+            if (frame != 5)
+                return;
+            // Pressed and released 2 ms apart, well inside one frame, with the pointer over the window.
+            var at = Raylib.GetWindowPosition();
+            Process.Start("xdotool", $"mousemove {(int)at.X + 200} {(int)at.Y + 150} sleep 0.3 key --delay 2 Escape")!.Dispose();
+        };
+
+        var log = new CapturingLogSink();
+        int code = _session.WithoutWindow(() =>
+            new DesktopHost(new Log(log), new StringWriter(), Environment.GetEnvironmentVariable, DesktopSystems.Current).Run(ArtLibrary.Load("/nonexistent"), (_, _) => game));
+
+        Assert.Equal(0, code);
+        Assert.True(game.BackPressed, $"the quick Esc reached the game as the back key ({game.Renders} frames drawn)");
+        Assert.True(game.Renders < 600, "the game quit on the back key instead of running out of frames");
+    }
+
     private static bool CommandExists(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, name)));
 
