@@ -148,7 +148,7 @@ public sealed class DesktopHost
         // No multisampling: the pictures bring their own smooth edges, and where the drawing is done in software
         // (a machine without a graphics card) four samples a pixel cost more than the whole rest of a frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        RaylibMessages.OpenWindow(DefaultWidth, DefaultHeight, Title, WindowFailed);
         RaylibAudioDevice? audio = null;
         RaylibRenderer renderer;
         try
@@ -191,6 +191,17 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
         }
         return ExitOk;
+    }
+
+    /// <summary>
+    /// raylib could not make the window, and would go on to draw without one (a crash): the start ends here with
+    /// the one message about it and the same exit code as a missing display.
+    /// </summary>
+    private void WindowFailed()
+    {
+        _error.WriteLine(WindowFailedMessageFor(_system));
+        _error.Flush();
+        Environment.Exit(ExitNoDisplay);
     }
 
     /// <summary>

@@ -35,15 +35,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             AlsaMessages.Silence();
             // A machine without a sound card is normal here; the host says so in one line of its own.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            try
-            {
+            using (RaylibMessages.Quiet())
                 Raylib.InitAudioDevice();
-            }
-            finally
-            {
-                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            }
             IsAvailable = Raylib.IsAudioDeviceReady();
             // Closing a device that never opened makes raylib print a warning of its own, a second line about
             // the missing sound card; only an opened one is closed.

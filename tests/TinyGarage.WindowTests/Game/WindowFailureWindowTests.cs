@@ -1,0 +1,47 @@
+using TinyGarage.Desktop;
+using TinyGarage.WindowTests.Support;
+
+namespace TinyGarage.WindowTests.Game;
+
+/// <summary>
+/// A window that cannot be made ends the start with the game's one message about it. raylib itself goes on after
+/// such a failure and sets up drawing without a graphics device, which killed the process with a segmentation
+/// fault (exit code 139, no word to the player).
+/// </summary>
+[Collection(GameWindowCollection.Name)]
+public class WindowFailureWindowTests
+{
+    [Fact]
+    public void A_display_that_cannot_be_reached_ends_the_start_with_the_window_message_and_exit_code_2()
+    {
+        if (!OperatingSystem.IsLinux())
+            Assert.Skip("An X display named in the environment is how a window is found on Linux.");
+        RaylibSession.SkipWithoutDisplay();
+        if (!File.Exists(GameProcess.GameDll))
+            Assert.Skip($"The game is not built ({GameProcess.GameDll}).");
+        var environment = GameProcess.NullSoundEnvironment;
+        environment["DISPLAY"] = ":" + UnusedDisplayNumber();
+        using var game = GameProcess.Start(environment);
+
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!game.HasExited && DateTime.UtcNow < until)
+            Thread.Sleep(50);
+        Assert.True(game.HasExited, "the game was still running:\n" + game.Output);
+        Thread.Sleep(300);
+
+        Assert.True(game.ExitCode == DesktopHost.ExitNoDisplay, $"exit code {game.ExitCode}:\n{game.Output}");
+        var lines = game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Single(lines, l => l == DesktopHost.WindowFailedMessage);
+        Assert.DoesNotContain(lines, l => l.Contains("Unhandled exception", StringComparison.Ordinal) || l.StartsWith("at ", StringComparison.Ordinal));
+    }
+
+    /// <summary>A display number no X server here listens on.</summary>
+    private static int UnusedDisplayNumber()
+    {
+        for (int n = 917; ; n++)
+        {
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"))
+                return n;
+        }
+    }
+}
