@@ -29,6 +29,15 @@ public sealed class GameProcess : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    /// <summary>Waits until the game has exited and its output is read to the end; false on time-out.</summary>
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+            return false;
+        _process.WaitForExit();
+        return true;
+    }
+
     public int ExitCode => _process.ExitCode;
 
     public static bool ToolsAvailable => Which("xdotool") && Which("import");

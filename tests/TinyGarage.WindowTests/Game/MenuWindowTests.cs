@@ -45,11 +45,7 @@ public class MenuWindowTests
         Assert.True(game.WaitForWindow(TimeSpan.FromSeconds(30)), "no window appeared:\n" + game.Output);
         Thread.Sleep(1500);
         game.Key("Escape");
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (!game.HasExited && DateTime.UtcNow < until)
-            Thread.Sleep(100);
-        Assert.True(game.HasExited, "Esc on the main menu should quit:\n" + game.Output);
-        Thread.Sleep(300);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "Esc on the main menu should quit:\n" + game.Output);
 
         var lines = game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Single(lines, l => l.Contains(TinyGarage.Desktop.DesktopHost.NoSoundMessage, StringComparison.Ordinal));
@@ -63,11 +59,7 @@ public class MenuWindowTests
         var environment = GameProcess.NullSoundEnvironment;
         environment[TinyGarage.Desktop.DesktopHost.QuitAfterFirstFrameVariable] = "1";
         using var game = GameProcess.Start(environment);
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (!game.HasExited && DateTime.UtcNow < until)
-            Thread.Sleep(50);
-        Assert.True(game.HasExited, "the game did not quit after its first frame:\n" + game.Output);
-        Thread.Sleep(300);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not quit after its first frame:\n" + game.Output);
         Assert.Equal(0, game.ExitCode);
         var lines = game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Single(lines, l => l.EndsWith(TinyGarage.Desktop.DesktopHost.FirstFrameMessage, StringComparison.Ordinal));

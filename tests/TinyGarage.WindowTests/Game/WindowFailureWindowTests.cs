@@ -23,11 +23,7 @@ public class WindowFailureWindowTests
         environment["DISPLAY"] = ":" + UnusedDisplayNumber();
         using var game = GameProcess.Start(environment);
 
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (!game.HasExited && DateTime.UtcNow < until)
-            Thread.Sleep(50);
-        Assert.True(game.HasExited, "the game was still running:\n" + game.Output);
-        Thread.Sleep(300);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game was still running:\n" + game.Output);
 
         Assert.True(game.ExitCode == DesktopHost.ExitNoDisplay, $"exit code {game.ExitCode}:\n{game.Output}");
         var lines = game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
