@@ -29,7 +29,7 @@ internal static unsafe class RaylibMessages
     private static bool _quiet;
 
     /// <summary>Whether raylib said this when its window could not be made.</summary>
-    public static bool IsWindowFailure(string message) => Array.IndexOf(WindowFailures, message.TrimEnd()) >= 0;
+    public static bool IsWindowFailure(string message) => Array.IndexOf(WindowFailures, message) >= 0;
 
     /// <summary>
     /// Opens raylib's window with <paramref name="failed"/> called if raylib says the window could not be made;

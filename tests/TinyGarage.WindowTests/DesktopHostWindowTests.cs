@@ -93,26 +93,12 @@ public class DesktopHostWindowTests
         RaylibSession.SkipWithoutDisplay();
         if (!CommandExists("xdotool"))
             Assert.Skip("xdotool is not installed: the input check is not run.");
-        var game = new ScriptedGame(quitAfterRenders: 600, stallOnStep: -1) { QuitOnBack = true };
-        game.OnFrame = frame =>
-        {
-            if (frame != 5)
-                return;
-            // Window-relative (200, 150) to (260, 170), held for a few frames, then Esc; xdotool works in screen pixels.
-            // Every press is held for some frames, as a person would: raylib sees a key only when a frame sees it down.
-            var at = Raylib.GetWindowPosition();
-            int x = (int)at.X + 200, y = (int)at.Y + 150;
-            Process.Start("xdotool", $"mousemove {x} {y} sleep 0.2 mousedown 1 sleep 0.3 mousemove {x + 60} {y + 20} sleep 0.3 mouseup 1 sleep 0.2 keydown Escape sleep 0.15 keyup Escape")!.Dispose();
-        };
-
-        var error = new StringWriter();
-        var log = new CapturingLogSink();
-        int code = _session.WithoutWindow(() =>
-            new DesktopHost(new Log(log), error, Environment.GetEnvironmentVariable, DesktopSystems.Current).Run(ArtLibrary.Load("/nonexistent"), (_, _) => game));
+        // Window-relative (200, 150) to (260, 170), held for a few frames, then Esc.
+        // Every press is held for some frames, as a person would: raylib sees a key only when a frame sees it down.
+        var (game, code, said) = RunWithInput((x, y) =>
+            $"mousemove {x} {y} sleep 0.2 mousedown 1 sleep 0.3 mousemove {x + 60} {y + 20} sleep 0.3 mouseup 1 sleep 0.2 keydown Escape sleep 0.15 keyup Escape");
 
         _output.WriteLine(string.Join("\n", game.Events));
-        // Should the run end early, what the host said tells whether its window failed to open or closed at once.
-        string said = $"{game.Renders} frames drawn; the host returned {code}, said '{error.ToString().Trim()}' and logged '{string.Join(" | ", log.Lines.Select(l => l.Message))}'";
         Assert.True(code == 0, said);
         Assert.True(game.BackPressed, $"Esc reached the game as the back key ({said})");
         Assert.True(game.Renders < 600, "the game quit on the back key instead of running out of frames");
@@ -132,23 +118,37 @@ public class DesktopHostWindowTests
         RaylibSession.SkipWithoutDisplay();
         if (!CommandExists("xdotool"))
             Assert.Skip("xdotool is not installed: the input check is not run.");
+        // Pressed and released 2 ms apart, well inside one frame, with the pointer over the window.
+        var (game, code, _) = RunWithInput((x, y) => $"mousemove {x} {y} sleep 0.3 key --delay 2 Escape");
+
+        Assert.Equal(0, code);
+        Assert.True(game.BackPressed, $"the quick Esc reached the game as the back key ({game.Renders} frames drawn)");
+        Assert.True(game.Renders < 600, "the game quit on the back key instead of running out of frames");
+    }
+
+    /// <summary>
+    /// Runs the host's own window with a game that quits on the back key; at its fifth frame xdotool plays the
+    /// script made from the screen pixel of window-relative (200, 150) (xdotool works in screen pixels).
+    /// </summary>
+    private (ScriptedGame Game, int Code, string Said) RunWithInput(Func<int, int, string> script)
+    {
         var game = new ScriptedGame(quitAfterRenders: 600, stallOnStep: -1) { QuitOnBack = true };
         game.OnFrame = frame =>
         {
             if (frame != 5)
                 return;
-            // Pressed and released 2 ms apart, well inside one frame, with the pointer over the window.
             var at = Raylib.GetWindowPosition();
-            Process.Start("xdotool", $"mousemove {(int)at.X + 200} {(int)at.Y + 150} sleep 0.3 key --delay 2 Escape")!.Dispose();
+            Process.Start("xdotool", script((int)at.X + 200, (int)at.Y + 150))!.Dispose();
         };
 
+        var error = new StringWriter();
         var log = new CapturingLogSink();
         int code = _session.WithoutWindow(() =>
-            new DesktopHost(new Log(log), new StringWriter(), Environment.GetEnvironmentVariable, DesktopSystems.Current).Run(ArtLibrary.Load("/nonexistent"), (_, _) => game));
+            new DesktopHost(new Log(log), error, Environment.GetEnvironmentVariable, DesktopSystems.Current).Run(ArtLibrary.Load("/nonexistent"), (_, _) => game));
 
-        Assert.Equal(0, code);
-        Assert.True(game.BackPressed, $"the quick Esc reached the game as the back key ({game.Renders} frames drawn)");
-        Assert.True(game.Renders < 600, "the game quit on the back key instead of running out of frames");
+        // Should the run end early, what the host said tells whether its window failed to open or closed at once.
+        string said = $"{game.Renders} frames drawn; the host returned {code}, said '{error.ToString().Trim()}' and logged '{string.Join(" | ", log.Lines.Select(l => l.Message))}'";
+        return (game, code, said);
     }
 
     private static bool CommandExists(string name) =>
