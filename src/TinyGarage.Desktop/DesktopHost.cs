@@ -4,6 +4,7 @@ using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Hosting;
+using TinyGarage.Platform.Input;
 using TinyGarage.Platform.Logging;
 
 namespace TinyGarage.Desktop;
@@ -292,6 +293,8 @@ public sealed class DesktopHost
     private static void ReadKeys(IGameLoop loop)
     {
         bool back = false, sound = false, enter = false, fullScreen = false;
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             switch ((KeyboardKey)key)
@@ -304,6 +307,27 @@ public sealed class DesktopHost
                     break;
                 case KeyboardKey.Enter or KeyboardKey.KpEnter:
                     enter = true;
+                    // Alt+Enter is the full-screen key, not a press for the game.
+                    if (!alt)
+                        loop.KeyPressed(InputKey.Enter);
+                    break;
+                case KeyboardKey.Space:
+                    loop.KeyPressed(InputKey.Space);
+                    break;
+                case KeyboardKey.Tab:
+                    loop.KeyPressed(shift ? InputKey.ShiftTab : InputKey.Tab);
+                    break;
+                case KeyboardKey.Up:
+                    loop.KeyPressed(InputKey.Up);
+                    break;
+                case KeyboardKey.Down:
+                    loop.KeyPressed(InputKey.Down);
+                    break;
+                case KeyboardKey.Left:
+                    loop.KeyPressed(InputKey.Left);
+                    break;
+                case KeyboardKey.Right:
+                    loop.KeyPressed(InputKey.Right);
                     break;
                 case KeyboardKey.F11:
                     fullScreen = true;
@@ -314,7 +338,6 @@ public sealed class DesktopHost
             loop.BackPressed();
         if (sound)
             loop.ToggleSound();
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (fullScreen || (alt && enter))
             Raylib.ToggleBorderlessWindowed();
     }

@@ -31,6 +31,11 @@ public sealed class DesktopHostServices : IHostServices
         _system = system;
     }
 
+    private readonly RaylibGamepads _gamepads = new();
+
+    /// <summary>raylib's gamepads; read only on the thread that runs the window.</summary>
+    public Platform.Input.IGamepads Gamepads => _gamepads;
+
     /// <summary>What opens web addresses on a system, as named in the log.</summary>
     public static string OpenerName(DesktopSystem system) => system switch
     {

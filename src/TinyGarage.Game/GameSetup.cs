@@ -14,6 +14,7 @@ public static class GameSetup
     {
         var engine = new Engine(setup);
         BackKey.Install(engine);
+        PlayWithoutMouse.Install(engine);
         return engine;
     }
 }

@@ -35,6 +35,25 @@ public sealed partial class Drag
 
     private static readonly Vector3 FirstPistonArrow = new(1.263637f, 2.829302f, 0);
 
+    /// <summary>The middle of the place a pipe part or piston piece is fitted in, for a part that travels there by itself.</summary>
+    internal static bool TryPlaceCentre(string part, out Vector2 centre) =>
+        TryCentreIn(PipePlaces, part, out centre) || TryCentreIn(PistonPlaces, part, out centre);
+
+    private static bool TryCentreIn(IReadOnlyList<AssemblyPlace> places, string part, out Vector2 centre)
+    {
+        for (int i = 0; i < places.Count; i++)
+        {
+            var place = places[i];
+            if (place.Part == part)
+            {
+                centre = new Vector2((place.MinX + place.MaxX) / 2f, (place.MinY + place.MaxY) / 2f);
+                return true;
+            }
+        }
+        centre = default;
+        return false;
+    }
+
     private void FitPipe(Vector3 position)
     {
         // The part's wobble stops where it is as soon as the part is moved.

@@ -8,6 +8,10 @@ namespace TinyGarage.Game.Workshop;
 // is kept in the game state's two flags, which every entry to the workshop resets.
 public sealed partial class Drag
 {
+    /// <summary>The middle of the screw place the screwdriver goes to next (the first until it is done).</summary>
+    internal static Vector2 ScrewPlaceCentre(bool second) =>
+        second ? new Vector2((0.099f + 0.937f) / 2f, (-1.53f + -0.927f) / 2f) : new Vector2((1.62f + 2.33f) / 2f, (-1.51f + -1.03f) / 2f);
+
     private void TryScrewPlaces()
     {
         var game = GameManager.Instance;

@@ -40,6 +40,15 @@ internal sealed class FullScreenAdOverlay(AdNetworks networks) : IOverlay
         }
     }
 
+    /// <summary>The close button, once it may be pressed.</summary>
+    public int FocusPoints(Span<Vector2> points)
+    {
+        if (!CanClose || points.Length == 0)
+            return 0;
+        points[0] = CloseButtonCenter;
+        return 1;
+    }
+
     public bool TryPresent(FullScreenAd ad)
     {
         if (_current is not null)

@@ -52,6 +52,7 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
         Audio = new AudioSystem(Clock, setup.Audio);
         Physics2D = new Physics.TriggerSystem(fault);
         Pointer = new PointerInput(this, _overlays, Physics2D, PressBack, fault);
+        Actions = new ActionInput { Gamepads = setup.Host.Gamepads };
         Physics3D = new Physics.PhysicsWorld3D(Clock, this, () => Pointer.ScreenPosition, () => _transformChanges, fault);
         _calls = new ComponentCalls(fault);
         _animators = new SpriteAnimators();
@@ -112,6 +113,9 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
     public TweenRunner Tweens { get; }
 
     public PointerInput Pointer { get; }
+
+    /// <summary>The input layer of actions: keys, switches and gamepads, mapped, debounced and scanned.</summary>
+    public ActionInput Actions { get; }
 
     public AudioSystem Audio { get; }
 
@@ -311,6 +315,7 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
             EndScene();
             SceneIndex = index;
             var definition = Scenes.Get(index);
+            Log.Info($"Scene {index}: {definition.Name}");
             Background = definition.Background;
             MainCamera = definition.Camera;
             _builder.Build(definition);
@@ -344,6 +349,8 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
     public void PointerUp(Vector2 screen) => Pointer.Enqueue(PointerEventKind.Up, screen);
 
     public void BackPressed() => Pointer.EnqueueBack();
+
+    public void KeyPressed(InputKey key) => Actions.KeyPressed(key);
 
     /// <summary>Turns every sound off, or on again; it stays so for the run, across scenes (nothing is stored).</summary>
     public void ToggleSound()

@@ -16,7 +16,8 @@ internal delegate void FrameStep(in FrameTime time);
 /// <item>ad events: the simulated ad networks do their due work (loads, retries) and the events they raised on
 /// other threads are handed to the game's handlers here, on the main thread, before any game code runs;</item>
 /// <item>the screen overlays (panels, the banner, full-screen ads, the grown-up gate) take the frame's time, in
-/// the order they were added.</item>
+/// the order they were added;</item>
+/// <item>actions: the keys, switches and gamepads, mapped onto the game's actions (debounced, the scan stepped).</item>
 /// </list>
 /// These two run on real time (<see cref="RealSystems"/>): also while a shown overlay pauses the game, in which
 /// case the frame ends after them, game time stands still and only the overlays see the pointer.
@@ -60,6 +61,7 @@ internal sealed class Frame
         [
             new("ad events", (in FrameTime t) => engine.PumpAds(t.Delta)),
             new("overlays", (in FrameTime t) => UpdateOverlays(engine, t.Delta)),
+            new("actions", (in FrameTime t) => engine.Actions.Step(t.Delta)),
         ];
         _game =
         [

@@ -21,6 +21,11 @@ public interface IGameLoop
     /// <summary>The phone's back key (Esc on the desktop).</summary>
     void BackPressed();
 
+    /// <summary>A key for playing without a mouse went down (arrows, Tab, Enter, Space).</summary>
+    void KeyPressed(Input.InputKey key)
+    {
+    }
+
     /// <summary>Window minimised or restored: game time and sound stop while paused.</summary>
     void SetPaused(bool paused);
 

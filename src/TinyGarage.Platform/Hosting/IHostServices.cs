@@ -10,6 +10,9 @@ public interface IHostServices
     /// address and passed the grown-up gate; the host must pass it as a single argument, never through a shell.
     /// </summary>
     void LaunchBrowser(Uri address);
+
+    /// <summary>The gamepads the host reads; none by default.</summary>
+    Input.IGamepads Gamepads => Input.NoGamepads.Instance;
 }
 
 /// <summary>A host with no window: cursor requests and addresses are only remembered.</summary>

@@ -25,4 +25,10 @@ public interface IOverlay
     void Update(float realDeltaSeconds);
 
     void Draw(IRenderer renderer, in ScreenView view);
+
+    /// <summary>
+    /// Where a press of the game's focus may act on this overlay now (a close button), in world units, most
+    /// wanted first; returns how many were written. None by default.
+    /// </summary>
+    int FocusPoints(Span<System.Numerics.Vector2> points) => 0;
 }

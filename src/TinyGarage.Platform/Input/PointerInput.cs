@@ -19,13 +19,26 @@ public sealed class PointerInput
     private readonly Physics.TriggerSystem _colliders;
     private readonly Action _back;
     private readonly FaultReport _fault;
-    private readonly (PointerEventKind Kind, Vector2 Screen)[] _queue = new (PointerEventKind, Vector2)[64];
+    private readonly PointerEvent[] _queue = new PointerEvent[64];
     private readonly List<Component> _receivers = new();
     private int _queued;
     private IOverlay? _overlayPress;
     private long _pressFrame = -1;
     private long _frame;
     private Vector2 _lastInside;
+    private bool _realPressTaken;
+    private bool _guidedPress;
+    private double _pressTime;
+    private double _now;
+    private Vector2 _pressWorld;
+
+    /// <summary>A press released within this long, this close to where it began, is a tap.</summary>
+    public const float TapSeconds = 0.5f;
+
+    public const float TapDistance = 0.3f;
+
+    /// <summary>What plays taps instead of drags, if the game has one.</summary>
+    public IPointerGuide? Guide { get; set; }
 
     /// <summary>A pointer that presses the overlays first, then the colliders; the back key runs <paramref name="back"/>.</summary>
     internal PointerInput(ICameraView view, IReadOnlyList<IOverlay> overlays, Physics.TriggerSystem colliders, Action back, FaultReport fault)
@@ -67,7 +80,16 @@ public sealed class PointerInput
     /// <summary>The object the current press went to, if any.</summary>
     public GameObject? PressedObject { get; private set; }
 
-    internal void Enqueue(PointerEventKind kind, Vector2 screen)
+    internal void Enqueue(PointerEventKind kind, Vector2 screen) => Enqueue(new PointerEvent(kind, screen, false, null));
+
+    /// <summary>The guide's finger goes down on an object (or, with none, on whatever is topmost at the point).</summary>
+    public void GuidePress(GameObject? target, Vector2 screen) => Enqueue(new PointerEvent(PointerEventKind.Down, screen, true, target));
+
+    public void GuideMove(Vector2 screen) => Enqueue(new PointerEvent(PointerEventKind.Move, screen, true, null));
+
+    public void GuideRelease(Vector2 screen) => Enqueue(new PointerEvent(PointerEventKind.Up, screen, true, null));
+
+    private void Enqueue(in PointerEvent e)
     {
         if (_queued == _queue.Length)
         {
@@ -78,7 +100,7 @@ public sealed class PointerInput
             Array.Copy(_queue, drop + 1, _queue, drop, _queued - drop - 1);
             _queued--;
         }
-        _queue[_queued++] = (kind, screen);
+        _queue[_queued++] = e;
     }
 
     internal void EnqueueBack() => Enqueue(PointerEventKind.Back, ScreenPosition);
@@ -96,7 +118,7 @@ public sealed class PointerInput
         WentDown = WentUp = false;
         for (int i = 0; i < _queued; i++)
         {
-            var (kind, screen) = _queue[i];
+            var (kind, screen, _, _) = _queue[i];
             ScreenPosition = screen;
             var world = new Vector2(WorldPoint.X, WorldPoint.Y);
             if (kind == PointerEventKind.Down)
@@ -118,17 +140,24 @@ public sealed class PointerInput
     internal void Process(in Timing.FrameTime time)
     {
         _frame = time.FrameCount;
+        _now = time.Time;
         WentDown = WentUp = false;
         for (int i = 0; i < _queued; i++)
         {
-            var (kind, screen) = _queue[i];
+            var (kind, screen, guided, target) = _queue[i];
+            if (!guided && kind != PointerEventKind.Back && !TakeReal(kind, screen))
+                continue;
             switch (kind)
             {
                 case PointerEventKind.Down:
                     ScreenPosition = _lastInside = screen;
                     WentDown = true;
                     IsHeld = true;
-                    Press();
+                    _guidedPress = guided;
+                    if (target is not null)
+                        PressOn(target);
+                    else
+                        Press();
                     break;
                 case PointerEventKind.Move:
                     ScreenPosition = screen;
@@ -139,7 +168,10 @@ public sealed class PointerInput
                     ScreenPosition = IsHeld && !IsInsideScene(screen) ? _lastInside : screen;
                     WentUp = true;
                     IsHeld = false;
+                    var tapped = !guided && IsTap() ? PressedObject : null;
                     Release();
+                    if (tapped is not null && !tapped.IsDestroyed)
+                        Guide?.Tapped(tapped);
                     break;
                 case PointerEventKind.Back:
                     _back();
@@ -149,6 +181,62 @@ public sealed class PointerInput
         _queued = 0;
         if (IsHeld && _pressFrame != _frame && _receivers.Count > 0)
             Drag();
+    }
+
+    /// <summary>
+    /// Whether a real pointer event reaches the scene: not while the guide's finger is down, nor for a press the
+    /// guide took (and that press's moves and release).
+    /// </summary>
+    private bool TakeReal(PointerEventKind kind, Vector2 screen)
+    {
+        var guide = Guide;
+        if (guide is null)
+            return true;
+        if (kind == PointerEventKind.Down)
+        {
+            ScreenPosition = screen;
+            var world = WorldPoint;
+            if (guide.TakesRealPress(new Vector2(world.X, world.Y)))
+            {
+                _realPressTaken = true;
+                return false;
+            }
+            _realPressTaken = false;
+            return !guide.HoldsPointer;
+        }
+        if (_realPressTaken)
+        {
+            if (kind == PointerEventKind.Up)
+                _realPressTaken = false;
+            return false;
+        }
+        return !guide.HoldsPointer;
+    }
+
+    private bool IsTap()
+    {
+        if (_guidedPress || PressedObject is null || _now - _pressTime > TapSeconds + Timing.FrameClock.Epsilon)
+            return false;
+        var world = WorldPoint;
+        return Vector2.Distance(new Vector2(world.X, world.Y), _pressWorld) <= TapDistance;
+    }
+
+    /// <summary>A press straight onto one object, past the overlays and whatever lies above it.</summary>
+    private void PressOn(GameObject target)
+    {
+        _receivers.Clear();
+        _overlayPress = null;
+        _pressFrame = _frame;
+        PressedObject = target.IsDestroyed ? null : target;
+        if (PressedObject is null)
+            return;
+        foreach (var c in target.ComponentList)
+        {
+            if (c.Enabled && !c.IsDestroyed && !c.PendingRemoval)
+                _receivers.Add(c);
+        }
+        for (int i = 0; i < _receivers.Count; i++)
+            Call(_receivers[i], 0);
     }
 
     private IOverlay? TopOverlayTaking(Vector2 world)
@@ -168,7 +256,9 @@ public sealed class PointerInput
         _receivers.Clear();
         PressedObject = null;
         _pressFrame = _frame;
+        _pressTime = _now;
         var world = WorldPoint;
+        _pressWorld = new Vector2(world.X, world.Y);
         _overlayPress = TopOverlayTaking(new Vector2(world.X, world.Y));
         if (_overlayPress is not null || !IsInsideScene(ScreenPosition))
             return;
@@ -239,3 +329,6 @@ public sealed class PointerInput
         }
     }
 }
+
+/// <summary>One queued pointer event: from the real pointer, or from the guide (which may press on one object).</summary>
+internal readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Screen, bool Guided, GameObject? Target);
