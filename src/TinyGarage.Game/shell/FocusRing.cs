@@ -53,6 +53,9 @@ public sealed class FocusRing : IOverlay
     /// <summary>The target the focus shows, if any.</summary>
     public FocusTarget? Focused => _focus >= 0 ? _targets[_focus] : null;
 
+    /// <summary>Whether the focus shows what the game asks for next (not something the child moved it to).</summary>
+    public bool OnNextStep => _focus == 0 && _hasPrimary;
+
     /// <summary>Whether the "yes" for leaving the workshop or quitting is offered.</summary>
     public bool Confirming => _confirm;
 

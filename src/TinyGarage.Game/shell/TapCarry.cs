@@ -65,12 +65,6 @@ public sealed class TapCarry : IPointerGuide
             Stop();
             return true;
         }
-        // A press on the lifted part itself is a drag as ever: the child takes it by the hand.
-        if (_lifted.GetComponent<Collider2D>() is { } collider && collider.Contains(world))
-        {
-            PutBack();
-            return false;
-        }
         for (int i = 0; i < _places.Count; i++)
         {
             if (_places[i].Contains(world))
@@ -78,6 +72,12 @@ public sealed class TapCarry : IPointerGuide
                 CarryTo(i);
                 return true;
             }
+        }
+        // A press on the lifted part itself (off its places) is a drag as ever: the child takes it by the hand.
+        if (_lifted.GetComponent<Collider2D>() is { } collider && collider.Contains(world))
+        {
+            PutBack();
+            return false;
         }
         PutBack();
         return true;

@@ -31,13 +31,71 @@ public sealed class ActionPlayer
     public int Scene => Game.Engine.SceneIndex;
 
     /// <summary>Whether a press now would act on something: the focus shows a target and no part is moving by itself.</summary>
-    public bool Ready => Ring.Focused is { } t && t.Kind != FocusKind.Stop;
+    public bool Ready => Ring.Focused is { } t && t.Kind != FocusKind.Stop && (!WaitsForNextStep || Ring.OnNextStep);
+
+    /// <summary>A child on a scan presses only when the focus has come to what the game asks for next.</summary>
+    public bool WaitsForNextStep { get; set; }
 
     public void Key(InputKey key)
     {
         Game.Engine.KeyPressed(key);
         Presses++;
         Game.Seconds(PauseSeconds);
+    }
+
+    /// <summary>A press of a gamepad button: down for three frames, then up.</summary>
+    public void Pad(ScriptedGamepads pads, GamepadButton button)
+    {
+        pads.Set(button, true);
+        Game.Frame(3);
+        pads.Set(button, false);
+        Presses++;
+        Game.Seconds(PauseSeconds);
+    }
+
+    /// <summary>A quick tap of the mouse (or a finger) at a world point.</summary>
+    public void Tap(System.Numerics.Vector2 world)
+    {
+        Game.Tap(world);
+        Presses++;
+        Game.Seconds(PauseSeconds);
+    }
+
+    /// <summary>Does the press each time the focus is ready, until the scene is reached; false if time ran out.</summary>
+    public bool PlayUntil(Action press, int scene, double seconds = 400)
+    {
+        for (int frame = 0; frame < seconds * 60; frame++)
+        {
+            if (Scene == scene)
+                return true;
+            if (Ready)
+                press();
+            else
+                Game.Frame();
+        }
+        return Scene == scene;
+    }
+
+    /// <summary>Moves the focus with the given press until it shows the object, at most a round of the targets.</summary>
+    public bool MoveFocusTo(string name, Action move, Action act)
+    {
+        // A full-screen ad may stand over the scene first: the child closes it when its close button comes.
+        for (int frame = 0; frame < 60 * 60 && !Ring.Targets.Any(t => t.Object?.Name == name); frame++)
+        {
+            if (Ring.Focused is { Kind: FocusKind.OverlayPoint })
+                act();
+            else
+                Game.Frame();
+        }
+        for (int i = 0; i <= Ring.Targets.Count; i++)
+        {
+            if (Ring.Focused?.Object?.Name == name)
+                return true;
+            move();
+        }
+        if (Ring.Focused?.Object?.Name != name)
+            throw new Xunit.Sdk.XunitException($"the focus never came to {name}: it is on {Ring.Focused} of {TargetNames()}");
+        return true;
     }
 
     /// <summary>Runs frames until the condition holds or the time is up; false if it never held.</summary>
@@ -53,19 +111,9 @@ public sealed class ActionPlayer
     }
 
     /// <summary>Presses the key each time the focus is ready, until the scene is reached; false if time ran out.</summary>
-    public bool PressUntil(InputKey key, int scene, double seconds = 400)
-    {
-        for (int frame = 0; frame < seconds * 60; frame++)
-        {
-            if (Scene == scene)
-                return true;
-            if (Ready)
-                Key(key);
-            else
-                Game.Frame();
-        }
-        return Scene == scene;
-    }
+    public bool PressUntil(InputKey key, int scene, double seconds = 400) => PlayUntil(() => Key(key), scene, seconds);
+
+    public string TargetNames() => string.Join(", ", Ring.Targets.Select(t => t.Kind + " " + t.Object?.Name));
 
     /// <summary>The log's lines that tell the story of a run: scenes entered and the repair's own lines, in order.</summary>
     public List<string> StoryLines() =>
