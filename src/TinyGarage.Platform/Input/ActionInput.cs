@@ -26,6 +26,7 @@ public sealed class ActionInput
     private double _now;
     private double _lastTaken = double.NegativeInfinity;
     private double _scanDue;
+    private bool _scanArmed;
 
     /// <summary>The ways that are on; by default touch, the keyboard and the gamepad.</summary>
     public InputWays Ways { get; set; } = InputWays.Touch | InputWays.Keyboard | InputWays.Gamepad;
@@ -73,9 +74,11 @@ public sealed class ActionInput
         }
         _keyCount = 0;
         ReadGamepads();
-        if (!Scanning)
+        if (!Scanning || !_scanArmed)
         {
+            // The first step comes a whole step after the scan is switched on.
             _scanDue = _now + ScanSeconds;
+            _scanArmed = Scanning;
             return;
         }
         if (_now + Timing.FrameClock.Epsilon >= _scanDue)
