@@ -10,11 +10,15 @@ namespace TinyGarage.Game;
 /// </summary>
 public static class GameSetup
 {
-    public static Engine CreateEngine(EngineSetup setup)
+    /// <summary>
+    /// The engine with the given settings (the defaults when none); changes on the grown-ups' page are kept in
+    /// <paramref name="settingsFile"/>, or for the run only when there is none.
+    /// </summary>
+    public static Engine CreateEngine(EngineSetup setup, GameSettings? settings = null, SettingsFile? settingsFile = null)
     {
         var engine = new Engine(setup);
         BackKey.Install(engine);
-        PlayWithoutMouse.Install(engine);
+        PlayWithoutMouse.Install(engine, settings ?? GameSettings.Defaults, settingsFile);
         return engine;
     }
 }

@@ -1,5 +1,6 @@
 using TinyGarage.Desktop;
 using TinyGarage.Game;
+using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Hosting;
@@ -17,8 +18,22 @@ public static class Program
     /// <summary>What the one line about a refused content file starts with.</summary>
     public const string ContentFaultPrefix = "TinyGarage cannot start: its content is broken: ";
 
-    public static int Main()
+    /// <summary>Exit code of a command line the game does not understand.</summary>
+    public const int ExitBadCommandLine = 2;
+
+    public static int Main(string[] args)
     {
+        var commandLine = CommandLine.Parse(args, out string? fault);
+        if (commandLine is null)
+        {
+            Console.Error.WriteLine($"TinyGarage: {fault}. See --help.");
+            return ExitBadCommandLine;
+        }
+        if (commandLine.ShowHelp)
+        {
+            Console.Out.Write(CommandLine.Help);
+            return 0;
+        }
         DesktopHost.PrepareProcess();
         // The picture drawing machinery warms up on a worker thread while the scene data is read.
         _ = SvgRasterizer.WarmUp();
@@ -26,6 +41,9 @@ public static class Program
         var log = new Log(sink);
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         var registry = GameRegistry.Create();
+        // The one file the game writes: the grown-ups' settings, in the user's configuration folder.
+        var settingsFile = new SettingsFile(Path.Combine(SettingsFile.DefaultFolder(), SettingsFile.FileName), log);
+        var settings = commandLine.Over(settingsFile.Load());
         try
         {
             // The content is read on worker threads while the window opens.
@@ -46,7 +64,7 @@ public static class Program
                     Host = services,
                     Scenes = loading.GetAwaiter().GetResult(),
                     RandomKey = Environment.TickCount,
-                });
+                }, settings, settingsFile);
                 engine.LoadSceneNow(0);
                 return engine;
             });

@@ -15,7 +15,7 @@ namespace TinyGarage.Game.Shell;
 /// </summary>
 public sealed class FocusTargets
 {
-    private const int MaxOverlayPoints = 4;
+    private const int MaxOverlayPoints = 16;
 
     private static readonly string[] CarNames = ["Car1", "Car2", "Car3", "Car4"];
 

@@ -8,14 +8,32 @@ namespace TinyGarage.Game.Shell;
 /// </summary>
 public static class PlayWithoutMouse
 {
-    public static FocusRing Install(Engine engine)
+    /// <summary>
+    /// Puts the settings to work and adds the grown-ups' settings page, then the carry and the focus; with no file
+    /// the page's changes last for the run.
+    /// </summary>
+    public static FocusRing Install(Engine engine, GameSettings settings, SettingsFile? file)
     {
+        settings.ApplyTo(engine);
+        var page = new SettingsPage(engine, settings, file);
+        engine.AddOverlay(page);
         var carry = new TapCarry(engine);
         var ring = new FocusRing(engine, carry);
         engine.Pointer.Guide = carry;
         engine.Actions.Handler = ring.Handle;
         engine.AddOverlay(ring);
         return ring;
+    }
+
+    /// <summary>The settings page installed on an engine made by the game's setup.</summary>
+    public static SettingsPage Page(Engine engine)
+    {
+        foreach (var overlay in engine.Overlays)
+        {
+            if (overlay is SettingsPage page)
+                return page;
+        }
+        throw new InvalidOperationException("this engine was made without the settings page");
     }
 
     /// <summary>The focus installed on an engine made by the game's setup.</summary>

@@ -32,6 +32,17 @@ public sealed partial class Engine
         return true;
     }
 
+    /// <summary>Shows the grown-up gate in front of something of the game's own; the right answer runs it.</summary>
+    public void AskGrownUp(Action passed)
+    {
+        if (_gate is null)
+        {
+            _gate = new ParentalGate(this, new Random(Random.Range(0, int.MaxValue)));
+            AddOverlay(_gate);
+        }
+        _gate.Open(passed);
+    }
+
     private static bool IsWebAddress(string? address, out Uri uri)
     {
         uri = null!;

@@ -57,6 +57,7 @@ public sealed class ParentalGate : IOverlay
     private int _typedCount;
     private string _typedText = "_ _ _";
     private Uri? _address;
+    private Action? _passed;
     private int _pressed = NoButton;
     private float _lockout;
 
@@ -66,7 +67,7 @@ public sealed class ParentalGate : IOverlay
         _random = random ?? new Random();
     }
 
-    public bool IsShown => _address is not null;
+    public bool IsShown => _address is not null || _passed is not null;
 
     public bool BlocksInput => true;
 
@@ -90,6 +91,17 @@ public sealed class ParentalGate : IOverlay
     public void Open(Uri address)
     {
         _address = address;
+        _passed = null;
+        _pressed = NoButton;
+        _lockout = 0;
+        NewQuestion();
+    }
+
+    /// <summary>Shows the gate in front of something of the game's own for grown-ups (its settings page).</summary>
+    public void Open(Action passed)
+    {
+        _address = null;
+        _passed = passed;
         _pressed = NoButton;
         _lockout = 0;
         NewQuestion();
@@ -99,6 +111,7 @@ public sealed class ParentalGate : IOverlay
     public void Close()
     {
         _address = null;
+        _passed = null;
         _pressed = NoButton;
         _lockout = 0;
     }
@@ -170,6 +183,12 @@ public sealed class ParentalGate : IOverlay
         if ((_typed[0] - '0') * 100 + (_typed[1] - '0') * 10 + (_typed[2] - '0') != RightAnswer)
         {
             _lockout = LockoutSeconds;
+            return;
+        }
+        if (_passed is { } passed)
+        {
+            Close();
+            passed();
             return;
         }
         var address = _address!;
