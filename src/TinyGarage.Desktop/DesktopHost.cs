@@ -67,6 +67,9 @@ public sealed class DesktopHost
     /// </summary>
     public bool QuitAfterFirstFrame { get; init; }
 
+    /// <summary>Gamepad mappings in SDL's text format (already checked) that raylib's own list lacks.</summary>
+    public string ExtraGamepadMappings { get; init; } = "";
+
     /// <summary>Frames run by the last Run (for checks).</summary>
     public long FramesRun { get; private set; }
 
@@ -179,6 +182,8 @@ public sealed class DesktopHost
             audio = opening.GetAwaiter().GetResult();
             if (!audio.IsAvailable)
                 _log.Info(NoSoundMessage);
+            if (ExtraGamepadMappings.Length > 0)
+                _log.Info($"Gamepads: {RaylibGamepads.AddMappings(ExtraGamepadMappings)} mappings added to raylib's own");
             var loop = createLoop(audio, new DesktopHostServices(_log));
             _buttons = PointerButtons.Open(_log);
             RunFrames(loop, renderer);

@@ -4,6 +4,7 @@ using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Hosting;
+using TinyGarage.Platform.Input;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Scenes;
 
@@ -44,6 +45,17 @@ public static class Program
         // The one file the game writes: the grown-ups' settings, in the user's configuration folder.
         var settingsFile = new SettingsFile(Path.Combine(SettingsFile.DefaultFolder(), SettingsFile.FileName), log);
         var settings = commandLine.Over(settingsFile.Load());
+        string gamepads;
+        try
+        {
+            gamepads = GamepadMappings.ReadContent(content)
+                + GamepadMappings.ReadOwn(Path.Combine(SettingsFile.DefaultFolder(), SettingsFile.GamepadFileName), log);
+        }
+        catch (SceneDataException e)
+        {
+            Console.Error.WriteLine(ContentFaultPrefix + e.Message);
+            return ExitBadContent;
+        }
         try
         {
             // The content is read on worker threads while the window opens.
@@ -52,6 +64,7 @@ public static class Program
             {
                 ContentRoot = content,
                 QuitAfterFirstFrame = Environment.GetEnvironmentVariable(DesktopHost.QuitAfterFirstFrameVariable) == "1",
+                ExtraGamepadMappings = gamepads,
             };
             return host.Run(starting, (audio, services) =>
             {
