@@ -39,6 +39,8 @@ public sealed class FocusRing : IOverlay
     private Vector2 _ringSize;
     private bool _ringPlaced;
     private float _time;
+    private FocusTarget _told;
+    private bool _toldAny;
 
     public FocusRing(Engine engine, TapCarry carry)
     {
@@ -90,6 +92,7 @@ public sealed class FocusRing : IOverlay
         if (!GamePaused())
             _carry.Step(realDeltaSeconds);
         Rebuild();
+        Tell();
         if (_focus >= 0)
         {
             var t = _targets[_focus];
@@ -128,6 +131,23 @@ public sealed class FocusRing : IOverlay
                 MoveTo(Toward(action));
                 break;
         }
+        Tell();
+    }
+
+    // One log line each time the focus comes to something else, so a run can be followed from its log alone.
+    private void Tell()
+    {
+        if (_focus < 0)
+        {
+            _toldAny = false;
+            return;
+        }
+        var now = _targets[_focus];
+        if (_toldAny && now.SameAs(_told))
+            return;
+        (_told, _toldAny) = (now, true);
+        string what = now.Object?.Name ?? (now.Kind == FocusKind.Yes ? PlayTexts.Yes : "close button");
+        _engine.Log.Info(OnNextStep ? $"Focus: {now.Kind} {what} (next step)" : $"Focus: {now.Kind} {what}");
     }
 
     private void MoveTo(int index)

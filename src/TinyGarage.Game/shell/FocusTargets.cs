@@ -93,7 +93,7 @@ public sealed class FocusTargets
                 continue;
             int n = overlay.FocusPoints(_overlayPoints);
             for (int p = 0; p < n; p++)
-                targets.Add(new FocusTarget(FocusKind.OverlayPoint, null, _overlayPoints[p], new Vector2(0.9f), p));
+                targets.Add(new FocusTarget(FocusKind.OverlayPoint, null, _overlayPoints[p], new Vector2(0.75f), p));
             // The topmost overlay that takes the input is the only one that can be touched.
             break;
         }

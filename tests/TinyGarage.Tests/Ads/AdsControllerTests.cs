@@ -202,7 +202,7 @@ public class AdsControllerTests
                 // The spent ad is replaced by a fresh one as it closes.
                 "HandleRewardedAdLoaded event received",
             ],
-            game.Log.Messages(LogLevel.Info).Where(m => !m.StartsWith("Showing ", StringComparison.Ordinal)));
+            game.Log.Messages(LogLevel.Info).Where(m => !m.StartsWith("Showing ", StringComparison.Ordinal) && !m.StartsWith("Focus: ", StringComparison.Ordinal)));
     }
 
     [Fact]

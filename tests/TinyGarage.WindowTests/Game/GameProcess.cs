@@ -81,7 +81,10 @@ public sealed class GameProcess : IDisposable
             : Path.Combine(RepositoryRoot, ".ci", "asound-null.conf"),
     };
 
-    public static GameProcess Start(IDictionary<string, string>? environment = null)
+    public static GameProcess Start(IDictionary<string, string>? environment = null) => Start(environment, []);
+
+    /// <summary>The built game with arguments on its command line.</summary>
+    public static GameProcess Start(IDictionary<string, string>? environment, IReadOnlyList<string> arguments)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -91,6 +94,8 @@ public sealed class GameProcess : IDisposable
             WorkingDirectory = Path.GetDirectoryName(GameDll)!,
         };
         info.ArgumentList.Add(GameDll);
+        foreach (string argument in arguments)
+            info.ArgumentList.Add(argument);
         if (environment is not null)
         {
             foreach (var (k, v) in environment)
