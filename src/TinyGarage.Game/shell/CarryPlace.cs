@@ -8,6 +8,9 @@ namespace TinyGarage.Game.Shell;
 /// </summary>
 public readonly record struct CarryPlace(Vector2 Centre, Vector2 Size, bool Rubs, int Slot = 0)
 {
+    /// <summary>Held there until stopped (the sprinkler sprays while it is selected), without a stroke.</summary>
+    public bool UntilStopped { get; init; }
+
     public bool Contains(Vector2 world) =>
         MathF.Abs(world.X - Centre.X) <= Size.X / 2f && MathF.Abs(world.Y - Centre.Y) <= Size.Y / 2f;
 }

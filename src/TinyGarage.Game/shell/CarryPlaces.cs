@@ -1,4 +1,5 @@
 using System.Numerics;
+using TinyGarage.Game.Ambience;
 using TinyGarage.Game.FadeTools;
 using TinyGarage.Game.Workshop;
 using TinyGarage.Platform;
@@ -18,6 +19,11 @@ public static class CarryPlaces
 {
     private static readonly Vector2 PartPlaceSize = new(0.7f, 0.5f);
 
+    // Where the sprinkler may be sent in the fire yard, on the ground: beside the barrel (the spray reaches it),
+    // in front of the barrels, and off to the right. Left to right as the yard is seen.
+    private static readonly Vector3[] SprinklerSpots = [new(-1.9f, 0, 1.2f), new(0.3f, 0, 0.2f), new(2.6f, 0, 1.2f)];
+    private static readonly Vector2 SpotSize = new(1.1f, 0.8f);
+
     /// <summary>Whether a tap (or a press of the focus) may lift this object now.</summary>
     public static bool CanLift(GameObject obj)
     {
@@ -35,8 +41,33 @@ public static class CarryPlaces
                     return true;
             }
         }
-        return false;
+        return IsSprinkler(obj);
     }
+
+    /// <summary>The fire yard's sprinkler: it follows a held pointer anywhere on the ground.</summary>
+    public static bool IsSprinkler(GameObject obj) => obj.GetComponent<Sprinkler>() is { Enabled: true };
+
+    /// <summary>
+    /// Where an object stands on the flat layer the pointer and the focus work in: its own x and y in a flat scene,
+    /// the point of the window it is seen at in a 3D one.
+    /// </summary>
+    public static Vector2 FlatPointOf(GameObject obj)
+    {
+        var p = obj.Transform.Position;
+        return FlatPointOf(obj.Engine, p);
+    }
+
+    public static Vector2 FlatPointOf(Engine engine, Vector3 world)
+    {
+        var camera = engine.MainCamera;
+        if (!camera.Perspective || engine.Physics3D.WorldToScreenPoint(world) is not { } screen)
+            return new Vector2(world.X, world.Y);
+        var view = engine.View with { CameraCenter = new Vector2(camera.Position.X, camera.Position.Y), HalfHeight = camera.HalfHeight };
+        return view.ScreenToWorld(screen);
+    }
+
+    /// <summary>A place the sprinkler sprays at until it is stopped.</summary>
+    public static CarryPlace SprinklerSpot(Vector2 flat) => new(flat, SpotSize, Rubs: true) { UntilStopped = true };
 
     /// <summary>The places of a liftable object, in the order a child takes them (next step first).</summary>
     public static void PlacesOf(GameObject obj, List<CarryPlace> places)
@@ -66,6 +97,12 @@ public static class CarryPlaces
             places.Add(new CarryPlace(centre, new Vector2(single.maxX - single.minX, single.maxY - single.minY), Rubs: true));
             return;
         }
+        if (IsSprinkler(obj))
+        {
+            foreach (var spot in SprinklerSpots)
+                places.Add(SprinklerSpot(FlatPointOf(engine, spot)));
+            return;
+        }
         if (obj.GetComponent<MultiSpriteFadeTool>() is { } multi)
         {
             int first = places.Count;
@@ -87,6 +124,8 @@ public static class CarryPlaces
     {
         if (obj.IsDestroyed)
             return true;
+        if (place.UntilStopped)
+            return false;
         // The workshop's branches take the drag tool away when the part is fitted or the step is over.
         if (workshopTool)
             return obj.GetComponent<Drag>() is null;
@@ -98,8 +137,7 @@ public static class CarryPlaces
     }
 
     /// <summary>Half the size of the rubbing stroke over a place.</summary>
-    public static Vector2 StrokeOf(in CarryPlace place) =>
-        new(MathF.Min(0.6f, place.Size.X * 0.3f), MathF.Min(0.35f, place.Size.Y * 0.3f));
+    public static Vector2 StrokeOf(in CarryPlace place) => place.UntilStopped ? Vector2.Zero : new(MathF.Min(0.6f, place.Size.X * 0.3f), MathF.Min(0.35f, place.Size.Y * 0.3f));
 
     /// <summary>The world size a focus ring needs around an object.</summary>
     public static Vector2 SizeOf(GameObject obj)

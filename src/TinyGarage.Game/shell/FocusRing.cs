@@ -358,9 +358,9 @@ public sealed class FocusRing : IOverlay
             float glow = 0.75f + 0.25f * MathF.Sin(_time * 5f);
             for (int i = 0; i < places.Count; i++)
                 renderer.DrawRect(places[i].Centre, places[i].Size, PlaceColor.WithAlpha(PlaceColor.A * glow), 0.2f);
-            var at = lifted.Transform.Position;
             var wobble = new Vector2(MathF.Sin(_time * 11f), MathF.Cos(_time * 13f)) * 0.04f;
-            Frame(renderer, new Vector2(at.X, at.Y) + wobble, CarryPlaces.SizeOf(lifted) + new Vector2(0.1f), 0.06f, PlaceColor.WithAlpha(0.9f), RingEdge);
+            var size = CarryPlaces.IsSprinkler(lifted) ? new Vector2(1.2f) : CarryPlaces.SizeOf(lifted);
+            Frame(renderer, CarryPlaces.FlatPointOf(lifted) + wobble, size + new Vector2(0.1f), 0.06f, PlaceColor.WithAlpha(0.9f), RingEdge);
         }
         for (int i = 0; i < _targets.Count; i++)
         {

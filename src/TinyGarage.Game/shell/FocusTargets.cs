@@ -121,6 +121,18 @@ public sealed class FocusTargets
             case SceneIndex.Finale:
                 AddIfPressable(targets, "Replay_button");
                 break;
+            case SceneIndex.FireYard:
+                // The sprinkler is what the yard is for.
+                var objects = _engine.Objects;
+                for (int i = 0; i < objects.Count; i++)
+                {
+                    if (CarryPlaces.IsSprinkler(objects[i]))
+                    {
+                        targets.Add(Target(FocusKind.Lift, objects[i]));
+                        break;
+                    }
+                }
+                break;
         }
         return targets.Count;
     }
@@ -187,7 +199,7 @@ public sealed class FocusTargets
 
     private static FocusTarget Target(FocusKind kind, GameObject obj)
     {
-        var p = obj.Transform.Position;
-        return new FocusTarget(kind, obj, new Vector2(p.X, p.Y), CarryPlaces.SizeOf(obj));
+        var size = CarryPlaces.IsSprinkler(obj) ? new Vector2(1.2f) : CarryPlaces.SizeOf(obj);
+        return new FocusTarget(kind, obj, CarryPlaces.FlatPointOf(obj), size);
     }
 }

@@ -50,10 +50,39 @@ public sealed class TapCarry : IPointerGuide
     /// <summary>Times something was lifted and carries that were started, since the start (for the log's figures).</summary>
     public int Carries { get; private set; }
 
-    public void Tapped(GameObject pressed)
+    public void Tapped(GameObject? pressed, Vector2 world)
     {
-        if (_lifted is null && CarryPlaces.CanLift(pressed))
+        if (_lifted is not null)
+            return;
+        if (pressed is not null && CarryPlaces.CanLift(pressed))
+        {
             Lift(pressed);
+            return;
+        }
+        // In the fire yard a tap on the ground sends the sprinkler there, to spray until the next tap.
+        if (pressed is null && FindSprinkler() is { } sprinkler)
+        {
+            Lift(sprinkler);
+            SprayAt(world);
+        }
+    }
+
+    private GameObject? FindSprinkler()
+    {
+        var objects = _engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (!objects[i].IsDestroyed && CarryPlaces.IsSprinkler(objects[i]))
+                return objects[i];
+        }
+        return null;
+    }
+
+    private void SprayAt(Vector2 world)
+    {
+        _places.Clear();
+        _places.Add(CarryPlaces.SprinklerSpot(world));
+        CarryTo(0);
     }
 
     public bool TakesRealPress(Vector2 world)
@@ -72,6 +101,12 @@ public sealed class TapCarry : IPointerGuide
                 CarryTo(i);
                 return true;
             }
+        }
+        // Anywhere on the ground will do for the sprinkler.
+        if (CarryPlaces.IsSprinkler(_lifted))
+        {
+            SprayAt(world);
+            return true;
         }
         // A press on the lifted part itself (off its places) is a drag as ever: the child takes it by the hand.
         if (_lifted.GetComponent<Collider2D>() is { } collider && collider.Contains(world))
@@ -140,8 +175,7 @@ public sealed class TapCarry : IPointerGuide
             return;
         if (!_pressed)
         {
-            var at = obj.Transform.Position;
-            _finger = new Vector2(at.X, at.Y);
+            _finger = CarryPlaces.FlatPointOf(obj);
             _engine.Pointer.GuidePress(obj, ScreenOf(_finger));
             _pressed = true;
             return;
@@ -166,7 +200,7 @@ public sealed class TapCarry : IPointerGuide
         else
         {
             _rubbed += delta;
-            if (_rubbed > LongestRub)
+            if (_rubbed > LongestRub && !_goal.UntilStopped)
             {
                 Finish();
                 return;

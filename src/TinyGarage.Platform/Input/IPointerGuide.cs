@@ -17,6 +17,9 @@ public interface IPointerGuide
     /// <summary>A real press at a world point, before the scene sees it; true when the guide takes it (the scene never sees it, nor its release).</summary>
     bool TakesRealPress(Vector2 world);
 
-    /// <summary>A real press and release on an object, short and with little movement: a tap.</summary>
-    void Tapped(GameObject pressed);
+    /// <summary>
+    /// A real press and release, short and with little movement: a tap, on an object or (null) on no collider of
+    /// the scene; never one an overlay took.
+    /// </summary>
+    void Tapped(GameObject? pressed, Vector2 world);
 }

@@ -31,6 +31,7 @@ public sealed class PointerInput
     private double _pressTime;
     private double _now;
     private Vector2 _pressWorld;
+    private bool _pressInScene;
 
     /// <summary>A press released within this long, this close to where it began, is a tap.</summary>
     public const float TapSeconds = 0.5f;
@@ -168,10 +169,12 @@ public sealed class PointerInput
                     ScreenPosition = IsHeld && !IsInsideScene(screen) ? _lastInside : screen;
                     WentUp = true;
                     IsHeld = false;
-                    var tapped = !guided && IsTap() ? PressedObject : null;
+                    bool tap = !guided && IsTap();
+                    var tapped = PressedObject;
+                    var at = WorldPoint;
                     Release();
-                    if (tapped is not null && !tapped.IsDestroyed)
-                        Guide?.Tapped(tapped);
+                    if (tap && tapped is not { IsDestroyed: true })
+                        Guide?.Tapped(tapped, new Vector2(at.X, at.Y));
                     break;
                 case PointerEventKind.Back:
                     _back();
@@ -215,7 +218,7 @@ public sealed class PointerInput
 
     private bool IsTap()
     {
-        if (_guidedPress || PressedObject is null || _now - _pressTime > TapSeconds + Timing.FrameClock.Epsilon)
+        if (_guidedPress || _overlayPress is not null || !_pressInScene || _now - _pressTime > TapSeconds + Timing.FrameClock.Epsilon)
             return false;
         var world = WorldPoint;
         return Vector2.Distance(new Vector2(world.X, world.Y), _pressWorld) <= TapDistance;
@@ -259,6 +262,7 @@ public sealed class PointerInput
         _pressTime = _now;
         var world = WorldPoint;
         _pressWorld = new Vector2(world.X, world.Y);
+        _pressInScene = IsInsideScene(ScreenPosition);
         _overlayPress = TopOverlayTaking(new Vector2(world.X, world.Y));
         if (_overlayPress is not null || !IsInsideScene(ScreenPosition))
             return;
