@@ -66,6 +66,9 @@ public sealed class SettingsPage : IOverlay
     /// <summary>World centre of the menu's corner button.</summary>
     public static Vector2 CornerButton => CornerButtonPlace;
 
+    /// <summary>Whether a world point of the main menu is on the corner button that opens the page.</summary>
+    public static bool IsOnCornerButton(Vector2 world) => Inside(world, CornerButtonPlace, CornerButtonSize + new Vector2(0.2f));
+
     /// <summary>World centre of a page button (<see cref="ScanLess"/> and so on; 0 to 4 are the ways).</summary>
     public static Vector2 ButtonCentre(int button) => button switch
     {
@@ -107,7 +110,7 @@ public sealed class SettingsPage : IOverlay
             _pressed = ButtonAt(world);
             return true;
         }
-        if (!Inside(world, CornerButtonPlace, CornerButtonSize + new Vector2(0.2f)))
+        if (!IsOnCornerButton(world))
             return false;
         _engine.AskGrownUp(Open);
         return true;

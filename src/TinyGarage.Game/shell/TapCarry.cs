@@ -87,6 +87,10 @@ public sealed class TapCarry : IPointerGuide
 
     public bool TakesRealPress(Vector2 world)
     {
+        // With touch switched off (a child on a switch who also brushes the screen), the scene hears no finger;
+        // the grown-ups' things (the settings button, the check, an ad's close button) still do.
+        if ((_engine.Actions.Ways & InputWays.Touch) == 0 && !ForGrownUps(world))
+            return true;
         if (_lifted is null)
             return false;
         if (_carrying)
@@ -116,6 +120,17 @@ public sealed class TapCarry : IPointerGuide
         }
         PutBack();
         return true;
+    }
+
+    private bool ForGrownUps(Vector2 world)
+    {
+        var overlays = _engine.Overlays;
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            if (overlays[i].IsShown && overlays[i].BlocksInput)
+                return true;
+        }
+        return _engine.SceneIndex == SceneIndex.MainMenu && SettingsPage.IsOnCornerButton(world);
     }
 
     public void Lift(GameObject obj)

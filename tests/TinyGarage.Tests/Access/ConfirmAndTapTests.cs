@@ -181,4 +181,26 @@ public sealed class ConfirmAndTapTests
         Assert.Equal(FocusKind.Lift, ring.Focused?.Kind);
         Assert.Equal("Pipe_part2", ring.Focused?.Object?.Name);
     }
+
+    [Fact]
+    public void With_touch_switched_off_the_scene_hears_no_finger_but_the_grown_ups_button_still_does()
+    {
+        var game = new TestGame(SceneIndex.MainMenu);
+        game.Engine.Actions.Ways = InputWays.OneSwitch;
+        game.Frame();
+
+        game.Tap("Play_button");
+        game.Frame(2);
+        Assert.Equal(SceneIndex.MainMenu, game.Engine.SceneIndex);
+
+        game.Tap(SettingsPage.CornerButton);
+        Assert.True(game.Engine.Gate?.IsShown);
+
+        // The switch still plays: Play is pressed by the focus.
+        game.Engine.Gate!.Close();
+        game.Seconds(0.5);
+        game.Engine.KeyPressed(InputKey.Space);
+        game.Frame(3);
+        Assert.Equal(SceneIndex.CarSelection, game.Engine.SceneIndex);
+    }
 }
