@@ -169,6 +169,7 @@ public sealed class DesktopHost
 
         try
         {
+            FitToScreenScale();
             SetIcon(icon);
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
@@ -199,6 +200,44 @@ public sealed class DesktopHost
         _notice.Show(WindowFailedMessage);
         Environment.Exit(ExitNoDisplay);
     }
+
+    /// <summary>Largest share of the screen the window opens at.</summary>
+    public const float MaxScreenShare = 0.9f;
+
+    /// <summary>
+    /// On a screen scaled above 100 % (most family laptops run at 125 to 200 %) the window opens as large as it
+    /// looks at 100 %, at most nine tenths of the screen, and is drawn at the screen's real pixels: the game is
+    /// DPI-aware (Windows: the program's manifest), so nothing stretches a smaller picture over it. macOS counts
+    /// the window in points already and needs none of this.
+    /// </summary>
+    private void FitToScreenScale()
+    {
+        if (_system == DesktopSystem.MacOS)
+            return;
+        Vector2 dpi = Raylib.GetWindowScaleDPI();
+        float scale = MathF.Max(dpi.X, dpi.Y);
+        if (!(scale > 1.01f))
+            return;
+        int monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        var (width, height) = ScaledWindowSize(scale, screenWidth, screenHeight);
+        Vector2 origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition((int)origin.X + (screenWidth - width) / 2, (int)origin.Y + (screenHeight - height) / 2);
+        _log.Info(ScaledWindowMessage(scale, width, height));
+    }
+
+    /// <summary>The window's size on a screen of this scale and size: the default one scaled, kept 16:9 and within the screen's share.</summary>
+    public static (int Width, int Height) ScaledWindowSize(float scale, int screenWidth, int screenHeight)
+    {
+        float fit = MathF.Min(scale, MathF.Min(screenWidth * MaxScreenShare / DefaultWidth, screenHeight * MaxScreenShare / DefaultHeight));
+        fit = MathF.Max(fit, 1f);
+        return ((int)MathF.Round(DefaultWidth * fit), (int)MathF.Round(DefaultHeight * fit));
+    }
+
+    /// <summary>Said once when the window is made larger for a scaled screen.</summary>
+    public static string ScaledWindowMessage(float scale, int width, int height) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"The screen is scaled to {scale * 100:0} %: the window opens at {width}x{height} pixels, drawn at the screen's own pixels.");
 
     /// <summary>
     /// Puts the mascot on the window's title bar and task bar button. macOS windows have no icon of their own
