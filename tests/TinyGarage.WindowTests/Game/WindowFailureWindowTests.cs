@@ -31,6 +31,28 @@ public class WindowFailureWindowTests
         Assert.DoesNotContain(lines, l => l.Contains("Unhandled exception", StringComparison.Ordinal) || l.StartsWith("at ", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_graphics_driver_without_OpenGL_3_3_ends_the_start_with_the_window_message_and_exit_code_2()
+    {
+        if (!OperatingSystem.IsLinux())
+            Assert.Skip("Mesa's version override is how a driver without OpenGL 3.3 is had on Linux.");
+        RaylibSession.SkipWithoutDisplay();
+        if (!File.Exists(GameProcess.GameDll))
+            Assert.Skip($"The game is not built ({GameProcess.GameDll}).");
+        var environment = GameProcess.NullSoundEnvironment;
+        // What old or virtual graphics give: GLFW's context of 3.3 is refused, and raylib asked the window it did
+        // not have where it was (a segmentation fault, exit code 139).
+        environment["MESA_GL_VERSION_OVERRIDE"] = "2.1";
+        environment["MESA_GLSL_VERSION_OVERRIDE"] = "120";
+        using var game = GameProcess.Start(environment);
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game was still running:\n" + game.Output);
+
+        Assert.True(game.ExitCode == DesktopHost.ExitNoDisplay, $"exit code {game.ExitCode}:\n{game.Output}");
+        var lines = game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Single(lines, l => l == DesktopHost.WindowFailedMessage);
+    }
+
     /// <summary>A display number no X server here listens on.</summary>
     private static int UnusedDisplayNumber()
     {
