@@ -440,7 +440,7 @@ public sealed record StartingArt(ArtLibrary Art, IReadOnlyCollection<string> Fir
     public static (Task<StartingArt> Art, Task<Platform.SceneFiles.SceneCatalog> Scenes) Load(string contentRoot, Platform.SceneFiles.ComponentRegistry registry)
     {
         if (!Directory.Exists(contentRoot))
-            throw new Platform.Content.SceneDataException("content", 0, null, null, $"the content folder is missing (looked for {contentRoot})");
+            throw new Platform.Content.SceneDataException("content", 0, null, null, $"the content folder is missing (looked for {contentRoot}): unpack the whole zip (\"Extract all\" on Windows) and start the game in the unpacked folder");
         var art = Task.Run(() => ArtLibrary.Load(Path.Combine(contentRoot, "art")));
         var starting = art.ContinueWith(a => new StartingArt(a.GetAwaiter().GetResult(), Platform.SceneFiles.SceneCatalog.CollectionsNamedIn(contentRoot, 0)), TaskScheduler.Default);
         var scenes = art.ContinueWith(a =>
