@@ -406,7 +406,13 @@ public sealed record StartingArt(ArtLibrary Art, IReadOnlyCollection<string> Fir
     {
         if (!Directory.Exists(contentRoot))
             throw new Platform.Content.SceneDataException("content", 0, null, null, $"the content folder is missing (looked for {contentRoot})");
-        var art = Task.Run(() => ArtLibrary.Load(Path.Combine(contentRoot, "art")));
+        var art = Task.Run(() =>
+        {
+            // The icon and the font are content as the pictures are: checked before anything draws them.
+            GameIcon.Check(contentRoot);
+            RaylibRenderer.CheckFont(contentRoot);
+            return ArtLibrary.Load(Path.Combine(contentRoot, "art"));
+        });
         var starting = art.ContinueWith(a => new StartingArt(a.GetAwaiter().GetResult(), Platform.SceneFiles.SceneCatalog.CollectionsNamedIn(contentRoot, 0)), TaskScheduler.Default);
         var scenes = art.ContinueWith(a =>
         {
