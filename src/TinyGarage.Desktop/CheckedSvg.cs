@@ -22,6 +22,12 @@ public static class CheckedSvg
     public static SKSvg Load(byte[] bytes, string display)
     {
         SvgCheck.Check(bytes, display);
+        return LoadLockedDown(bytes, display);
+    }
+
+    /// <summary>The second wall alone: the library reads the document with everything that loads switched off.</summary>
+    internal static SKSvg LoadLockedDown(byte[] bytes, string display)
+    {
         LockDown();
         var svg = new SKSvg();
         var settings = svg.Settings;

@@ -213,6 +213,12 @@ public sealed class DesktopHost
         if (_system == DesktopSystem.MacOS)
             return;
         byte[] pixels;
+        // The icon is a checked picture like the art, and as the art it may not hold the window up.
+        if (!((IAsyncResult)icon).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(2)))
+        {
+            _log.Warning("The window icon took too long to draw; the window goes without it.");
+            return;
+        }
         try
         {
             pixels = icon.GetAwaiter().GetResult();

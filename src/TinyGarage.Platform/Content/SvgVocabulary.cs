@@ -44,6 +44,9 @@ internal static partial class SvgVocabulary
 
         /// <summary>Declarations of the style properties below, checked one by one.</summary>
         Style,
+
+        /// <summary>"none" or dash lengths of at least <see cref="MinDash"/> user units (finer dashes over a long line are millions of shapes).</summary>
+        Dashes,
     }
 
     /// <summary>The attributes a picture may use, on any of its elements but for the few that belong to one.</summary>
@@ -89,7 +92,7 @@ internal static partial class SvgVocabulary
         ["stroke-width"] = Kind.Plain,
         ["stroke-linecap"] = Kind.Plain,
         ["stroke-linejoin"] = Kind.Plain,
-        ["stroke-dasharray"] = Kind.Plain,
+        ["stroke-dasharray"] = Kind.Dashes,
         ["stroke-dashoffset"] = Kind.Plain,
         ["stroke-opacity"] = Kind.Plain,
         ["stroke-miterlimit"] = Kind.Plain,
@@ -119,6 +122,7 @@ internal static partial class SvgVocabulary
         Kind.Colour => ColourValue().IsMatch(value) ? null : "is not a colour",
         Kind.Clip => ClipValue().IsMatch(value) ? null : "is not \"none\" or \"url(#name)\" of the picture",
         Kind.Link => LinkValue().IsMatch(value) ? null : "is not a part of the picture (\"#name\")",
+        Kind.Dashes => DashesProblem(value),
         _ => null,
     };
 
@@ -130,6 +134,23 @@ internal static partial class SvgVocabulary
         if (kind is Kind.Paint or Kind.Clip && UrlTarget().Match(value) is { Success: true } m)
             return m.Groups[1].Value;
         return null;
+    }
+
+    /// <summary>Shortest dash or gap; the game's art uses 6 and more.</summary>
+    public const float MinDash = 1f;
+
+    private static string? DashesProblem(string value)
+    {
+        string text = value.Trim();
+        if (text == "none")
+            return null;
+        string[] parts = text.Split([' ', ',', '\t', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries);
+        foreach (string part in parts)
+        {
+            if (!float.TryParse(part, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float dash) || !(dash >= MinDash) || !float.IsFinite(dash))
+                return $"is not \"none\" or dash lengths of at least {MinDash:0} user unit";
+        }
+        return parts.Length == 0 ? "is empty" : null;
     }
 
     private const string Name = @"[A-Za-z_][A-Za-z0-9_.\-]*";
