@@ -19,7 +19,7 @@ public static class FontCheck
     /// <summary>Deepest nesting of composite glyphs (a glyph made of glyphs made of …); the game's font nests 1 deep.</summary>
     public const int MaxCompositeDepth = 4;
 
-    /// <summary>Most outline points a glyph comes to with all its parts; the game's busiest has about 100.</summary>
+    /// <summary>Most outline points a glyph comes to with all its parts; the busiest the game draws has 78.</summary>
     public const int MaxGlyphPoints = 5_000;
 
     /// <summary>Largest side of a glyph drawn at the baking size, in multiples of that size.</summary>
@@ -68,6 +68,14 @@ public static class FontCheck
         {
             return false;
         }
+    }
+
+    /// <summary>The most outline points and the deepest composite nesting among the glyphs of those characters (for setting the limits).</summary>
+    internal static (int Points, int Depth) Measure(byte[] data, IReadOnlyList<int> codepoints, int pixelSize)
+    {
+        var walk = new Walk(data, pixelSize);
+        walk.Characters(codepoints);
+        return (walk.MostPoints, walk.DeepestPart);
     }
 
     /// <summary>Where the outline of a character's glyph starts in the file, and the table offsets (for spoiling a font in tests).</summary>
@@ -143,6 +151,10 @@ public static class FontCheck
                 throw new FontFault($"table \"cmap\" holds a character map of format {format}, which the font library does not read");
         }
 
+        public int MostPoints { get; private set; }
+
+        public int DeepestPart { get; private set; }
+
         public void Characters(IReadOnlyList<int> codepoints)
         {
             HMetrics(0);
@@ -153,6 +165,7 @@ public static class FontCheck
                     continue;
                 int points = 0;
                 Shape(glyph, 0, ref points, c);
+                MostPoints = Math.Max(MostPoints, points);
                 Box(glyph, c);
                 HMetrics(glyph);
             }
@@ -278,6 +291,7 @@ public static class FontCheck
             int g = GlyphOffset(glyph);
             if (g < 0)
                 return;
+            DeepestPart = Math.Max(DeepestPart, depth);
             int contours = S16(_glyf, g);
             if (contours > 0)
             {

@@ -145,8 +145,13 @@ public class FontCheckTests
     }
 
     [Fact]
-    public void The_shipped_font_passes_for_every_character_the_game_draws()
+    public void The_shipped_font_passes_for_every_character_the_game_draws_well_inside_the_limits()
     {
-        FontCheck.Check(Shipped(), "fonts/f.ttf", [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x2019, 0x2026, 0x20AC, 0x2212, 0x2715, 0x2713, 0x2190, 0x25A0], 96);
+        int[] drawn = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x2019, 0x201C, 0x2026, 0x20AC, 0x2013, 0x2014, 0x2665, 0x2605, 0x2212, 0x2715, 0x2713, 0x2190, 0x2192, 0x25A0];
+        FontCheck.Check(Shipped(), "fonts/f.ttf", drawn, 96);
+        var (points, depth) = FontCheck.Measure(Shipped(), drawn, 96);
+        TestContext.Current.SendDiagnosticMessage($"most outline points {points}, composite depth {depth}");
+        Assert.InRange(points, 1, FontCheck.MaxGlyphPoints / 4);
+        Assert.InRange(depth, 0, FontCheck.MaxCompositeDepth / 2);
     }
 }
