@@ -146,10 +146,13 @@ internal sealed class AtlasCache : IDisposable
                     _log.Warning($"Picture {picture} is not in the art library; it is not drawn.");
                 return null;
             }
-            // Drawn on a worker thread like the others, so that the window's loop goes on meanwhile.
-            Interlocked.Increment(ref _building);
-            entry = new Entry(collection) { Pending = Task.Run(() => Build(collection, pixelsPerUnit)) };
+            // A collection nobody prepared (the game prepares all of its own) is drawn here and now.
+            entry = new Entry(collection);
+            entry.Current = TextureAtlas.Upload(AtlasPixels.Build(collection, pixelsPerUnit, _log));
+            BuildCount++;
+            _uploadedSinceGiveBack = true;
             _entries.Add(picture.Collection, entry);
+            return entry.Current;
         }
 
         if (entry.Current is null)
