@@ -198,6 +198,33 @@ public class SvgRasterizerTests
         Assert.Equal(before, File.GetLastAccessTimeUtc(outside));
     }
 
+    /// <summary>Every real picture and the icon draw through the locked-down gate exactly as the drawing library draws them on its own.</summary>
+    [Fact]
+    public void The_game_s_pictures_draw_through_the_gate_as_the_library_alone_draws_them()
+    {
+        string content = Path.Combine(Game.GameProcess.RepositoryRoot, "content");
+        var files = Directory.GetFiles(Path.Combine(content, "art"), "*.svg", SearchOption.AllDirectories).Append(GameIcon.PathIn(content)).Order(StringComparer.Ordinal);
+        foreach (string file in files)
+        {
+            byte[] bytes = File.ReadAllBytes(file);
+            using var gate = CheckedSvg.Load(bytes, file);
+            using var alone = new Svg.Skia.SKSvg();
+            using var stream = new MemoryStream(bytes);
+            var plain = alone.Load(stream)!;
+            Assert.Equal(Pixels(plain), Pixels(gate.Picture!));
+        }
+
+        static byte[] Pixels(SkiaSharp.SKPicture picture)
+        {
+            using var bitmap = new SkiaSharp.SKBitmap(160, 90);
+            using var canvas = new SkiaSharp.SKCanvas(bitmap);
+            canvas.Clear(SkiaSharp.SKColors.Transparent);
+            canvas.Scale(160f / Math.Max(picture.CullRect.Width, 1), 90f / Math.Max(picture.CullRect.Height, 1));
+            canvas.DrawPicture(picture);
+            return bitmap.Bytes;
+        }
+    }
+
     [Fact]
     public void A_picture_too_big_for_a_page_is_drawn_smaller_to_fit()
     {
