@@ -31,6 +31,12 @@ public static class SvgCheck
     /// <summary>Most elements a picture comes to once every use and clip path is followed; the busiest real one comes to about 1,070.</summary>
     public const long MaxDrawnElements = 20_000;
 
+    /// <summary>
+    /// Most characters of outline data (paths' d, polygons' points) a picture draws once every reference is followed:
+    /// a long path used many times is as much work as as many paths. The busiest real picture draws about 13,300.
+    /// </summary>
+    public const long MaxDrawnOutline = 500_000;
+
     private const string SvgNamespace = "http://www.w3.org/2000/svg";
     private const string XlinkNamespace = "http://www.w3.org/1999/xlink";
 
@@ -131,8 +137,8 @@ public static class SvgCheck
             throw new SceneDataException(display, e.LineNumber > 0 ? e.LineNumber : Math.Max(line, 1), null, null, problem);
         }
         var found = size ?? throw new SceneDataException(display, 0, null, null, "no svg element");
-        var (drawn, nesting, hops) = expansion.Measure(display, MaxDrawnElements, MaxDepth, MaxReferenceDepth);
-        return new SvgFacts(found, (long)drawn, nesting, hops);
+        var (drawn, outline, nesting, hops) = expansion.Measure(display, MaxDrawnElements, MaxDrawnOutline, MaxDepth, MaxReferenceDepth);
+        return new SvgFacts(found, (long)drawn, (long)outline, nesting, hops);
     }
 
     private static void CheckElement(XmlReader reader, string display, int line)
@@ -185,6 +191,8 @@ public static class SvgCheck
                 throw Refused(display, line, element, name, value, problem);
             if (kind == SvgVocabulary.Kind.Id)
                 expansion.Name(node, value, display);
+            else if (name is "d" or "points")
+                expansion.AddOutline(node, value.Length);
             else if (SvgVocabulary.Target(kind, value) is { } target)
                 expansion.Refer(node, name, target);
         }

@@ -16,6 +16,9 @@ internal sealed class SvgExpansion
     {
         public List<int> Children { get; } = [];
 
+        /// <summary>Characters of outline (path data, points) the element itself draws.</summary>
+        public long Outline { get; set; }
+
         public List<(string Attribute, string Target)> References { get; } = [];
     }
 
@@ -38,12 +41,18 @@ internal sealed class SvgExpansion
 
     public void Refer(int node, string attribute, string target) => _nodes[node].References.Add((attribute, target));
 
-    /// <summary>Follows every reference from the document element and refuses what comes to more than the limits.</summary>
-    public (double Drawn, int Depth, int Hops) Measure(string display, long maxDrawn, int maxDepth, int maxHops)
+    /// <summary>Counts outline data (a path's d, a polygon's points) the element draws each time it is drawn.</summary>
+    public void AddOutline(int node, int characters) => _nodes[node].Outline += characters;
+
+    /// <summary>
+    /// Follows every reference from the document element and refuses what comes to more than the limits: elements
+    /// drawn, characters of outline data drawn (a long path used many times), nesting and chains of references.
+    /// </summary>
+    public (double Drawn, double Outline, int Depth, int Hops) Measure(string display, long maxDrawn, long maxOutline, int maxDepth, int maxHops)
     {
         int count = _nodes.Count;
         if (count == 0)
-            return (0, 0, 0);
+            return (0, 0, 0, 0);
         var edges = new List<int>[count];
         for (int n = 0; n < count; n++)
         {
@@ -60,6 +69,7 @@ internal sealed class SvgExpansion
 
         var state = new byte[count];
         var drawn = new double[count];
+        var outline = new double[count];
         var depth = new int[count];
         var hops = new int[count];
         var stack = new Stack<(int Node, int Edge)>();
@@ -86,17 +96,19 @@ internal sealed class SvgExpansion
                 continue;
             }
             // All it refers to is measured: so is this element.
-            double total = 1;
+            double total = 1, lines = _nodes[n].Outline;
             int deepest = 0, longest = 0;
             int children = _nodes[n].Children.Count;
             for (int i = 0; i < edges[n].Count; i++)
             {
                 int to = edges[n][i];
                 total += drawn[to];
+                lines += outline[to];
                 deepest = Math.Max(deepest, depth[to]);
                 longest = Math.Max(longest, hops[to] + (i < children ? 0 : 1));
             }
             drawn[n] = total;
+            outline[n] = lines;
             depth[n] = deepest + 1;
             hops[n] = longest;
             state[n] = 2;
@@ -111,7 +123,10 @@ internal sealed class SvgExpansion
         if (drawn[0] > maxDrawn)
             throw new SceneDataException(display, 0, null, null,
                 $"the picture comes to {drawn[0]:0} elements once its references are followed; a picture may draw at most {maxDrawn}");
-        return (drawn[0], depth[0], hops[0]);
+        if (outline[0] > maxOutline)
+            throw new SceneDataException(display, 0, null, null,
+                $"the picture's outlines come to {outline[0]:0} characters of path data once its references are followed; a picture may draw at most {maxOutline}");
+        return (drawn[0], outline[0], depth[0], hops[0]);
     }
 
     private string IdOf(int node)

@@ -144,6 +144,15 @@ public class SvgCheckTests
         Assert.StartsWith("art/t/p.svg: " + problem, e.Message);
     }
 
+    [Fact]
+    public void A_long_path_used_many_times_is_refused_for_the_outline_it_comes_to()
+    {
+        string path = "M0 0" + string.Concat(Enumerable.Repeat(" L1 1 L2 0", 5_000));
+        string inner = $"<defs><path id=\"p\" d=\"{path}\"/></defs>" + string.Concat(Enumerable.Repeat("<use href=\"#p\"/>", 100));
+        var e = Assert.Throws<SceneDataException>(() => Inspect(inner));
+        Assert.Equal("art/t/p.svg: the picture's outlines come to 5050404 characters of path data once its references are followed; a picture may draw at most 500000", e.Message);
+    }
+
     [Theory]
     [InlineData("<g id=\"a\"><use href=\"#a\"/></g>", "element \"use\" refers back to itself (through \"#a\")")]
     [InlineData("<clipPath id=\"c\"><rect clip-path=\"url(#c)\"/></clipPath>", "element \"rect\" refers back to itself (through \"#c\")")]
@@ -168,11 +177,12 @@ public class SvgCheckTests
         var files = Directory.GetFiles(Path.Combine(TestGame.ContentRoot, "art"), "*.svg", SearchOption.AllDirectories)
             .Append(Path.Combine(TestGame.ContentRoot, "icon", "tinygarage.svg"));
         var facts = files.Select(f => SvgCheck.Inspect(File.ReadAllBytes(f), f)).ToArray();
-        long drawn = facts.Max(f => f.DrawnElements);
+        long drawn = facts.Max(f => f.DrawnElements), outline = facts.Max(f => f.DrawnOutline);
         int chain = facts.Max(f => f.ReferenceChain), depth = facts.Max(f => f.Depth);
         double area = facts.Sum(f => (double)f.Size.X * f.Size.Y);
-        TestContext.Current.SendDiagnosticMessage($"busiest picture {drawn} elements, longest chain {chain}, deepest {depth}, all pictures {area:0} square units");
+        TestContext.Current.SendDiagnosticMessage($"busiest picture {drawn} elements, {outline} characters of outline, longest chain {chain}, deepest {depth}, all pictures {area:0} square units");
         Assert.InRange(drawn, 1, SvgCheck.MaxDrawnElements / 10);
+        Assert.InRange(outline, 1, SvgCheck.MaxDrawnOutline / 10);
         Assert.InRange(chain, 0, SvgCheck.MaxReferenceDepth / 4);
         Assert.InRange(depth, 1, SvgCheck.MaxDepth / 10);
         Assert.InRange(area, 1, ArtLibrary.MaxTotalArea / 2);

@@ -49,6 +49,8 @@ internal static class BadPictures
         ["svg chain of 3000 uses"] = (c => Picture(c, Chain(3000)), "element \"use\" starts a chain of references more than 16 long"),
         ["svg 10^6 copies"] = (c => Picture(c, Copies(6)), Bad + ": the picture comes to 4691351 elements once its references are followed; a picture may draw at most 20000"),
         ["svg 10^10 copies"] = (c => Picture(c, Copies(10)), Bad + ": the picture comes to 46913580235 elements"),
+        ["svg long path used many times"] = (c => Picture(c, "<defs><path id=\"p\" d=\"M0 0" + string.Concat(Enumerable.Repeat(" L1 1 L2 0", 5_000)) + "\"/></defs>" + string.Concat(Enumerable.Repeat("<use href=\"#p\"/>", 100))),
+            Bad + ": the picture's outlines come to 5050404 characters of path data once its references are followed; a picture may draw at most 500000"),
         ["svg use of itself"] = (c => Picture(c, "<g id=\"a\"><use href=\"#a\"/></g>"), "element \"use\" refers back to itself (through \"#a\")"),
         ["svg filter"] = (c => Picture(c, "<filter id=\"f\"><feGaussianBlur stdDeviation=\"1000\"/></filter><rect width=\"9\" height=\"9\" filter=\"url(#f)\"/>"), "element \"filter\" is not allowed in a picture"),
         ["svg fine dashes"] = (c => Picture(c, "<path d=\"M0 0 L10000 10000\" stroke=\"#000\" stroke-dasharray=\"0.001\"/>"), "attribute \"stroke-dasharray\" (\"0.001\") is not \"none\" or dash lengths of at least 1 user unit"),
