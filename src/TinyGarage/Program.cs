@@ -19,11 +19,20 @@ public static class Program
     /// <summary>What the one line about a refused content file starts with.</summary>
     public const string ContentFaultPrefix = "TinyGarage cannot start: its content is broken: ";
 
-    /// <summary>Exit code of a command line the game does not understand.</summary>
-    public const int ExitBadCommandLine = 2;
+    /// <summary>Exit code of a start that found one of the game's own files missing (the zip opened, not unpacked).</summary>
+    public const int ExitMissingFile = 4;
 
+    /// <summary>Exit code of a command line the game does not understand.</summary>
+    public const int ExitBadCommandLine = 5;
+
+    /// <summary>What is said when a library of the game's own is not beside it.</summary>
+    public const string MissingFileMessage =
+        "TinyGarage cannot start: one of its own files is missing ({0}). Unpack the whole zip (\"Extract all\" on Windows) and start the game in the unpacked folder.";
+
+    /// <summary>Starts the game; <c>--log FILE</c> writes its log to that file, and <c>--help</c> lists the settings for the run.</summary>
     public static int Main(string[] args)
     {
+        GameOutput.Prepare(args);
         var commandLine = CommandLine.Parse(args, out string? fault);
         if (commandLine is null)
         {
@@ -45,21 +54,13 @@ public static class Program
         // The one file the game writes: the grown-ups' settings, in the user's configuration folder.
         var settingsFile = new SettingsFile(Path.Combine(SettingsFile.DefaultFolder(), SettingsFile.FileName), log);
         var settings = commandLine.Over(settingsFile.Load());
-        string gamepads;
-        try
-        {
-            gamepads = GamepadMappings.ReadContent(content)
-                + GamepadMappings.ReadOwn(Path.Combine(SettingsFile.DefaultFolder(), SettingsFile.GamepadFileName), log);
-        }
-        catch (SceneDataException e)
-        {
-            Console.Error.WriteLine(ContentFaultPrefix + e.Message);
-            return ExitBadContent;
-        }
         try
         {
             // The content is read on worker threads while the window opens.
             var (starting, loading) = StartingArt.Load(content, registry);
+            // Checked as the rest of the content is: a wrong line stops the start (the family's own file only loses the line).
+            string gamepads = GamepadMappings.ReadContent(content)
+                + GamepadMappings.ReadOwn(Path.Combine(SettingsFile.DefaultFolder(), SettingsFile.GamepadFileName), log);
             var host = new DesktopHost(log)
             {
                 ContentRoot = content,
@@ -84,8 +85,21 @@ public static class Program
         }
         catch (SceneDataException e)
         {
-            Console.Error.WriteLine(ContentFaultPrefix + e.Message);
+            new StartNotice().Show(ContentFaultPrefix + e.Message);
             return ExitBadContent;
         }
+        catch (DllNotFoundException e)
+        {
+            new StartNotice().Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, MissingFileMessage, LibraryNamed(e.Message)));
+            return ExitMissingFile;
+        }
+    }
+
+    /// <summary>The library's name in the runtime's message ("Unable to load ... 'raylib' ..."), or the whole message.</summary>
+    private static string LibraryNamed(string message)
+    {
+        int start = message.IndexOf('\'');
+        int end = start < 0 ? -1 : message.IndexOf('\'', start + 1);
+        return end > start + 1 ? message[(start + 1)..end] : message;
     }
 }

@@ -14,6 +14,8 @@ public sealed record CommandLine
         + "  --scan SECONDS     one switch: how long the focus rests on each thing, 0.75 to 5 (default 1.5)\n"
         + "  --debounce SECONDS a press this soon after the last one is ignored, 0 to 1 (default 0.3)\n"
         + "  --sound on|off     music and sounds\n"
+        + "\n"
+        + "  --log FILE         write the game's log to FILE\n"
         + "  --help             this text\n";
 
     public bool ShowHelp { get; init; }
@@ -51,6 +53,13 @@ public sealed record CommandLine
             if (option is "--help" or "-h" or "-?")
             {
                 line = line with { ShowHelp = true };
+                continue;
+            }
+            // The log's file is the desktop's to open, before anything is written.
+            if (option == "--log")
+            {
+                if (equals < 0)
+                    i++;
                 continue;
             }
             if (option is not ("--input" or "--scan" or "--debounce" or "--sound"))

@@ -287,6 +287,14 @@ public sealed class FocusRing : IOverlay
         var oldPrimary = _primary;
         _hasPrimary = primaries > 0;
         _primary = _hasPrimary ? _targets[0] : default;
+        // A toy that rubbed one spot clean by itself and has more to rub: the focus stays with it.
+        if (hadPrimary && oldPrimary.Kind is FocusKind.Stop && IndexOfLift(oldPrimary.Object) is int again and > 0)
+        {
+            _focus = again;
+            _focused = _targets[again];
+            _engine.Actions.RestartScan();
+            return;
+        }
         if (_hasPrimary && (!hadPrimary || !oldPrimary.SameAs(_primary)))
         {
             // A step ended: the focus goes by itself to what comes next, and the scan starts its step afresh.
@@ -318,6 +326,16 @@ public sealed class FocusRing : IOverlay
             : new Vector2(0, 1.6f);
         int at = _confirmQuit ? (_focus >= 0 ? Math.Min(_focus + 1, _targets.Count) : 0) : anchor + 1;
         _targets.Insert(at, new FocusTarget(FocusKind.Yes, null, place, YesSize));
+    }
+
+    private int? IndexOfLift(GameObject? obj)
+    {
+        for (int i = 0; i < _targets.Count; i++)
+        {
+            if (_targets[i].Kind == FocusKind.Lift && ReferenceEquals(_targets[i].Object, obj))
+                return i;
+        }
+        return null;
     }
 
     private int IndexOf(in FocusTarget target)

@@ -19,6 +19,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--input=touch,two-switches" }, InputWays.Touch | InputWays.TwoSwitches, null, null, null)]
     [InlineData(new[] { "--debounce", "0" }, null, null, 0f, null)]
     [InlineData(new[] { "--sound", "off", "--scan=0.75" }, null, 0.75f, null, false)]
+    [InlineData(new[] { "--log", "game.log", "--debounce=1" }, null, null, 1f, null)]
     public void Each_option_sets_its_setting(string[] args, InputWays? ways, float? scan, float? debounce, bool? sound)
     {
         var line = CommandLine.Parse(args, out string? fault);
@@ -43,7 +44,7 @@ public sealed class CommandLineTests
     public void Help_lists_every_option()
     {
         Assert.True(CommandLine.Parse(["--help"], out _)!.ShowHelp);
-        foreach (var option in new[] { "--input", "--scan", "--debounce", "--sound", "--help" })
+        foreach (var option in new[] { "--input", "--scan", "--debounce", "--sound", "--log", "--help" })
             Assert.Contains(option, CommandLine.Help, StringComparison.Ordinal);
     }
 }
