@@ -13,7 +13,7 @@ namespace TinyGarage.WindowTests.Game;
 /// from screenshots (the ring moving between two scan steps). Set TINYGARAGE_SHOTS to a folder to keep them.
 /// </summary>
 [Collection(GameWindowCollection.Name)]
-public sealed class PlayByPressesWindowTests : IDisposable
+public sealed class PlayByPressesWindowTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly string? ShotFolder = Environment.GetEnvironmentVariable("TINYGARAGE_SHOTS");
 
@@ -98,15 +98,15 @@ public sealed class PlayByPressesWindowTests : IDisposable
         return presses;
     }
 
-    private static void AssertPlayedThrough(GameProcess game, string way, int presses)
+    private void AssertPlayedThrough(GameProcess game, string way, int presses)
     {
-        string output = game.Output;
-        var entered = output.Split('\n').Select(l => l.Trim()).Where(l => l.Contains("Scene ", StringComparison.Ordinal) && l.Contains(": ", StringComparison.Ordinal))
+        string log = game.Output;
+        var entered = log.Split('\n').Select(l => l.Trim()).Where(l => l.Contains("Scene ", StringComparison.Ordinal) && l.Contains(": ", StringComparison.Ordinal))
             .Select(l => l[l.IndexOf("Scene ", StringComparison.Ordinal)..]).ToList();
-        Assert.True(entered.SequenceEqual(Scenes), $"{way}: scenes entered {string.Join(" / ", entered)}\n{output}");
-        Assert.Contains("wait Call", output, StringComparison.Ordinal);
-        Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
-        Console.WriteLine($"{way}: {presses} presses from the menu to the drive-off");
+        Assert.True(entered.SequenceEqual(Scenes), $"{way}: scenes entered {string.Join(" / ", entered)}\n{log}");
+        Assert.Contains("wait Call", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("[error]", log, StringComparison.Ordinal);
+        output.WriteLine($"{way}: {presses} presses from the menu to the drive-off");
     }
 
     private static List<string> FocusLines(GameProcess game) =>
