@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Svg.Skia;
+using TinyGarage.Platform.Content;
 
 namespace TinyGarage.Desktop;
 
@@ -17,8 +18,12 @@ public static class GameIcon
     /// <summary>The icon drawn to a square of size pixels, premultiplied.</summary>
     public static SKBitmap Draw(string svgPath, int size)
     {
+        // Read through the content gate, and drawn from the bytes read: the drawing library opens no file itself.
+        byte[] document = OptionalContent.Read(svgPath, "icon", SvgCheck.MaxFileBytes, "picture")
+            ?? throw new FileNotFoundException($"The icon {svgPath} is missing.");
         using var svg = new SKSvg();
-        var drawing = svg.Load(svgPath) ?? throw new InvalidDataException($"Svg.Skia could not read {svgPath}");
+        using var stream = new MemoryStream(document, writable: false);
+        var drawing = svg.Load(stream) ?? throw new InvalidDataException($"Svg.Skia could not read {svgPath}");
         var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(SKColors.Transparent);

@@ -50,7 +50,11 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     {
         _log = log;
         _fontPath = fontPath ?? FontPath;
-        _fontBaking = BakeFont(_fontPath);
+        // The font file is read here, on the thread that makes the renderer: one that is not a plain file in the
+        // content folder, or cannot be read, refuses the start like any other content file (a missing one falls
+        // back to raylib's own font, with a warning).
+        byte[]? font = OptionalContent.Read(_fontPath, "fonts", OptionalContent.MaxFontBytes, "font");
+        _fontBaking = font is null ? Task.FromResult<BakedFont?>(null) : Task.Run(() => BakedFont.Bake(font, FontBaseSize, FontCodepoints()));
         _atlases = new AtlasCache(art, log);
         _drawList3D = new RaylibDrawList3D(this);
     }

@@ -63,7 +63,9 @@ public static class SvgRasterizer
     public static RasterizedPicture Rasterize(ArtPicture picture, float pixelsPerUnit, int maxSize = ShelfPacker.DefaultMaxSize)
     {
         using var svg = new SKSvg();
-        var drawing = svg.Load(picture.Path)
+        // The bytes the picture check read and passed, never the file again: what is drawn is what was checked.
+        using var document = new MemoryStream(picture.Document, writable: false);
+        var drawing = svg.Load(document)
             ?? throw new InvalidDataException($"{picture}: Svg.Skia could not read {picture.Path}");
         return Rasterize(drawing, picture.SvgSize.X, picture.SvgSize.Y, pixelsPerUnit, maxSize);
     }

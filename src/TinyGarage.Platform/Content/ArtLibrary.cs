@@ -16,18 +16,39 @@ public sealed class ArtLibrary
 
     public ArtPicture? Find(string collection, string picture) => FindCollection(collection)?.Find(picture);
 
+    /// <summary>What the loader passed over in the art folder, one line each for the log (see <see cref="ContentLayout"/>).</summary>
+    public IReadOnlyList<string> Warnings => _warnings;
+
+    private readonly List<string> _warnings = new();
+
     public static ArtLibrary Load(string artRoot)
     {
         var library = new ArtLibrary();
-        if (!Directory.Exists(artRoot))
+        if (!ContentFiles.FolderExists(artRoot, "art"))
             return library;
-        foreach (string dir in Directory.GetDirectories(artRoot).OrderBy(d => d, StringComparer.Ordinal))
+        foreach (var folder in ContentFiles.List(artRoot, "art"))
         {
-            var collection = new ArtCollection(System.IO.Path.GetFileName(dir));
-            foreach (string file in Directory.GetFiles(dir, "*.svg").OrderBy(f => f, StringComparer.Ordinal))
+            if (folder.Hidden || ContentLayout.IsNote(folder))
+                continue;
+            if (folder.Kind == ContentKind.Link)
+                throw ContentFiles.NotAFile(folder.Path, folder.Display, folder.Kind);
+            if (folder.Kind != ContentKind.Folder)
             {
-                string display = System.IO.Path.Combine("art", collection.Name, System.IO.Path.GetFileName(file));
-                collection.Add(new ArtPicture(collection.Name, System.IO.Path.GetFileNameWithoutExtension(file), file, SvgCheck.Read(file, display)));
+                library._warnings.Add(ContentLayout.NotRead(folder, "pictures are read from the folders of art, one folder a collection"));
+                continue;
+            }
+            var collection = new ArtCollection(folder.Name);
+            foreach (var file in ContentFiles.List(folder.Path, folder.Display))
+            {
+                if (file.Hidden || ContentLayout.IsNote(file))
+                    continue;
+                if (!file.Name.EndsWith(".svg", StringComparison.Ordinal))
+                {
+                    library._warnings.Add(ContentLayout.NotRead(file, "the pictures of a collection are its .svg files"));
+                    continue;
+                }
+                byte[] bytes = ContentFiles.Read(file.Path, file.Display, SvgCheck.MaxFileBytes, "picture");
+                collection.Add(new ArtPicture(collection.Name, System.IO.Path.GetFileNameWithoutExtension(file.Name), file.Path, SvgCheck.Check(bytes, file.Display)) { Document = bytes });
             }
             library._collections.Add(collection.Name, collection);
         }
@@ -35,5 +56,5 @@ public sealed class ArtLibrary
     }
 
     /// <summary>Reads width and height (or the viewBox) of an SVG document, in user units, after checking all of it.</summary>
-    public static Vector2 ReadSvgSize(string path) => SvgCheck.Read(path, path);
+    public static Vector2 ReadSvgSize(string path) => SvgCheck.Check(ContentFiles.Read(path, path, SvgCheck.MaxFileBytes, "picture"), path);
 }

@@ -27,30 +27,8 @@ public static partial class SvgCheck
     private const string SvgNamespace = "http://www.w3.org/2000/svg";
 
     /// <summary>Checks the picture at <paramref name="path"/>; <paramref name="display"/> names it in messages. Returns its size in user units.</summary>
-    public static Vector2 Read(string path, string display)
-    {
-        long length;
-        try
-        {
-            length = new FileInfo(path).Length;
-        }
-        catch (IOException e)
-        {
-            throw new SceneDataException(display, 0, null, null, "cannot be read: " + e.Message);
-        }
-        if (length > MaxFileBytes)
-            throw new SceneDataException(display, 0, null, null, $"the picture is {length} bytes; a picture may be at most {MaxFileBytes} bytes");
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneDataException(display, 0, null, null, "cannot be read: " + e.Message);
-        }
-        return Check(bytes, display);
-    }
+    public static Vector2 Read(string path, string display) =>
+        Check(ContentFiles.Read(path, display, MaxFileBytes, "picture"), display);
 
     /// <summary>The same over the bytes of a picture.</summary>
     public static Vector2 Check(byte[] bytes, string display)

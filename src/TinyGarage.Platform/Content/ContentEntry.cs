@@ -1,0 +1,5 @@
+namespace TinyGarage.Platform.Content;
+
+/// <summary>One name in a content folder: its full path, how messages name it, and its kind.</summary>
+/// <param name="Hidden">A name starting with a dot, or marked hidden (the file system's and tools' own notes, such as .DS_Store or Thumbs.db).</param>
+public sealed record ContentEntry(string Name, string Path, string Display, ContentKind Kind, bool Hidden);
