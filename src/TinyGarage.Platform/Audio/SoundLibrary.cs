@@ -7,7 +7,7 @@ public sealed class SoundLibrary
 {
     /// <summary>
     /// Most bytes all the sounds together may take once decoded for the mixer (<see cref="WavLayout.DecodedBytes"/>):
-    /// about 11 minutes of sound in all. The real sounds take 21 MB (55 s).
+    /// about 11 minutes of sound in all. The real sounds take 20 MB (53 s).
     /// </summary>
     public const long MaxDecodedBytes = 256L * 1024 * 1024;
 

@@ -30,8 +30,6 @@ public sealed class ArtLibrary
         {
             if (folder.Hidden || ContentLayout.IsNote(folder))
                 continue;
-            if (folder.Kind == ContentKind.Link)
-                throw ContentFiles.NotAFile(folder.Path, folder.Display, folder.Kind);
             if (folder.Kind != ContentKind.Folder)
             {
                 library._warnings.Add(ContentLayout.NotRead(folder, "pictures are read from the folders of art, one folder a collection"));

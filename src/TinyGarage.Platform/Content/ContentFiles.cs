@@ -129,9 +129,11 @@ public static class ContentFiles
     }
 
     /// <summary>
-    /// The names in a content folder, in ordinal order, each with its kind (links are not followed). The folder
+    /// The names in a content folder, in ordinal order, each with its kind (links are not followed); a link, a pipe,
+    /// a device or a socket among them is refused, whatever its name, unless the name is hidden. The folder
     /// itself is the caller's to have looked at (<see cref="FolderExists"/>, or the content folder, which may be
-    /// reached through a link); a folder that may not be read is refused.
+    /// reached through a link, whose names are shown as they are: <paramref name="display"/> is empty for it); a
+    /// folder that may not be read is refused.
     /// </summary>
     public static IReadOnlyList<ContentEntry> List(string folder, string display)
     {
@@ -148,8 +150,13 @@ public static class ContentFiles
         for (int i = 0; i < names.Length; i++)
         {
             string path = Path.Combine(folder, names[i]);
-            string shown = display + "/" + names[i];
-            entries[i] = new ContentEntry(names[i], path, shown, KindOf(path, shown), FileKinds.IsHidden(path, names[i]));
+            string shown = display.Length == 0 ? names[i] : display + "/" + names[i];
+            var entry = new ContentEntry(names[i], path, shown, KindOf(path, shown), FileKinds.IsHidden(path, names[i]));
+            // Only plain files and folders belong in content, whatever their names; what the file system and tools
+            // keep for themselves under hidden names (an editor's lock link) is passed over.
+            if (!entry.Hidden && entry.Kind is not (ContentKind.File or ContentKind.Folder))
+                throw NotAFile(path, shown, entry.Kind);
+            entries[i] = entry;
         }
         return entries;
     }
@@ -204,7 +211,7 @@ public static class ContentFiles
         {
             // The target only makes the message clearer.
         }
-        string to = target is null ? "" : $" to \"{(target.Length > 80 ? target[..80] + "…" : target)}\"";
+        string to = target is null ? "" : $" to \"{(target.Length > 200 ? target[..200] + "…" : target)}\"";
         return new SceneDataException(display, 0, null, null, $"is a link{to}: links in the content folder are refused; put the file or folder itself there");
     }
 

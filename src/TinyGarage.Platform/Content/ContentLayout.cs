@@ -16,7 +16,7 @@ public static class ContentLayout
         // The content folder itself may be reached through a link; what is inside it may not.
         if (!Directory.Exists(contentRoot))
             return [];
-        return ContentFiles.List(contentRoot, "content")
+        return ContentFiles.List(contentRoot, "")
             .Where(e => !e.Hidden && !IsNote(e) && !(Folders.Contains(e.Name) && e.Kind != ContentKind.File))
             .Select(e => NotRead(e, $"the content folder holds the folders {string.Join(", ", Folders)}"))
             .ToArray();

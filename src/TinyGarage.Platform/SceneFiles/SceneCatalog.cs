@@ -41,31 +41,36 @@ public sealed partial class SceneCatalog
     public static SceneCatalog Load(string contentRoot, ComponentRegistry registry, ArtLibrary art)
     {
         var catalog = new SceneCatalog(art, SoundLibrary.Load(Path.Combine(contentRoot, "sounds")));
-        catalog._warnings.AddRange(ContentLayout.Strays(contentRoot));
         catalog._warnings.AddRange(art.Warnings);
         catalog._warnings.AddRange(catalog.Sounds.Warnings);
         string dir = Path.Combine(contentRoot, "scenes");
-        if (!ContentFiles.FolderExists(dir, "scenes"))
-            return catalog;
+        if (ContentFiles.FolderExists(dir, "scenes"))
+            catalog.LoadScenes(dir, registry);
+        // Last, so that each folder's own loader names what is wrong with it first.
+        catalog._warnings.AddRange(ContentLayout.Strays(contentRoot));
+        return catalog;
+    }
+
+    private void LoadScenes(string dir, ComponentRegistry registry)
+    {
         foreach (var entry in ContentFiles.List(dir, "scenes"))
         {
             if (entry.Hidden || !entry.Name.EndsWith(".yaml", StringComparison.Ordinal))
             {
                 if (!entry.Hidden && !ContentLayout.IsNote(entry))
-                    catalog._warnings.Add(ContentLayout.NotRead(entry, "scene files are named <index>_<name>.yaml"));
+                    _warnings.Add(ContentLayout.NotRead(entry, "scene files are named <index>_<name>.yaml"));
                 continue;
             }
             string display = entry.Display;
             var match = FileName().Match(entry.Name);
             if (!match.Success || !int.TryParse(match.Groups[1].Value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int fileIndex))
                 throw new SceneDataException(display, 0, null, null, "a scene file is named <index>_<name>.yaml, the index a whole number from 0 to 2147483647");
-            var scene = SceneParser.Parse(entry.Path, display, catalog.Art, catalog.Sounds, registry);
+            var scene = SceneParser.Parse(entry.Path, display, Art, Sounds, registry);
             if (scene.Index != fileIndex)
                 throw new SceneDataException(display, 1, null, "index", $"the file name says {match.Groups[1].Value} but the file says {scene.Index}");
-            if (!catalog._scenes.TryAdd(scene.Index, scene))
+            if (!_scenes.TryAdd(scene.Index, scene))
                 throw new SceneDataException(display, 1, null, "index", $"two scene files have build index {scene.Index}");
         }
-        return catalog;
     }
 
     /// <summary>

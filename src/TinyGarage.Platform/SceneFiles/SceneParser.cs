@@ -310,11 +310,11 @@ internal sealed partial class SceneParser
 
     /// <summary>
     /// Most particles all the systems of one scene may hold at once (their maxParticles added up); the real scenes
-    /// hold at most 1,150 (the fire yard).
+    /// hold at most 1,110 (the fire yard).
     /// </summary>
     public const int MaxSceneParticles = 20_000;
 
-    /// <summary>Most particles a second all the systems of one scene may emit (their rates added up); the real scenes emit at most 380.</summary>
+    /// <summary>Most particles a second all the systems of one scene may emit (their rates added up); the real scenes emit at most 294 (the fire yard).</summary>
     public const int MaxSceneEmissionRate = 20_000;
 
     private float NotNegative(YamlNode node, string field)
