@@ -126,6 +126,8 @@ public static class WavInfo
         bool extensible = false;
         // Bytes past the RIFF's end belong to no chunk; they count with the other chunks.
         long other = fileLength - riffEnd;
+        if (other > MaxOtherBytes)
+            throw Bad(display, $"{other} bytes past the RIFF's end; a sound may hold at most {MaxOtherBytes} beside the format and the samples");
         long position = 12;
         while (position + 8 <= riffEnd)
         {
@@ -172,13 +174,13 @@ public static class WavInfo
                 other += 8 + size;
             }
             if (other > MaxOtherBytes)
-                throw Bad(display, $"{other} bytes beside the format and the samples (chunk \"{id}\" at byte {position} and those before it, or bytes past the RIFF's end); a sound may hold at most {MaxOtherBytes}");
+                throw Bad(display, $"{other} bytes beside the format and the samples (chunk \"{id}\" at byte {position} and the others before it, bytes past the RIFF's end included); a sound may hold at most {MaxOtherBytes}");
             // Chunks are padded to an even length.
             position = body + size + (size & 1);
         }
         other += Math.Max(0, riffEnd - position);
         if (other > MaxOtherBytes)
-            throw Bad(display, $"{other} bytes beside the format and the samples (bytes past the RIFF's end, or left over after its last chunk); a sound may hold at most {MaxOtherBytes}");
+            throw Bad(display, $"{other} bytes beside the format and the samples (bytes left over after its last chunk included); a sound may hold at most {MaxOtherBytes}");
         if (byteRate == 0)
             throw Bad(display, "no fmt chunk");
         if (dataBytes < 0)
