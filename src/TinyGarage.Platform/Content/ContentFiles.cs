@@ -96,24 +96,6 @@ public static class ContentFiles
     }
 
     /// <summary>
-    /// Reads a file named by its path inside the content folder (<c>fonts/x.ttf</c>): every folder on the way must
-    /// be a plain folder, the file a plain file. The display name is the path inside the content folder.
-    /// </summary>
-    public static byte[] ReadIn(string contentRoot, string relative, long maxBytes, string what)
-    {
-        string[] parts = relative.Split('/', StringSplitOptions.RemoveEmptyEntries);
-        string path = contentRoot;
-        for (int i = 0; i < parts.Length - 1; i++)
-        {
-            path = Path.Combine(path, parts[i]);
-            string display = string.Join('/', parts[..(i + 1)]);
-            if (!FolderExists(path, display))
-                throw new SceneDataException(relative, 0, null, null, $"the file is missing (there is no folder {display})");
-        }
-        return Read(Path.Combine(path, parts[^1]), relative, maxBytes, what);
-    }
-
-    /// <summary>
     /// Whether the content folder at <paramref name="path"/> is there: false when there is nothing of that name; a
     /// link, a file or anything else in its place is refused.
     /// </summary>
