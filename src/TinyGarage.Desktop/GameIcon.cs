@@ -1,5 +1,4 @@
 using SkiaSharp;
-using Svg.Skia;
 using TinyGarage.Platform.Content;
 
 namespace TinyGarage.Desktop;
@@ -15,15 +14,30 @@ public static class GameIcon
 
     public static string PathIn(string contentRoot) => Path.Combine(contentRoot, "icon", "tinygarage.svg");
 
-    /// <summary>The icon drawn to a square of size pixels, premultiplied.</summary>
+    /// <summary>How messages name the icon.</summary>
+    public const string Display = "icon/tinygarage.svg";
+
+    /// <summary>
+    /// Checks the icon as every picture is checked, at start-up beside the art; a missing icon costs the window its
+    /// icon (and says so), a bad one stops the start.
+    /// </summary>
+    /// <returns>Whether there is an icon to draw.</returns>
+    public static bool Check(string contentRoot)
+    {
+        if (OptionalContent.Read(PathIn(contentRoot), "icon", SvgCheck.MaxFileBytes, "picture") is not { } document)
+            return false;
+        SvgCheck.Check(document, Display);
+        return true;
+    }
+
+    /// <summary>The icon drawn to a square of size pixels, premultiplied; through the same check as the art.</summary>
     public static SKBitmap Draw(string svgPath, int size)
     {
-        // Read through the content gate, and drawn from the bytes read: the drawing library opens no file itself.
+        // Through the content gate; a missing icon costs the window its icon, it does not stop the start.
         byte[] document = OptionalContent.Read(svgPath, "icon", SvgCheck.MaxFileBytes, "picture")
             ?? throw new FileNotFoundException($"The icon {svgPath} is missing.");
-        using var svg = new SKSvg();
-        using var stream = new MemoryStream(document, writable: false);
-        var drawing = svg.Load(stream) ?? throw new InvalidDataException($"Svg.Skia could not read {svgPath}");
+        using var svg = CheckedSvg.Load(document, Display);
+        var drawing = svg.Picture!;
         var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(SKColors.Transparent);

@@ -9,9 +9,6 @@ namespace TinyGarage.Desktop;
 /// </summary>
 internal static class OptionalContent
 {
-    /// <summary>Largest font file; the shipped one is 709 KB.</summary>
-    public const long MaxFontBytes = 8 * 1024 * 1024;
-
     /// <summary>
     /// The bytes of the file at <paramref name="path"/> (in the content folder <paramref name="folder"/>, as
     /// "fonts"), or null when it or its folder is missing.

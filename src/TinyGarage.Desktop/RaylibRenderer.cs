@@ -53,13 +53,24 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         // The font file is read here, on the thread that makes the renderer: one that is not a plain file in the
         // content folder, or cannot be read, refuses the start like any other content file (a missing one falls
         // back to raylib's own font, with a warning).
-        byte[]? font = OptionalContent.Read(_fontPath, "fonts", OptionalContent.MaxFontBytes, "font");
+        byte[]? font = OptionalContent.Read(_fontPath, "fonts", FontCheck.MaxFileBytes, "font");
         _fontBaking = font is null ? Task.FromResult<BakedFont?>(null) : Task.Run(() => BakedFont.Bake(font, FontBaseSize, FontCodepoints()));
         _atlases = new AtlasCache(art, log);
         _drawList3D = new RaylibDrawList3D(this);
     }
 
     public static string FontPathIn(string contentRoot) => Path.Combine(contentRoot, "fonts", FontFile);
+
+    /// <summary>
+    /// Checks the font as the font library will read it, at start-up beside the other content: a missing font costs
+    /// the game its own letters (and says so when it draws), a broken one stops the start.
+    /// </summary>
+    public static void CheckFont(string contentRoot)
+    {
+        // Through the content gate; a missing font falls back to raylib's own (with a warning), it does not stop the start.
+        if (OptionalContent.Read(FontPathIn(contentRoot), "fonts", FontCheck.MaxFileBytes, "font") is { } font)
+            FontCheck.Check(font, "fonts/" + FontFile, FontCodepoints(), FontBaseSize);
+    }
 
     /// <summary>How often consecutive draws of the last frame used a different texture (each one splits raylib's batch).</summary>
     public int TextureSwitchesLastFrame { get; private set; }

@@ -33,7 +33,7 @@ public class SoundFuzzTests
         var files = Directory.GetFiles(root, "*.wav").Order(StringComparer.Ordinal)
             .Select(f => (Path.Combine("sounds", Path.GetFileName(f)), File.ReadAllBytes(f))).ToArray();
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        var outcome = ContentFuzz.Run(8_000_000, ContentFuzz.Cases(1_000), key => StructuredMutations.Sound(key, files), DecodesAsChecked, oneAtATime: true, warmUp: files[0]);
+        var outcome = ContentFuzz.Run(8_000_000, ContentFuzz.Cases(1_000), files, [], DecodesAsChecked, oneAtATime: true, mutate: StructuredMutations.Sound);
         Assert.True(outcome.Faults.Count == 0, outcome.Describe("sounds with chunks changed, through raylib"));
         Assert.True(outcome.Accepted > 100, $"only {outcome.Accepted} accepted");
     }

@@ -16,6 +16,11 @@ public sealed class ArtLibrary
 
     public ArtPicture? Find(string collection, string picture) => FindCollection(collection)?.Find(picture);
 
+    /// <summary>
+    /// Most square user units all the pictures may cover together: what their drawings take in memory grows with it
+    /// (at the largest window a square unit is about 13 pixels). The game's own come to about 10.4 million.
+    /// </summary>
+    public const double MaxTotalArea = 100_000_000;
     /// <summary>What the loader passed over in the art folder, one line each for the log (see <see cref="ContentLayout"/>).</summary>
     public IReadOnlyList<string> Warnings => _warnings;
 
@@ -26,6 +31,7 @@ public sealed class ArtLibrary
         var library = new ArtLibrary();
         if (!ContentFiles.FolderExists(artRoot, "art"))
             return library;
+        double area = 0;
         foreach (var folder in ContentFiles.List(artRoot, "art"))
         {
             if (folder.Hidden || ContentLayout.IsNote(folder))
@@ -45,8 +51,13 @@ public sealed class ArtLibrary
                     library._warnings.Add(ContentLayout.NotRead(file, "the pictures of a collection are its .svg files"));
                     continue;
                 }
-                byte[] bytes = ContentFiles.Read(file.Path, file.Display, SvgCheck.MaxFileBytes, "picture");
-                collection.Add(new ArtPicture(collection.Name, System.IO.Path.GetFileNameWithoutExtension(file.Name), file.Path, SvgCheck.Check(bytes, file.Display)) { Document = bytes });
+                byte[] bytes = SvgCheck.ReadFile(file.Path, file.Display);
+                var size = SvgCheck.Check(bytes, file.Display);
+                area += (double)size.X * size.Y;
+                if (area > MaxTotalArea)
+                    throw new SceneDataException("art", 0, null, null,
+                        $"the pictures up to {file.Display} cover {area:0} square user units together; all pictures together may cover at most {MaxTotalArea:0}");
+                collection.Add(new ArtPicture(collection.Name, System.IO.Path.GetFileNameWithoutExtension(file.Name), file.Path, size) { Document = bytes });
             }
             library._collections.Add(collection.Name, collection);
         }

@@ -33,15 +33,11 @@ internal static class ContentFuzz
 
     /// <summary>Runs <paramref name="count"/> cases (keys firstKey, firstKey + 1, …) in parallel, watching each one's time.</summary>
     /// <param name="oneAtATime">For a reader in native code that is not known to be safe on several threads at once.</param>
-    public static Outcome Run(int firstKey, int count, IReadOnlyList<(string Name, byte[] Bytes)> originals, string[] tokens, Action<string, byte[]> read, bool oneAtATime = false) =>
-        Run(firstKey, count, key => Mutate(key, originals, tokens), read, oneAtATime, originals[0]);
-
-    /// <summary>
-    /// The same with cases made by <paramref name="mutate"/> from their keys (structure-aware mutations); the reader
-    /// warms up on <paramref name="warmUp"/> (an original file), or on the first case.
-    /// </summary>
-    public static Outcome Run(int firstKey, int count, Func<int, (string Name, byte[] Bytes)> mutate, Action<string, byte[]> read, bool oneAtATime = false, (string Name, byte[] Bytes)? warmUp = null)
+    /// <param name="mutate">Makes a case from its key in place of the byte mutations (a reader's own structure-aware ones).</param>
+    public static Outcome Run(int firstKey, int count, IReadOnlyList<(string Name, byte[] Bytes)> originals, string[] tokens, Action<string, byte[]> read, bool oneAtATime = false,
+        Func<int, IReadOnlyList<(string Name, byte[] Bytes)>, (string Name, byte[] Bytes)>? mutate = null)
     {
+        mutate ??= (key, files) => Mutate(key, files, tokens);
         var keys = OnlyKey is { } only ? [only] : Enumerable.Range(firstKey, count).ToArray();
         var faults = new ConcurrentBag<string>();
         var running = new ConcurrentDictionary<int, long>();
@@ -51,16 +47,14 @@ internal static class ContentFuzz
         // no case, and cases that start together would all wait for it and count it against their limit.
         try
         {
-            var (firstName, firstBytes) = warmUp ?? mutate(firstKey);
-            read(firstName, firstBytes);
+            read(originals[0].Name, originals[0].Bytes);
         }
-        catch (Exception)
+        catch (SceneDataException)
         {
-            // The first case runs again with the others, where what it does is counted.
         }
         var work = Task.Run(() => Parallel.ForEach(keys, new ParallelOptions { MaxDegreeOfParallelism = oneAtATime ? 1 : Math.Max(2, Environment.ProcessorCount / 2) }, key =>
         {
-            var (name, bytes) = mutate(key);
+            var (name, bytes) = mutate(key, originals);
             if (Environment.GetEnvironmentVariable("TINYGARAGE_FUZZ_DUMP") is { Length: > 0 } dump)
                 File.WriteAllBytes(Path.Combine(dump, $"{key}_{Path.GetFileName(name)}"), bytes);
             running[key] = Environment.TickCount64;
@@ -100,7 +94,7 @@ internal static class ContentFuzz
         // work can hold any case up for a moment, but a case that is slow in itself is slow every time.
         foreach (int key in slow.Order())
         {
-            var (name, bytes) = mutate(key);
+            var (name, bytes) = mutate(key, originals);
             var again = Stopwatch.StartNew();
             try
             {

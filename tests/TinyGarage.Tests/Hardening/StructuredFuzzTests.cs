@@ -25,14 +25,14 @@ public sealed class StructuredFuzzTests
     public void Scenes_with_objects_duplicated_and_nested_are_read_or_refused_and_what_is_read_keeps_the_limits()
     {
         var scenes = Files("scenes", "*.yaml");
-        var outcome = ContentFuzz.Run(6_000_000, ContentFuzz.Cases(1_500), key => StructuredMutations.Scene(key, scenes), (name, bytes) =>
+        var outcome = ContentFuzz.Run(6_000_000, ContentFuzz.Cases(1_500), scenes, [], (name, bytes) =>
         {
             string text = System.Text.Encoding.UTF8.GetString(bytes);
             SceneCatalog.Empty(TestGame.Art, TestGame.Sounds).AddFromText(text, name, Registry);
             long held = StructuredMutations.ParticlesHeld(text);
             if (held > SceneParser.MaxSceneParticles)
                 throw new InvalidOperationException($"accepted with {held} particles held at once");
-        }, warmUp: scenes[0]);
+        }, mutate: StructuredMutations.Scene);
         Assert.True(outcome.Faults.Count == 0, outcome.Describe("scene parser, structured"));
         Assert.True(outcome.Refused > 100 && outcome.Accepted > 100, $"accepted {outcome.Accepted}, refused {outcome.Refused}: the mutations do not reach both sides");
     }
@@ -41,7 +41,7 @@ public sealed class StructuredFuzzTests
     public void Sounds_with_chunks_added_and_resized_are_read_or_refused_and_what_is_read_is_played_as_checked()
     {
         var sounds = Files("sounds", "*.wav");
-        var outcome = ContentFuzz.Run(7_000_000, ContentFuzz.Cases(3_000), key => StructuredMutations.Sound(key, sounds), (name, bytes) =>
+        var outcome = ContentFuzz.Run(7_000_000, ContentFuzz.Cases(3_000), sounds, [], (name, bytes) =>
         {
             float length = WavInfo.Check(new MemoryStream(bytes, writable: false), name);
             byte[] playing = WavInfo.ForPlaying(new MemoryStream(bytes, writable: false), name);
@@ -50,7 +50,7 @@ public sealed class StructuredFuzzTests
                 throw new InvalidOperationException($"the sound library would be given {playing.Length} bytes of a {bytes.Length}-byte file with {samples} bytes of samples");
             if (WavInfo.Check(new MemoryStream(playing), name) != length)
                 throw new InvalidOperationException("the sound library would be given another length than the one checked");
-        }, warmUp: sounds[0]);
+        }, mutate: StructuredMutations.Sound);
         Assert.True(outcome.Faults.Count == 0, outcome.Describe("sound reader, structured"));
         Assert.True(outcome.Refused > 100 && outcome.Accepted > 100, $"accepted {outcome.Accepted}, refused {outcome.Refused}: the mutations do not reach both sides");
     }

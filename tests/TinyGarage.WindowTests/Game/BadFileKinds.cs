@@ -68,7 +68,7 @@ internal static class BadFileKinds
         ["sound of 1 s and a 100 KB chunk"] = (c => Write(c, "sounds/bad.wav", Wav(seconds: 1, chunkAfter: 100_000, chunkBytes: 100_000)), "sounds/bad.wav: 100008 bytes beside the format and the samples"),
         ["sound chunk after the samples past the end"] = (c => Write(c, "sounds/bad.wav", Wav(seconds: 1, chunkAfter: 0x7fff0000)), "sounds/bad.wav: chunk \"junk\" at byte 44144 claims 2147418112 bytes, past the end of the file"),
         ["sound of 1.5 GB"] = (c => Sparse(c, "sounds/bad.wav", [], 1_500_000_000), "sounds/bad.wav: the sound file is 1500000000 bytes"),
-        ["font of 1.5 GB"] = (c => Sparse(c, Font, [], 1_500_000_000), $"{Font}: the font is 1500000000 bytes; a font may be at most 8388608 bytes"),
+        ["font of 1.5 GB"] = (c => Sparse(c, Font, [], 1_500_000_000), $"{Font}: the font is 1500000000 bytes; a font may be at most 16777216 bytes"),
 
         // Totals, each within the limits of one file.
         ["sounds over the decoded total"] = (c =>
