@@ -9,10 +9,6 @@ public sealed class ArrowEffect : Component
 {
     protected override void Start()
     {
-        GameObject.RotateTo(new TweenArgs(
-            "z", -2f,
-            "speed", 5f,
-            "easetype", EaseType.linear,
-            "looptype", LoopType.pingPong));
+        GameObject.RotateTo(TweenAxes.OnlyZ(-2f), TweenPace.PerSecond(5f), EaseType.linear, TweenOptions.Looping(LoopType.pingPong));
     }
 }

@@ -15,10 +15,6 @@ public sealed class ButtonEffect : Component
     protected override void Start()
     {
         Transform.Rotate(new Vector3(0, 0, 5f), Space.Self);
-        GameObject.RotateTo(new TweenArgs(
-            "z", -1f,
-            "speed", 20f,
-            "easetype", EaseType.linear,
-            "looptype", LoopType.pingPong));
+        GameObject.RotateTo(TweenAxes.OnlyZ(-1f), TweenPace.PerSecond(20f), EaseType.linear, TweenOptions.Looping(LoopType.pingPong));
     }
 }

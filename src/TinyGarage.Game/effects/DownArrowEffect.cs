@@ -1,3 +1,4 @@
+using System.Numerics;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Tweens;
@@ -13,12 +14,6 @@ public sealed class DownArrowEffect : Component
     protected override void Start()
     {
         var p = Transform.Position;
-        GameObject.MoveTo(new TweenArgs(
-            "x", p.X,
-            "y", p.Y - 0.2f,
-            "z", 0f,
-            "time", 0.5f,
-            "easetype", EaseType.easeOutSine,
-            "looptype", LoopType.pingPong));
+        GameObject.MoveTo(new Vector3(p.X, p.Y - 0.2f, 0f), 0.5f, EaseType.easeOutSine, TweenOptions.Looping(LoopType.pingPong));
     }
 }

@@ -9,10 +9,6 @@ public sealed class Effect : Component
 {
     protected override void Start()
     {
-        GameObject.ScaleTo(new TweenArgs(
-            "x", 0.98f,
-            "speed", 0.1f,
-            "easetype", EaseType.linear,
-            "looptype", LoopType.pingPong));
+        GameObject.ScaleTo(TweenAxes.OnlyX(0.98f), TweenPace.PerSecond(0.1f), EaseType.linear, TweenOptions.Looping(LoopType.pingPong));
     }
 }

@@ -19,9 +19,6 @@ public sealed class punchScale : Component
 
     protected override void Start()
     {
-        GameObject.PunchScale(new TweenArgs(
-            "amount", new Vector3(x, y, 0),
-            "time", time,
-            "looptype", LoopType.loop));
+        GameObject.PunchScale(new Vector3(x, y, 0), time, TweenOptions.Looping(LoopType.loop));
     }
 }

@@ -80,6 +80,6 @@ public sealed class FadeCheer : Component
         var scale = target.Transform.LocalScale;
         if (scale.X == 0f || scale.Y == 0f)
             return;
-        target.PunchScale(new TweenArgs("amount", new Vector3(PopAmount, PopAmount, 0f), "time", PopTime));
+        target.PunchScale(new Vector3(PopAmount, PopAmount, 0f), PopTime);
     }
 }

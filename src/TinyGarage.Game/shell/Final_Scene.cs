@@ -13,7 +13,7 @@ public sealed class Final_Scene : Component
 
     private BackdropLoop? _backdrop;
 
-    private BackdropLoop Backdrop => _backdrop ??= new BackdropLoop(this, Speed);
+    private BackdropLoop Backdrop => _backdrop ??= new BackdropLoop(this, Speed, moveBackgrounds1, moveBackground2);
 
     protected override void Start()
     {

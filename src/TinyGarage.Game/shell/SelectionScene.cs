@@ -26,7 +26,7 @@ public sealed class SelectionScene : Component
     {
         // All five start together with the default ease (easeOutExpo) and end together.
         foreach (var (name, place) in Layout)
-            Find(name).MoveTo(new TweenArgs("position", place, "time", 1f));
+            Find(name).MoveTo(place, 1f, EaseType.easeOutExpo);
         RequestSceneEntryAd();
     }
 

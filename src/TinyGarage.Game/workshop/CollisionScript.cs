@@ -18,7 +18,7 @@ public sealed class CollisionScript : Component
         var intruder = other.GameObject;
         Engine.Log.Info("Trigger " + intruder.Name);
         Find("Weldersound").Sound().Play();
-        Find("Cracks").ScaleTo(new TweenArgs("x", 0f, "y", 0f, "time", 40f, "easetype", EaseType.easeOutExpo, "looptype", LoopType.none));
+        Find("Cracks").ScaleTo(TweenAxes.XY(0f, 0f), 40f, EaseType.easeOutExpo);
         var p = intruder.Transform.Position;
         intruder.Transform.Position = new Vector3(-5.38f, p.Y, 0);
     }

@@ -25,7 +25,7 @@ internal static class WorkshopObjects
 
     /// <summary>Moves the object's world position to (x, y, 0) over 1 s with easeOutExpo.</summary>
     public static void SlideTo(this GameObject obj, float x, float y) =>
-        obj.MoveTo(new TweenArgs("position", new Vector3(x, y, 0), "time", 1f, "easetype", EaseType.easeOutExpo));
+        obj.MoveTo(new Vector3(x, y, 0), 1f, EaseType.easeOutExpo);
 
     public static AudioSource Sound(this GameObject obj) => obj.Require<AudioSource>();
 

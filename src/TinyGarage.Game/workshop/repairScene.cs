@@ -108,9 +108,7 @@ public sealed class repairScene : Component
         Find("DirtyEngine").Hide();
         Find("pistonscrew").Hide();
         Find("OilEngine").Show();
-        Find("Bottle").MoveTo(new TweenArgs(
-            "x", -2.589887f, "y", 2.578951f, "time", 2f, "easetype", EaseType.easeOutExpo,
-            "oncomplete", nameof(oncomplete), "oncompletetarget", GameObject));
+        Find("Bottle").MoveTo(TweenAxes.XY(-2.589887f, 2.578951f), 2f, EaseType.easeOutExpo).Then(oncomplete);
     }
 
     /// <summary>The engine button is switched off on entry and never switched on.</summary>
@@ -174,9 +172,7 @@ public sealed class repairScene : Component
     /// <summary>The bottle has arrived: it tips over to pour after a 3 s pause.</summary>
     public void oncomplete()
     {
-        Find("Bottle").RotateTo(new TweenArgs(
-            "z", BottleTurnedZ, "time", 0.6f, "delay", 3f, "easetype", EaseType.easeInElastic,
-            "oncomplete", nameof(oidrops), "oncompletetarget", GameObject));
+        Find("Bottle").RotateTo(TweenAxes.OnlyZ(BottleTurnedZ), 0.6f, EaseType.easeInElastic, TweenOptions.After(3f)).Then(oidrops);
     }
 
     /// <summary>The bottle is tipped: the oil and its sound start.</summary>
@@ -192,9 +188,7 @@ public sealed class repairScene : Component
     {
         yield return Wait.Seconds(13f);
         Find("oildrops").Particles().Stop();
-        Find("Bottle").RotateTo(new TweenArgs(
-            "z", 0f, "time", 1f, "delay", 5f, "easetype", EaseType.easeInElastic,
-            "oncomplete", nameof(moveoutside), "oncompletetarget", GameObject));
+        Find("Bottle").RotateTo(TweenAxes.OnlyZ(0f), 1f, EaseType.easeInElastic, TweenOptions.After(5f)).Then(moveoutside);
         Find("dropsound").Sound().Stop();
     }
 

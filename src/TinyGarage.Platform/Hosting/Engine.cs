@@ -45,10 +45,11 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
         Scenes = setup.Scenes ?? SceneCatalog.Load(ContentRoot, Registry);
         Clock = new FrameClock();
         FaultReport fault = ReportFault;
-        Messages = new MessageDispatcher(Log, Scenes, fault);
-        Sequences = new SequenceRunner(Clock, fault);
-        Timers = new TimerRunner(Clock, (owner, method) => Messages.InvokeOn(owner, method, null, hasArgument: false, callback: method));
-        Tweens = new TweenRunner(Clock, Messages);
+        CallFault callFault = ReportCallFault;
+        Messages = new MessageDispatcher(Log, Scenes, fault, callFault);
+        Sequences = new SequenceRunner(Clock, fault, callFault);
+        Timers = new TimerRunner(Clock, (owner, method) => Messages.InvokeOn(owner, method, null, hasArgument: false, callback: method), MessageDispatcher.Takes, callFault);
+        Tweens = new TweenRunner(Clock, Messages, fault, callFault);
         Audio = new AudioSystem(Clock, setup.Audio);
         Physics2D = new Physics.TriggerSystem(fault);
         Pointer = new PointerInput(this, _overlays, Physics2D, PressBack, fault);
@@ -452,6 +453,16 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
     public void ReportFault(Component component, string callback, Exception e)
     {
         Log.Error($"Fault in scene {SceneName(SceneIndex)}, object \"{SafeName(component)}\", component {component.GetType().Name}, callback {callback}: {e.GetType().Name}: {e.Message}");
+    }
+
+    /// <summary>
+    /// Logs a call that names what its target does not have (an unknown setting, a value of the wrong type, a method
+    /// no component has), with the scene, the object and component it was made on, and what was expected.
+    /// </summary>
+    public void ReportCallFault(GameObject target, Component? component, string call, string problem)
+    {
+        string on = component is null ? "" : $", component {component.GetType().Name}";
+        Log.Error($"Fault in scene {SceneName(SceneIndex)}, object \"{target.Name}\"{on}, call {call}: {problem}");
     }
 
     private static string SafeName(Component component)

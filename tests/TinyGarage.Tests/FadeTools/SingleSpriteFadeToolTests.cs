@@ -247,7 +247,7 @@ public class SingleSpriteFadeToolTests
         rig.Grab();
         rig.Hold(InZone, 202);
         Assert.True(rig.ToolComponent<DragAlphaDEC>().chk);
-        Assert.Contains(rig.Game.Log.Messages(LogLevel.Error), m => m.StartsWith("SendMessage Done has no receiver on \"Receiver\"", StringComparison.Ordinal));
+        Assert.Contains(rig.Game.Log.Messages(LogLevel.Error), m => m.Contains("object \"Receiver\", call SendMessage Done: no component has a method Done", StringComparison.Ordinal));
     }
 
     [Theory]

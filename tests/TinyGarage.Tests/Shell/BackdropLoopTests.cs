@@ -16,7 +16,7 @@ public class BackdropLoopTests
     private static double SlideSeconds(float fromX, float toX) =>
         Vector3.Distance(new Vector3(fromX, 0, 0), new Vector3(toX, 0, 0)) / Speed;
 
-    // The finale's controller (speed 5) over a panel laid out off the y = 0, z = 0 line.
+    // The finale's backdrop (speed 5) over a panel laid out off the y = 0, z = 0 line.
     private const string LoopScene = """
         index: 4
         name: loop fixture
@@ -38,12 +38,7 @@ public class BackdropLoopTests
           - name: starsparticles
             particles: { playOnStart: false }
           - name: Final_Scene
-            components:
-              - type: HandOverProbe
-                label: arriving
-              - type: Final_Scene
-              - type: HandOverProbe
-                label: handed
+            components: [ { type: HandOverProbe } ]
         """;
 
     private static TestGame LoopGame()
