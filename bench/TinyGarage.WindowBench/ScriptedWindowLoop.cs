@@ -240,8 +240,6 @@ public sealed class ScriptedWindowLoop : IGameLoop
         _scriptTurn.Wait();
         try
         {
-            // The script reads the game's single instances, which are found through the engine of the thread.
-            _engine.MakeCurrent();
             player.Wait(1);
             for (int round = 1; ; round++)
             {

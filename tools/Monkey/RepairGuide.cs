@@ -65,7 +65,7 @@ public static class RepairGuide
                 holdFrames = RubFrames;
                 return true;
             case "Screwdriver":
-                goal = GameManager.Instance.check1 ? SecondScrew : FirstScrew;
+                goal = GameManager.Instance(tool.Engine).check1 ? SecondScrew : FirstScrew;
                 return true;
         }
         foreach (var (part, place) in Pipes)
@@ -123,7 +123,7 @@ public static class RepairGuide
             return 6;
         if (Shown(engine, "OilEngine"))
             return 5;
-        if (ButtonOn(engine, "oil_button") || GameManager.Instance.check1 || HasDrag(engine, "Screwdriver") || ButtonOn(engine, "Screw_button"))
+        if (ButtonOn(engine, "oil_button") || GameManager.Instance(engine).check1 || HasDrag(engine, "Screwdriver") || ButtonOn(engine, "Screw_button"))
             return 4;
         if (Shown(engine, "Piston_parts") || ButtonOn(engine, "Piston_button"))
             return 3;

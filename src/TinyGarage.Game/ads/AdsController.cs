@@ -52,8 +52,11 @@ public sealed class AdsController : Component, ISecondaryAdsListener
     /// <summary>The last rewarded interstitial that loaded.</summary>
     public RewardedInterstitialAd? rewardedInterstitialAd;
 
-    /// <summary>The controller, or null before the main menu has made one.</summary>
-    public static AdsController? Instance => Platform.Hosting.Engine.Current.Singles.Get<AdsController>();
+    /// <summary>The controller of the caller's engine, or null before the main menu has made one.</summary>
+    public static AdsController? Instance(Component caller) => Instance(caller.Engine);
+
+    /// <summary>The controller of that engine, or null before the main menu has made one.</summary>
+    public static AdsController? Instance(Platform.Hosting.Engine engine) => engine.Singles.Get<AdsController>();
 
     private PrimaryAds Primary => Engine.Ads.Primary;
 

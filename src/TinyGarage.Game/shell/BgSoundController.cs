@@ -10,8 +10,11 @@ namespace TinyGarage.Game.Shell;
 /// </summary>
 public sealed class BgSoundController : Component
 {
-    /// <summary>The kept music keeper, or null; never creates one.</summary>
-    public static BgSoundController? Instance => Platform.Hosting.Engine.Current.Singles.Get<BgSoundController>();
+    /// <summary>The kept music keeper of the caller's engine, or null; never creates one.</summary>
+    public static BgSoundController? Instance(Component caller) => Instance(caller.Engine);
+
+    /// <summary>The kept music keeper of that engine, or null; never creates one.</summary>
+    public static BgSoundController? Instance(Platform.Hosting.Engine engine) => engine.Singles.Get<BgSoundController>();
 
     protected override void Awake()
     {

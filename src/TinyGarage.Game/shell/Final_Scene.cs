@@ -17,7 +17,7 @@ public sealed class Final_Scene : Component
 
     protected override void Start()
     {
-        Find("Car" + GameManager.Instance.i_selectedcharacter).Transform.LocalScale = Vector3.One;
+        Find("Car" + GameManager.Instance(this).i_selectedcharacter).Transform.LocalScale = Vector3.One;
         // In front of the scene's sprites of lower order.
         Find("starsparticles").Require<ParticleSystem>().SortingOrder = 50;
         Backdrop.Begin();
@@ -41,6 +41,6 @@ public sealed class Final_Scene : Component
     // The scene-entry ad request goes here, as the last step of the first frame (the second network's interstitial).
     private void RequestSceneEntryAd()
     {
-        AdsController.Instance?.ShowSecondaryInterstitial();
+        AdsController.Instance(this)?.ShowSecondaryInterstitial();
     }
 }

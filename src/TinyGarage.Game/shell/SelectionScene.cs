@@ -48,13 +48,13 @@ public sealed class SelectionScene : Component
     // A later tap overwrites the choice; the first tap's change still comes first.
     private void Choose(int car)
     {
-        GameManager.Instance.i_selectedcharacter = car;
+        GameManager.Instance(this).i_selectedcharacter = car;
         StartSequence(changeScene(), nameof(changeScene));
     }
 
     // The scene-entry ad request goes here, as the last step of the first frame (the primary network's interstitial).
     private void RequestSceneEntryAd()
     {
-        AdsController.Instance?.ShowInterstitialAd();
+        AdsController.Instance(this)?.ShowInterstitialAd();
     }
 }

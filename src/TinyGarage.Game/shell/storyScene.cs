@@ -23,7 +23,7 @@ public sealed class storyScene : Component
     private static readonly string[] StillAtStop =
         ["BG", "BG1", "tyre1", "tyre2", "tyre3", "tyre4", "tyre5", "tyre6", "tyre7", "tyre8"];
 
-    private static string ChosenCar => "Car" + GameManager.Instance.i_selectedcharacter;
+    private string ChosenCar => "Car" + GameManager.Instance(this).i_selectedcharacter;
 
     protected override void Start()
     {

@@ -20,7 +20,7 @@ public sealed class SecondScrewCue : Component
 
     protected override void Update()
     {
-        var game = GameManager.Instance;
+        var game = GameManager.Instance(this);
         bool show = game.check1 && !game.check2 && screwdriver.Exists() && screwdriver.GetComponent<Drag>() is not null;
         if (!show)
         {

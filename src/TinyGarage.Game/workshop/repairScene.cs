@@ -21,7 +21,7 @@ public sealed class repairScene : Component
 
     protected override void Start()
     {
-        var game = GameManager.Instance;
+        var game = GameManager.Instance(this);
         game.check2 = true;
         game.check1 = false;
         Find("Car" + game.i_selectedcharacter.ToString(CultureInfo.InvariantCulture)).Show();
@@ -46,7 +46,7 @@ public sealed class repairScene : Component
     // The ads code puts the workshop's scene-entry interstitial request here, as the last step of the preparation.
     private void RequestSceneEntryAd()
     {
-        AdsController.Instance?.ShowSecondaryInterstitial();
+        AdsController.Instance(this)?.ShowSecondaryInterstitial();
     }
 
     // ----- toolbar -----
@@ -151,7 +151,7 @@ public sealed class repairScene : Component
     /// <summary>Ends the screw step after the second place.</summary>
     public void wait()
     {
-        var game = GameManager.Instance;
+        var game = GameManager.Instance(this);
         if (game.check1 && game.check2 && Find("Screwdriver").GetComponent<Drag>() is { } drag)
             drag.GameObject.RemoveComponent(drag);
         StartSequence(move(), nameof(move));

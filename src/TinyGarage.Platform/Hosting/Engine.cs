@@ -63,25 +63,12 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
         _builder = new SceneBuilder(this);
         View = ScreenView.Game(1280, 720);
         _frame = new Hosting.Frame(this);
-        t_current = this;
     }
 
-    [ThreadStatic]
-    private static Engine? t_current;
-
     /// <summary>
-    /// The engine this thread last made, stepped or loaded a scene with: the one whose game runs here. Static
-    /// accessors of a game's single instances find their engine through it.
+    /// The game's single instances, kept for this engine's whole run: each engine has its own, and a game's
+    /// accessors reach them from the component (or engine) that asks, never from an engine found by thread.
     /// </summary>
-    public static Engine Current => t_current ?? throw new InvalidOperationException("No engine runs on this thread.");
-
-    /// <summary>
-    /// Makes this the engine of the calling thread too: for a thread that takes turns with the one stepping it,
-    /// never running beside it (a scripted player handing the turn back and forth once a frame).
-    /// </summary>
-    public void MakeCurrent() => t_current = this;
-
-    /// <summary>The game's single instances, kept for this engine's whole run.</summary>
     public Hosting.SingleInstances Singles { get; } = new();
 
     public string ContentRoot { get; }
@@ -298,7 +285,6 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
     /// <summary>Loads a scene at once (start-up, tests): the old scene ends, the new one is created and awake.</summary>
     public void LoadSceneNow(int index)
     {
-        t_current = this;
         if (!Scenes.Contains(index))
             throw new ArgumentOutOfRangeException(nameof(index), $"there is no scene with build index {index}");
         _pendingScene = null;
@@ -374,7 +360,6 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
     /// <summary>Runs one frame of the given length: the systems of <see cref="Hosting.Frame"/>, in its order.</summary>
     public void Step(float deltaSeconds)
     {
-        t_current = this;
         if (_paused)
             return;
         if (SceneIndex < 0)

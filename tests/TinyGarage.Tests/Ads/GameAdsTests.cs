@@ -81,7 +81,7 @@ public class GameAdsTests
         }
 
         Assert.Single(game.Engine.Objects, o => o.GetComponent<AdsController>() is not null);
-        Assert.Same(controller, AdsController.Instance);
+        Assert.Same(controller, AdsController.Instance(game.Engine));
         Assert.Same(banner, controller.bannerView);
         Assert.Equal([banner], game.Engine.Ads.Primary.Banners);
         Assert.Same(banner, game.Engine.Ads.Primary.ShownBanner);

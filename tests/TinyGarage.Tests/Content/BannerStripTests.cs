@@ -89,7 +89,7 @@ public sealed class BannerStripTests
     public void Through_the_whole_repair_nothing_pressable_and_no_hint_comes_under_the_banner()
     {
         var game = new TestGame(SceneIndex.Workshop);
-        GameManager.Instance.i_selectedcharacter = 2;
+        GameManager.Instance(game.Engine).i_selectedcharacter = 2;
         var seen = new HashSet<string>();
         void Frames(int n)
         {

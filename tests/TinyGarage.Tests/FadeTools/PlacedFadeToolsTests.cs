@@ -56,7 +56,7 @@ public class PlacedFadeToolsTests
     public void TheFinaleSoapAndClothCleanTheCarThePlayerChose(int car)
     {
         var game = new TestGame(4);
-        GameManager.Instance.i_selectedcharacter = car;
+        GameManager.Instance(game.Engine).i_selectedcharacter = car;
         game.Frame();
         Assert.Same(game.Find($"Car{car}"), game.Find("CarDirt").Parent);
 

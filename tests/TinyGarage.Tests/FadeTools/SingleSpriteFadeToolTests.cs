@@ -190,13 +190,14 @@ public class SingleSpriteFadeToolTests
     public void TwoSpongesShareOneReturnPositionAndEachStillGoesHome()
     {
         var rig = SingleToolScene.With("DragAlphaDEC", second: true);
+        var (first, second) = (rig.Find("Tool").Require<DragAlphaDEC>(), rig.Find("Tool2").Require<DragAlphaDEC>());
         rig.Grab("Tool");
-        Assert.Equal(new Vector2(-4, -2), DragAlphaDEC.setPosOnUP);
+        Assert.Equal(new Vector2(-4, -2), second.setPosOnUP);
         rig.Hold(InZone, 10);
         rig.Release();
 
         rig.Grab("Tool2");
-        Assert.Equal(new Vector2(-2, -2.5f), DragAlphaDEC.setPosOnUP);
+        Assert.Equal(new Vector2(-2, -2.5f), first.setPosOnUP);
         rig.Hold(new Vector2(1.5f, 0.5f), 10);
         rig.Release();
 
@@ -210,10 +211,8 @@ public class SingleSpriteFadeToolTests
     [Fact]
     public void TheReturnPositionStartsFromZeroInEveryNewGame()
     {
-        _ = SingleToolScene.With("DragAlphaDEC");
-        DragAlphaDEC.setPosOnUP = new Vector2(7, 7);
-        _ = SingleToolScene.With("DragAlphaDEC");
-        Assert.Equal(Vector2.Zero, DragAlphaDEC.setPosOnUP);
+        SingleToolScene.With("DragAlphaDEC").ToolComponent<DragAlphaDEC>().setPosOnUP = new Vector2(7, 7);
+        Assert.Equal(Vector2.Zero, SingleToolScene.With("DragAlphaDEC").ToolComponent<DragAlphaDEC>().setPosOnUP);
     }
 
     [Theory]

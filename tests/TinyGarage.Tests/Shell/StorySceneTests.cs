@@ -17,7 +17,7 @@ public class StorySceneTests
     {
         var game = new TestGame(SceneIndex.StoryIntro);
         if (car is int n)
-            GameManager.Instance.i_selectedcharacter = n;
+            GameManager.Instance(game.Engine).i_selectedcharacter = n;
         return game;
     }
 

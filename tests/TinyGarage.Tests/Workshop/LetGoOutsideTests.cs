@@ -18,7 +18,7 @@ public sealed class LetGoOutsideTests
     private static TestGame Workshop()
     {
         var game = new TestGame(SceneIndex.Workshop);
-        GameManager.Instance.i_selectedcharacter = 1;
+        GameManager.Instance(game.Engine).i_selectedcharacter = 1;
         game.Frame();
         return game;
     }
