@@ -48,7 +48,7 @@ public static class Program
                     RandomKey = Environment.TickCount,
                 });
                 engine.LoadSceneNow(0);
-                return engine;
+                return TestClock.Wrap(engine, Environment.GetEnvironmentVariable);
             });
         }
         catch (SceneDataException e)
