@@ -4,7 +4,7 @@ using TinyGarage.Platform;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Rendering;
-using Color = TinyGarage.Platform.Rendering.Color;
+using Color = TinyGarage.Platform.Color;
 
 namespace TinyGarage.Desktop;
 

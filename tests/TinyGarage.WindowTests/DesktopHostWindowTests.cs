@@ -9,7 +9,7 @@ using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.WindowTests.Support;
-using Color = TinyGarage.Platform.Rendering.Color;
+using Color = TinyGarage.Platform.Color;
 
 namespace TinyGarage.WindowTests;
 

@@ -41,7 +41,7 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
         Registry = setup.Registry;
         Host = setup.Host;
         AudioDevice = setup.Audio;
-        Random = new Hosting.GameRandom(setup.RandomKey);
+        Random = new GameRandom(setup.RandomKey);
         Scenes = setup.Scenes ?? SceneCatalog.Load(ContentRoot, Registry);
         Clock = new FrameClock();
         FaultReport fault = ReportFault;
@@ -87,7 +87,7 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
 
     public IAudioDevice AudioDevice { get; }
 
-    public Hosting.GameRandom Random { get; }
+    public GameRandom Random { get; }
 
     public FrameClock Clock { get; }
 

@@ -262,7 +262,7 @@ public sealed class ParticleSystem : Renderer
         p.Color = StartColor;
     }
 
-    private static Vector3 RandomDirection2D(Hosting.GameRandom random, float directionDegrees, float spreadDegrees)
+    private static Vector3 RandomDirection2D(GameRandom random, float directionDegrees, float spreadDegrees)
     {
         float angle = (directionDegrees + random.Range(-spreadDegrees, spreadDegrees)) * MathF.PI / 180f;
         return new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0);
