@@ -1,6 +1,6 @@
 using TinyGarage.Platform.Components;
 
-namespace TinyGarage.Platform.Sprites;
+namespace TinyGarage.Platform.Rendering;
 
 /// <summary>Anything drawn: it has a sorting order (higher draws on top, then lower z, then scene order).</summary>
 public abstract class Renderer : Component
