@@ -1,7 +1,7 @@
-using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Scenes;
 
-namespace TinyGarage.Platform.Physics;
+namespace TinyGarage.Platform.Particles;
 
 /// <summary>A particle system's collision events of the current frame, asked of the system itself.</summary>
 public static class ParticlePhysicsExtensions
