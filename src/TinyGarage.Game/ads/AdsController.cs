@@ -1,7 +1,7 @@
 using System.Globalization;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Ads;
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.Ads;
 

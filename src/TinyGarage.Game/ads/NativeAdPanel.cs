@@ -1,6 +1,5 @@
 using TinyGarage.Platform;
 using TinyGarage.Platform.Ads;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Scenes;

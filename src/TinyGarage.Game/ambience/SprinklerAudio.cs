@@ -1,6 +1,5 @@
 using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Timing;
 

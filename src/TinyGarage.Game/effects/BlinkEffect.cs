@@ -1,6 +1,6 @@
 using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
 using TinyGarage.Platform.Timing;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Messaging;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Rendering;

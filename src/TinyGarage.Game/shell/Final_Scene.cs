@@ -1,8 +1,8 @@
 using System.Numerics;
 using TinyGarage.Game.Ads;
 using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.Shell;
 

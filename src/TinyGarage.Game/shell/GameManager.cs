@@ -1,5 +1,5 @@
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Hosting;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.Shell;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Timing;
 
 namespace TinyGarage.Game.Shell;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TinyGarage.Game.Ads;
 using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Timing;
 using TinyGarage.Platform.Tweens;
 

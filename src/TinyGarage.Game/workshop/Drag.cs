@@ -1,8 +1,8 @@
 using System.Numerics;
 using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Messaging;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Game.Workshop;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.Ads;
 

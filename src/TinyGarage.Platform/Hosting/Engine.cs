@@ -1,6 +1,5 @@
 using System.Numerics;
 using TinyGarage.Platform.Audio;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Input;
 using TinyGarage.Platform.Logging;

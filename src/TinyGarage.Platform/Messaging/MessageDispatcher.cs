@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.SceneFiles;
 using TinyGarage.Platform.Scenes;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Scenes;

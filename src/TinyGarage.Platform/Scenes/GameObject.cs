@@ -1,4 +1,3 @@
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Hosting;
 
 namespace TinyGarage.Platform.Scenes;

@@ -1,5 +1,4 @@
 using System.Reflection;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.Timing;

@@ -38,14 +38,14 @@ public sealed class TweenRunner
     // Records of finished tweens, for reuse.
     private readonly Stack<int> _free = new();
     private readonly List<(GameObject Target, string? Method, Action? Then, double Leftover)> _completions = new();
-    private readonly Components.FaultReport _fault;
-    private readonly Components.CallFault _callFault;
+    private readonly Scenes.FaultReport _fault;
+    private readonly Scenes.CallFault _callFault;
     private long _serial;
     private bool _stepping;
     private bool _hasRemoved;
     private double _completionLeftover;
 
-    internal TweenRunner(Timing.FrameClock clock, Messaging.MessageDispatcher messages, Components.FaultReport fault, Components.CallFault callFault)
+    internal TweenRunner(Timing.FrameClock clock, Messaging.MessageDispatcher messages, Scenes.FaultReport fault, Scenes.CallFault callFault)
     {
         _clock = clock;
         _messages = messages;
@@ -383,7 +383,7 @@ public sealed class TweenRunner
         {
             then();
         }
-        catch (Exception e) when (then.Target is Components.Component component)
+        catch (Exception e) when (then.Target is Scenes.Component component)
         {
             _fault(component, $"tween completion {then.Method.Name}", e);
         }

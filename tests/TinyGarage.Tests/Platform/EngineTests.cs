@@ -1,6 +1,5 @@
 using System.Numerics;
 using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Messaging;
 using TinyGarage.Platform.Scenes;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using TinyGarage.Game.Shell;
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Tests.Shell;
 

@@ -1,5 +1,5 @@
 using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Tests.Shell;
 

@@ -1,4 +1,4 @@
-namespace TinyGarage.Platform.Components;
+namespace TinyGarage.Platform.Scenes;
 
 /// <summary>
 /// A system of the frame that keeps the components of its kinds: the 2D triggers keep the 2D colliders, audio

@@ -3,7 +3,7 @@ using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Timing;
 
-namespace TinyGarage.Platform.Components;
+namespace TinyGarage.Platform.Scenes;
 
 /// <summary>
 /// Behaviour attached to a scene object. The engine calls, in this life:
