@@ -1,6 +1,5 @@
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Physics;
-using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Timing;
 
 namespace TinyGarage.Platform.Scenes;

@@ -1,6 +1,6 @@
-using TinyGarage.Platform.Scenes;
+using TinyGarage.Platform.Timing;
 
-namespace TinyGarage.Platform.Timing;
+namespace TinyGarage.Platform.Scenes;
 
 /// <summary>Repeating timed calls: a named method of a component, first after a delay, then every period.</summary>
 public sealed class TimerRunner

@@ -1,7 +1,7 @@
 using System.Reflection;
-using TinyGarage.Platform.Scenes;
+using TinyGarage.Platform.Timing;
 
-namespace TinyGarage.Platform.Timing;
+namespace TinyGarage.Platform.Scenes;
 
 /// <summary>Steps every timed sequence once per frame, in start order.</summary>
 public sealed class SequenceRunner
