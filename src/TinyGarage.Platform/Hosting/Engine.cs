@@ -19,8 +19,9 @@ namespace TinyGarage.Platform.Hosting;
 /// The frame's systems and their order are listed in one place, <see cref="Hosting.Frame"/> (Hosting/Frame.cs):
 /// read that first. Drawing (<see cref="Render"/>) is separate and reads the state the frame left.
 /// </summary>
-public sealed partial class Engine : Hosting.IGameLoop, ICameraView
+public sealed partial class Engine : Hosting.IGameLoop, ICameraView, IScene
 {
+    private readonly Dictionary<Type, Func<object>> _systemsByType;
     private readonly List<GameObject> _objects = new();
     private readonly List<GameObject> _pendingDestroy = new();
     private readonly List<Component> _pendingRemoval = new();
@@ -62,7 +63,24 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
         _builder = new SceneBuilder(this);
         View = ScreenView.Game(1280, 720);
         _frame = new Hosting.Frame(this);
+        _systemsByType = new()
+        {
+            [typeof(TweenRunner)] = () => Tweens,
+            [typeof(AudioSystem)] = () => Audio,
+            [typeof(PointerInput)] = () => Pointer,
+            [typeof(MessageDispatcher)] = () => Messages,
+            [typeof(Physics.PhysicsWorld3D)] = () => Physics3D,
+            [typeof(Physics.TriggerSystem)] = () => Physics2D,
+            [typeof(UiLayer)] = () => Ui,
+        };
     }
+
+    /// <inheritdoc/>
+    public T System<T>()
+        where T : class =>
+        _systemsByType.TryGetValue(typeof(T), out var system)
+            ? (T)system()
+            : throw new InvalidOperationException($"the engine has no system of type {typeof(T).Name}");
 
     /// <summary>
     /// The game's single instances, kept for this engine's whole run: each engine has its own, and a game's

@@ -220,7 +220,7 @@ public sealed class ParticleSystem : Renderer
     {
         if (_count >= _particles.Length)
             return;
-        var random = Engine.Random;
+        var random = Scene.Random;
         var shape = Shape;
         var rotation = Transform.Rotation;
         Vector3 offset = Vector3.Zero;

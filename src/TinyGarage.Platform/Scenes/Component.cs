@@ -33,6 +33,9 @@ public abstract class Component : EngineObject
 
     public Engine Engine => GameObject.Engine;
 
+    /// <summary>The engine as the subsystems below it see it (see <see cref="IScene"/>).</summary>
+    public IScene Scene => GameObject.Scene;
+
     /// <summary>A disabled component gets no calls (a disabled button ignores taps but stays visible).</summary>
     public bool Enabled { get; set; } = true;
 

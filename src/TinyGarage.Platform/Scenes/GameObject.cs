@@ -20,6 +20,12 @@ public sealed class GameObject : EngineObject
 
     public Engine Engine { get; }
 
+    /// <summary>The engine as the subsystems below it see it (see <see cref="IScene"/>).</summary>
+    public IScene Scene => Engine;
+
+    /// <summary>Something that shapes the object changed (a collider's size): what keeps a world matrix must look again.</summary>
+    internal void NoteShapeChange() => Engine.NextTransformChange();
+
     public string Name { get; set; }
 
     public string Tag { get; set; } = "Untagged";

@@ -11,41 +11,41 @@ namespace TinyGarage.Platform.Tweens;
 /// </summary>
 public static class TweenExtensions
 {
-    public static TweenHandle MoveTo(this GameObject target, TweenArgs args) => target.Engine.Tweens.MoveTo(target, args);
+    public static TweenHandle MoveTo(this GameObject target, TweenArgs args) => target.Scene.System<TweenRunner>().MoveTo(target, args);
 
-    public static TweenHandle MoveBy(this GameObject target, TweenArgs args) => target.Engine.Tweens.MoveBy(target, args);
+    public static TweenHandle MoveBy(this GameObject target, TweenArgs args) => target.Scene.System<TweenRunner>().MoveBy(target, args);
 
-    public static TweenHandle ScaleTo(this GameObject target, TweenArgs args) => target.Engine.Tweens.ScaleTo(target, args);
+    public static TweenHandle ScaleTo(this GameObject target, TweenArgs args) => target.Scene.System<TweenRunner>().ScaleTo(target, args);
 
-    public static TweenHandle RotateTo(this GameObject target, TweenArgs args) => target.Engine.Tweens.RotateTo(target, args);
+    public static TweenHandle RotateTo(this GameObject target, TweenArgs args) => target.Scene.System<TweenRunner>().RotateTo(target, args);
 
-    public static TweenHandle PunchScale(this GameObject target, TweenArgs args) => target.Engine.Tweens.PunchScale(target, args);
+    public static TweenHandle PunchScale(this GameObject target, TweenArgs args) => target.Scene.System<TweenRunner>().PunchScale(target, args);
 
-    public static TweenHandle ShakeRotation(this GameObject target, TweenArgs args) => target.Engine.Tweens.ShakeRotation(target, args);
+    public static TweenHandle ShakeRotation(this GameObject target, TweenArgs args) => target.Scene.System<TweenRunner>().ShakeRotation(target, args);
 
     /// <summary>Moves the object to a position (world space unless the options say local).</summary>
     public static TweenHandle MoveTo(this GameObject target, TweenAxes position, TweenPace pace, EaseType ease, TweenOptions options = default) =>
-        target.Engine.Tweens.MoveTo(target, TweenArgs.Of(position, pace, ease, options));
+        target.Scene.System<TweenRunner>().MoveTo(target, TweenArgs.Of(position, pace, ease, options));
 
     /// <summary>Moves the object by an amount, along its own axes.</summary>
     public static TweenHandle MoveBy(this GameObject target, Vector3 amount, TweenPace pace, EaseType ease, TweenOptions options = default) =>
-        target.Engine.Tweens.MoveBy(target, TweenArgs.Of(amount, pace, ease, options));
+        target.Scene.System<TweenRunner>().MoveBy(target, TweenArgs.Of(amount, pace, ease, options));
 
     /// <summary>Scales the object (its local scale) to the given one.</summary>
     public static TweenHandle ScaleTo(this GameObject target, TweenAxes scale, TweenPace pace, EaseType ease, TweenOptions options = default) =>
-        target.Engine.Tweens.ScaleTo(target, TweenArgs.Of(scale, pace, ease, options));
+        target.Scene.System<TweenRunner>().ScaleTo(target, TweenArgs.Of(scale, pace, ease, options));
 
     /// <summary>Turns the object to Euler angles in degrees, each by the shorter way.</summary>
     public static TweenHandle RotateTo(this GameObject target, TweenAxes angles, TweenPace pace, EaseType ease, TweenOptions options = default) =>
-        target.Engine.Tweens.RotateTo(target, TweenArgs.Of(angles, pace, ease, options));
+        target.Scene.System<TweenRunner>().RotateTo(target, TweenArgs.Of(angles, pace, ease, options));
 
     /// <summary>Punches the object's scale by an amount and lets it settle back.</summary>
     public static TweenHandle PunchScale(this GameObject target, Vector3 amount, float seconds, TweenOptions options = default) =>
-        target.Engine.Tweens.PunchScale(target, TweenArgs.Of(amount, seconds, null, options));
+        target.Scene.System<TweenRunner>().PunchScale(target, TweenArgs.Of(amount, seconds, null, options));
 
     /// <summary>Shakes the object's rotation by up to an amount in degrees, fading out over the time.</summary>
     public static TweenHandle ShakeRotation(this GameObject target, Vector3 amount, float seconds, TweenOptions options = default) =>
-        target.Engine.Tweens.ShakeRotation(target, TweenArgs.Of(amount, seconds, null, options));
+        target.Scene.System<TweenRunner>().ShakeRotation(target, TweenArgs.Of(amount, seconds, null, options));
 
-    public static void StopTweens(this GameObject target) => target.Engine.Tweens.Stop(target);
+    public static void StopTweens(this GameObject target) => target.Scene.System<TweenRunner>().Stop(target);
 }

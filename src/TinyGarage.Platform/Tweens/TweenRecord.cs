@@ -338,7 +338,7 @@ internal struct TweenRecord
                     t.Rotation = _startRotation;
                 if (p < 1)
                 {
-                    var random = Target.Engine.Random;
+                    var random = Target.Scene.Random;
                     var a = EndValue * (1f - p);
                     t.Rotate(new Vector3(random.Range(-a.X, a.X), random.Range(-a.Y, a.Y), random.Range(-a.Z, a.Z)), Space.Self);
                 }

@@ -103,8 +103,8 @@ public sealed class TweenRunner
     public TweenHandle Start(TweenKind kind, GameObject target, TweenArgs args)
     {
         // An object's list of its tweens names records of its own engine's runner, so its tweens run there.
-        if (target.Engine.Tweens != this)
-            return target.Engine.Tweens.Start(kind, target, args);
+        if (target.Scene.System<TweenRunner>() is var own && own != this)
+            return own.Start(kind, target, args);
         if (args.Problems.Count > 0 || args.Text("oncomplete") is { Length: > 0 })
             CheckRequest(kind, target, args);
         // Finished tweens' records are reused so that endless loops of tweens allocate nothing once warm.
