@@ -46,7 +46,7 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView, IScene
         Clock = new FrameClock();
         FaultReport fault = ReportFault;
         CallFault callFault = ReportCallFault;
-        Messages = new MessageDispatcher(Log, Scenes, fault, callFault);
+        Messages = new MessageDispatcher(Log, Scenes.NameOf, fault, callFault);
         Sequences = new SequenceRunner(Clock, fault, callFault);
         Timers = new TimerRunner(Clock, (owner, method) => Messages.InvokeOn(owner, method, null, hasArgument: false, callback: method), MessageDispatcher.Takes, callFault);
         Tweens = new TweenRunner(Clock, Messages, fault, callFault);

@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 using TinyGarage.Platform.Logging;
-using TinyGarage.Platform.SceneFiles;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Timing;
 
@@ -17,15 +16,15 @@ public sealed class MessageDispatcher
 {
     private static readonly ConcurrentDictionary<(Type Type, string Name), Receiver?> Cache = new();
     private readonly Log _log;
-    private readonly SceneCatalog _scenes;
+    private readonly Func<int, string> _sceneName;
     private readonly FaultReport _fault;
 
     private readonly CallFault _callFault;
 
-    internal MessageDispatcher(Log log, SceneCatalog scenes, FaultReport fault, CallFault callFault)
+    internal MessageDispatcher(Log log, Func<int, string> sceneName, FaultReport fault, CallFault callFault)
     {
         _log = log;
-        _scenes = scenes;
+        _sceneName = sceneName;
         _fault = fault;
         _callFault = callFault;
     }
@@ -66,7 +65,7 @@ public sealed class MessageDispatcher
         if (!target.Exists())
         {
             if (requireReceiver)
-                _log.Error($"Fault in scene {_scenes.NameOf(target.SceneIndex)}, call SendMessage {method}: the target object is gone");
+                _log.Error($"Fault in scene {_sceneName(target.SceneIndex)}, call SendMessage {method}: the target object is gone");
             return false;
         }
         bool received = false;
