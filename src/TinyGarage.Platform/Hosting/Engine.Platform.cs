@@ -17,7 +17,7 @@ public sealed partial class Engine
     private readonly WorldPass3D _world;
 
     /// <summary>How many renderers the last Render drew (sprites and particle systems).</summary>
-    public int DrawnLastFrame => _sprites.DrawnLastFrame;
+    internal int DrawnLastFrame => _sprites.DrawnLastFrame;
 
     /// <summary>The batch of components added while a system of the frame steps (see <see cref="Frame"/>).</summary>
     internal ComponentSystems Systems => _systems;

@@ -92,7 +92,7 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView, IScene
 
     public Log Log { get; }
 
-    public ComponentRegistry Registry { get; }
+    internal ComponentRegistry Registry { get; }
 
     public SceneCatalog Scenes { get; }
 
@@ -102,7 +102,7 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView, IScene
 
     public Hosting.IHostServices Host { get; }
 
-    public IAudioDevice AudioDevice { get; }
+    internal IAudioDevice AudioDevice { get; }
 
     public GameRandom Random { get; }
 
@@ -133,11 +133,11 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView, IScene
     /// <summary>Build index of the loaded scene; -1 before the first load.</summary>
     public int SceneIndex { get; private set; } = -1;
 
-    public Color Background { get; private set; } = Color.Black;
+    internal Color Background { get; private set; } = Color.Black;
 
     public bool QuitRequested { get; private set; }
 
-    public bool CursorVisible => _cursorVisible;
+    internal bool CursorVisible => _cursorVisible;
 
     /// <summary>Every live object: the loaded scene's and the survivors, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
@@ -257,9 +257,9 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView, IScene
 
     // ----- overlays, cursor, quitting -----
 
-    public void AddOverlay(IOverlay overlay) => _overlays.Add(overlay);
+    internal void AddOverlay(IOverlay overlay) => _overlays.Add(overlay);
 
-    public void RemoveOverlay(IOverlay overlay) => _overlays.Remove(overlay);
+    internal void RemoveOverlay(IOverlay overlay) => _overlays.Remove(overlay);
 
     public IReadOnlyList<IOverlay> Overlays => _overlays;
 
@@ -362,7 +362,7 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView, IScene
         AudioDevice.SetPaused(paused || OverlayPausesGame());
     }
 
-    public bool IsPaused => _paused;
+    internal bool IsPaused => _paused;
 
     internal bool OverlayPausesGame()
     {
@@ -452,7 +452,7 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView, IScene
     }
 
     /// <summary>Logs a fault of a callback with its scene, object, component and callback; the game goes on.</summary>
-    public void ReportFault(Component component, string callback, Exception e)
+    internal void ReportFault(Component component, string callback, Exception e)
     {
         Log.Error($"Fault in scene {SceneName(SceneIndex)}, object \"{SafeName(component)}\", component {component.GetType().Name}, callback {callback}: {e.GetType().Name}: {e.Message}");
     }
@@ -461,7 +461,7 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView, IScene
     /// Logs a call that names what its target does not have (an unknown setting, a value of the wrong type, a method
     /// no component has), with the scene, the object and component it was made on, and what was expected.
     /// </summary>
-    public void ReportCallFault(GameObject target, Component? component, string call, string problem)
+    internal void ReportCallFault(GameObject target, Component? component, string call, string problem)
     {
         string on = component is null ? "" : $", component {component.GetType().Name}";
         Log.Error($"Fault in scene {SceneName(SceneIndex)}, object \"{target.Name}\"{on}, call {call}: {problem}");
