@@ -86,7 +86,7 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView, IScene
     /// The game's single instances, kept for this engine's whole run: each engine has its own, and a game's
     /// accessors reach them from the component (or engine) that asks, never from an engine found by thread.
     /// </summary>
-    public Hosting.SingleInstances Singles { get; } = new();
+    public SingleInstances Singles { get; } = new();
 
     public string ContentRoot { get; }
 

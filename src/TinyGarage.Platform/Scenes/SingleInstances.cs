@@ -1,4 +1,4 @@
-namespace TinyGarage.Platform.Hosting;
+namespace TinyGarage.Platform.Scenes;
 
 /// <summary>
 /// The single instances a game keeps for the whole run (its game state, its music keeper, its ad controller),
