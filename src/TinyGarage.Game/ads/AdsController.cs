@@ -53,10 +53,10 @@ public sealed class AdsController : Component, ISecondaryAdsListener
     public RewardedInterstitialAd? rewardedInterstitialAd;
 
     /// <summary>The controller of the caller's engine, or null before the main menu has made one.</summary>
-    public static AdsController? Instance(Component caller) => Instance(caller.Engine);
+    public static AdsController? Instance(Component caller) => Instance(caller.Scene);
 
     /// <summary>The controller of that engine, or null before the main menu has made one.</summary>
-    public static AdsController? Instance(Platform.Hosting.Engine engine) => engine.Singles.Get<AdsController>();
+    public static AdsController? Instance(IScene scene) => scene.Singles.Get<AdsController>();
 
     private PrimaryAds Primary => Engine.Ads.Primary;
 

@@ -10,10 +10,10 @@ namespace TinyGarage.Game.Shell;
 public sealed class BgSoundController : Component
 {
     /// <summary>The kept music keeper of the caller's engine, or null; never creates one.</summary>
-    public static BgSoundController? Instance(Component caller) => Instance(caller.Engine);
+    public static BgSoundController? Instance(Component caller) => Instance(caller.Scene);
 
     /// <summary>The kept music keeper of that engine, or null; never creates one.</summary>
-    public static BgSoundController? Instance(Platform.Hosting.Engine engine) => engine.Singles.Get<BgSoundController>();
+    public static BgSoundController? Instance(IScene scene) => scene.Singles.Get<BgSoundController>();
 
     protected override void Awake()
     {

@@ -1,4 +1,3 @@
-using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.Shell;
@@ -20,8 +19,8 @@ public sealed class GameManager
     public bool check2;
 
     /// <summary>The single game state of the caller's engine, created on the first call.</summary>
-    public static GameManager Instance(Component caller) => Instance(caller.Engine);
+    public static GameManager Instance(Component caller) => Instance(caller.Scene);
 
     /// <summary>The single game state of that engine, created on the first call.</summary>
-    public static GameManager Instance(Engine engine) => engine.Singles.GetOrCreate(static () => new GameManager());
+    public static GameManager Instance(IScene scene) => scene.Singles.GetOrCreate(static () => new GameManager());
 }

@@ -5,9 +5,9 @@ namespace TinyGarage.Platform.Scenes;
 
 /// <summary>
 /// What objects, components and the subsystems below the engine see of the engine that holds them: its objects
-/// by name, the scene to load next, the log, the game's time and random numbers, the camera, and the engine's
-/// system of a subsystem's own type (the tweens, the sound, the pointer). The engine implements it; nothing
-/// below the engine needs more of it.
+/// by name, the scene to load next, the log, the game's time and random numbers, the camera, the game's single
+/// instances, and the engine's system of a subsystem's own type (the tweens, the sound, the pointer). The engine
+/// implements it; nothing below the engine needs more of it.
 /// </summary>
 public interface IScene
 {
@@ -21,6 +21,9 @@ public interface IScene
 
     /// <summary>The main camera of the loaded scene.</summary>
     Camera MainCamera { get; }
+
+    /// <summary>The game's single instances (its game state, its music keeper), kept for the engine's whole run.</summary>
+    SingleInstances Singles { get; }
 
     /// <summary>Build index of the loaded scene; -1 before the first load.</summary>
     int SceneIndex { get; }
