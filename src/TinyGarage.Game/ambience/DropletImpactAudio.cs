@@ -35,7 +35,7 @@ public sealed class DropletImpactAudio : Component
         {
             for (int i = 0; i < collisionCounts[s]; i++)
             {
-                int a = Engine.Random.Range(1, playOneIn);
+                int a = Scene.Random.Range(1, playOneIn);
                 if (a == playOneIn - 1)
                     Splash();
             }
@@ -46,7 +46,7 @@ public sealed class DropletImpactAudio : Component
     {
         if (waterHits.Count == 0)
             throw new MissingSceneContentException($"DropletImpactAudio on \"{GameObject.Name}\" has no clips in waterHits");
-        var clip = waterHits[Engine.Random.Range(0, waterHits.Count)];
+        var clip = waterHits[Scene.Random.Range(0, waterHits.Count)];
         Engine.Audio.PlayOneShot(clip, 1f, Transform.Position);
     }
 }

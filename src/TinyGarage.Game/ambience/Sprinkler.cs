@@ -24,7 +24,7 @@ public sealed class Sprinkler : Component
         // The sprayers first, so that a scene without a fire barrel still sprays (and reports the barrel once).
         sprinklers = SprayCollisions.SystemsOf(GameObject);
         var barrel = Engine.FindWithTag("FireBarrel")
-            ?? throw new MissingSceneContentException($"Scene {Engine.SceneName(Engine.SceneIndex)} has no object tagged \"FireBarrel\" for the sprinkler");
+            ?? throw new MissingSceneContentException($"Scene {Scene.SceneName(Scene.SceneIndex)} has no object tagged \"FireBarrel\" for the sprinkler");
         fire = barrel.Require<Fire>();
     }
 
@@ -74,5 +74,5 @@ public sealed class Sprinkler : Component
 
     private ParticleSystem FirstSystem => sprinklers.Count > 0
         ? sprinklers[0]
-        : throw new MissingSceneContentException($"Object \"{GameObject.Name}\" in scene {Engine.SceneName(Engine.SceneIndex)} has no particle system to spray with");
+        : throw new MissingSceneContentException($"Object \"{GameObject.Name}\" in scene {Scene.SceneName(Scene.SceneIndex)} has no particle system to spray with");
 }

@@ -45,7 +45,7 @@ public sealed class SprinklerAudio : Component
         var loop = LoopSound;
         while (loop.Volume > 0f)
         {
-            loop.Volume -= fadeSpeed * Engine.Clock.DeltaTime;
+            loop.Volume -= fadeSpeed * Scene.Clock.DeltaTime;
             yield return Wait.NextFrame;
         }
     }

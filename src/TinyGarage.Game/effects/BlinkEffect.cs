@@ -25,10 +25,10 @@ public sealed class BlinkEffect : Component
         while (true)
         {
             sprite.Color = new Color(1, 1, 1, 0);
-            time = Engine.Random.Range(0f, 1f);
+            time = Scene.Random.Range(0f, 1f);
             yield return Wait.Seconds(time);
             sprite.Color = new Color(1, 1, 1, 1);
-            time = Engine.Random.Range(0f, 1f);
+            time = Scene.Random.Range(0f, 1f);
             yield return Wait.Seconds(time);
         }
     }

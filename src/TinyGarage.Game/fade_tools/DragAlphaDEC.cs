@@ -14,8 +14,8 @@ public sealed class DragAlphaDEC : SingleSpriteFadeTool
     /// </summary>
     public Vector2 setPosOnUP
     {
-        get => Engine.Singles.Get<ReturnPoint>()?.Value ?? Vector2.Zero;
-        set => Engine.Singles.GetOrCreate(static () => new ReturnPoint()).Value = value;
+        get => Scene.Singles.Get<ReturnPoint>()?.Value ?? Vector2.Zero;
+        set => Scene.Singles.GetOrCreate(static () => new ReturnPoint()).Value = value;
     }
 
     private protected override bool FadesIn => false;

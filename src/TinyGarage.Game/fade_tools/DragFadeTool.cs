@@ -104,5 +104,5 @@ public abstract class DragFadeTool : Component
         value.Exists()
             ? value
             : throw new MissingSceneContentException(
-                $"{GetType().Name} on \"{GameObject.Name}\" in scene {Engine.SceneName(GameObject.SceneIndex)} has no {field}");
+                $"{GetType().Name} on \"{GameObject.Name}\" in scene {Scene.SceneName(GameObject.SceneIndex)} has no {field}");
 }

@@ -17,13 +17,13 @@ public sealed class BgSoundController : Component
 
     protected override void Awake()
     {
-        var instance = Engine.Singles.Get<BgSoundController>();
+        var instance = Scene.Singles.Get<BgSoundController>();
         if (instance.Exists() && instance != this)
         {
             Engine.Destroy(GameObject);
             return;
         }
-        Engine.Singles.Set(this);
+        Scene.Singles.Set(this);
         Engine.DontDestroyOnLoad(GameObject);
     }
 }

@@ -30,12 +30,12 @@ public sealed class Final_Scene : Component
 
     public void Replay_buttonBtnAction()
     {
-        Engine.LoadScene(SceneIndex.CarSelection);
+        Scene.LoadScene(SceneIndex.CarSelection);
     }
 
     public void Home_buttonBtnAction()
     {
-        Engine.LoadScene(SceneIndex.MainMenu);
+        Scene.LoadScene(SceneIndex.MainMenu);
     }
 
     // The scene-entry ad request goes here, as the last step of the first frame (the second network's interstitial).

@@ -42,7 +42,7 @@ public sealed class SelectionScene : Component
     public IEnumerator<Wait> changeScene()
     {
         yield return Wait.Seconds(0.7f);
-        Engine.LoadScene(SceneIndex.StoryIntro);
+        Scene.LoadScene(SceneIndex.StoryIntro);
     }
 
     // A later tap overwrites the choice; the first tap's change still comes first.

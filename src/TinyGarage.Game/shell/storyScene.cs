@@ -69,11 +69,11 @@ public sealed class storyScene : Component
 
     public void Next_buttonBtnAction()
     {
-        Engine.LoadScene(SceneIndex.Workshop);
+        Scene.LoadScene(SceneIndex.Workshop);
     }
 
     public void Back_buttonBtnAction()
     {
-        Engine.LoadScene(SceneIndex.CarSelection);
+        Scene.LoadScene(SceneIndex.CarSelection);
     }
 }

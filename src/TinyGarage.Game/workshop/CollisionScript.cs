@@ -16,7 +16,7 @@ public sealed class CollisionScript : Component
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         var intruder = other.GameObject;
-        Engine.Log.Info("Trigger " + intruder.Name);
+        Scene.Log.Info("Trigger " + intruder.Name);
         Find("Weldersound").Sound().Play();
         Find("Cracks").ScaleTo(TweenAxes.XY(0f, 0f), 40f, EaseType.easeOutExpo);
         var p = intruder.Transform.Position;

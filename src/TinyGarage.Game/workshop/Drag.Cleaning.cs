@@ -29,7 +29,7 @@ public sealed partial class Drag
 
     private void Wash(Vector3 position)
     {
-        var log = Engine.Log;
+        var log = Scene.Log;
         log.Info("inside shower");
         if (!OverDirtyEngine(position))
             return;

@@ -27,7 +27,7 @@ public sealed class SecondScrewCue : Component
             Transform.LocalScale = Vector3.Zero;
             return;
         }
-        _time += Engine.Clock.DeltaTime;
+        _time += Scene.Clock.DeltaTime;
         float s = 1f + 0.12f * MathF.Sin(_time * MathF.Tau * 1.2f);
         Transform.LocalScale = new Vector3(s, s, 1f);
     }

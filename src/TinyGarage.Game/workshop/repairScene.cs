@@ -116,9 +116,9 @@ public sealed class repairScene : Component
     {
     }
 
-    public void Next_buttonBtnAction() => Engine.LoadScene(SceneIndex.Finale);
+    public void Next_buttonBtnAction() => Scene.LoadScene(SceneIndex.Finale);
 
-    public void BackbuttonBtnAction() => Engine.LoadScene(SceneIndex.StoryIntro);
+    public void BackbuttonBtnAction() => Scene.LoadScene(SceneIndex.StoryIntro);
 
     // ----- hint arrow -----
 
