@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using TinyGarage.Desktop;
 using TinyGarage.Monkey;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Rendering;
 

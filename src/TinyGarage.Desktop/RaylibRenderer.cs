@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Rendering;

@@ -1,6 +1,5 @@
 using SkiaSharp;
 using Svg.Skia;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Content;
 
 namespace TinyGarage.Desktop;

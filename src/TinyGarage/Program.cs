@@ -1,10 +1,8 @@
 using TinyGarage.Desktop;
 using TinyGarage.Game;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Logging;
-using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage;
 

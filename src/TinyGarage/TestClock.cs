@@ -1,6 +1,5 @@
 using System.Globalization;
 using TinyGarage.Platform.Hosting;
-using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage;

@@ -1,5 +1,4 @@
 using TinyGarage.Game.Shell;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Timing;
 

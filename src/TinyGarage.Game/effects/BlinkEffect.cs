@@ -1,5 +1,4 @@
 using TinyGarage.Platform;
-using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
 using TinyGarage.Platform.Timing;

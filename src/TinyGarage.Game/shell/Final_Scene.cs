@@ -1,6 +1,5 @@
 using System.Numerics;
 using TinyGarage.Game.Ads;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Scenes;
 

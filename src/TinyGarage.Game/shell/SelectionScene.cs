@@ -1,6 +1,5 @@
 using System.Numerics;
 using TinyGarage.Game.Ads;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Timing;
 using TinyGarage.Platform.Tweens;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TinyGarage.Game.Effects;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Tweens;
 
 namespace TinyGarage.Game.Workshop;

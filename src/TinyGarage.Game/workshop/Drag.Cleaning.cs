@@ -2,9 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using TinyGarage.Game.Effects;
 using TinyGarage.Platform;
-using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Scenes;
-using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Game.Workshop;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TinyGarage.Game.Shell;
-using TinyGarage.Platform;
 
 namespace TinyGarage.Game.Workshop;
 

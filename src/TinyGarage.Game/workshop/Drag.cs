@@ -1,9 +1,6 @@
 using System.Numerics;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Messaging;
-using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Scenes;
-using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Game.Workshop;
 

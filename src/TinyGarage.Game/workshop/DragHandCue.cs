@@ -1,6 +1,5 @@
 using System.Numerics;
 using TinyGarage.Platform;
-using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
 

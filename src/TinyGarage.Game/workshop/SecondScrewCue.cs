@@ -1,6 +1,5 @@
 using System.Numerics;
 using TinyGarage.Game.Shell;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.Workshop;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using System.Xml;
-using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.Content;
 

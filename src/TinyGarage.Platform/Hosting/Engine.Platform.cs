@@ -1,4 +1,3 @@
-using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Scenes;

@@ -1,5 +1,3 @@
-using TinyGarage.Platform.Hosting;
-
 namespace TinyGarage.Platform.Hosting;
 
 // Links that leave the game: checked here, then held behind the grown-up gate until a grown-up lets them through.

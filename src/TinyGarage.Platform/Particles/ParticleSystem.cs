@@ -1,8 +1,6 @@
 using System.Numerics;
 using TinyGarage.Platform.Content;
-using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Scenes;
-using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Platform.Particles;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TinyGarage.Platform.Scenes;
-using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Platform.Physics;
 

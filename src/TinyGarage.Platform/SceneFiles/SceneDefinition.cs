@@ -1,5 +1,4 @@
 using System.Numerics;
-using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.SceneFiles;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.Ads;
 using TinyGarage.Game.Shell;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Ads;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Sprites;

@@ -1,4 +1,3 @@
-using TinyGarage.Platform;
 using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Tests.Ambience;

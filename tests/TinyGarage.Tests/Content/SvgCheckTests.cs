@@ -1,6 +1,4 @@
-using TinyGarage.Platform;
 using TinyGarage.Platform.Content;
-using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Tests.Content;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.FadeTools;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Logging;
-using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Tests.FadeTools;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Tweens;
 using TinyGarage.Tests.Support;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Messaging;
 using TinyGarage.Platform.Scenes;

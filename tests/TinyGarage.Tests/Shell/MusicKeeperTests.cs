@@ -1,6 +1,4 @@
-using TinyGarage.Game;
 using TinyGarage.Game.Shell;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Tests.Support;

@@ -1,10 +1,8 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.Effects;
 using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Particles;
-using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Tests.Workshop;

@@ -1,5 +1,4 @@
 using SkiaSharp;
-using TinyGarage.WindowTests.Support;
 
 namespace TinyGarage.WindowTests.Game;
 

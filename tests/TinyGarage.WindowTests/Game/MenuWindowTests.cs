@@ -1,5 +1,3 @@
-using TinyGarage.WindowTests.Support;
-
 namespace TinyGarage.WindowTests.Game;
 
 /// <summary>The real program in a real window: it opens on the menu, and the mouse plays it.</summary>

@@ -1,5 +1,3 @@
-using TinyGarage.WindowTests.Support;
-
 namespace TinyGarage.WindowTests.Game;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using TinyGarage.Platform;
-using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.WindowTests.Support;
 
