@@ -1,5 +1,4 @@
 using System.Globalization;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Ads;
 using TinyGarage.Platform.Scenes;
 
@@ -41,7 +40,7 @@ public sealed class AdsController : Component, ISecondaryAdsListener
     // The show the label was promised for: the rewarded ad, the rewarded interstitial or the second network's
     // placement. Only that show's reward grants it, and the label is forgotten when that show ends in any way,
     // so a video closed early, skipped or never shown leaves nothing for the next ad to grant.
-    private object? rewardShow;
+    private object? _rewardShow;
 
     public BannerView? bannerView;
 
@@ -256,10 +255,10 @@ public sealed class AdsController : Component, ISecondaryAdsListener
     private void Promise(string userreward, object show)
     {
         reward = userreward;
-        rewardShow = show;
+        _rewardShow = show;
     }
 
-    private bool Promised(object show) => rewardShow is not null && rewardShow.Equals(show);
+    private bool Promised(object show) => _rewardShow is not null && _rewardShow.Equals(show);
 
     /// <summary>Grants the promised reward if it is the one the game knows, and forgets the promise either way.</summary>
     private void CheckReward()
@@ -279,7 +278,7 @@ public sealed class AdsController : Component, ISecondaryAdsListener
     private void Forget()
     {
         reward = "";
-        rewardShow = null;
+        _rewardShow = null;
     }
 
     private sealed record SecondaryShow(string PlacementId);
@@ -356,7 +355,7 @@ public sealed class AdsController : Component, ISecondaryAdsListener
     public void userEarnedRewardCallback(Reward earned)
     {
         // Only one full-screen ad plays at a time, so an earned reward is the shown interstitial's.
-        if (rewardShow is RewardedInterstitialAd)
+        if (_rewardShow is RewardedInterstitialAd)
             CheckReward();
     }
 

@@ -1,4 +1,3 @@
-using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Physics;
@@ -16,24 +15,24 @@ public sealed class DropletImpactAudio : Component
 
     private List<ParticleSystem> sprinklers = new();
     private ParticleCollisionEvent[][] collisionEvents = [];
-    private int[] collisionCounts = [];
+    private int[] _collisionCounts = [];
 
     protected override void Awake() => sprinklers = SprayCollisions.SystemsOf(GameObject);
 
     protected override void Start()
     {
         collisionEvents = SprayCollisions.EmptySlots(sprinklers);
-        collisionCounts = new int[sprinklers.Count];
+        _collisionCounts = new int[sprinklers.Count];
     }
 
     protected override void OnParticleCollision(GameObject other)
     {
         if (other.Tag is not ("FireBarrel" or "Barrel"))
             return;
-        SprayCollisions.Refill(sprinklers, collisionEvents, collisionCounts, other);
-        for (int s = 0; s < collisionCounts.Length; s++)
+        SprayCollisions.Refill(sprinklers, collisionEvents, _collisionCounts, other);
+        for (int s = 0; s < _collisionCounts.Length; s++)
         {
-            for (int i = 0; i < collisionCounts[s]; i++)
+            for (int i = 0; i < _collisionCounts[s]; i++)
             {
                 int a = Scene.Random.Range(1, playOneIn);
                 if (a == playOneIn - 1)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Scenes;
@@ -17,7 +16,7 @@ public sealed class Sprinkler : Component
     private List<ParticleSystem> sprinklers = new();
     private Fire? fire;
     private ParticleCollisionEvent[][] collisionEvents = [];
-    private int[] collisionCounts = [];
+    private int[] _collisionCounts = [];
 
     protected override void Awake()
     {
@@ -32,7 +31,7 @@ public sealed class Sprinkler : Component
     {
         heightAboveFloor = Transform.Position.Y;
         collisionEvents = SprayCollisions.EmptySlots(sprinklers);
-        collisionCounts = new int[sprinklers.Count];
+        _collisionCounts = new int[sprinklers.Count];
     }
 
     protected override void Update()
@@ -64,10 +63,10 @@ public sealed class Sprinkler : Component
         if (other.Tag != "FireBarrel")
             return;
         var burning = fire ?? throw new MissingSceneContentException("The sprinkler has no fire to damp");
-        SprayCollisions.Refill(sprinklers, collisionEvents, collisionCounts, other);
-        for (int s = 0; s < collisionCounts.Length; s++)
+        SprayCollisions.Refill(sprinklers, collisionEvents, _collisionCounts, other);
+        for (int s = 0; s < _collisionCounts.Length; s++)
         {
-            for (int i = 0; i < collisionCounts[s]; i++)
+            for (int i = 0; i < _collisionCounts[s]; i++)
                 burning.Damp();
         }
     }

@@ -14,22 +14,22 @@ public sealed class HandOverProbe : Component
 
     private BackdropLoop? _backdrop;
 
-    private BackdropLoop Backdrop => _backdrop ??= new BackdropLoop(this, 5f, moveBackgrounds1, moveBackground2);
+    private BackdropLoop Backdrop => _backdrop ??= new BackdropLoop(this, 5f, Bg1Centred, BgCentred);
 
     protected internal override void Start() => Backdrop.Begin();
 
-    public void moveBackgrounds1()
+    public void Bg1Centred()
     {
-        Note("arriving", nameof(moveBackgrounds1));
+        Note("arriving", nameof(Bg1Centred));
         Backdrop.OnBg1Centred();
-        Note("handed", nameof(moveBackgrounds1));
+        Note("handed", nameof(Bg1Centred));
     }
 
-    public void moveBackground2()
+    public void BgCentred()
     {
-        Note("arriving", nameof(moveBackground2));
+        Note("arriving", nameof(BgCentred));
         Backdrop.OnBgCentred();
-        Note("handed", nameof(moveBackground2));
+        Note("handed", nameof(BgCentred));
     }
 
     private void Note(string label, string method) =>
