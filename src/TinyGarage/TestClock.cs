@@ -1,6 +1,5 @@
 using System.Globalization;
 using TinyGarage.Platform.Hosting;
-using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage;
 
@@ -63,7 +62,7 @@ public static class TestClock
 
         public void ToggleSound() => engine.ToggleSound();
 
-        public void Render(IRenderer renderer) => engine.Render(renderer);
+        public void Render(Platform.Rendering.IRenderer renderer) => engine.Render(renderer);
 
         public void Step(float deltaSeconds)
         {
