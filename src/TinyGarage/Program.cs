@@ -1,12 +1,10 @@
 using TinyGarage.Desktop;
 using TinyGarage.Game;
 using TinyGarage.Game.Shell;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Input;
 using TinyGarage.Platform.Logging;
-using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage;
 
@@ -69,6 +67,9 @@ public static class Program
             };
             return host.Run(starting, (audio, services) =>
             {
+                var scenes = loading.GetAwaiter().GetResult();
+                foreach (string warning in scenes.Warnings)
+                    log.Warning(warning);
                 var engine = GameSetup.CreateEngine(new EngineSetup
                 {
                     ContentRoot = content,
@@ -76,11 +77,11 @@ public static class Program
                     LogSink = sink,
                     Audio = audio,
                     Host = services,
-                    Scenes = loading.GetAwaiter().GetResult(),
+                    Scenes = scenes,
                     RandomKey = Environment.TickCount,
                 }, settings, settingsFile);
                 engine.LoadSceneNow(0);
-                return engine;
+                return TestClock.Wrap(engine, Environment.GetEnvironmentVariable);
             });
         }
         catch (SceneDataException e)

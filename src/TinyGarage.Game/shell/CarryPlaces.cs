@@ -2,12 +2,9 @@ using System.Numerics;
 using TinyGarage.Game.Ambience;
 using TinyGarage.Game.FadeTools;
 using TinyGarage.Game.Workshop;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Physics;
-using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Scenes;
-using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Game.Shell;
 
@@ -84,7 +81,7 @@ public static class CarryPlaces
                     places.Add(new CarryPlace(new Vector2(bounds.Center.X, bounds.Center.Y), size, Rubs: true));
                     return;
                 case "Screwdriver":
-                    places.Add(new CarryPlace(Drag.ScrewPlaceCentre(GameManager.Instance.check1), PartPlaceSize, Rubs: false));
+                    places.Add(new CarryPlace(Drag.ScrewPlaceCentre(GameManager.Instance(obj.Scene).check1), PartPlaceSize, Rubs: false));
                     return;
             }
             if (Drag.TryPlaceCentre(obj.Name, out var centre))

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TinyGarage.Platform;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Input;
 using TinyGarage.Platform.Rendering;
@@ -365,7 +366,7 @@ public sealed class FocusRing : IOverlay
             if (overlays[i].IsShown && overlays[i].PausesGame)
                 return true;
         }
-        return _engine.IsPaused;
+        return false;
     }
 
     public void Draw(IRenderer renderer, in ScreenView view)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TinyGarage.Platform.Hosting;
-using TinyGarage.Platform.Input;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using TinyGarage.Platform;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Input;
 using TinyGarage.Platform.Rendering;

@@ -15,6 +15,9 @@ public static partial class GamepadMappings
     /// <summary>The content's file, relative to the content folder.</summary>
     public const string ContentFile = "input/gamepads.txt";
 
+    /// <summary>SDL's own list of every pad it knows is about 300 KB; a file of the game's stays far below.</summary>
+    public const long MaxFileBytes = 512 * 1024;
+
     private static readonly HashSet<string> Targets = new(StringComparer.Ordinal)
     {
         "a", "b", "x", "y", "back", "guide", "start", "leftstick", "rightstick", "leftshoulder", "rightshoulder",
@@ -99,16 +102,8 @@ public static partial class GamepadMappings
     /// <summary>The content's mappings, checked; a wrong line (or a missing file) is refused like any bad content.</summary>
     public static string ReadContent(string contentRoot)
     {
-        string path = Path.Combine(contentRoot, ContentFile);
-        string[] lines;
-        try
-        {
-            lines = File.ReadAllLines(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneDataException(ContentFile, 0, null, null, $"the gamepad mappings cannot be read: {e.Message}");
-        }
+        byte[] bytes = ContentFiles.Read(Path.Combine(contentRoot, ContentFile), ContentFile, MaxFileBytes, "gamepad mappings file");
+        string[] lines = Encoding.UTF8.GetString(bytes).Split('\n');
         var good = new StringBuilder();
         for (int i = 0; i < lines.Length; i++)
         {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TinyGarage.Platform.Audio;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Scenes;
@@ -44,7 +43,7 @@ internal sealed partial class SceneParser
     private bool BoolOr(YamlMappingNode map, string kind, string key, bool fallback) =>
         TryGet(map, key, out var value) ? Bool(value, $"{kind}.{key}") : fallback;
 
-    private Rendering.Color ColorOr(YamlMappingNode map, string kind, string key, Rendering.Color fallback) =>
+    private Color ColorOr(YamlMappingNode map, string kind, string key, Color fallback) =>
         TryGet(map, key, out var value) ? ColorOf(value, $"{kind}.{key}") : fallback;
 
     private static bool TryGet(YamlMappingNode map, string key, out YamlNode value) => map.Children.TryGetValue(Key(key), out value!);
@@ -55,7 +54,7 @@ internal sealed partial class SceneParser
         var collection = CollectionOf(Required(map, "collection", null), "sprite.collection");
         var picture = PictureOf(collection, Required(map, "picture", null), "sprite.picture");
         int order = IntOr(map, "sprite", "order", 0);
-        var color = ColorOr(map, "sprite", "color", Rendering.Color.White);
+        var color = ColorOr(map, "sprite", "color", Color.White);
         bool flip = BoolOr(map, "sprite", "flipX", false);
         var scale = TryGet(map, "scale", out var s) ? Vec3(s, "sprite.scale", 1f) : Vector3.One;
         return Plan<SpriteRenderer>((sprite, _) =>
@@ -191,6 +190,9 @@ internal sealed partial class SceneParser
             "maxParticles", "lifetime", "speed", "size", "rotationSpeed", "startColor", "colorOverLifetime", "sizeOverLifetime",
             "gravity", "shape", "collides", "is3D");
         var settings = new List<Action<ParticleSystem>>();
+        // What a system holds and emits when the file does not say, as a new ParticleSystem has it.
+        int holds = DefaultParticles.MaxParticles;
+        float emits = DefaultParticles.EmissionRate;
         foreach (var (keyNode, value) in map.Children)
         {
             string key = ((YamlScalarNode)keyNode).Value ?? "";
@@ -223,6 +225,7 @@ internal sealed partial class SceneParser
                     float rate = NotNegative(value, field);
                     if (rate > MaxEmissionRate)
                         throw Fail(value, field, $"must be from 0 to {MaxEmissionRate} particles a second");
+                    emits = rate;
                     settings.Add(p => p.EmissionRate = rate);
                     break;
                 case "bursts":
@@ -239,6 +242,7 @@ internal sealed partial class SceneParser
                     break;
                 case "maxParticles":
                     int max = Count(value, field, MaxParticles);
+                    holds = max;
                     settings.Add(p => p.MaxParticles = max);
                     break;
                 case "lifetime":
@@ -289,11 +293,25 @@ internal sealed partial class SceneParser
                     break;
             }
         }
+        AddToSceneTotals(map, holds, emits);
         return Plan<ParticleSystem>((system, _) =>
         {
             foreach (var s in settings)
                 s(system);
         });
+    }
+
+    private static readonly ParticleSystem DefaultParticles = new();
+
+    // Each system is within its own limits; together they are held to the scene's, named at the system that passes one.
+    private void AddToSceneTotals(YamlMappingNode map, int holds, float emits)
+    {
+        _sceneParticles += Math.Max(1, holds);
+        _sceneEmission += emits;
+        if (_sceneParticles > MaxSceneParticles)
+            throw Fail(map, "particles", $"the scene's particle systems hold {_sceneParticles} particles at once so far; a scene may hold at most {MaxSceneParticles} (maxParticles added up over its systems)");
+        if (_sceneEmission > MaxSceneEmissionRate)
+            throw Fail(map, "particles", $"the scene's particle systems emit {_sceneEmission:0.#} particles a second so far; a scene may emit at most {MaxSceneEmissionRate} (rates added up over its systems)");
     }
 
     private Vector2 Range(YamlNode node, string field, bool notNegative = false)
