@@ -62,6 +62,8 @@ public static class TestClock
 
         public void ToggleSound() => engine.ToggleSound();
 
+        public void KeyPressed(Platform.Input.InputKey key) => engine.KeyPressed(key);
+
         public void Render(Platform.Rendering.IRenderer renderer) => engine.Render(renderer);
 
         public void Step(float deltaSeconds)

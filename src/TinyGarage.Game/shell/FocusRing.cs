@@ -391,9 +391,9 @@ public sealed class FocusRing : IOverlay
         }
         if (_focus < 0 || !_ringPlaced)
             return;
-        // Big, bright and breathing, so it is seen at a glance.
-        float pulse = 1f + 0.06f * MathF.Sin(_time * MathF.Tau * 1.2f);
-        Frame(renderer, _ringAt, _ringSize * pulse, RingThickness, RingColor, RingEdge);
+        // Big and bright, so it is seen at a glance; it glides from one thing to the next and otherwise stands
+        // still, so it never flickers beside what the child is looking at.
+        Frame(renderer, _ringAt, _ringSize, RingThickness, RingColor, RingEdge);
     }
 
     private static void Frame(IRenderer renderer, Vector2 centre, Vector2 size, float thickness, Color face, Color edge)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Logging;
 
 namespace TinyGarage.Game.Shell;
@@ -15,6 +16,9 @@ public sealed class SettingsFile
 
     /// <summary>The family's own gamepad mappings, beside the settings file.</summary>
     public const string GamepadFileName = "gamepads.txt";
+
+    /// <summary>A settings file is a few lines; anything much longer is not one.</summary>
+    public const long MaxBytes = 16 * 1024;
 
     private readonly Log _log;
     private bool _saveFailedOnce;
@@ -47,16 +51,17 @@ public sealed class SettingsFile
         string text;
         try
         {
-            text = File.ReadAllText(Path, Encoding.UTF8);
+            // Read through the one gate every file the game reads goes through: a plain file, held to its limit.
+            if (ContentFiles.KindOf(Path, Path) == ContentKind.Missing)
+            {
+                _log.Info($"Settings: no file at {Path} yet; the defaults are used");
+                return GameSettings.Defaults;
+            }
+            text = Encoding.UTF8.GetString(ContentFiles.Read(Path, Path, MaxBytes, "settings file"));
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        catch (SceneDataException e)
         {
-            _log.Info($"Settings: no file at {Path} yet; the defaults are used");
-            return GameSettings.Defaults;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"Settings: {Path} cannot be read ({e.Message}); the defaults are used");
+            _log.Warning($"Settings: {Path} cannot be read ({e.Problem}); the defaults are used");
             return GameSettings.Defaults;
         }
         var settings = Parse(text, out string? fault);

@@ -122,15 +122,13 @@ public static partial class GamepadMappings
         string[] lines;
         try
         {
-            lines = File.ReadAllLines(path);
+            if (ContentFiles.KindOf(path, path) == ContentKind.Missing)
+                return "";
+            lines = Encoding.UTF8.GetString(ContentFiles.Read(path, path, MaxFileBytes, "gamepad mappings file")).Split('\n');
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        catch (SceneDataException e)
         {
-            return "";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Gamepads: {path} cannot be read ({e.Message}); only the game's own mappings are used");
+            log.Warning($"Gamepads: {path} cannot be read ({e.Problem}); only the game's own mappings are used");
             return "";
         }
         var good = new StringBuilder();
