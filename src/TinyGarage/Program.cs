@@ -19,12 +19,13 @@ public static class Program
 
     public static int Main()
     {
+        GameFolders.FindNativeLibraries();
         DesktopHost.PrepareProcess();
         // The picture drawing machinery warms up on a worker thread while the scene data is read.
         _ = SvgRasterizer.WarmUp();
         var sink = new ConsoleLogSink();
         var log = new Log(sink);
-        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        string content = GameFolders.Content;
         var registry = GameRegistry.Create();
         try
         {
