@@ -67,7 +67,7 @@ public sealed class TestGame
     public GameObject Find(string name) => Engine.Find(name);
 
     /// <summary>The frame rate this game is stepped at: 60 (frames of <see cref="Dt"/>) unless a test plays another.</summary>
-    public int FramesPerSecond { get; init; } = 60;
+    public int FramesPerSecond { get; set; } = 60;
 
     public void Frame(int frames = 1)
     {
