@@ -84,6 +84,13 @@ public class PackageLayoutTests
     }
 
     [Fact]
+    public void The_packager_leaves_no_work_folder_behind()
+    {
+        BuiltPackages.SkipUnlessPresent();
+        Assert.False(Directory.Exists(Path.Combine(BuiltPackages.Folder!, "work")), "the packages' folder still holds work/");
+    }
+
+    [Fact]
     public void Every_notice_names_its_files_its_licence_and_a_copyright_line()
     {
         string notices = File.ReadAllText(Path.Combine(Root, Packager.NoticesFile));
