@@ -1,6 +1,5 @@
 using System.Numerics;
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.Ambience;
 
@@ -13,5 +12,5 @@ public sealed class MoonRotation : Component
 
     protected override void Update() => Turn();
 
-    private void Turn() => Transform.Rotate(Step * ReferenceFrames.In(Engine.Clock.DeltaTime));
+    private void Turn() => Transform.Rotate(Step * ReferenceFrames.In(Scene.Clock.DeltaTime));
 }

@@ -1,10 +1,8 @@
 using System.Numerics;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Messaging;
 using TinyGarage.Platform.Particles;
-using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
 
@@ -78,7 +76,7 @@ public abstract class DragFadeTool : Component
     /// </summary>
     private protected void Rub(FadeSlot slot, SpriteRenderer sprite, float step, bool fadesIn, bool sendSprite)
     {
-        float frames = ReferenceFrames.In(Engine.Clock.DeltaTime);
+        float frames = ReferenceFrames.In(Scene.Clock.DeltaTime);
         if (slot.AlphaVar + ReferenceFrames.Ahead(step, frames) > 1f)
         {
             slot.Chk = true;
@@ -107,5 +105,5 @@ public abstract class DragFadeTool : Component
         value.Exists()
             ? value
             : throw new MissingSceneContentException(
-                $"{GetType().Name} on \"{GameObject.Name}\" in scene {Engine.SceneName(GameObject.SceneIndex)} has no {field}");
+                $"{GetType().Name} on \"{GameObject.Name}\" in scene {Scene.SceneName(GameObject.SceneIndex)} has no {field}");
 }

@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using TinyGarage.Game.Effects;
 using TinyGarage.Platform;
-using TinyGarage.Platform.Rendering;
-using TinyGarage.Platform.Sprites;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.Workshop;
 
@@ -31,12 +30,12 @@ public sealed partial class Drag
 
     private void Wash(Vector3 position)
     {
-        var log = Engine.Log;
+        var log = Scene.Log;
         log.Info("inside shower");
         if (!OverDirtyEngine(position))
             return;
         log.Info("shower");
-        showercount += ReferenceFrames.In(Engine.Clock.DeltaTime);
+        showercount += ReferenceFrames.In(Scene.Clock.DeltaTime);
         log.Info(ShowerCountLine((int)showercount));
         if (showercount > WashingFramesNeeded)
         {
@@ -60,7 +59,7 @@ public sealed partial class Drag
             return;
         var clean = Find("CleanEngine").Sprite();
         float alpha = clean.Color.A;
-        float frames = ReferenceFrames.In(Engine.Clock.DeltaTime);
+        float frames = ReferenceFrames.In(Scene.Clock.DeltaTime);
         // Tested before the step, so drying ends 1/60 s after the clean engine is opaque, whatever the frame rate.
         if (alpha + ReferenceFrames.Ahead(RubStep, frames) < 1f)
         {

@@ -35,7 +35,7 @@ internal sealed class FullScreenAdOverlay(AdNetworks networks) : IOverlay
     {
         get
         {
-            var screen = AdScreen.Of(networks.Engine);
+            var screen = AdScreen.Of(networks.Camera);
             return new Vector2(screen.Right - 0.55f, screen.Top - 0.55f);
         }
     }
@@ -47,7 +47,7 @@ internal sealed class FullScreenAdOverlay(AdNetworks networks) : IOverlay
         _current = ad;
         _elapsed = 0;
         _ended = false;
-        networks.Engine.Log.Info($"Showing {ad.Description} ad: {ad.Creative.Title}");
+        networks.Log.Info($"Showing {ad.Description} ad: {ad.Creative.Title}");
         return true;
     }
 
@@ -93,7 +93,7 @@ internal sealed class FullScreenAdOverlay(AdNetworks networks) : IOverlay
     {
         if (_current is not { } ad)
             return;
-        var screen = AdScreen.Of(networks.Engine);
+        var screen = AdScreen.Of(networks.Camera);
         var c = screen.Center;
         var full = new Vector2(screen.HalfWidth * 2f, screen.HalfHeight * 2f);
         var creative = ad.Creative;

@@ -44,7 +44,7 @@ public class FrameRateTests
     private static double TimeToRub(int rate, int scene, string tool, int slot, string over)
     {
         var game = new TestGame(scene) { FramesPerSecond = rate };
-        GameManager.Instance.i_selectedcharacter = 1;
+        GameManager.Instance(game.Engine).i_selectedcharacter = 1;
         game.Frame();
         var target = game.Find(over).Transform.Position;
         var component = game.Find(tool).GetComponent<DragFadeTool>()!;

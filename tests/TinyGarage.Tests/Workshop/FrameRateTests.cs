@@ -1,7 +1,5 @@
 using System.Numerics;
 using TinyGarage.Game.Shell;
-using TinyGarage.Game.Workshop;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Sprites;
 using TinyGarage.Tests.Support;
 
@@ -43,7 +41,7 @@ public class FrameRateTests
     private static Dictionary<string, double> Repair(int rate)
     {
         var game = new TestGame(SceneIndex.Workshop) { FramesPerSecond = rate };
-        GameManager.Instance.i_selectedcharacter = 2;
+        GameManager.Instance(game.Engine).i_selectedcharacter = 2;
         game.Frame();
         var stages = new Dictionary<string, double>();
 
@@ -71,12 +69,12 @@ public class FrameRateTests
         }
 
         TakeUp(game, "Screw_button", "Screwdriver");
-        Held(game, new Vector2(1.975f, -1.27f), () => GameManager.Instance.check1);
+        Held(game, new Vector2(1.975f, -1.27f), () => GameManager.Instance(game.Engine).check1);
         stages["first screw"] = Until(game, () => true, () => WorkshopFixture.HasDrag(game.Find("Screwdriver")));
         game.Release();
         game.Frame();
         game.Grab("Screwdriver");
-        Held(game, new Vector2(0.518f, -1.2285f), () => GameManager.Instance.check2);
+        Held(game, new Vector2(0.518f, -1.2285f), () => GameManager.Instance(game.Engine).check2);
         stages["second screw"] = Until(game, () => true, () => game.Find("oil_button").Require<Button>().Enabled);
         game.Release();
         game.Frame();
