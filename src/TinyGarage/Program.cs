@@ -45,6 +45,9 @@ public static class Program
             };
             return host.Run(starting, (audio, services) =>
             {
+                var scenes = loading.GetAwaiter().GetResult();
+                foreach (string warning in scenes.Warnings)
+                    log.Warning(warning);
                 var engine = GameSetup.CreateEngine(new EngineSetup
                 {
                     ContentRoot = content,
@@ -52,7 +55,7 @@ public static class Program
                     LogSink = sink,
                     Audio = audio,
                     Host = services,
-                    Scenes = loading.GetAwaiter().GetResult(),
+                    Scenes = scenes,
                     RandomKey = Environment.TickCount,
                 });
                 engine.LoadSceneNow(0);
