@@ -30,6 +30,7 @@ public static class Program
     /// <summary>Starts the game; <c>--log FILE</c> writes its log to that file, and <c>--help</c> lists the settings for the run.</summary>
     public static int Main(string[] args)
     {
+        GameFolders.FindNativeLibraries();
         GameOutput.Prepare(args);
         var commandLine = CommandLine.Parse(args, out string? fault);
         if (commandLine is null)
@@ -47,7 +48,7 @@ public static class Program
         _ = SvgRasterizer.WarmUp();
         var sink = new ConsoleLogSink();
         var log = new Log(sink);
-        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        string content = GameFolders.Content;
         var registry = GameRegistry.Create();
         // The one file the game writes: the grown-ups' settings, in the user's configuration folder.
         var settingsFile = new SettingsFile(Path.Combine(SettingsFile.DefaultFolder(), SettingsFile.FileName), log);
