@@ -117,8 +117,8 @@ public sealed class ConfirmAndTapTests
 
         game.Tap(ring.Focused!.Value.World);
         game.Seconds(1.5);
-        int count = game.Find("Shower").Require<Drag>().showercount;
-        Assert.InRange(count, 40, 249);
+        float count = game.Find("Shower").Require<Drag>().showercount;
+        Assert.InRange(count, 40f, 249f);
 
         // A tap anywhere stops it; it stays lifted, with its place shown, and the count is kept.
         game.Tap(new Vector2(-5f, -2.5f));
@@ -154,7 +154,7 @@ public sealed class ConfirmAndTapTests
             game.DragTo(new Vector2(-0.1f, 1.1f));
         game.Release();
         game.Frame();
-        Assert.Equal(31, shower.Require<Drag>().showercount);
+        Assert.Equal(31f, shower.Require<Drag>().showercount, 0.01f);
         Assert.Equal(FocusKind.Lift, ring.Focused?.Kind);
     }
 
