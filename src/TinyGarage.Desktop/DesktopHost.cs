@@ -234,6 +234,7 @@ public sealed class DesktopHost
     private readonly ButtonEvent[] _buttonEvents = new ButtonEvent[32];
     private bool _pointerHeld;
     private bool _focused;
+    private bool _backDown;
 
     private void RunFrames(IGameLoop loop, RaylibRenderer renderer)
     {
@@ -289,7 +290,7 @@ public sealed class DesktopHost
     /// states: a quick tap is pressed and released between two frames, and the states alone never show it down.
     /// Each key counts once a frame, however often it was pressed in it.
     /// </summary>
-    private static void ReadKeys(IGameLoop loop)
+    private void ReadKeys(IGameLoop loop)
     {
         bool back = false, sound = false, enter = false, fullScreen = false;
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
@@ -311,7 +312,16 @@ public sealed class DesktopHost
             }
         }
         if (back)
+        {
             loop.BackPressed();
+            _backDown = true;
+        }
+        // A hold of the back key counts in the workshop; a tap between two frames is down and up in one.
+        if (_backDown && !Raylib.IsKeyDown(KeyboardKey.Escape))
+        {
+            loop.BackReleased();
+            _backDown = false;
+        }
         if (sound)
             loop.ToggleSound();
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
@@ -384,6 +394,11 @@ public sealed class DesktopHost
     /// <summary>Ends a held press where the pointer is (the game keeps it inside its scene).</summary>
     private void LetGo(IGameLoop loop)
     {
+        if (_backDown)
+        {
+            loop.BackReleased();
+            _backDown = false;
+        }
         if (!_pointerHeld)
             return;
         loop.PointerUp(Raylib.GetMousePosition());
