@@ -121,7 +121,10 @@ public sealed class AdNetworks
         return creative;
     }
 
-    /// <summary>A tap on an ad: the desktop opens nothing outside the game, so it is only written down.</summary>
+    /// <summary>
+    /// A tap on an ad leads out of the game, so a grown-up is asked first; only a passed check is the ad's
+    /// click. The desktop opens nothing outside the game, so the click is only written down.
+    /// </summary>
     internal void Tapped(AdCreative creative, string where) =>
-        Engine.Log.Info($"Ad tapped: {creative.Title} ({where}); nothing opens outside the game");
+        Engine.AskGrownUp(() => Engine.Log.Info($"Ad tapped: {creative.Title} ({where}); nothing opens outside the game"));
 }
