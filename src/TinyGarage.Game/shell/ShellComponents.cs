@@ -12,6 +12,7 @@ public static class ShellComponents
         registry.Add<MainMenu>();
         registry.Add<SoundSwitch>();
         registry.Add<HoldButton>();
+        registry.Add<CarHonk>();
         registry.Add<SelectionScene>();
         registry.Add<storyScene>();
         registry.Add<Final_Scene>();

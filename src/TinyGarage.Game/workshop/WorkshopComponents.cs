@@ -13,5 +13,6 @@ public static class WorkshopComponents
         registry.Add<CollisionScript>();
         registry.Add<SecondScrewCue>();
         registry.Add<DragHandCue>();
+        registry.Add<WaitAnswer>();
     }
 }
