@@ -14,5 +14,6 @@ public static class WorkshopComponents
         registry.Add<SecondScrewCue>();
         registry.Add<DragHandCue>();
         registry.Add<WaitAnswer>();
+        registry.Add<NotYetCue>();
     }
 }
