@@ -103,6 +103,20 @@ public sealed partial class Drag
         Find("hand").Hide();
     }
 
+    /// <summary>The middle of the place box of an assembly part ("Pipe_part2", "5"), or null for anything else.</summary>
+    internal static Vector2? PlaceCentreOf(string part)
+    {
+        foreach (var places in new[] { PipePlaces, PistonPlaces })
+        {
+            foreach (var place in places)
+            {
+                if (place.Part == part)
+                    return new Vector2((place.MinX + place.MaxX) / 2f, (place.MinY + place.MaxY) / 2f);
+            }
+        }
+        return null;
+    }
+
     private AssemblyPlace PlaceOf(IReadOnlyList<AssemblyPlace> places)
     {
         foreach (var place in places)

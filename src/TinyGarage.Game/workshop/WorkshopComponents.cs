@@ -15,5 +15,6 @@ public static class WorkshopComponents
         registry.Add<DragHandCue>();
         registry.Add<WaitAnswer>();
         registry.Add<NotYetCue>();
+        registry.Add<IdleHint>();
     }
 }
