@@ -32,7 +32,7 @@ public static class BackKey
                 engine.Quit();
                 break;
             case SceneIndex.CarSelection:
-                engine.LoadScene(SceneIndex.MainMenu);
+                SendToController(engine, nameof(SelectionScene), nameof(SelectionScene.Back_buttonBtnAction));
                 break;
             case SceneIndex.StoryIntro:
                 SendToController(engine, nameof(storyScene), nameof(storyScene.Back_buttonBtnAction));
