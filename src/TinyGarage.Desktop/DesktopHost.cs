@@ -36,6 +36,12 @@ public sealed class DesktopHost
 
     public const string NoSoundMessage = "No sound device found: the game runs silently.";
 
+    /// <summary>Said when the window is minimised and music and sounds stop where they are.</summary>
+    public const string MinimisedMessage = "Window minimised: music and sounds paused";
+
+    /// <summary>Said when the window comes back and music and sounds go on.</summary>
+    public const string RestoredMessage = "Window restored: music and sounds go on";
+
     private readonly Log _log;
     private readonly TextWriter _error;
     private readonly Func<string, string?> _environment;
@@ -174,13 +180,16 @@ public sealed class DesktopHost
         {
             SetIcon(icon);
             Raylib.SetExitKey(KeyboardKey.Null);
+            // Minimised, raylib would otherwise stop the frame loop inside its event wait, before the loop could
+            // see it and pause the game, and the music would play on in the task bar.
+            Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
             Raylib.SetTargetFPS(60);
             audio = opening.GetAwaiter().GetResult();
             if (!audio.IsAvailable)
                 _log.Info(NoSoundMessage);
             var loop = createLoop(audio, new DesktopHostServices(_log));
             _buttons = PointerButtons.Open(_log);
-            RunFrames(loop, renderer);
+            RunFrames(loop, renderer, audio);
         }
         finally
         {
@@ -236,9 +245,9 @@ public sealed class DesktopHost
     private bool _focused;
     private bool _backDown;
 
-    private void RunFrames(IGameLoop loop, RaylibRenderer renderer)
+    private void RunFrames(IGameLoop loop, RaylibRenderer renderer, RaylibAudioDevice audio)
     {
-        bool paused = false;
+        bool paused = false, reportRestored = false;
         _pointerHeld = false;
         _focused = Raylib.IsWindowFocused();
         FramesRun = 0;
@@ -252,6 +261,12 @@ public sealed class DesktopHost
                 if (paused)
                     LetGo(loop);
                 loop.SetPaused(paused);
+                // What the sound system itself says, for whoever reads the game's output; on the way back, once a
+                // frame has run (sounds that ended meanwhile start again in it).
+                if (paused)
+                    ReportSound(MinimisedMessage, audio);
+                else
+                    reportRestored = true;
             }
             if (paused)
             {
@@ -270,6 +285,11 @@ public sealed class DesktopHost
                 break;
 
             loop.Step(MathF.Min(Raylib.GetFrameTime(), MaxStep));
+            if (reportRestored)
+            {
+                reportRestored = false;
+                ReportSound(RestoredMessage, audio);
+            }
             renderer.PresentedSinceLastCheck = false;
             loop.Render(renderer);
             if (!renderer.PresentedSinceLastCheck)
@@ -284,6 +304,9 @@ public sealed class DesktopHost
             }
         }
     }
+
+    private void ReportSound(string message, RaylibAudioDevice audio) =>
+        _log.Info($"{message} ({audio.ActiveVoices} voices held, {audio.PlayingVoices} playing)");
 
     /// <summary>
     /// The keys pressed since the last frame, read from raylib's queue of presses rather than from the keys'
