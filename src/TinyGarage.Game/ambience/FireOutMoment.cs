@@ -9,7 +9,7 @@ namespace TinyGarage.Game.Ambience;
 
 /// <summary>
 /// Putting the fire out gets a moment of its own: when the flames have been damped down to a wisp (their alpha
-/// at its minimum), the moon wakes up and smiles, the stars round it twinkle and a cheer plays, for
+/// at its minimum), the moon wakes up, swells and smiles, the stars round it twinkle and a cheer plays, for
 /// <see cref="seconds"/>. It draws no random numbers, so the yard's own randomness runs as without it. The fire itself is left to grow back as it always does; once it is half
 /// grown again, the next putting-out earns the moment again.
 /// </summary>
@@ -33,6 +33,7 @@ public sealed class FireOutMoment : Component
     private float _left;
     private bool _armed = true;
     private ArtPicture? _restingMoon;
+    private float _moonSize;
     private float[] _starSizes = [];
 
     /// <summary>The moment is on now.</summary>
@@ -70,6 +71,7 @@ public sealed class FireOutMoment : Component
         {
             var billboard = moon?.GetComponent<Billboard3D>();
             _restingMoon = billboard?.Picture;
+            _moonSize = billboard?.Size ?? 0f;
             if (billboard?.Picture is { } resting && FindPicture(resting, smilePicture) is { } smile)
                 billboard.Picture = smile;
             if (_starSizes.Length != stars.Count)
@@ -83,9 +85,11 @@ public sealed class FireOutMoment : Component
         Count++;
     }
 
-    // Each star swells and shrinks on its own beat.
+    // The moon swells up to look down at the yard and back; each star swells and shrinks on its own beat.
     private void Twinkle(float progress)
     {
+        if (moon?.GetComponent<Billboard3D>() is { } face)
+            face.Size = _moonSize * (1f + 0.6f * MathF.Sin(MathF.PI * MathF.Min(1f, progress * 1.25f)));
         for (int i = 0; i < stars.Count && i < _starSizes.Length; i++)
         {
             if (stars[i].GetComponent<Billboard3D>() is { } star)
@@ -97,7 +101,10 @@ public sealed class FireOutMoment : Component
     {
         _left = 0;
         if (moon?.GetComponent<Billboard3D>() is { } billboard && _restingMoon is not null)
+        {
             billboard.Picture = _restingMoon;
+            billboard.Size = _moonSize;
+        }
         for (int i = 0; i < stars.Count && i < _starSizes.Length; i++)
         {
             if (stars[i].GetComponent<Billboard3D>() is { } star)

@@ -255,7 +255,7 @@ public sealed class FireYardSceneTests
         var moment = game.Find("FireOut").Require<FireOutMoment>();
         var moon = game.Find("Moon").Require<Billboard3D>();
         var star = game.Find("MoonStar1").Require<Billboard3D>();
-        float starSize = star.Size;
+        float starSize = star.Size, moonSize = moon.Size;
         var flames = game.Find("Flames").Require<ParticleSystem>();
         Assert.Equal("moon", moon.Picture!.Name);
 
@@ -269,6 +269,7 @@ public sealed class FireYardSceneTests
         Assert.Equal("cheer", game.Engine.Audio.LastOneShot?.Name);
         game.Seconds(0.5);
         Assert.NotEqual(starSize, star.Size);
+        Assert.True(moon.Size > moonSize * 1.2f, $"the moon stayed at {moon.Size}");
 
         // Holding the spray on the wisp brings no second moment; let go, the moment ends and the fire grows back.
         game.Release();
@@ -276,6 +277,7 @@ public sealed class FireYardSceneTests
         Assert.False(moment.IsOn);
         Assert.Equal("moon", moon.Picture!.Name);
         Assert.Equal(starSize, star.Size);
+        Assert.Equal(moonSize, moon.Size);
         Assert.Equal(1, moment.Count);
         game.Seconds(6);
         Assert.True(flames.StartColor.A > 0.6f, $"alpha {flames.StartColor.A}");
