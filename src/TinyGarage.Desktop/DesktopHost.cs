@@ -26,13 +26,16 @@ public sealed class DesktopHost
     public const int ExitOk = 0;
     public const int ExitNoDisplay = 2;
 
-    /// <summary>Said on Linux when neither an X11 nor a Wayland display is named in the environment.</summary>
+    /// <summary>
+    /// Said on Linux and the BSDs when there is no X11 display to open the window on. The game's window speaks X11
+    /// only; a Wayland desktop runs it through XWayland, which every current one has.
+    /// </summary>
     public const string NoDisplayMessage =
-        "TinyGarage needs a graphical display (none found). On a server, run it under a virtual display: xvfb-run -a ./TinyGarage in the unpacked game's folder, or xvfb-run -a dotnet run --project src/TinyGarage in its source";
+        "TinyGarage cannot show its window: it found neither an X11 display nor XWayland (it draws through X11, which a Wayland desktop offers through XWayland). Start it from the desktop; on a Wayland desktop without XWayland, install XWayland first.";
 
-    /// <summary>Said on Linux when the window could not be opened.</summary>
+    /// <summary>Said on every system when the window or its OpenGL 3.3 drawing context could not be made.</summary>
     public const string WindowFailedMessage =
-        "TinyGarage could not open its window (no usable OpenGL 3.3 display). On a server, run it under a virtual display: xvfb-run -a ./TinyGarage in the unpacked game's folder, or xvfb-run -a dotnet run --project src/TinyGarage in its source";
+        "TinyGarage could not open its window: it needs OpenGL 3.3 graphics, and this computer's graphics driver does not give them. Update the graphics driver, or play on a desktop with graphics (a remote desktop or a virtual machine may offer none).";
 
     public const string NoSoundMessage = "No sound device found: the game runs silently.";
 
@@ -43,19 +46,24 @@ public sealed class DesktopHost
     public const string RestoredMessage = "Window restored: music and sounds go on";
 
     private readonly Log _log;
-    private readonly TextWriter _error;
+    private readonly StartNotice _notice;
     private readonly Func<string, string?> _environment;
     private readonly DesktopSystem _system;
 
     public DesktopHost(Log log)
-        : this(log, Console.Error, Environment.GetEnvironmentVariable, DesktopSystems.Current)
+        : this(log, new StartNotice(), Environment.GetEnvironmentVariable, DesktopSystems.Current)
     {
     }
 
     internal DesktopHost(Log log, TextWriter error, Func<string, string?> environment, DesktopSystem system)
+        : this(log, new StartNotice(error, environment, system), environment, system)
+    {
+    }
+
+    private DesktopHost(Log log, StartNotice notice, Func<string, string?> environment, DesktopSystem system)
     {
         _log = log;
-        _error = error;
+        _notice = notice;
         _environment = environment;
         _system = system;
     }
@@ -92,28 +100,17 @@ public sealed class DesktopHost
     public static bool HasDisplay(Func<string, string?> environment) => HasDisplay(DesktopSystems.Current, environment);
 
     /// <summary>
-    /// On Linux and the BSDs a window needs an X11 or Wayland display named in the environment; elsewhere there
-    /// is no such variable, and opening the window is what tells.
+    /// On Linux and the BSDs a window needs an X11 display named in the environment (a Wayland desktop names its
+    /// XWayland there too; a Wayland display alone is of no use to the game's X11 window); elsewhere there is no
+    /// such variable, and opening the window is what tells.
     /// </summary>
     public static bool HasDisplay(DesktopSystem system, Func<string, string?> environment) =>
-        !system.UsesDisplayServer()
-        || !string.IsNullOrWhiteSpace(environment("DISPLAY"))
-        || !string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"));
+        !system.UsesDisplayServer() || !string.IsNullOrWhiteSpace(environment("DISPLAY"));
 
-    /// <summary>What is said when there is no display; only Linux is told about xvfb-run, where it is to be had.</summary>
-    public static string NoDisplayMessageFor(DesktopSystem system) => system switch
-    {
-        DesktopSystem.Linux => NoDisplayMessage,
-        _ => "TinyGarage needs a graphical display (none found). Start it from a desktop session.",
-    };
-
-    /// <summary>What is said when the window does not open.</summary>
-    public static string WindowFailedMessageFor(DesktopSystem system) => system switch
-    {
-        DesktopSystem.Linux => WindowFailedMessage,
-        DesktopSystem.FreeBsd => "TinyGarage could not open its window (no usable OpenGL 3.3 display). Start it from a desktop session.",
-        _ => "TinyGarage could not open its window (no usable OpenGL 3.3 display). Updating the graphics driver may help.",
-    };
+    /// <summary>What is said when there is no display.</summary>
+    public static string NoDisplayMessageFor(DesktopSystem system) => system.UsesDisplayServer()
+        ? NoDisplayMessage
+        : "TinyGarage needs a graphical display (none found). Start it from a desktop session.";
 
     /// <summary>
     /// Opens the window and sound, builds the game with them, runs it until the window closes or the game quits.
@@ -131,7 +128,7 @@ public sealed class DesktopHost
     {
         if (!HasDisplay(_system, _environment))
         {
-            _error.WriteLine(NoDisplayMessageFor(_system));
+            _notice.Show(NoDisplayMessageFor(_system));
             return ExitNoDisplay;
         }
 
@@ -172,12 +169,13 @@ public sealed class DesktopHost
         {
             renderer.Dispose();
             opening.GetAwaiter().GetResult().Dispose();
-            _error.WriteLine(WindowFailedMessageFor(_system));
+            _notice.Show(WindowFailedMessage);
             return ExitNoDisplay;
         }
 
         try
         {
+            FitToScreenScale();
             SetIcon(icon);
             Raylib.SetExitKey(KeyboardKey.Null);
             // Minimised, raylib would otherwise stop the frame loop inside its event wait, before the loop could
@@ -204,14 +202,51 @@ public sealed class DesktopHost
 
     /// <summary>
     /// raylib could not make the window, and would go on to draw without one (a crash): the start ends here with
-    /// the one message about it and the same exit code as a missing display.
+    /// the one message about it (shown in the system's box too) and the same exit code as a missing display.
     /// </summary>
     private void WindowFailed()
     {
-        _error.WriteLine(WindowFailedMessageFor(_system));
-        _error.Flush();
+        _notice.Show(WindowFailedMessage);
         Environment.Exit(ExitNoDisplay);
     }
+
+    /// <summary>Largest share of the screen the window opens at.</summary>
+    public const float MaxScreenShare = 0.9f;
+
+    /// <summary>
+    /// On a screen scaled above 100 % (most family laptops run at 125 to 200 %) the window opens as large as it
+    /// looks at 100 %, at most nine tenths of the screen, and is drawn at the screen's real pixels: the game is
+    /// DPI-aware (Windows: the program's manifest), so nothing stretches a smaller picture over it. macOS counts
+    /// the window in points already and needs none of this.
+    /// </summary>
+    private void FitToScreenScale()
+    {
+        if (_system == DesktopSystem.MacOS)
+            return;
+        Vector2 dpi = Raylib.GetWindowScaleDPI();
+        float scale = MathF.Max(dpi.X, dpi.Y);
+        if (!(scale > 1.01f))
+            return;
+        int monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        var (width, height) = ScaledWindowSize(scale, screenWidth, screenHeight);
+        Vector2 origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition((int)origin.X + (screenWidth - width) / 2, (int)origin.Y + (screenHeight - height) / 2);
+        _log.Info(ScaledWindowMessage(scale, width, height));
+    }
+
+    /// <summary>The window's size on a screen of this scale and size: the default one scaled, kept 16:9 and within the screen's share.</summary>
+    public static (int Width, int Height) ScaledWindowSize(float scale, int screenWidth, int screenHeight)
+    {
+        float fit = MathF.Min(scale, MathF.Min(screenWidth * MaxScreenShare / DefaultWidth, screenHeight * MaxScreenShare / DefaultHeight));
+        fit = MathF.Max(fit, 1f);
+        return ((int)MathF.Round(DefaultWidth * fit), (int)MathF.Round(DefaultHeight * fit));
+    }
+
+    /// <summary>Said once when the window is made larger for a scaled screen.</summary>
+    public static string ScaledWindowMessage(float scale, int width, int height) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"The screen is scaled to {scale * 100:0} %: the window opens at {width}x{height} pixels, drawn at the screen's own pixels.");
 
     /// <summary>
     /// Puts the mascot on the window's title bar and task bar button. macOS windows have no icon of their own
@@ -222,6 +257,12 @@ public sealed class DesktopHost
         if (_system == DesktopSystem.MacOS)
             return;
         byte[] pixels;
+        // The icon is a checked picture like the art, and as the art it may not hold the window up.
+        if (!((IAsyncResult)icon).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(2)))
+        {
+            _log.Warning("The window icon took too long to draw; the window goes without it.");
+            return;
+        }
         try
         {
             pixels = icon.GetAwaiter().GetResult();
@@ -443,8 +484,14 @@ public sealed record StartingArt(ArtLibrary Art, IReadOnlyCollection<string> Fir
     public static (Task<StartingArt> Art, Task<Platform.SceneFiles.SceneCatalog> Scenes) Load(string contentRoot, Platform.SceneFiles.ComponentRegistry registry)
     {
         if (!Directory.Exists(contentRoot))
-            throw new Platform.Content.SceneDataException("content", 0, null, null, $"the content folder is missing (looked for {contentRoot})");
-        var art = Task.Run(() => ArtLibrary.Load(Path.Combine(contentRoot, "art")));
+            throw new Platform.Content.SceneDataException("content", 0, null, null, $"the content folder is missing (looked for {contentRoot}): unpack the whole zip (\"Extract all\" on Windows) and start the game in the unpacked folder");
+        var art = Task.Run(() =>
+        {
+            // The icon and the font are content as the pictures are: checked before anything draws them.
+            GameIcon.Check(contentRoot);
+            RaylibRenderer.CheckFont(contentRoot);
+            return ArtLibrary.Load(Path.Combine(contentRoot, "art"));
+        });
         var starting = art.ContinueWith(a => new StartingArt(a.GetAwaiter().GetResult(), Platform.SceneFiles.SceneCatalog.CollectionsNamedIn(contentRoot, 0)), TaskScheduler.Default);
         var scenes = art.ContinueWith(a =>
         {

@@ -17,8 +17,17 @@ public static class Program
     /// <summary>What the one line about a refused content file starts with.</summary>
     public const string ContentFaultPrefix = "TinyGarage cannot start: its content is broken: ";
 
-    public static int Main()
+    /// <summary>Exit code of a start that found one of the game's own files missing (the zip opened, not unpacked).</summary>
+    public const int ExitMissingFile = 4;
+
+    /// <summary>What is said when a library of the game's own is not beside it.</summary>
+    public const string MissingFileMessage =
+        "TinyGarage cannot start: one of its own files is missing ({0}). Unpack the whole zip (\"Extract all\" on Windows) and start the game in the unpacked folder.";
+
+    /// <summary>Starts the game; <c>--log FILE</c> writes its log to that file.</summary>
+    public static int Main(string[] args)
     {
+        GameOutput.Prepare(args);
         DesktopHost.PrepareProcess();
         // The picture drawing machinery warms up on a worker thread while the scene data is read.
         _ = SvgRasterizer.WarmUp();
@@ -53,8 +62,21 @@ public static class Program
         }
         catch (SceneDataException e)
         {
-            Console.Error.WriteLine(ContentFaultPrefix + e.Message);
+            new StartNotice().Show(ContentFaultPrefix + e.Message);
             return ExitBadContent;
         }
+        catch (DllNotFoundException e)
+        {
+            new StartNotice().Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, MissingFileMessage, LibraryNamed(e.Message)));
+            return ExitMissingFile;
+        }
+    }
+
+    /// <summary>The library's name in the runtime's message ("Unable to load ... 'raylib' ..."), or the whole message.</summary>
+    private static string LibraryNamed(string message)
+    {
+        int start = message.IndexOf('\'');
+        int end = start < 0 ? -1 : message.IndexOf('\'', start + 1);
+        return end > start + 1 ? message[(start + 1)..end] : message;
     }
 }

@@ -11,13 +11,14 @@ public class DesktopHostTests
     [InlineData(DesktopSystem.Linux, null, null, false)]
     [InlineData(DesktopSystem.Linux, "", "  ", false)]
     [InlineData(DesktopSystem.Linux, ":0", null, true)]
-    [InlineData(DesktopSystem.Linux, null, "wayland-0", true)]
+    [InlineData(DesktopSystem.Linux, null, "wayland-0", false)]
+    [InlineData(DesktopSystem.Linux, ":1", "wayland-0", true)]
     [InlineData(DesktopSystem.FreeBsd, null, null, false)]
     [InlineData(DesktopSystem.FreeBsd, ":0", null, true)]
     [InlineData(DesktopSystem.Windows, null, null, true)]
     [InlineData(DesktopSystem.Windows, ":0", null, true)]
     [InlineData(DesktopSystem.MacOS, null, null, true)]
-    public void On_Linux_and_BSD_a_display_is_an_X_or_a_Wayland_one_and_elsewhere_the_window_decides(DesktopSystem system, string? display, string? wayland, bool expected)
+    public void On_Linux_and_BSD_a_display_is_an_X_one_or_XWayland_and_elsewhere_the_window_decides(DesktopSystem system, string? display, string? wayland, bool expected)
     {
         string? Environment(string name) => name switch
         {
@@ -30,19 +31,21 @@ public class DesktopHostTests
     }
 
     [Theory]
-    [InlineData(DesktopSystem.Linux, true)]
-    [InlineData(DesktopSystem.FreeBsd, false)]
-    [InlineData(DesktopSystem.MacOS, false)]
-    [InlineData(DesktopSystem.Windows, false)]
-    public void Only_Linux_is_told_about_xvfb_run(DesktopSystem system, bool named)
+    [InlineData(DesktopSystem.Linux)]
+    [InlineData(DesktopSystem.FreeBsd)]
+    [InlineData(DesktopSystem.MacOS)]
+    [InlineData(DesktopSystem.Windows)]
+    public void The_messages_are_one_line_each_and_advise_a_family_not_a_server(DesktopSystem system)
     {
-        string noDisplay = DesktopHost.NoDisplayMessageFor(system), noWindow = DesktopHost.WindowFailedMessageFor(system);
+        string noDisplay = DesktopHost.NoDisplayMessageFor(system), noWindow = DesktopHost.WindowFailedMessage;
 
-        Assert.Equal(named, noDisplay.Contains("xvfb-run", StringComparison.Ordinal));
-        Assert.Equal(named, noWindow.Contains("xvfb-run", StringComparison.Ordinal));
-        Assert.StartsWith("TinyGarage needs a graphical display", noDisplay);
-        Assert.StartsWith("TinyGarage could not open its window (no usable OpenGL 3.3 display).", noWindow);
+        Assert.DoesNotContain("xvfb", noDisplay + noWindow, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain('\n', noDisplay + noWindow);
+        // What is missing, and what to do about it.
+        Assert.Contains("OpenGL 3.3", noWindow);
+        Assert.Contains("Update the graphics driver, or play on a desktop with graphics", noWindow);
+        if (system.UsesDisplayServer())
+            Assert.Contains("neither an X11 display nor XWayland", noDisplay);
     }
 
     [Fact]
@@ -73,7 +76,7 @@ public class DesktopHostTests
         Assert.Equal(2, code);
         Assert.False(created);
         string line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("xvfb-run -a dotnet run --project src/TinyGarage", line);
+        Assert.Equal(DesktopHost.NoDisplayMessage, line);
         Assert.DoesNotContain("   at ", error.ToString());
     }
 }
