@@ -1,6 +1,4 @@
-using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Scenes;

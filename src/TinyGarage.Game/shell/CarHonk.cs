@@ -1,6 +1,6 @@
 using TinyGarage.Game.Effects;
 using TinyGarage.Platform.Audio;
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.Shell;
 

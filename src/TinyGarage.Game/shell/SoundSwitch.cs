@@ -1,7 +1,5 @@
 using System.Numerics;
 using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
-using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
 

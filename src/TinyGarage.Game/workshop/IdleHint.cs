@@ -2,8 +2,6 @@ using System.Numerics;
 using TinyGarage.Game.FadeTools;
 using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
-using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
 
@@ -147,7 +145,7 @@ public sealed class IdleHint : Component
                 return Engine.TryFind("DirtyEngine") is { } engine ? Flat(engine) : null;
             case "Screwdriver":
                 // Where the screwdriver's middle must go: the first screw place, then the second.
-                return GameManager.Instance.check1 ? new Vector2(0.518f, -1.2285f) : new Vector2(1.975f, -1.27f);
+                return GameManager.Instance(this).check1 ? new Vector2(0.518f, -1.2285f) : new Vector2(1.975f, -1.27f);
             default:
                 return Drag.PlaceCentreOf(tool.Name);
         }

@@ -1,7 +1,5 @@
 using TinyGarage.Game.Effects;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.Workshop;

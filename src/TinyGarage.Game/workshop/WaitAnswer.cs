@@ -1,8 +1,6 @@
 using TinyGarage.Game.Effects;
 using TinyGarage.Game.Shell;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Scenes;
@@ -74,7 +72,7 @@ public sealed class WaitAnswer : Component
     {
         var screwdriver = engine.TryFind("Screwdriver");
         var oil = engine.TryFind("oil_button")?.GetComponent<Button>();
-        return GameManager.Instance.check1 && screwdriver is not null && screwdriver.GetComponent<Drag>() is null
+        return GameManager.Instance(engine).check1 && screwdriver is not null && screwdriver.GetComponent<Drag>() is null
             && oil is { Enabled: false } && !IsShown(engine.TryFind("OilEngine"));
     }
 

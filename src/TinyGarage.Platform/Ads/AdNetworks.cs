@@ -1,5 +1,7 @@
 using System.Numerics;
-using TinyGarage.Platform.Hosting;
+using TinyGarage.Platform.Logging;
+using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.Ads;
 
@@ -16,10 +18,11 @@ public sealed class AdNetworks
     private int _nextCreative;
     private Random? _random;
 
-    internal AdNetworks(Engine engine)
+    internal AdNetworks(Log log, ICameraView camera, FaultReport fault)
     {
-        Engine = engine;
-        Events = new AdEventQueue(engine.Log, engine.ReportFault);
+        Log = log;
+        Camera = camera;
+        Events = new AdEventQueue(log, fault);
         Primary = new PrimaryAds(this);
         Secondary = new SecondaryAds(this);
         BannerOverlay = new BannerOverlay(this);
@@ -47,7 +50,20 @@ public sealed class AdNetworks
     /// <summary>Loads and retries waiting for their time.</summary>
     public int PendingWork => _scheduled.Count;
 
-    internal Engine Engine { get; }
+    /// <summary>
+    /// Shows the grown-up check before an ad's click; the action runs only once it is passed. Set by the engine;
+    /// without one, no click ever counts.
+    /// </summary>
+    internal Action<Action> AskGrownUp { get; set; } = static _ => { };
+
+    /// <summary>Real seconds since the last press anywhere (set by the engine; without one, long ago).</summary>
+    internal Func<double> SecondsSinceLastPress { get; set; } = static () => double.PositiveInfinity;
+
+    /// <summary>Where the networks say what they do.</summary>
+    internal Log Log { get; }
+
+    /// <summary>The view ads are laid out in.</summary>
+    internal ICameraView Camera { get; }
 
     internal AdEventQueue Events { get; }
 
@@ -126,5 +142,5 @@ public sealed class AdNetworks
     /// click. The desktop opens nothing outside the game, so the click is only written down.
     /// </summary>
     internal void Tapped(AdCreative creative, string where) =>
-        Engine.AskGrownUp(() => Engine.Log.Info($"Ad tapped: {creative.Title} ({where}); nothing opens outside the game"));
+        AskGrownUp(() => Log.Info($"Ad tapped: {creative.Title} ({where}); nothing opens outside the game"));
 }

@@ -28,7 +28,7 @@ internal sealed class BannerOverlay(AdNetworks networks) : IOverlay
         get
         {
             var banner = networks.Primary.ShownBanner;
-            var screen = AdScreen.Of(networks.Engine);
+            var screen = AdScreen.Of(networks.Camera);
             float width = banner?.Size == AdSize.Banner ? FixedWidth : screen.HalfWidth * 2f;
             float y = banner?.Position == AdPosition.Bottom ? screen.Bottom + Height / 2f
                 : screen.Top + ScreenView.StripHeight(screen.HalfHeight, ScreenView.BannerStripShare) / 2f;

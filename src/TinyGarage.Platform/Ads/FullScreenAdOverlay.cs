@@ -41,7 +41,7 @@ internal sealed class FullScreenAdOverlay(AdNetworks networks) : IOverlay
     {
         get
         {
-            var screen = AdScreen.Of(networks.Engine);
+            var screen = AdScreen.Of(networks.Camera);
             return new Vector2(screen.Right - 0.55f, screen.Top - 0.55f);
         }
     }
@@ -53,9 +53,8 @@ internal sealed class FullScreenAdOverlay(AdNetworks networks) : IOverlay
         _current = ad;
         _elapsed = 0;
         _ended = false;
-        var engine = networks.Engine;
-        _guarded = engine.RealTime - engine.Pointer.LastPressRealTime <= TapGuardSeconds + Timing.FrameClock.Epsilon;
-        networks.Engine.Log.Info($"Showing {ad.Description} ad: {ad.Creative.Title}");
+        _guarded = networks.SecondsSinceLastPress() <= TapGuardSeconds + Timing.FrameClock.Epsilon;
+        networks.Log.Info($"Showing {ad.Description} ad: {ad.Creative.Title}");
         return true;
     }
 
@@ -116,7 +115,7 @@ internal sealed class FullScreenAdOverlay(AdNetworks networks) : IOverlay
     {
         if (_current is not { } ad)
             return;
-        var screen = AdScreen.Of(networks.Engine);
+        var screen = AdScreen.Of(networks.Camera);
         var c = screen.Center;
         var full = new Vector2(screen.HalfWidth * 2f, screen.HalfHeight * 2f);
         var creative = ad.Creative;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TinyGarage.Platform.Input;
+using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Platform.Hosting;
@@ -52,7 +53,9 @@ public sealed class ParentalGate : IOverlay
     private static readonly Color CloseFace = new(0.93f, 0.38f, 0.35f, 1f);
     private static readonly string[] KeyLabels = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "<", "X"];
 
-    private readonly Engine _engine;
+    private readonly Log _log;
+    private readonly ICameraView _camera;
+    private readonly Action<Uri> _launch;
     private readonly Random _random;
     private readonly char[] _typed = new char[Figures];
     private int _typedCount;
@@ -62,9 +65,15 @@ public sealed class ParentalGate : IOverlay
     private int _pressed = NoButton;
     private float _lockout;
 
-    public ParentalGate(Engine engine, Random? random = null)
+    /// <summary>
+    /// A gate that says what it does in the log, lays itself out in the camera's view and, once a grown-up has
+    /// answered, hands the address to <paramref name="launch"/> (the host's browser).
+    /// </summary>
+    public ParentalGate(Log log, ICameraView camera, Action<Uri> launch, Random? random = null)
     {
-        _engine = engine;
+        _log = log;
+        _camera = camera;
+        _launch = launch;
         _random = random ?? new Random();
     }
 
@@ -187,12 +196,12 @@ public sealed class ParentalGate : IOverlay
         }
         try
         {
-            _engine.Host.LaunchBrowser(address!);
+            _launch(address!);
         }
         catch (Exception e)
         {
             // The player cannot be helped here; the game stays where it was.
-            _engine.Log.Warning($"Could not open {address}: {e.GetType().Name}: {e.Message}");
+            _log.Warning($"Could not open {address}: {e.GetType().Name}: {e.Message}");
         }
     }
 
@@ -242,7 +251,7 @@ public sealed class ParentalGate : IOverlay
     // The view the pointer is read through: the main camera's centre and height.
     private (Vector2 Centre, float Scale) Frame()
     {
-        var camera = _engine.MainCamera;
+        var camera = _camera.MainCamera;
         return (new Vector2(camera.Position.X, camera.Position.Y), camera.HalfHeight / ScreenView.DefaultHalfHeight);
     }
 
@@ -268,7 +277,7 @@ public sealed class ParentalGate : IOverlay
         RightAnswer = a + b;
         Question = $"What is {InWords(a)} plus {InWords(b)}?";
         // What the gate shows, for whoever reads the game's output; the answer is not written.
-        _engine.Log.Info("Grown-up check: " + Question);
+        _log.Info("Grown-up check: " + Question);
         _typedCount = 0;
         ShowTyped();
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.Ads;
 using TinyGarage.Platform.Ads;
 using TinyGarage.Tests.Support;
@@ -84,7 +83,7 @@ public static class AdScenes
     }
 
     public static AdsController Controller(this TestGame game) =>
-        AdsController.Instance ?? throw new InvalidOperationException("no ads controller");
+        AdsController.Instance(game.Engine) ?? throw new InvalidOperationException("no ads controller");
 
     /// <summary>Types the grown-up gate's answer on its keypad, as a grown-up would.</summary>
     public static void PassGate(this TestGame game)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.Shell;
 using TinyGarage.Tests.Support;
 
@@ -43,7 +42,7 @@ public class SelectionSceneTests
         var game = new TestGame(SceneIndex.CarSelection);
         game.Seconds(1);
         game.Tap("Car3");
-        Assert.Equal(3, GameManager.Instance.i_selectedcharacter);
+        Assert.Equal(3, GameManager.Instance(game.Engine).i_selectedcharacter);
         game.Frame(41);
         Assert.Equal(SceneIndex.CarSelection, game.Engine.SceneIndex);
         game.Frame();
@@ -62,7 +61,7 @@ public class SelectionSceneTests
         game.Tap("Car1");
         game.Frame(10);
         game.Tap("Car4");
-        Assert.Equal(4, GameManager.Instance.i_selectedcharacter);
+        Assert.Equal(4, GameManager.Instance(game.Engine).i_selectedcharacter);
         // 42 frames after the first tap's release; 12 of them have passed since.
         game.Frame(42 - 12 - 1);
         Assert.Equal(SceneIndex.CarSelection, game.Engine.SceneIndex);
@@ -80,17 +79,17 @@ public class SelectionSceneTests
         var game = new TestGame(SceneIndex.CarSelection);
         game.Seconds(1.2);
         var places = Enumerable.Range(1, 4).ToDictionary(n => n, n => game.Find($"Car{n}").Transform.Position);
-        TinyGarage.Platform.Rendering.Color ColourOf(int n) => game.Find($"Car{n}").Require<TinyGarage.Platform.Sprites.SpriteRenderer>().Color;
+        TinyGarage.Platform.Color ColourOf(int n) => game.Find($"Car{n}").Require<TinyGarage.Platform.Sprites.SpriteRenderer>().Color;
 
         game.Tap("Car3");
         Assert.Equal(TinyGarage.Game.Effects.JiggleKind.Hop, game.Find("Car3").Require<TinyGarage.Game.Effects.Jiggle>().Kind);
-        Assert.Equal(TinyGarage.Platform.Rendering.Color.White, ColourOf(3));
+        Assert.Equal(TinyGarage.Platform.Color.White, ColourOf(3));
         foreach (int other in new[] { 1, 2, 4 })
             Assert.Equal(SelectionScene.Dimmed, ColourOf(other));
         Assert.Equal(SelectionScene.Dimmed, game.Find("Car1_wheel_back").Require<TinyGarage.Platform.Sprites.SpriteRenderer>().Color);
 
         game.Tap("Car2");
-        Assert.Equal(TinyGarage.Platform.Rendering.Color.White, ColourOf(2));
+        Assert.Equal(TinyGarage.Platform.Color.White, ColourOf(2));
         Assert.Equal(SelectionScene.Dimmed, ColourOf(3));
         // Drawn only: the cars stay where they are, and the story still comes 0.7 s after the first tap.
         foreach (var (n, place) in places)
@@ -99,7 +98,7 @@ public class SelectionSceneTests
         Assert.Equal(SceneIndex.CarSelection, game.Engine.SceneIndex);
         game.Frame(6);
         Assert.Equal(SceneIndex.StoryIntro, game.Engine.SceneIndex);
-        Assert.Equal(2, GameManager.Instance.i_selectedcharacter);
+        Assert.Equal(2, GameManager.Instance(game.Engine).i_selectedcharacter);
     }
 
     [Fact]

@@ -1,9 +1,7 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.Effects;
 using TinyGarage.Game.Shell;
 using TinyGarage.Game.Workshop;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Sprites;

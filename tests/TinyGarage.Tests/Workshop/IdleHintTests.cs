@@ -1,5 +1,4 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.Shell;
 using TinyGarage.Game.Workshop;
 using TinyGarage.Platform.Sprites;
@@ -87,7 +86,7 @@ public sealed class IdleHintTests
         game.Frame();
         game.Find("Shower_button").Require<Button>().Enabled = false;
         // The 4 s pause after the first screw, and the 6 s after the second: nothing to do, no hand.
-        var state = GameManager.Instance;
+        var state = GameManager.Instance(game.Engine);
         state.check1 = true;
         state.check2 = false;
         Assert.False(ShowsWithin(game, 12));

@@ -1,9 +1,7 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.Effects;
 using TinyGarage.Game.Shell;
 using TinyGarage.Game.Workshop;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Sprites;
@@ -30,7 +28,6 @@ public sealed class WaitAnswerTests
 
     private static Scenario Make(Wait wait)
     {
-        GameManager.Instance.i_selectedcharacter = 1;
         switch (wait)
         {
             case Wait.StoryDrive:
@@ -81,7 +78,8 @@ public sealed class WaitAnswerTests
             if (o.GetComponent<ParticleSystem>() is { } particles && o.Name != "OilBubbles")
                 parts.Add($"{o.Name} {particles.IsPlaying}");
         }
-        parts.Add($"{GameManager.Instance.check1} {GameManager.Instance.check2} {game.Engine.SceneIndex}");
+        var state = GameManager.Instance(game.Engine);
+        parts.Add($"{state.check1} {state.check2} {game.Engine.SceneIndex}");
         return string.Join("; ", parts);
     }
 
@@ -112,7 +110,6 @@ public sealed class WaitAnswerTests
             tapped.Game.Frame();
             foreach (var name in tapped.Tapped)
                 answers += tapped.Game.Find(name).GetComponent<Jiggle>() is not null ? 1 : 0;
-            GameManager.Instance.i_selectedcharacter = 1;
             Assert.Equal(State(quiet.Game, quiet.Watched), State(tapped.Game, tapped.Watched));
         }
         Assert.True(answers > 0, "nothing answered a tap");
