@@ -83,7 +83,7 @@ public sealed class DesktopHost
     public long FramesRun { get; private set; }
 
     /// <summary>The content folder, where the font and the window icon are read from; beside the program by default.</summary>
-    public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public string ContentRoot { get; init; } = GameFolders.Content;
 
     /// <summary>
     /// Settings of the process itself that must come before any thread starts: called first thing in Main, by
@@ -249,7 +249,8 @@ public sealed class DesktopHost
 
     /// <summary>
     /// Puts the mascot on the window's title bar and task bar button. macOS windows have no icon of their own
-    /// (the app bundle's icon is shown instead). A missing or broken icon file costs the icon, nothing else.
+    /// (the app bundle's icon is shown instead). A missing or broken icon file costs the icon, nothing else; one the
+    /// content gate refuses (a link, a pipe, a device, one that cannot be read) refuses the start.
     /// </summary>
     private unsafe void SetIcon(Task<byte[]> icon)
     {
@@ -266,7 +267,7 @@ public sealed class DesktopHost
         {
             pixels = icon.GetAwaiter().GetResult();
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not SceneDataException)
         {
             _log.Warning($"The window icon could not be drawn: {e.Message}");
             return;

@@ -25,13 +25,14 @@ public static class Program
     /// <summary>Starts the game; <c>--log FILE</c> writes its log to that file.</summary>
     public static int Main(string[] args)
     {
+        GameFolders.FindNativeLibraries();
         GameOutput.Prepare(args);
         DesktopHost.PrepareProcess();
         // The picture drawing machinery warms up on a worker thread while the scene data is read.
         _ = SvgRasterizer.WarmUp();
         var sink = new ConsoleLogSink();
         var log = new Log(sink);
-        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        string content = GameFolders.Content;
         var registry = GameRegistry.Create();
         try
         {
@@ -44,6 +45,9 @@ public static class Program
             };
             return host.Run(starting, (audio, services) =>
             {
+                var scenes = loading.GetAwaiter().GetResult();
+                foreach (string warning in scenes.Warnings)
+                    log.Warning(warning);
                 var engine = GameSetup.CreateEngine(new EngineSetup
                 {
                     ContentRoot = content,
@@ -51,7 +55,7 @@ public static class Program
                     LogSink = sink,
                     Audio = audio,
                     Host = services,
-                    Scenes = loading.GetAwaiter().GetResult(),
+                    Scenes = scenes,
                     RandomKey = Environment.TickCount,
                 });
                 engine.LoadSceneNow(0);
