@@ -181,7 +181,11 @@ public sealed class MonkeyRun
         }
         if (Engine.Gate is { IsShown: true } gate && _random.NextDouble() < 0.8)
         {
-            int button = _random.Next(0, 4);
+            // Figures 0 to 3, or now and then the close button, as a child taps its X too: a gate over an ad would
+            // otherwise hold the run for good, since random figures almost never make its sum.
+            int button = _random.Next(0, 5);
+            if (button == 4)
+                button = TinyGarage.Platform.Hosting.ParentalGate.CloseButton;
             Trace($"gate button {button}");
             Tap(gate.ButtonCentre(button), holdFrames: 1);
             _result.GatesAnswered++;
@@ -237,6 +241,7 @@ public sealed class MonkeyRun
                 Trace("back key");
                 Engine.BackPressed();
                 Frames(1);
+                Engine.BackReleased();
                 break;
             case Gesture.Pause:
                 Pause();
@@ -445,6 +450,7 @@ public sealed class MonkeyRun
                 _session.Press(PickTarget() is { } t ? PointOn(t) : AnyPoint());
                 Frames(2);
                 Engine.BackPressed();
+                Engine.BackReleased();
                 Frames(2);
                 _session.Release();
                 Frames(1);

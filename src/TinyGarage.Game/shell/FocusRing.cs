@@ -241,6 +241,12 @@ public sealed class FocusRing : IOverlay
     {
         if (t.Object is not { IsDestroyed: false } obj)
             return;
+        // A button that acts only when held: no hold is ever needed here, its handler is sent as its hold would.
+        if (obj.GetComponent<HoldButton>() is { Enabled: true } held)
+        {
+            _engine.Messages.Send(held.target ?? obj, held.handler);
+            return;
+        }
         var at = obj.Transform.Position;
         var world = new Vector2(at.X, at.Y);
         _engine.Pointer.GuidePress(obj, _carry.ScreenOf(world));

@@ -30,7 +30,12 @@ public sealed class FocusTargets
 
     /// <summary>Whether the workshop's Back button is this object (leaving it asks for a "yes").</summary>
     public static bool IsWorkshopBack(Engine engine, GameObject obj) =>
-        engine.SceneIndex == SceneIndex.Workshop && obj.GetComponent<Button>() is { Handler: "BackbuttonBtnAction" };
+        engine.SceneIndex == SceneIndex.Workshop && HandlerOf(obj) == "BackbuttonBtnAction";
+
+    /// <summary>The handler a button calls, tapped or held (a held button's handler is sent straight by the focus); empty for none.</summary>
+    public static string HandlerOf(GameObject obj) => obj.GetComponent<Button>() is { Enabled: true } button
+        ? button.Handler
+        : obj.GetComponent<HoldButton>() is { Enabled: true } held ? held.handler : "";
 
     /// <summary>Whether a shown overlay takes every press (a full-screen ad, the grown-up check).</summary>
     public bool OverlayTakesInput()
@@ -175,7 +180,7 @@ public sealed class FocusTargets
 
     private bool IsPressable(GameObject obj)
     {
-        if (obj.IsDestroyed || !obj.ActiveInHierarchy || obj.GetComponent<Button>() is not { Enabled: true } button || button.Handler.Length == 0)
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy || HandlerOf(obj).Length == 0)
             return false;
         if (obj.Transform.LossyScale.X == 0)
             return false;
@@ -183,8 +188,7 @@ public sealed class FocusTargets
         return _engine.MainCamera.Perspective || _engine.Sees(obj.Transform.Position);
     }
 
-    private static bool IsBack(GameObject obj) =>
-        obj.GetComponent<Button>() is { } button && button.Handler.Contains("Back", StringComparison.Ordinal);
+    private static bool IsBack(GameObject obj) => HandlerOf(obj).Contains("Back", StringComparison.Ordinal);
 
     private static bool Contains(List<FocusTarget> targets, GameObject obj)
     {

@@ -10,7 +10,8 @@ namespace TinyGarage.Platform.Hosting;
 /// 99 written in words, and a big keypad on which its three-figure answer is typed. The right answer opens the link
 /// and closes the gate; a wrong one locks the keypad for a moment and then asks a new sum; the close button only
 /// closes the gate. Random taps pass about once in a thousand tries, a grown-up in a few seconds. While shown it
-/// takes every press, but the game under it runs on.
+/// takes every press, but the game under it runs on. It also stands before an ad's click: then the right answer
+/// runs what the click does instead of opening an address.
 /// </summary>
 public sealed class ParentalGate : IOverlay
 {
@@ -106,7 +107,7 @@ public sealed class ParentalGate : IOverlay
         NewQuestion();
     }
 
-    /// <summary>Shows the gate in front of something of the game's own for grown-ups (its settings page).</summary>
+    /// <summary>Shows the gate with a new sum for something else than an address: the right answer runs <paramref name="passed"/>.</summary>
     public void Open(Action passed)
     {
         _address = null;
@@ -147,15 +148,6 @@ public sealed class ParentalGate : IOverlay
         return new Vector2((column - 1) * KeyStepX, FirstKeyRowY - row * KeyStepY);
     }
 
-    /// <summary>The close button: a child who reached the check by the focus gets back out of it the same way.</summary>
-    public int FocusPoints(Span<Vector2> points)
-    {
-        if (!IsShown || points.Length == 0)
-            return 0;
-        points[0] = ButtonCentre(CloseButton);
-        return 1;
-    }
-
     public bool PointerDown(Vector2 world)
     {
         if (!IsShown)
@@ -194,23 +186,32 @@ public sealed class ParentalGate : IOverlay
             _lockout = LockoutSeconds;
             return;
         }
-        if (_passed is { } passed)
+        var address = _address;
+        var passed = _passed;
+        Close();
+        if (passed is not null)
         {
-            Close();
             passed();
             return;
         }
-        var address = _address!;
-        Close();
         try
         {
-            _launch(address);
+            _launch(address!);
         }
         catch (Exception e)
         {
             // The player cannot be helped here; the game stays where it was.
             _log.Warning($"Could not open {address}: {e.GetType().Name}: {e.Message}");
         }
+    }
+
+    /// <summary>The back key closes the gate, as its close button does.</summary>
+    public bool BackPressed()
+    {
+        if (!IsShown)
+            return false;
+        Close();
+        return true;
     }
 
     public void Update(float realDeltaSeconds)

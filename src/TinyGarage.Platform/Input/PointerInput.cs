@@ -10,6 +10,7 @@ namespace TinyGarage.Platform.Input;
 /// then nearest, then latest in scene order); drags and the release go to the components that got the press.
 /// The scene is only what the view shows: a press outside it reaches overlays alone, and a release outside it
 /// (off the window, or a press the window ends) lets go at the last place the held pointer had inside the scene.
+/// The back key goes to the shown overlays first (the topmost that takes it), else to the game's back handler.
 /// </summary>
 public sealed class PointerInput
 {
@@ -71,6 +72,15 @@ public sealed class PointerInput
 
     public bool IsHeld { get; private set; }
 
+    /// <summary>The back key is held down, and no overlay took its press.</summary>
+    public bool BackHeld { get; private set; }
+
+    /// <summary>Real time (<see cref="Hosting.Engine.RealTime"/>) of the last press, anywhere.</summary>
+    public double LastPressRealTime { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>The real-time clock presses are stamped with.</summary>
+    internal Func<double>? RealClock { get; set; }
+
     /// <summary>The primary button went down during this frame.</summary>
     public bool WentDown { get; private set; }
 
@@ -105,6 +115,8 @@ public sealed class PointerInput
 
     internal void EnqueueBack() => Enqueue(PointerEventKind.Back, ScreenPosition);
 
+    internal void EnqueueBackUp() => Enqueue(PointerEventKind.BackUp, ScreenPosition);
+
     /// <summary>Forgets the current press without a release (the scene is being replaced).</summary>
     internal void Cancel()
     {
@@ -124,6 +136,7 @@ public sealed class PointerInput
             if (kind == PointerEventKind.Down)
             {
                 IsHeld = true;
+                StampPress();
                 _overlayPress = TopOverlayTaking(world);
                 Cancel();
             }
@@ -132,6 +145,16 @@ public sealed class PointerInput
                 IsHeld = false;
                 _overlayPress?.PointerUp(world);
                 _overlayPress = null;
+            }
+            else if (kind == PointerEventKind.Back)
+            {
+                // The game stands still under the overlay: the key is the overlay's or no one's.
+                OverlayTakesBack();
+                BackHeld = false;
+            }
+            else if (kind == PointerEventKind.BackUp)
+            {
+                BackHeld = false;
             }
         }
         _queued = 0;
@@ -145,7 +168,7 @@ public sealed class PointerInput
         for (int i = 0; i < _queued; i++)
         {
             var (kind, screen, guided, target) = _queue[i];
-            if (!guided && kind != PointerEventKind.Back && !TakeReal(kind, screen))
+            if (!guided && kind is not (PointerEventKind.Back or PointerEventKind.BackUp) && !TakeReal(kind, screen))
                 continue;
             switch (kind)
             {
@@ -176,7 +199,12 @@ public sealed class PointerInput
                         Guide?.Tapped(tapped, new Vector2(at.X, at.Y));
                     break;
                 case PointerEventKind.Back:
-                    _back();
+                    BackHeld = !OverlayTakesBack();
+                    if (BackHeld)
+                        _back();
+                    break;
+                case PointerEventKind.BackUp:
+                    BackHeld = false;
                     break;
             }
         }
@@ -229,6 +257,7 @@ public sealed class PointerInput
         _receivers.Clear();
         _overlayPress = null;
         _pressFrame = _frame;
+        StampPress();
         PressedObject = target.IsDestroyed ? null : target;
         if (PressedObject is null)
             return;
@@ -240,6 +269,20 @@ public sealed class PointerInput
         for (int i = 0; i < _receivers.Count; i++)
             Call(_receivers[i], 0);
     }
+
+    private bool OverlayTakesBack()
+    {
+        var overlays = _overlays;
+        for (int i = overlays.Count - 1; i >= 0; i--)
+        {
+            var o = overlays[i];
+            if (o.IsShown && o.BackPressed())
+                return true;
+        }
+        return false;
+    }
+
+    private void StampPress() => LastPressRealTime = RealClock?.Invoke() ?? double.NegativeInfinity;
 
     private IOverlay? TopOverlayTaking(Vector2 world)
     {
@@ -259,6 +302,7 @@ public sealed class PointerInput
         PressedObject = null;
         _pressFrame = _frame;
         _pressTime = _now;
+        StampPress();
         var world = WorldPoint;
         _pressWorld = new Vector2(world.X, world.Y);
         _pressInScene = IsInsideScene(ScreenPosition);
