@@ -5,6 +5,7 @@ using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Logging;
+using TinyGarage.Platform.Texts;
 
 namespace TinyGarage.Desktop;
 
@@ -26,13 +27,10 @@ public sealed class DesktopHost
     public const int ExitOk = 0;
     public const int ExitNoDisplay = 2;
 
-    /// <summary>Said on Linux when neither an X11 nor a Wayland display is named in the environment.</summary>
-    public const string NoDisplayMessage =
-        "TinyGarage needs a graphical display (none found). On a server, run it under a virtual display: xvfb-run -a ./TinyGarage in the unpacked game's folder, or xvfb-run -a dotnet run --project src/TinyGarage in its source";
+    /// <summary>The commands a Linux server is told to start the game with: in the unpacked game's folder, and in its source.</summary>
+    public const string VirtualDisplayCommand = "xvfb-run -a ./TinyGarage";
 
-    /// <summary>Said on Linux when the window could not be opened.</summary>
-    public const string WindowFailedMessage =
-        "TinyGarage could not open its window (no usable OpenGL 3.3 display). On a server, run it under a virtual display: xvfb-run -a ./TinyGarage in the unpacked game's folder, or xvfb-run -a dotnet run --project src/TinyGarage in its source";
+    public const string VirtualDisplaySourceCommand = "xvfb-run -a dotnet run --project src/TinyGarage";
 
     public const string NoSoundMessage = "No sound device found: the game runs silently.";
 
@@ -69,6 +67,9 @@ public sealed class DesktopHost
     /// <summary>Frames run by the last Run (for checks).</summary>
     public long FramesRun { get; private set; }
 
+    /// <summary>The language the start's failures are told in.</summary>
+    public Language Language { get; init; } = Languages.English;
+
     /// <summary>The content folder, where the font and the window icon are read from; beside the program by default.</summary>
     public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -94,20 +95,30 @@ public sealed class DesktopHost
         || !string.IsNullOrWhiteSpace(environment("DISPLAY"))
         || !string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"));
 
-    /// <summary>What is said when there is no display; only Linux is told about xvfb-run, where it is to be had.</summary>
-    public static string NoDisplayMessageFor(DesktopSystem system) => system switch
+    /// <summary>
+    /// What is said when there is no display, in the user's language (English when none is given); only Linux is
+    /// told about xvfb-run, where it is to be had.
+    /// </summary>
+    public static string NoDisplayMessageFor(DesktopSystem system, Language? language = null)
     {
-        DesktopSystem.Linux => NoDisplayMessage,
-        _ => "TinyGarage needs a graphical display (none found). Start it from a desktop session.",
-    };
+        var words = language ?? Languages.English;
+        return words[GameText.NoDisplay] + " " + (system == DesktopSystem.Linux ? VirtualDisplayAdvice(words) : words[GameText.StartFromDesktop]);
+    }
 
-    /// <summary>What is said when the window does not open.</summary>
-    public static string WindowFailedMessageFor(DesktopSystem system) => system switch
+    /// <summary>What is said when the window does not open, in the user's language (English when none is given).</summary>
+    public static string WindowFailedMessageFor(DesktopSystem system, Language? language = null)
     {
-        DesktopSystem.Linux => WindowFailedMessage,
-        DesktopSystem.FreeBsd => "TinyGarage could not open its window (no usable OpenGL 3.3 display). Start it from a desktop session.",
-        _ => "TinyGarage could not open its window (no usable OpenGL 3.3 display). Updating the graphics driver may help.",
-    };
+        var words = language ?? Languages.English;
+        return words[GameText.NoWindow] + " " + system switch
+        {
+            DesktopSystem.Linux => VirtualDisplayAdvice(words),
+            DesktopSystem.FreeBsd => words[GameText.StartFromDesktop],
+            _ => words[GameText.UpdateGraphicsDriver],
+        };
+    }
+
+    private static string VirtualDisplayAdvice(Language words) =>
+        words.Format(GameText.RunUnderVirtualDisplay, VirtualDisplayCommand, VirtualDisplaySourceCommand);
 
     /// <summary>
     /// Opens the window and sound, builds the game with them, runs it until the window closes or the game quits.
@@ -125,7 +136,7 @@ public sealed class DesktopHost
     {
         if (!HasDisplay(_system, _environment))
         {
-            _error.WriteLine(NoDisplayMessageFor(_system));
+            _error.WriteLine(NoDisplayMessageFor(_system, Language));
             return ExitNoDisplay;
         }
 
@@ -166,7 +177,7 @@ public sealed class DesktopHost
         {
             renderer.Dispose();
             opening.GetAwaiter().GetResult().Dispose();
-            _error.WriteLine(WindowFailedMessageFor(_system));
+            _error.WriteLine(WindowFailedMessageFor(_system, Language));
             return ExitNoDisplay;
         }
 
@@ -199,7 +210,7 @@ public sealed class DesktopHost
     /// </summary>
     private void WindowFailed()
     {
-        _error.WriteLine(WindowFailedMessageFor(_system));
+        _error.WriteLine(WindowFailedMessageFor(_system, Language));
         _error.Flush();
         Environment.Exit(ExitNoDisplay);
     }

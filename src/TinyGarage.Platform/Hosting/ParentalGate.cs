@@ -1,12 +1,13 @@
 using System.Numerics;
 using TinyGarage.Platform.Input;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Texts;
 
 namespace TinyGarage.Platform.Hosting;
 
 /// <summary>
 /// The grown-up gate in front of every link that leaves the game: "Ask a grown-up", a sum of two numbers from 51 to
-/// 99 written in words, and a big keypad on which its three-figure answer is typed. The right answer opens the link
+/// 99 written in words (in the engine's language; the keypad's figures are the same in every one), and a big keypad on which its three-figure answer is typed. The right answer opens the link
 /// and closes the gate; a wrong one locks the keypad for a moment and then asks a new sum; the close button only
 /// closes the gate. Random taps pass about once in a thousand tries, a grown-up in a few seconds. While shown it
 /// takes every press, but the game under it runs on.
@@ -22,14 +23,6 @@ public sealed class ParentalGate : IOverlay
     public const float LockoutSeconds = 3f;
 
     private const int NoButton = -1;
-
-    private static readonly string[] Units =
-    [
-        "zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine", "ten",
-        "eleven", "twelve", "thirteen", "fourteen", "fifteen", "sixteen", "seventeen", "eighteen", "nineteen",
-    ];
-
-    private static readonly string[] Tens = ["", "", "twenty", "thirty", "forty", "fifty", "sixty", "seventy", "eighty", "ninety"];
 
     private const int Figures = 3;
 
@@ -75,8 +68,11 @@ public sealed class ParentalGate : IOverlay
     /// <summary>The address waiting for a grown-up, while the gate is shown.</summary>
     public Uri? Address => _address;
 
-    /// <summary>The sum in words, e.g. "What is sixty-four plus fifty-eight?".</summary>
+    /// <summary>The sum in words as shown, e.g. "What is sixty-four plus fifty-eight?" or "Wie viel ist vierundsechzig plus achtundfünfzig?".</summary>
     public string Question { get; private set; } = "";
+
+    /// <summary>The two numbers of the sum asked.</summary>
+    public (int First, int Second) Sum { get; private set; }
 
     public int RightAnswer { get; private set; }
 
@@ -194,9 +190,12 @@ public sealed class ParentalGate : IOverlay
         float k = view.HalfHeight / ScreenView.DefaultHalfHeight;
         renderer.DrawRect(centre, new Vector2(view.HalfWidth * 2f, view.HalfHeight * 2f), Shade);
         renderer.DrawRect(centre, PanelSize * k, Panel, 0.35f * k);
-        renderer.DrawText("Ask a grown-up", centre + new Vector2(0, 2.5f) * k, 0.5f * k, Ink);
-        renderer.DrawText(Question, centre + new Vector2(0, 1.9f) * k, 0.36f * k, Ink);
-        renderer.DrawText(IsLockedOut ? "Not quite. A new sum comes in a moment." : _typedText, centre + new Vector2(0, 1.3f) * k, IsLockedOut ? 0.3f * k : 0.5f * k, Ink);
+        var language = _engine.Language;
+        float width = (PanelSize.X - 0.5f) * k;
+        string title = language[GameText.AskAGrownUp], notQuite = language[GameText.NotQuite], typeIt = language[GameText.TypeTheAnswer];
+        renderer.DrawText(title, centre + new Vector2(0, 2.5f) * k, FitHeight(title, width, 0.5f * k), Ink);
+        renderer.DrawText(Question, centre + new Vector2(0, 1.9f) * k, FitHeight(Question, width, 0.36f * k), Ink);
+        renderer.DrawText(IsLockedOut ? notQuite : _typedText, centre + new Vector2(0, 1.3f) * k, IsLockedOut ? FitHeight(notQuite, width, 0.3f * k) : 0.5f * k, Ink);
         for (int i = 0; i <= ClearButton; i++)
         {
             var place = centre + LocalPlace(i) * k;
@@ -207,8 +206,11 @@ public sealed class ParentalGate : IOverlay
         var close = centre + ClosePlace * k;
         renderer.DrawRect(close, CloseSize * k, CloseFace, 0.4f * k);
         renderer.DrawText(KeyLabels[CloseButton], close, 0.5f * k, Color.White);
-        renderer.DrawText("Type the answer to go on", centre + new Vector2(0, -2.84f) * k, 0.24f * k, Ink);
+        renderer.DrawText(typeIt, centre + new Vector2(0, -2.84f) * k, FitHeight(typeIt, width, 0.24f * k), Ink);
     }
+
+    // Bold text is about 0.62 of its height wide per character: a longer line is drawn smaller to stay on the panel.
+    private static float FitHeight(string text, float width, float wanted) => MathF.Min(wanted, width / (text.Length * 0.62f));
 
     // The view the pointer is read through: the main camera's centre and height.
     private (Vector2 Centre, float Scale) Frame()
@@ -237,9 +239,10 @@ public sealed class ParentalGate : IOverlay
     {
         int a = _random.Next(51, 100), b = _random.Next(51, 100);
         RightAnswer = a + b;
-        Question = $"What is {InWords(a)} plus {InWords(b)}?";
-        // What the gate shows, for whoever reads the game's output; the answer is not written.
-        _engine.Log.Info("Grown-up check: " + Question);
+        Sum = (a, b);
+        Question = _engine.Language.SumQuestion(a, b);
+        // What the gate asks, for whoever reads the game's output (in English, as every log line); the answer is not written.
+        _engine.Log.Info("Grown-up check: " + Languages.English.SumQuestion(a, b));
         _typedCount = 0;
         ShowTyped();
     }
@@ -254,7 +257,6 @@ public sealed class ParentalGate : IOverlay
             _ => $"{_typed[0]} {_typed[1]} {_typed[2]}",
         };
 
-    /// <summary>A number from 0 to 99 in words: "seven", "fifteen", "thirty", "sixty-four".</summary>
-    public static string InWords(int n) =>
-        n < 20 ? Units[n] : n % 10 == 0 ? Tens[n / 10] : $"{Tens[n / 10]}-{Units[n % 10]}";
+    /// <summary>A number in English words, as the log writes the sum: "seven", "fifteen", "thirty", "sixty-four".</summary>
+    public static string InWords(int n) => Languages.English.InWords(n);
 }
