@@ -2,6 +2,7 @@ using TinyGarage.Desktop;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Logging;
+using TinyGarage.Platform.Texts;
 
 namespace TinyGarage.WindowTests;
 
@@ -43,6 +44,39 @@ public class DesktopHostTests
         Assert.StartsWith("TinyGarage needs a graphical display", noDisplay);
         Assert.StartsWith("TinyGarage could not open its window (no usable OpenGL 3.3 display).", noWindow);
         Assert.DoesNotContain('\n', noDisplay + noWindow);
+    }
+
+    [Fact]
+    public void The_start_s_failures_are_told_in_every_language_with_the_commands_as_they_are_typed()
+    {
+        foreach (var language in Languages.Shipped.All)
+        {
+            string noDisplay = DesktopHost.NoDisplayMessageFor(DesktopSystem.Linux, language);
+            string noWindow = DesktopHost.WindowFailedMessageFor(DesktopSystem.Windows, language);
+
+            Assert.StartsWith(language[GameText.NoDisplay] + " ", noDisplay);
+            Assert.Contains(DesktopHost.VirtualDisplayCommand + " ", noDisplay);
+            Assert.Contains(DesktopHost.VirtualDisplaySourceCommand, noDisplay);
+            Assert.Equal(language[GameText.NoWindow] + " " + language[GameText.UpdateGraphicsDriver], noWindow);
+            if (language.Tag != "en")
+                Assert.NotEqual(DesktopHost.NoDisplayMessageFor(DesktopSystem.Linux), noDisplay);
+        }
+        Assert.Equal(
+            "TinyGarage needs a graphical display (none found). On a server, run it under a virtual display: xvfb-run -a ./TinyGarage in the unpacked game's folder, or xvfb-run -a dotnet run --project src/TinyGarage in its source",
+            DesktopHost.NoDisplayMessageFor(DesktopSystem.Linux));
+    }
+
+    [Fact]
+    public void Without_a_display_on_BSD_it_says_so_in_the_user_s_language_and_exits_with_two()
+    {
+        var error = new StringWriter();
+        var polish = Languages.Shipped.Find("pl")!;
+        var host = new DesktopHost(new Log(new CapturingLogSink()), error, _ => null, DesktopSystem.FreeBsd) { Language = polish };
+
+        int code = host.Run(ArtLibrary.Load("/nonexistent"), (_, _) => throw new InvalidOperationException("no game without a window"));
+
+        Assert.Equal(2, code);
+        Assert.Equal("TinyGarage potrzebuje ekranu graficznego (nie znaleziono żadnego). Uruchom go z sesji pulpitu.", error.ToString().Trim());
     }
 
     [Fact]

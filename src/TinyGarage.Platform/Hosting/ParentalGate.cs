@@ -35,6 +35,9 @@ public sealed class ParentalGate : IOverlay
     private const float KeyStepY = 0.9f;
     private const float FirstKeyRowY = 0.55f;
 
+    // The title shares its row with the close button, so it stays clear of it on both sides.
+    private static readonly float TitleWidth = 2f * (ClosePlace.X - CloseSize.X / 2f - 0.1f);
+
     private static readonly Color Shade = new(0.05f, 0.05f, 0.12f, 0.6f);
     private static readonly Color Panel = new(1f, 0.97f, 0.88f, 1f);
     private static readonly Color Ink = new(0.2f, 0.16f, 0.3f, 1f);
@@ -193,7 +196,7 @@ public sealed class ParentalGate : IOverlay
         var language = _engine.Language;
         float width = (PanelSize.X - 0.5f) * k;
         string title = language[GameText.AskAGrownUp], notQuite = language[GameText.NotQuite], typeIt = language[GameText.TypeTheAnswer];
-        renderer.DrawText(title, centre + new Vector2(0, 2.5f) * k, FitHeight(title, width, 0.5f * k), Ink);
+        renderer.DrawText(title, centre + new Vector2(0, 2.5f) * k, FitHeight(title, TitleWidth * k, 0.5f * k), Ink);
         renderer.DrawText(Question, centre + new Vector2(0, 1.9f) * k, FitHeight(Question, width, 0.36f * k), Ink);
         renderer.DrawText(IsLockedOut ? notQuite : _typedText, centre + new Vector2(0, 1.3f) * k, IsLockedOut ? FitHeight(notQuite, width, 0.3f * k) : 0.5f * k, Ink);
         for (int i = 0; i <= ClearButton; i++)

@@ -1,5 +1,5 @@
-using TinyGarage.Platform.Texts;
 using TinyGarage.Desktop;
+using TinyGarage.Platform.Texts;
 using TinyGarage.WindowTests.Support;
 
 namespace TinyGarage.WindowTests.Game;
