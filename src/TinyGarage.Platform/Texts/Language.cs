@@ -10,13 +10,12 @@ namespace TinyGarage.Platform.Texts;
 public sealed class Language
 {
     private readonly string[] _texts;
-    private readonly CultureInfo _numbers;
+    private CultureInfo? _numbers;
 
     internal Language(string tag, string[] texts)
     {
         Tag = tag;
         _texts = texts;
-        _numbers = NumberCulture(tag);
     }
 
     /// <summary>The language's tag, as its file is named: "de", "pt-BR".</summary>
@@ -35,7 +34,7 @@ public sealed class Language
         string.Format(CultureInfo.InvariantCulture, this[text], first, second);
 
     /// <summary>A whole number in words, as the language writes it standing alone: "sechsundneunzig".</summary>
-    public string InWords(int number) => number.ToWords(_numbers);
+    public string InWords(int number) => number.ToWords(_numbers ??= NumberCulture(Tag));
 
     /// <summary>The grown-up check's question for a sum, as a sentence: "Wie viel ist sechsundneunzig plus vierundsechzig?".</summary>
     public string SumQuestion(int first, int second) => StartingUpper(Format(GameText.SumQuestion, InWords(first), InWords(second)));
