@@ -42,14 +42,15 @@ public static class Program
         _ = SvgRasterizer.WarmUp();
         var sink = new ConsoleLogSink();
         var log = new Log(sink);
-        Language language = Languages.English;
+        Language? language = null;
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         var registry = GameRegistry.Create();
         try
         {
-            language = LanguageChoice.Choose(LanguageArgument(args), SystemLanguages.Read(), log);
             // The content is read on worker threads while the window opens.
             var (starting, loading) = StartingArt.Load(content, registry);
+            language = LanguageChoice.Choose(LanguageArgument(args), SystemLanguages.Read(), log);
+            var chosen = language;
             var host = new DesktopHost(log)
             {
                 ContentRoot = content,
@@ -67,7 +68,7 @@ public static class Program
                     Host = services,
                     Scenes = loading.GetAwaiter().GetResult(),
                     RandomKey = Environment.TickCount,
-                    Language = language,
+                    Language = chosen,
                 });
                 engine.LoadSceneNow(0);
                 return engine;
@@ -75,6 +76,8 @@ public static class Program
         }
         catch (SceneDataException e)
         {
+            // A content file refused before the language was chosen is told in the user's language all the same.
+            language ??= LanguageChoice.Choose(LanguageArgument(args), SystemLanguages.Read(), log);
             Console.Error.WriteLine(ContentFaultMessage(language, e.Message));
             return ExitBadContent;
         }

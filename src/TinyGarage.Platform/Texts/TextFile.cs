@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using TinyGarage.Platform.Content;
 
 namespace TinyGarage.Platform.Texts;
@@ -8,9 +7,14 @@ namespace TinyGarage.Platform.Texts;
 /// starting with # between them. A file that lacks a text, has one twice, names one that does not exist or gives
 /// a text other placeholders than English gives it is refused, naming the file and the line.
 /// </summary>
-internal static partial class TextFile
+internal static class TextFile
 {
-    private static readonly int Count = Enum.GetValues<GameText>().Length;
+    private static readonly GameText[] All = Enum.GetValues<GameText>();
+
+    private static readonly int Count = All.Length;
+
+    // Names as written in the files, exactly (Enum.TryParse would also take numbers and other letter cases).
+    private static readonly Dictionary<string, GameText> ByName = All.ToDictionary(t => t.ToString(), StringComparer.Ordinal);
 
     /// <summary>The texts in <see cref="GameText"/> order; <paramref name="english"/> null when this is English itself.</summary>
     public static string[] Parse(string file, string content, string[]? english)
@@ -28,30 +32,39 @@ internal static partial class TextFile
                 throw new SceneDataException(file, number, null, null, "a line must read Name = text");
             string name = line[..equals].Trim();
             string text = line[(equals + 1)..].Trim();
-            if (!Enum.TryParse<GameText>(name, ignoreCase: false, out var key) || !Enum.IsDefined(key) || char.IsDigit(name[0]))
+            if (!ByName.TryGetValue(name, out var key))
                 throw new SceneDataException(file, number, null, name, $"no such text (the texts are {string.Join(", ", Enum.GetNames<GameText>())})");
             if (texts[(int)key] is not null)
                 throw new SceneDataException(file, number, null, name, "given twice");
             if (text.Length == 0)
                 throw new SceneDataException(file, number, null, name, "is empty");
-            string wanted = english is null ? Placeholders(text) : Placeholders(english[(int)key]);
-            if (Placeholders(text) != wanted || !WellFormed(text))
+            string? own = Placeholders(text);
+            string wanted = english is null ? own ?? "" : Placeholders(english[(int)key])!;
+            if (own != wanted)
                 throw new SceneDataException(file, number, null, name, $"must hold the placeholders {(wanted.Length == 0 ? "none" : wanted)} as English does, each once");
             texts[(int)key] = text;
         }
-        var missing = Enum.GetValues<GameText>().Where(k => texts[(int)k] is null).ToList();
+        var missing = All.Where(k => texts[(int)k] is null).ToList();
         if (missing.Count > 0)
             throw new SceneDataException(file, 0, null, null, $"lacks the texts {string.Join(", ", missing)}");
         return texts!;
     }
 
-    // The placeholders a text holds, in the order of their numbers: "{0}{1}".
-    private static string Placeholders(string text) =>
-        string.Concat(Placeholder().Matches(text).Select(m => m.Value).Order(StringComparer.Ordinal));
-
-    // Braces only as placeholders, so string.Format never throws on a translation.
-    private static bool WellFormed(string text) => !Placeholder().Replace(text, "").Any(c => c is '{' or '}');
-
-    [GeneratedRegex(@"\{[0-9]\}")]
-    private static partial Regex Placeholder();
+    // The placeholders a text holds, in the order of their numbers ("{0}{1}"), or null where a brace stands
+    // other than in a placeholder (string.Format would throw on it).
+    private static string? Placeholders(string text)
+    {
+        var found = new List<string>();
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] is not ('{' or '}'))
+                continue;
+            if (text[i] == '}' || i + 2 >= text.Length || !char.IsAsciiDigit(text[i + 1]) || text[i + 2] != '}')
+                return null;
+            found.Add(text.Substring(i, 3));
+            i += 2;
+        }
+        found.Sort(StringComparer.Ordinal);
+        return string.Concat(found);
+    }
 }
