@@ -7,8 +7,8 @@ namespace TinyGarage.Platform.Hosting;
 
 /// <summary>
 /// The grown-up gate in front of every link that leaves the game: "Ask a grown-up", a sum of two numbers from 51 to
-/// 99 written in words (in the engine's language; the keypad's figures are the same in every one), and a big keypad on which its three-figure answer is typed. The right answer opens the link
-/// and closes the gate; a wrong one locks the keypad for a moment and then asks a new sum; the close button only
+/// 99 written in words (in the engine's language; the keypad's figures are the same in every one), and a big
+/// keypad on which its three-figure answer is typed. The right answer opens the link and closes the gate; a wrong one locks the keypad for a moment and then asks a new sum; the close button only
 /// closes the gate. Random taps pass about once in a thousand tries, a grown-up in a few seconds. While shown it
 /// takes every press, but the game under it runs on.
 /// </summary>
@@ -55,6 +55,9 @@ public sealed class ParentalGate : IOverlay
     private Uri? _address;
     private int _pressed = NoButton;
     private float _lockout;
+    private (int First, int Second) _sum;
+    private Language? _questionLanguage;
+    private string _question = "";
 
     public ParentalGate(Engine engine, Random? random = null)
     {
@@ -71,11 +74,24 @@ public sealed class ParentalGate : IOverlay
     /// <summary>The address waiting for a grown-up, while the gate is shown.</summary>
     public Uri? Address => _address;
 
-    /// <summary>The sum in words as shown, e.g. "What is sixty-four plus fifty-eight?" or "Wie viel ist vierundsechzig plus achtundfünfzig?".</summary>
-    public string Question { get; private set; } = "";
-
-    /// <summary>The two numbers of the sum asked.</summary>
-    public (int First, int Second) Sum { get; private set; }
+    /// <summary>
+    /// The sum in words as shown, in the engine's language: "What is sixty-four plus fifty-eight?", "Wie viel ist
+    /// vierundsechzig plus achtundfünfzig?". Made again only when the language changes.
+    /// </summary>
+    public string Question
+    {
+        get
+        {
+            if (_sum.First == 0)
+                return "";
+            if (!ReferenceEquals(_questionLanguage, _engine.Language))
+            {
+                _questionLanguage = _engine.Language;
+                _question = _questionLanguage.SumQuestion(_sum.First, _sum.Second);
+            }
+            return _question;
+        }
+    }
 
     public int RightAnswer { get; private set; }
 
@@ -242,8 +258,8 @@ public sealed class ParentalGate : IOverlay
     {
         int a = _random.Next(51, 100), b = _random.Next(51, 100);
         RightAnswer = a + b;
-        Sum = (a, b);
-        Question = _engine.Language.SumQuestion(a, b);
+        _sum = (a, b);
+        _questionLanguage = null;
         // What the gate asks, for whoever reads the game's output (in English, as every log line); the answer is not written.
         _engine.Log.Info("Grown-up check: " + Languages.English.SumQuestion(a, b));
         _typedCount = 0;

@@ -153,6 +153,24 @@ public class GrownUpTextsTests
     }
 
     [Fact]
+    public void A_language_chosen_while_the_check_is_shown_asks_the_same_sum_in_it_from_the_next_frame()
+    {
+        var game = new TestGame(key: 3);
+        var gate = new ParentalGate(game.Engine, new GivenSums(62, 58));
+        Assert.Equal("", gate.Question);
+        gate.Open(new Uri("https://example.com/a"));
+        Assert.Equal("What is sixty-two plus fifty-eight?", gate.Question);
+
+        game.Engine.Language = Speaking("nl");
+        var drawn = new RecordingRenderer();
+        gate.Draw(drawn, game.Engine.View);
+
+        Assert.True(drawn.HasText("Hoeveel is tweeënzestig plus achtenvijftig?"));
+        Assert.True(drawn.HasText("Vraag het aan een volwassene"));
+        Assert.Equal(120, gate.RightAnswer);
+    }
+
+    [Fact]
     public void A_wrong_answer_is_told_in_the_language_and_every_line_of_the_gate_fits_its_panel()
     {
         foreach (var language in Languages.Shipped.All)
