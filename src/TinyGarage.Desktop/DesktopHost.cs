@@ -27,27 +27,37 @@ public sealed class DesktopHost
     public const int ExitOk = 0;
     public const int ExitNoDisplay = 2;
 
-    /// <summary>The commands a Linux server is told to start the game with: in the unpacked game's folder, and in its source.</summary>
-    public const string VirtualDisplayCommand = "xvfb-run -a ./TinyGarage";
+    /// <summary>
+    /// Said on Linux and the BSDs when there is no X11 display to open the window on (in English; the user's
+    /// language through <see cref="NoDisplayMessageFor"/>). The game's window speaks X11 only; a Wayland desktop
+    /// runs it through XWayland, which every current one has.
+    /// </summary>
+    public static string NoDisplayMessage => NoDisplayMessageFor(DesktopSystem.Linux);
 
-    public const string VirtualDisplaySourceCommand = "xvfb-run -a dotnet run --project src/TinyGarage";
+    /// <summary>Said on every system when the window or its OpenGL 3.3 drawing context could not be made (in English).</summary>
+    public static string WindowFailedMessage => WindowFailedMessageFor();
 
     public const string NoSoundMessage = "No sound device found: the game runs silently.";
 
     private readonly Log _log;
-    private readonly TextWriter _error;
+    private readonly StartNotice _notice;
     private readonly Func<string, string?> _environment;
     private readonly DesktopSystem _system;
 
     public DesktopHost(Log log)
-        : this(log, Console.Error, Environment.GetEnvironmentVariable, DesktopSystems.Current)
+        : this(log, new StartNotice(), Environment.GetEnvironmentVariable, DesktopSystems.Current)
     {
     }
 
     internal DesktopHost(Log log, TextWriter error, Func<string, string?> environment, DesktopSystem system)
+        : this(log, new StartNotice(error, environment, system), environment, system)
+    {
+    }
+
+    private DesktopHost(Log log, StartNotice notice, Func<string, string?> environment, DesktopSystem system)
     {
         _log = log;
-        _error = error;
+        _notice = notice;
         _environment = environment;
         _system = system;
     }
@@ -87,38 +97,19 @@ public sealed class DesktopHost
     public static bool HasDisplay(Func<string, string?> environment) => HasDisplay(DesktopSystems.Current, environment);
 
     /// <summary>
-    /// On Linux and the BSDs a window needs an X11 or Wayland display named in the environment; elsewhere there
-    /// is no such variable, and opening the window is what tells.
+    /// On Linux and the BSDs a window needs an X11 display named in the environment (a Wayland desktop names its
+    /// XWayland there too; a Wayland display alone is of no use to the game's X11 window); elsewhere there is no
+    /// such variable, and opening the window is what tells.
     /// </summary>
     public static bool HasDisplay(DesktopSystem system, Func<string, string?> environment) =>
-        !system.UsesDisplayServer()
-        || !string.IsNullOrWhiteSpace(environment("DISPLAY"))
-        || !string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"));
+        !system.UsesDisplayServer() || !string.IsNullOrWhiteSpace(environment("DISPLAY"));
 
-    /// <summary>
-    /// What is said when there is no display, in the user's language (English when none is given); only Linux is
-    /// told about xvfb-run, where it is to be had.
-    /// </summary>
-    public static string NoDisplayMessageFor(DesktopSystem system, Language? language = null)
-    {
-        var words = language ?? Languages.English;
-        return words[GameText.NoDisplay] + " " + (system == DesktopSystem.Linux ? VirtualDisplayAdvice(words) : words[GameText.StartFromDesktop]);
-    }
+    /// <summary>What is said when there is no display, in the user's language (English when none is given).</summary>
+    public static string NoDisplayMessageFor(DesktopSystem system, Language? language = null) =>
+        (language ?? Languages.English)[system.UsesDisplayServer() ? GameText.NoDisplay : GameText.NoDesktop];
 
-    /// <summary>What is said when the window does not open, in the user's language (English when none is given).</summary>
-    public static string WindowFailedMessageFor(DesktopSystem system, Language? language = null)
-    {
-        var words = language ?? Languages.English;
-        return words[GameText.NoWindow] + " " + system switch
-        {
-            DesktopSystem.Linux => VirtualDisplayAdvice(words),
-            DesktopSystem.FreeBsd => words[GameText.StartFromDesktop],
-            _ => words[GameText.UpdateGraphicsDriver],
-        };
-    }
-
-    private static string VirtualDisplayAdvice(Language words) =>
-        words.Format(GameText.RunUnderVirtualDisplay, VirtualDisplayCommand, VirtualDisplaySourceCommand);
+    /// <summary>What is said when the window or its drawing context could not be made, in the user's language (English when none is given).</summary>
+    public static string WindowFailedMessageFor(Language? language = null) => (language ?? Languages.English)[GameText.NoWindow];
 
     /// <summary>
     /// Opens the window and sound, builds the game with them, runs it until the window closes or the game quits.
@@ -136,7 +127,7 @@ public sealed class DesktopHost
     {
         if (!HasDisplay(_system, _environment))
         {
-            _error.WriteLine(NoDisplayMessageFor(_system, Language));
+            _notice.Show(NoDisplayMessageFor(_system, Language));
             return ExitNoDisplay;
         }
 
@@ -177,12 +168,13 @@ public sealed class DesktopHost
         {
             renderer.Dispose();
             opening.GetAwaiter().GetResult().Dispose();
-            _error.WriteLine(WindowFailedMessageFor(_system, Language));
+            _notice.Show(WindowFailedMessageFor(Language));
             return ExitNoDisplay;
         }
 
         try
         {
+            FitToScreenScale();
             SetIcon(icon);
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
@@ -206,14 +198,51 @@ public sealed class DesktopHost
 
     /// <summary>
     /// raylib could not make the window, and would go on to draw without one (a crash): the start ends here with
-    /// the one message about it and the same exit code as a missing display.
+    /// the one message about it (shown in the system's box too) and the same exit code as a missing display.
     /// </summary>
     private void WindowFailed()
     {
-        _error.WriteLine(WindowFailedMessageFor(_system, Language));
-        _error.Flush();
+        _notice.Show(WindowFailedMessageFor(Language));
         Environment.Exit(ExitNoDisplay);
     }
+
+    /// <summary>Largest share of the screen the window opens at.</summary>
+    public const float MaxScreenShare = 0.9f;
+
+    /// <summary>
+    /// On a screen scaled above 100 % (most family laptops run at 125 to 200 %) the window opens as large as it
+    /// looks at 100 %, at most nine tenths of the screen, and is drawn at the screen's real pixels: the game is
+    /// DPI-aware (Windows: the program's manifest), so nothing stretches a smaller picture over it. macOS counts
+    /// the window in points already and needs none of this.
+    /// </summary>
+    private void FitToScreenScale()
+    {
+        if (_system == DesktopSystem.MacOS)
+            return;
+        Vector2 dpi = Raylib.GetWindowScaleDPI();
+        float scale = MathF.Max(dpi.X, dpi.Y);
+        if (!(scale > 1.01f))
+            return;
+        int monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        var (width, height) = ScaledWindowSize(scale, screenWidth, screenHeight);
+        Vector2 origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition((int)origin.X + (screenWidth - width) / 2, (int)origin.Y + (screenHeight - height) / 2);
+        _log.Info(ScaledWindowMessage(scale, width, height));
+    }
+
+    /// <summary>The window's size on a screen of this scale and size: the default one scaled, kept 16:9 and within the screen's share.</summary>
+    public static (int Width, int Height) ScaledWindowSize(float scale, int screenWidth, int screenHeight)
+    {
+        float fit = MathF.Min(scale, MathF.Min(screenWidth * MaxScreenShare / DefaultWidth, screenHeight * MaxScreenShare / DefaultHeight));
+        fit = MathF.Max(fit, 1f);
+        return ((int)MathF.Round(DefaultWidth * fit), (int)MathF.Round(DefaultHeight * fit));
+    }
+
+    /// <summary>Said once when the window is made larger for a scaled screen.</summary>
+    public static string ScaledWindowMessage(float scale, int width, int height) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"The screen is scaled to {scale * 100:0} %: the window opens at {width}x{height} pixels, drawn at the screen's own pixels.");
 
     /// <summary>
     /// Puts the mascot on the window's title bar and task bar button. macOS windows have no icon of their own
@@ -412,11 +441,14 @@ public sealed record StartingArt(ArtLibrary Art, IReadOnlyCollection<string> Fir
     /// Starts reading the content on worker threads: the pictures first (with the first scene's collections, for
     /// the window to draw ahead as soon as they are known), then the sounds and the scene files.
     /// </summary>
-    /// <remarks>A content folder that is missing is refused here; any other content fault faults the tasks.</remarks>
-    public static (Task<StartingArt> Art, Task<Platform.SceneFiles.SceneCatalog> Scenes) Load(string contentRoot, Platform.SceneFiles.ComponentRegistry registry)
+    /// <remarks>
+    /// A content folder that is missing is refused here, saying what to do in the user's language (English when
+    /// none is given); any other content fault faults the tasks.
+    /// </remarks>
+    public static (Task<StartingArt> Art, Task<Platform.SceneFiles.SceneCatalog> Scenes) Load(string contentRoot, Platform.SceneFiles.ComponentRegistry registry, Language? language = null)
     {
         if (!Directory.Exists(contentRoot))
-            throw new Platform.Content.SceneDataException("content", 0, null, null, $"the content folder is missing (looked for {contentRoot})");
+            throw new Platform.Content.SceneDataException("content", 0, null, null, (language ?? Languages.English).Format(GameText.ContentFolderMissing, contentRoot));
         var art = Task.Run(() => ArtLibrary.Load(Path.Combine(contentRoot, "art")));
         var starting = art.ContinueWith(a => new StartingArt(a.GetAwaiter().GetResult(), Platform.SceneFiles.SceneCatalog.CollectionsNamedIn(contentRoot, 0)), TaskScheduler.Default);
         var scenes = art.ContinueWith(a =>

@@ -26,8 +26,8 @@ internal static class PointerButtons
     /// <summary>
     /// The system's source, or null where there is none (the host then reads raylib's button state alone).
     /// Linux reads XInput2's raw button events on a connection of its own; Windows subclasses the game window's
-    /// message procedure (from raylib's window handle; needs the window open). macOS has no source yet: a local
-    /// event monitor for the mouse-down and mouse-up events would give the same events through this interface.
+    /// message procedure, macOS adds a local event monitor for the window's mouse-down and mouse-up events (both
+    /// from raylib's window handle; they need the window open).
     /// </summary>
     public static unsafe IPointerButtons? Open(Log log)
     {
@@ -35,6 +35,8 @@ internal static class PointerButtons
             return X11RawButtons.TryOpen(log);
         if (OperatingSystem.IsWindows() && IntPtr.Size == 8)
             return Win32WindowButtons.TryOpen((IntPtr)Raylib_cs.Raylib.GetWindowHandle(), log);
+        if (OperatingSystem.IsMacOS())
+            return MacEventButtons.TryOpen((IntPtr)Raylib_cs.Raylib.GetWindowHandle(), Raylib_cs.Raylib.GetMousePosition, log);
         return null;
     }
 }

@@ -6,10 +6,13 @@ namespace TinyGarage.Desktop;
 
 /// <summary>
 /// raylib's own messages, written as raylib writes them ("WARNING: ..." on standard output), with one difference:
-/// when raylib cannot make the window it says so and then goes on to set up drawing on a graphics device it does
-/// not have, which ends the process with a segmentation fault (a display named but not reachable, or a server
-/// without OpenGL 3.3). Heard while the window opens, those lines end the start here instead, through the
-/// handler the host gives, with the game's one message about it.
+/// when raylib cannot make the window it goes on regardless, asking the window it does not have where it is or
+/// setting up drawing on a graphics device it does not have, which ends the process with a segmentation fault (a
+/// display named but not reachable, a graphics driver without OpenGL 3.3). Heard while the window opens, the
+/// lines that tell of it end the start here instead, through the handler the host gives, with the game's one
+/// message about it: raylib's own, and before them GLFW's errors about the window or its context (raylib passes
+/// them on as "GLFW: Error: CODE Description: ..."; a context of a version the driver lacks is the one raylib
+/// does not survive long enough to report itself).
 /// </summary>
 internal static unsafe class RaylibMessages
 {
@@ -22,6 +25,16 @@ internal static unsafe class RaylibMessages
         "PLATFORM: Failed to initialize graphic device",
     ];
 
+    /// <summary>
+    /// GLFW's error codes that mean the window or its drawing context was not made: not initialised, no such
+    /// graphics interface, no such version of it (OpenGL 3.3), a failure of the window system, no pixel format,
+    /// no context, no window system at all. The others (a bad argument, a feature or cursor the system lacks) are
+    /// raylib asking for what this system does not do, and the window is there all the same.
+    /// </summary>
+    private static readonly int[] WindowErrorCodes = [0x10001, 0x10006, 0x10007, 0x10008, 0x10009, 0x1000A, 0x1000E];
+
+    private const string GlfwErrorPrefix = "GLFW: Error: ";
+
     private static Action? _windowFailed;
     private static int _installed;
 
@@ -29,7 +42,18 @@ internal static unsafe class RaylibMessages
     private static bool _quiet;
 
     /// <summary>Whether raylib said this when its window could not be made.</summary>
-    public static bool IsWindowFailure(string message) => Array.IndexOf(WindowFailures, message) >= 0;
+    public static bool IsWindowFailure(string message) =>
+        Array.IndexOf(WindowFailures, message) >= 0 || (GlfwErrorCode(message) is { } code && Array.IndexOf(WindowErrorCodes, code) >= 0);
+
+    /// <summary>The code of a GLFW error as raylib passes it on, or null for any other message.</summary>
+    internal static int? GlfwErrorCode(string message)
+    {
+        if (!message.StartsWith(GlfwErrorPrefix, StringComparison.Ordinal))
+            return null;
+        var rest = message.AsSpan(GlfwErrorPrefix.Length);
+        int end = rest.IndexOf(' ');
+        return int.TryParse(end < 0 ? rest : rest[..end], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int code) ? code : null;
+    }
 
     /// <summary>
     /// Opens raylib's window with <paramref name="failed"/> called if raylib says the window could not be made;

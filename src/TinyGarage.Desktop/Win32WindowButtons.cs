@@ -20,8 +20,7 @@ internal sealed unsafe class Win32WindowButtons : IPointerButtons
     private const uint WmCaptureChanged = 0x0215;
     private const int QueueLength = 64;
 
-    private static readonly ButtonEvent[] Queue = new ButtonEvent[QueueLength];
-    private static int _queued;
+    private static readonly ButtonQueue Queue = new(QueueLength);
     private static bool _held;
     private static IntPtr _previous;
     private static Win32WindowButtons? _current;
@@ -38,7 +37,7 @@ internal sealed unsafe class Win32WindowButtons : IPointerButtons
         try
         {
             delegate* unmanaged[Stdcall]<IntPtr, uint, IntPtr, IntPtr, IntPtr> procedure = &WindowProcedure;
-            _queued = 0;
+            Queue.Clear();
             _held = false;
             _previous = SetWindowLongPtrW(window, GwlpWndProc, (IntPtr)procedure);
             if (_previous == IntPtr.Zero)
@@ -56,14 +55,7 @@ internal sealed unsafe class Win32WindowButtons : IPointerButtons
         }
     }
 
-    public int Read(Span<ButtonEvent> into, Vector2 windowOrigin)
-    {
-        int n = Math.Min(into.Length, _queued);
-        Queue.AsSpan(0, n).CopyTo(into);
-        Queue.AsSpan(n, _queued - n).CopyTo(Queue);
-        _queued -= n;
-        return n;
-    }
+    public int Read(Span<ButtonEvent> into, Vector2 windowOrigin) => Queue.Read(into);
 
     public void Dispose()
     {
@@ -72,7 +64,7 @@ internal sealed unsafe class Win32WindowButtons : IPointerButtons
         SetWindowLongPtrW(_window, GwlpWndProc, _previous);
         _current = null;
         _previous = IntPtr.Zero;
-        _queued = 0;
+        Queue.Clear();
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvStdcall)])]
@@ -99,11 +91,9 @@ internal sealed unsafe class Win32WindowButtons : IPointerButtons
     /// <summary>The client point of a mouse message: signed 16-bit x and y in lParam's low and high words.</summary>
     private static void Note(bool down, IntPtr lParam)
     {
-        if (_queued == QueueLength)
-            return;
         long value = lParam.ToInt64();
         var at = value == -1 ? new Vector2(-1, -1) : new Vector2((short)(value & 0xFFFF), (short)((value >> 16) & 0xFFFF));
-        Queue[_queued++] = new ButtonEvent(down, at);
+        Queue.Note(new ButtonEvent(down, at));
     }
 
     [DllImport("user32.dll", EntryPoint = "SetWindowLongPtrW")]

@@ -21,6 +21,12 @@ public static class Program
     /// <summary>The one line about a refused content file, in the user's language; the fault itself is in the developers' words.</summary>
     public static string ContentFaultMessage(Language language, string fault) => language.Format(GameText.ContentBroken, fault);
 
+    /// <summary>Exit code of a start that found one of the game's own files missing (the zip opened, not unpacked).</summary>
+    public const int ExitMissingFile = 4;
+
+    /// <summary>What is said when a library of the game's own (named) is not beside it, in the user's language.</summary>
+    public static string MissingFileMessage(Language language, string file) => language.Format(GameText.FileMissing, file);
+
     /// <summary>The value of --language (or --language=de), or null.</summary>
     public static string? LanguageArgument(IReadOnlyList<string> args)
     {
@@ -35,8 +41,10 @@ public static class Program
         return found;
     }
 
+    /// <summary>Starts the game; <c>--log FILE</c> writes its log to that file, <c>--language de</c> chooses the grown-ups' language.</summary>
     public static int Main(string[] args)
     {
+        GameOutput.Prepare(args);
         DesktopHost.PrepareProcess();
         // The picture drawing machinery warms up on a worker thread while the scene data is read.
         _ = SvgRasterizer.WarmUp();
@@ -47,10 +55,9 @@ public static class Program
         var registry = GameRegistry.Create();
         try
         {
+            var chosen = language = LanguageChoice.Choose(LanguageArgument(args), SystemLanguages.Read(), log);
             // The content is read on worker threads while the window opens.
-            var (starting, loading) = StartingArt.Load(content, registry);
-            language = LanguageChoice.Choose(LanguageArgument(args), SystemLanguages.Read(), log);
-            var chosen = language;
+            var (starting, loading) = StartingArt.Load(content, registry, language);
             var host = new DesktopHost(log)
             {
                 ContentRoot = content,
@@ -76,10 +83,21 @@ public static class Program
         }
         catch (SceneDataException e)
         {
-            // A content file refused before the language was chosen is told in the user's language all the same.
-            language ??= LanguageChoice.Choose(LanguageArgument(args), SystemLanguages.Read(), log);
-            Console.Error.WriteLine(ContentFaultMessage(language, e.Message));
+            new StartNotice().Show(ContentFaultMessage(language ?? Languages.English, e.Message));
             return ExitBadContent;
         }
+        catch (DllNotFoundException e)
+        {
+            new StartNotice().Show(MissingFileMessage(language ?? Languages.English, LibraryNamed(e.Message)));
+            return ExitMissingFile;
+        }
+    }
+
+    /// <summary>The library's name in the runtime's message ("Unable to load ... 'raylib' ..."), or the whole message.</summary>
+    private static string LibraryNamed(string message)
+    {
+        int start = message.IndexOf('\'');
+        int end = start < 0 ? -1 : message.IndexOf('\'', start + 1);
+        return end > start + 1 ? message[(start + 1)..end] : message;
     }
 }

@@ -12,13 +12,14 @@ public class DesktopHostTests
     [InlineData(DesktopSystem.Linux, null, null, false)]
     [InlineData(DesktopSystem.Linux, "", "  ", false)]
     [InlineData(DesktopSystem.Linux, ":0", null, true)]
-    [InlineData(DesktopSystem.Linux, null, "wayland-0", true)]
+    [InlineData(DesktopSystem.Linux, null, "wayland-0", false)]
+    [InlineData(DesktopSystem.Linux, ":1", "wayland-0", true)]
     [InlineData(DesktopSystem.FreeBsd, null, null, false)]
     [InlineData(DesktopSystem.FreeBsd, ":0", null, true)]
     [InlineData(DesktopSystem.Windows, null, null, true)]
     [InlineData(DesktopSystem.Windows, ":0", null, true)]
     [InlineData(DesktopSystem.MacOS, null, null, true)]
-    public void On_Linux_and_BSD_a_display_is_an_X_or_a_Wayland_one_and_elsewhere_the_window_decides(DesktopSystem system, string? display, string? wayland, bool expected)
+    public void On_Linux_and_BSD_a_display_is_an_X_one_or_XWayland_and_elsewhere_the_window_decides(DesktopSystem system, string? display, string? wayland, bool expected)
     {
         string? Environment(string name) => name switch
         {
@@ -31,39 +32,41 @@ public class DesktopHostTests
     }
 
     [Theory]
-    [InlineData(DesktopSystem.Linux, true)]
-    [InlineData(DesktopSystem.FreeBsd, false)]
-    [InlineData(DesktopSystem.MacOS, false)]
-    [InlineData(DesktopSystem.Windows, false)]
-    public void Only_Linux_is_told_about_xvfb_run(DesktopSystem system, bool named)
+    [InlineData(DesktopSystem.Linux)]
+    [InlineData(DesktopSystem.FreeBsd)]
+    [InlineData(DesktopSystem.MacOS)]
+    [InlineData(DesktopSystem.Windows)]
+    public void The_messages_are_one_line_each_and_advise_a_family_not_a_server(DesktopSystem system)
     {
-        string noDisplay = DesktopHost.NoDisplayMessageFor(system), noWindow = DesktopHost.WindowFailedMessageFor(system);
+        string noDisplay = DesktopHost.NoDisplayMessageFor(system), noWindow = DesktopHost.WindowFailedMessage;
 
-        Assert.Equal(named, noDisplay.Contains("xvfb-run", StringComparison.Ordinal));
-        Assert.Equal(named, noWindow.Contains("xvfb-run", StringComparison.Ordinal));
-        Assert.StartsWith("TinyGarage needs a graphical display", noDisplay);
-        Assert.StartsWith("TinyGarage could not open its window (no usable OpenGL 3.3 display).", noWindow);
+        Assert.DoesNotContain("xvfb", noDisplay + noWindow, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain('\n', noDisplay + noWindow);
+        // What is missing, and what to do about it.
+        Assert.Contains("OpenGL 3.3", noWindow);
+        Assert.Contains("Update the graphics driver, or play on a desktop with graphics", noWindow);
+        if (system.UsesDisplayServer())
+            Assert.Contains("neither an X11 display nor XWayland", noDisplay);
     }
 
     [Fact]
-    public void The_start_s_failures_are_told_in_every_language_with_the_commands_as_they_are_typed()
+    public void The_start_s_failures_are_told_in_every_language_with_the_names_of_things_as_they_are()
     {
         foreach (var language in Languages.Shipped.All)
         {
-            string noDisplay = DesktopHost.NoDisplayMessageFor(DesktopSystem.Linux, language);
-            string noWindow = DesktopHost.WindowFailedMessageFor(DesktopSystem.Windows, language);
+            string noDisplay = DesktopHost.NoDisplayMessageFor(DesktopSystem.Linux, language), noWindow = DesktopHost.WindowFailedMessageFor(language);
 
-            Assert.StartsWith(language[GameText.NoDisplay] + " ", noDisplay);
-            Assert.Contains(DesktopHost.VirtualDisplayCommand + " ", noDisplay);
-            Assert.Contains(DesktopHost.VirtualDisplaySourceCommand, noDisplay);
-            Assert.Equal(language[GameText.NoWindow] + " " + language[GameText.UpdateGraphicsDriver], noWindow);
+            Assert.Equal(language[GameText.NoDisplay], noDisplay);
+            Assert.Equal(noDisplay, DesktopHost.NoDisplayMessageFor(DesktopSystem.FreeBsd, language));
+            Assert.Equal(language[GameText.NoDesktop], DesktopHost.NoDisplayMessageFor(DesktopSystem.Windows, language));
+            Assert.Equal(language[GameText.NoWindow], noWindow);
+            Assert.Contains("X11", noDisplay);
+            Assert.Contains("XWayland", noDisplay);
+            Assert.Contains("OpenGL 3.3", noWindow.Replace("OpenGL-3.3", "OpenGL 3.3", StringComparison.Ordinal));
+            Assert.DoesNotContain('\n', noDisplay + noWindow);
             if (language.Tag != "en")
-                Assert.NotEqual(DesktopHost.NoDisplayMessageFor(DesktopSystem.Linux), noDisplay);
+                Assert.NotEqual(DesktopHost.WindowFailedMessage, noWindow);
         }
-        Assert.Equal(
-            "TinyGarage needs a graphical display (none found). On a server, run it under a virtual display: xvfb-run -a ./TinyGarage in the unpacked game's folder, or xvfb-run -a dotnet run --project src/TinyGarage in its source",
-            DesktopHost.NoDisplayMessageFor(DesktopSystem.Linux));
     }
 
     [Fact]
@@ -76,7 +79,7 @@ public class DesktopHostTests
         int code = host.Run(ArtLibrary.Load("/nonexistent"), (_, _) => throw new InvalidOperationException("no game without a window"));
 
         Assert.Equal(2, code);
-        Assert.Equal("TinyGarage potrzebuje ekranu graficznego (nie znaleziono żadnego). Uruchom go z sesji pulpitu.", error.ToString().Trim());
+        Assert.StartsWith("TinyGarage nie może pokazać swojego okna: nie znalazł ani ekranu X11, ani XWayland", error.ToString().Trim());
     }
 
     [Fact]
@@ -107,7 +110,7 @@ public class DesktopHostTests
         Assert.Equal(2, code);
         Assert.False(created);
         string line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("xvfb-run -a dotnet run --project src/TinyGarage", line);
+        Assert.Equal(DesktopHost.NoDisplayMessage, line);
         Assert.DoesNotContain("   at ", error.ToString());
     }
 }

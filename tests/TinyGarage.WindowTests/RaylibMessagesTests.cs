@@ -52,8 +52,18 @@ public class RaylibMessagesTests
     [InlineData("GLFW: Failed to initialize GLFW", true)]
     [InlineData("GLFW: Failed to initialize Window", true)]
     [InlineData("PLATFORM: Failed to initialize graphics device", true)]
-    [InlineData("GLFW: Error: 65550 Description: X11: Failed to open display :9", false)]
+    [InlineData("GLFW: Error: 65550 Description: X11: Failed to open display :9", true)]
+    [InlineData("GLFW: Error: 65543 Description: GLX: Failed to create context: GLXBadFBConfig", true)]
+    [InlineData("GLFW: Error: 65543 Description: WGL: Driver does not support OpenGL version 3.3", true)]
+    [InlineData("GLFW: Error: 65545 Description: NSGL: Failed to find a suitable pixel format", true)]
+    [InlineData("GLFW: Error: 65542 Description: GLX: No GLXFBConfigs returned", true)]
+    [InlineData("GLFW: Error: 65544 Description: X11: Failed to create window", true)]
+    [InlineData("GLFW: Error: 65548 Description: Wayland: The platform does not support setting the window position", false)]
+    [InlineData("GLFW: Error: 65540 Description: Invalid window attribute 0x0002000D", false)]
+    [InlineData("GLFW: Error: 65543", true)]
+    [InlineData("GLFW: Error: x65543 Description: not a code", false)]
     [InlineData("AUDIO: Failed to initialize playback device", false)]
-    public void Only_raylib_s_own_lines_about_a_window_it_could_not_make_end_the_start(string message, bool ends) =>
+    [InlineData("TEXTURE: Error: 65543 Description: said by another module", false)]
+    public void Raylib_s_lines_and_GLFW_s_errors_about_a_window_or_context_not_made_end_the_start_and_no_others(string message, bool ends) =>
         Assert.Equal(ends, RaylibMessages.IsWindowFailure(message));
 }

@@ -35,19 +35,21 @@ public enum GameText
 
     ThanksForWatching,
 
-    /// <summary>The start refused for want of a display (a sentence; what to do follows it).</summary>
+    /// <summary>The start refused on Linux and the BSDs for want of an X11 display (or XWayland).</summary>
     NoDisplay,
 
-    /// <summary>The start refused for want of a window (a sentence; what to do follows it).</summary>
+    /// <summary>The start refused elsewhere for want of a display.</summary>
+    NoDesktop,
+
+    /// <summary>The start refused for want of a window with OpenGL 3.3 drawing.</summary>
     NoWindow,
-
-    /// <summary>What to do on a Linux server: {0} and {1} are the commands for the unpacked game and for its source.</summary>
-    RunUnderVirtualDisplay,
-
-    StartFromDesktop,
-
-    UpdateGraphicsDriver,
 
     /// <summary>The start refused over a broken content file: {0} is the file and its fault, in the developers' words.</summary>
     ContentBroken,
+
+    /// <summary>The content folder not beside the game (the zip opened, not unpacked): {0} is where it was looked for.</summary>
+    ContentFolderMissing,
+
+    /// <summary>The start refused for a missing file of the game's own (the zip opened, not unpacked): {0} names it.</summary>
+    FileMissing,
 }

@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using System.Text;
+using TinyGarage.Desktop;
 using TinyGarage.WindowTests.Support;
 
 namespace TinyGarage.WindowTests.Game;
@@ -151,6 +152,8 @@ public sealed class BadContentWindowTests : IClassFixture<BadContentWindowTests.
             info.ArgumentList.Add(Path.Combine(Root, "TinyGarage.dll"));
             foreach (var (k, v) in GameProcess.NullSoundEnvironment)
                 info.Environment[k] = v;
+            // The refusal's box would wait for a click.
+            info.Environment[StartNotice.NoDialogsVariable] = "1";
             var output = new StringBuilder();
             using var process = new Process { StartInfo = info };
             process.OutputDataReceived += (_, e) => Append(output, e.Data);

@@ -99,9 +99,13 @@ public sealed class GameProcess : IDisposable
         return Start(info);
     }
 
-    /// <summary>Any start of the game (a packaged build, or one under Wine), its output collected.</summary>
+    /// <summary>
+    /// Any start of the game (a packaged build, or one under Wine), its output collected. A start that fails
+    /// says so without its box (nobody would close it) unless the environment given asks for the box.
+    /// </summary>
     public static GameProcess Start(ProcessStartInfo info)
     {
+        info.Environment.TryAdd(TinyGarage.Desktop.StartNotice.NoDialogsVariable, "1");
         info.UseShellExecute = false;
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;

@@ -34,7 +34,7 @@ public sealed class RaylibSession : IDisposable
 
     public static bool HasDisplay => DesktopHost.HasDisplay(Environment.GetEnvironmentVariable);
 
-    public const string NoDisplayNote = "No DISPLAY or WAYLAND_DISPLAY: window test not run (run the tests under xvfb-run to include it).";
+    public const string NoDisplayNote = "No X11 DISPLAY: window test not run (run the tests under xvfb-run to include it).";
 
     /// <summary>Reports the calling test as skipped, not passed, where there is no display to open a window on.</summary>
     public static void SkipWithoutDisplay()
