@@ -55,7 +55,7 @@ public static class Program
         var registry = GameRegistry.Create();
         try
         {
-            var chosen = language = LanguageChoice.Choose(LanguageArgument(args), SystemLanguages.Read(), log);
+            var chosen = language = LanguageChoice.Choose([LanguageArgument(args)], SystemLanguages.Read(), log);
             // The content is read on worker threads while the window opens.
             var (starting, loading) = StartingArt.Load(content, registry, language);
             var host = new DesktopHost(log)

@@ -6,18 +6,21 @@ namespace TinyGarage.Platform.Texts;
 public static class LanguageChoice
 {
     /// <summary>
-    /// The language asked for (on the command line, or in the grown-up's settings) when the game speaks it, else
-    /// the first of the user's languages (most wanted first) that it speaks, else English.
+    /// The first language asked for that the game speaks (the command line's first, then the grown-up's
+    /// settings'; none given is null or empty), else the first of the user's languages (most wanted first) that
+    /// it speaks, else English.
     /// </summary>
-    public static Language Choose(string? asked, IReadOnlyList<string> userLanguages, Log log, Languages? from = null)
+    public static Language Choose(IReadOnlyList<string?> asked, IReadOnlyList<string> userLanguages, Log log, Languages? from = null)
     {
         var languages = from ?? Languages.Shipped;
         var wanted = new List<string>();
-        if (!string.IsNullOrWhiteSpace(asked))
+        foreach (string? one in asked)
         {
-            if (languages.Match(LanguageTags.Normalize(asked)) is null)
-                log.Warning($"The game has no language \"{asked}\" (it has {string.Join(", ", languages.All.Select(l => l.Tag))}); the user's own is taken");
-            wanted.Add(asked);
+            if (string.IsNullOrWhiteSpace(one))
+                continue;
+            if (languages.Match(LanguageTags.Normalize(one)) is null)
+                log.Warning($"The game has no language \"{one}\" (it has {string.Join(", ", languages.All.Select(l => l.Tag))}); the next one wanted is taken");
+            wanted.Add(one);
         }
         wanted.AddRange(userLanguages);
         var language = languages.Pick(wanted);

@@ -64,7 +64,7 @@ public class LanguageChoiceTests
     {
         var log = new CapturingLogSink();
 
-        var language = LanguageChoice.Choose(asked, [system], new Log(log));
+        var language = LanguageChoice.Choose([asked], [system], new Log(log));
 
         Assert.Equal(picked, language.Tag);
         Assert.Empty(log.Messages(LogLevel.Warning));
@@ -76,11 +76,20 @@ public class LanguageChoiceTests
     {
         var log = new CapturingLogSink();
 
-        var language = LanguageChoice.Choose("klingon", ["ja-JP", "sv-SE"], new Log(log));
+        var language = LanguageChoice.Choose(["klingon"], ["ja-JP", "sv-SE"], new Log(log));
 
         Assert.Equal("sv", language.Tag);
         Assert.Contains("\"klingon\"", Assert.Single(log.Messages(LogLevel.Warning)));
-        Assert.Equal("en", LanguageChoice.Choose("xx", [], new Log(log)).Tag);
+        Assert.Equal("en", LanguageChoice.Choose(["xx"], [], new Log(log)).Tag);
+    }
+
+    [Theory]
+    [InlineData("it", "pl", "it")]
+    [InlineData(null, "pl", "pl")]
+    [InlineData("xx", "pl", "pl")]
+    public void The_command_line_s_language_comes_before_the_settings_and_both_before_the_system_s(string? commandLine, string settings, string picked)
+    {
+        Assert.Equal(picked, LanguageChoice.Choose([commandLine, settings], ["de-DE"], new Log(new CapturingLogSink())).Tag);
     }
 
     [Theory]
