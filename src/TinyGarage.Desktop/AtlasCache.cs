@@ -113,6 +113,8 @@ internal sealed class AtlasCache : IDisposable
     /// </summary>
     public void AfterFrame()
     {
+        _waitedThisFrameTicks = 0;
+        _firstFrameDone = true;
         ReleaseOthers();
         if (_framesToSecondGiveBack > 0 && --_framesToSecondGiveBack == 0 && _giveBack is not { IsCompleted: false })
             _giveBack = Task.Run(MemoryGiveBack.Now);
@@ -144,6 +146,7 @@ internal sealed class AtlasCache : IDisposable
                     _log.Warning($"Picture {picture} is not in the art library; it is not drawn.");
                 return null;
             }
+            // A collection nobody prepared (the game prepares all of its own) is drawn here and now.
             entry = new Entry(collection);
             entry.Current = TextureAtlas.Upload(AtlasPixels.Build(collection, pixelsPerUnit, _log));
             BuildCount++;
@@ -192,14 +195,33 @@ internal sealed class AtlasCache : IDisposable
         entry.Pending = Task.Run(() => Build(collection, pixelsPerUnit));
     }
 
-    // A collection prepared ahead: its first atlas is the prepared one, waited for if still being drawn.
-    private TextureAtlas FirstAtlas(Entry entry, float pixelsPerUnit)
+    /// <summary>
+    /// Longest a frame waits for pictures still being drawn before it goes on without them (they appear in a later
+    /// frame): the window's loop keeps reading its events, so closing it or Esc works whatever a picture costs.
+    /// The game's first frame waits longer, as its pictures are all it shows.
+    /// </summary>
+    public static readonly TimeSpan FrameWait = TimeSpan.FromMilliseconds(500), FirstFrameWait = TimeSpan.FromSeconds(5);
+
+    private long _waitedThisFrameTicks;
+    private bool _firstFrameDone;
+
+    // A collection prepared ahead: its first atlas is the prepared one, waited for a while if still being drawn.
+    private TextureAtlas? FirstAtlas(Entry entry, float pixelsPerUnit)
     {
         var pending = entry.Pending;
-        entry.Pending = null;
         // A collection the first frame needs that was not named first waits for that frame: it goes now.
         if (entry.WaitsForFirstFrame)
             ReleaseOthers();
+        if (pending is not null && !pending.IsCompleted)
+        {
+            long budget = (_firstFrameDone ? FrameWait : FirstFrameWait).Ticks - _waitedThisFrameTicks;
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            bool done = budget > 0 && ((IAsyncResult)pending).AsyncWaitHandle.WaitOne(TimeSpan.FromTicks(budget));
+            _waitedThisFrameTicks += System.Diagnostics.Stopwatch.GetElapsedTime(started).Ticks;
+            if (!done)
+                return null;
+        }
+        entry.Pending = null;
         AtlasPixels pixels;
         try
         {
@@ -233,9 +255,10 @@ internal sealed class AtlasCache : IDisposable
         }
     }
 
+    /// <summary>Lets go of every atlas; drawings still under way are not waited for (their pixels are dropped).</summary>
     public void Dispose()
     {
-        WaitForPending();
+        ReleaseOthers();
         _giveBack?.Wait();
         foreach (var entry in _entries.Values)
             entry.Current?.Dispose();

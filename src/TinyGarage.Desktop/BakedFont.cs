@@ -1,5 +1,5 @@
-using System.Buffers.Binary;
 using Raylib_cs;
+using TinyGarage.Platform.Content;
 
 namespace TinyGarage.Desktop;
 
@@ -47,7 +47,7 @@ internal sealed unsafe class BakedFont : IDisposable
         {
             return null;
         }
-        if (codepoints.Length == 0 || size < 1 || !TablesLieInside(data))
+        if (codepoints.Length == 0 || size < 1 || !FontCheck.IsSafe(data, codepoints, size))
             return null;
         fixed (byte* file = data)
         fixed (int* wanted = codepoints)
@@ -71,36 +71,6 @@ internal sealed unsafe class BakedFont : IDisposable
             return baked;
         }
     }
-
-    /// <summary>
-    /// Whether the file starts as a single TrueType or OpenType font does, with every table it lists inside it.
-    /// raylib's font reader trusts the table directory it finds and reads wherever it points; a file that is not
-    /// a font, or is cut short, would send it reading past the end.
-    /// </summary>
-    internal static bool TablesLieInside(ReadOnlySpan<byte> data)
-    {
-        const int HeaderBytes = 12, RecordBytes = 16;
-        if (data.Length < HeaderBytes)
-            return false;
-        uint version = BinaryPrimitives.ReadUInt32BigEndian(data);
-        if (version is not (0x00010000 or TrueTag or OpenTypeTag))
-            return false;
-        int tables = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
-        if (tables == 0 || HeaderBytes + (long)tables * RecordBytes > data.Length)
-            return false;
-        for (int i = 0; i < tables; i++)
-        {
-            var record = data.Slice(HeaderBytes + i * RecordBytes, RecordBytes);
-            long offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
-            long length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
-            if (offset + length > data.Length)
-                return false;
-        }
-        return true;
-    }
-
-    private const uint TrueTag = 0x74727565; // "true"
-    private const uint OpenTypeTag = 0x4F54544F; // "OTTO"
 
     /// <summary>
     /// Uploads the picture (on the thread that draws) and hands the glyphs over: the font returned owns them and

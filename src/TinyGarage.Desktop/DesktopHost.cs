@@ -253,6 +253,12 @@ public sealed class DesktopHost
         if (_system == DesktopSystem.MacOS)
             return;
         byte[] pixels;
+        // The icon is a checked picture like the art, and as the art it may not hold the window up.
+        if (!((IAsyncResult)icon).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(2)))
+        {
+            _log.Warning("The window icon took too long to draw; the window goes without it.");
+            return;
+        }
         try
         {
             pixels = icon.GetAwaiter().GetResult();
@@ -449,7 +455,13 @@ public sealed record StartingArt(ArtLibrary Art, IReadOnlyCollection<string> Fir
     {
         if (!Directory.Exists(contentRoot))
             throw new Platform.Content.SceneDataException("content", 0, null, null, (language ?? Languages.English).Format(GameText.ContentFolderMissing, contentRoot));
-        var art = Task.Run(() => ArtLibrary.Load(Path.Combine(contentRoot, "art")));
+        var art = Task.Run(() =>
+        {
+            // The icon and the font are content as the pictures are: checked before anything draws them.
+            GameIcon.Check(contentRoot);
+            RaylibRenderer.CheckFont(contentRoot);
+            return ArtLibrary.Load(Path.Combine(contentRoot, "art"));
+        });
         var starting = art.ContinueWith(a => new StartingArt(a.GetAwaiter().GetResult(), Platform.SceneFiles.SceneCatalog.CollectionsNamedIn(contentRoot, 0)), TaskScheduler.Default);
         var scenes = art.ContinueWith(a =>
         {

@@ -1,5 +1,5 @@
 using SkiaSharp;
-using Svg.Skia;
+using TinyGarage.Platform.Content;
 
 namespace TinyGarage.Desktop;
 
@@ -14,11 +14,28 @@ public static class GameIcon
 
     public static string PathIn(string contentRoot) => Path.Combine(contentRoot, "icon", "tinygarage.svg");
 
-    /// <summary>The icon drawn to a square of size pixels, premultiplied.</summary>
+    /// <summary>How messages name the icon.</summary>
+    public const string Display = "icon/tinygarage.svg";
+
+    /// <summary>
+    /// Checks the icon as every picture is checked, at start-up beside the art; a missing icon costs the window its
+    /// icon (and says so), a bad one stops the start.
+    /// </summary>
+    /// <returns>Whether there is an icon to draw.</returns>
+    public static bool Check(string contentRoot)
+    {
+        string path = PathIn(contentRoot);
+        if (!File.Exists(path))
+            return false;
+        SvgCheck.Read(path, Display);
+        return true;
+    }
+
+    /// <summary>The icon drawn to a square of size pixels, premultiplied; through the same check as the art.</summary>
     public static SKBitmap Draw(string svgPath, int size)
     {
-        using var svg = new SKSvg();
-        var drawing = svg.Load(svgPath) ?? throw new InvalidDataException($"Svg.Skia could not read {svgPath}");
+        using var svg = CheckedSvg.LoadFile(svgPath, Display);
+        var drawing = svg.Picture!;
         var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(SKColors.Transparent);

@@ -57,6 +57,17 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     public static string FontPathIn(string contentRoot) => Path.Combine(contentRoot, "fonts", FontFile);
 
+    /// <summary>
+    /// Checks the font as the font library will read it, at start-up beside the other content: a missing font costs
+    /// the game its own letters (and says so when it draws), a broken one stops the start.
+    /// </summary>
+    public static void CheckFont(string contentRoot)
+    {
+        string path = FontPathIn(contentRoot);
+        if (File.Exists(path))
+            FontCheck.Read(path, "fonts/" + FontFile, FontCodepoints(), FontBaseSize);
+    }
+
     /// <summary>How often consecutive draws of the last frame used a different texture (each one splits raylib's batch).</summary>
     public int TextureSwitchesLastFrame { get; private set; }
 

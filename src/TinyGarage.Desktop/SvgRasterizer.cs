@@ -1,5 +1,4 @@
 using SkiaSharp;
-using Svg.Skia;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Content;
 
@@ -60,20 +59,21 @@ public static class SvgRasterizer
     /// <summary>The scale from SVG user units to pixels.</summary>
     public static float ScaleFor(float pixelsPerUnit) => pixelsPerUnit / ArtPicture.SvgUnitsPerWorldUnit;
 
+    /// <summary>
+    /// Draws a picture of the art library. Its file is read and checked again here, and the bytes checked are the
+    /// ones drawn: a file changed since the start is held to the same rules.
+    /// </summary>
     public static RasterizedPicture Rasterize(ArtPicture picture, float pixelsPerUnit, int maxSize = ShelfPacker.DefaultMaxSize)
     {
-        using var svg = new SKSvg();
-        var drawing = svg.Load(picture.Path)
-            ?? throw new InvalidDataException($"{picture}: Svg.Skia could not read {picture.Path}");
-        return Rasterize(drawing, picture.SvgSize.X, picture.SvgSize.Y, pixelsPerUnit, maxSize);
+        using var svg = CheckedSvg.LoadFile(picture.Path, Path.Combine("art", picture.Collection, Path.GetFileName(picture.Path)));
+        return Rasterize(svg.Picture!, picture.SvgSize.X, picture.SvgSize.Y, pixelsPerUnit, maxSize);
     }
 
-    /// <summary>Draws an SVG document given as text (for checks that need no file).</summary>
+    /// <summary>Draws an SVG document given as text (for checks that need no file), through the same check as the art.</summary>
     public static RasterizedPicture RasterizeText(string svgText, float svgWidth, float svgHeight, float pixelsPerUnit, int maxSize = ShelfPacker.DefaultMaxSize)
     {
-        using var svg = new SKSvg();
-        var drawing = svg.FromSvg(svgText) ?? throw new InvalidDataException("Svg.Skia could not read the document");
-        return Rasterize(drawing, svgWidth, svgHeight, pixelsPerUnit, maxSize);
+        using var svg = CheckedSvg.Load(System.Text.Encoding.UTF8.GetBytes(svgText), "picture");
+        return Rasterize(svg.Picture!, svgWidth, svgHeight, pixelsPerUnit, maxSize);
     }
 
     private static RasterizedPicture Rasterize(SKPicture drawing, float svgWidth, float svgHeight, float pixelsPerUnit, int maxSize)

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using TinyGarage.Desktop;
+using TinyGarage.Platform.Content;
 using TinyGarage.WindowTests.Support;
 
 namespace TinyGarage.WindowTests;
@@ -99,14 +100,14 @@ public class BakedFontWindowTests(RaylibSession session)
         if (content is not null)
             File.WriteAllBytes(path, content);
 
-        Assert.False(content is not null && BakedFont.TablesLieInside(content));
+        Assert.False(content is not null && FontCheck.IsSafe(content, RaylibRenderer.FontCodepoints(), 96));
         using var baked = BakedFont.Bake(path, 96, RaylibRenderer.FontCodepoints());
         Assert.Null(baked);
     }
 
     [Fact]
-    public void The_shipped_font_s_tables_lie_inside_it() =>
-        Assert.True(BakedFont.TablesLieInside(File.ReadAllBytes(ShippedFont)));
+    public void The_shipped_font_passes_the_font_check() =>
+        FontCheck.Check(File.ReadAllBytes(ShippedFont), "fonts/font.ttf", RaylibRenderer.FontCodepoints(), 96);
 
     private static string ShippedFont => RaylibRenderer.FontPathIn(Path.Combine(Game.GameProcess.RepositoryRoot, "content"));
 }

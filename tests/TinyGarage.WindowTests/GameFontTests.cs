@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using SkiaSharp;
 using TinyGarage.Desktop;
+using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Texts;
 using TinyGarage.WindowTests.Game;
 
@@ -96,6 +97,8 @@ public partial class GameFontTests
         }
 
         Assert.Empty(lacking);
+        // The languages' letters pass the font's check at start-up.
+        Assert.True(FontCheck.IsSafe(File.ReadAllBytes(ShippedFont), RaylibRenderer.FontCodepoints(), 96));
     }
 
     [GeneratedRegex("\"(?:[^\"\\\\]|\\\\.)*\"")]

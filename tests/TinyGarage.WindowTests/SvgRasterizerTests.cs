@@ -1,4 +1,6 @@
 using TinyGarage.Desktop;
+using TinyGarage.Platform.Content;
+using TinyGarage.Tests.Hardening;
 using TinyGarage.WindowTests.Support;
 
 namespace TinyGarage.WindowTests;
@@ -157,17 +159,70 @@ public class SvgRasterizerTests
     }
 
     [Fact]
-    public void Svg_text_is_drawn_with_a_system_font()
+    public void Svg_text_is_refused_before_it_reaches_the_drawing_library()
     {
-        const string svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"300\" height=\"100\"><text x=\"10\" y=\"80\" font-family=\"DejaVu Sans\" font-size=\"80\" fill=\"#000000\">Hi</text></svg>";
+        const string svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"300\" height=\"100\"><text x=\"10\" y=\"80\" font-family=\"DejaVu Sans\" font-size=\"80\">Hi</text></svg>";
 
-        var raster = SvgRasterizer.RasterizeText(svg, 300, 100, Ppu);
+        var e = Assert.Throws<SceneDataException>(() => SvgRasterizer.RasterizeText(svg, 300, 100, Ppu));
+        Assert.Contains("element \"text\" is not allowed in a picture", e.Message);
+    }
 
-        int inked = 0;
-        for (int y = 0; y < raster.Height; y++)
-            for (int x = 0; x < raster.Width; x++)
-                inked += raster.PixelAt(x, y).A > 128 ? 1 : 0;
-        Assert.True(inked > 500, $"only {inked} inked pixels: fonts missing (fonts-dejavu-core, fontconfig)?");
+    /// <summary>
+    /// Behind the check, the drawing library itself is handed each document with every way of loading switched off:
+    /// given links of every kind the check would refuse, it reaches neither the loopback listener nor the file.
+    /// </summary>
+    [Fact]
+    public void The_drawing_library_loads_nothing_even_from_a_picture_that_skipped_the_check()
+    {
+        using var listener = new LoopbackListener();
+        using var folder = new FixtureFolder();
+        string outside = Path.Combine(folder.Root, "outside.png");
+        File.WriteAllBytes(outside, [0x89, (byte)'P', (byte)'N', (byte)'G']);
+        string url = listener.Url;
+        string svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" xmlns:xlink=\"http://www.w3.org/1999/xlink\" width=\"40\" height=\"40\">" +
+            $"<image href=\"{url}\" width=\"9\" height=\"9\"/><image xlink:href=\"file://{outside}\" width=\"9\" height=\"9\"/>" +
+            $"<use href=\"{url}#a\"/><rect width=\"3\" height=\"3\"><set attributeName=\"fill\" to=\"url({url}#g)\"/></rect>" +
+            $"<style>@import url({url}); @font-face {{ font-family: q; src: url({url}) }}</style><text font-family=\"q\">a</text>" +
+            $"<filter id=\"f\"><feImage href=\"{url}\"/></filter><rect width=\"9\" height=\"9\" filter=\"url(#f)\"/><script href=\"{url}\"/></svg>";
+        DateTime before = File.GetLastAccessTimeUtc(outside);
+
+        using (var drawing = CheckedSvg.LoadLockedDown(System.Text.Encoding.UTF8.GetBytes(svg), "picture"))
+        {
+            using var bitmap = new SkiaSharp.SKBitmap(40, 40);
+            using var canvas = new SkiaSharp.SKCanvas(bitmap);
+            canvas.DrawPicture(drawing.Picture);
+        }
+        Thread.Sleep(300);
+
+        Assert.Equal(0, listener.Connections);
+        Assert.Equal(before, File.GetLastAccessTimeUtc(outside));
+    }
+
+    /// <summary>Every real picture and the icon draw through the locked-down gate exactly as the drawing library draws them on its own.</summary>
+    [Fact]
+    public void The_game_s_pictures_draw_through_the_gate_as_the_library_alone_draws_them()
+    {
+        string content = Path.Combine(Game.GameProcess.RepositoryRoot, "content");
+        var files = Directory.GetFiles(Path.Combine(content, "art"), "*.svg", SearchOption.AllDirectories).Append(GameIcon.PathIn(content)).Order(StringComparer.Ordinal);
+        foreach (string file in files)
+        {
+            byte[] bytes = File.ReadAllBytes(file);
+            using var gate = CheckedSvg.Load(bytes, file);
+            using var alone = new Svg.Skia.SKSvg();
+            using var stream = new MemoryStream(bytes);
+            var plain = alone.Load(stream)!;
+            Assert.Equal(Pixels(plain), Pixels(gate.Picture!));
+        }
+
+        static byte[] Pixels(SkiaSharp.SKPicture picture)
+        {
+            using var bitmap = new SkiaSharp.SKBitmap(160, 90);
+            using var canvas = new SkiaSharp.SKCanvas(bitmap);
+            canvas.Clear(SkiaSharp.SKColors.Transparent);
+            canvas.Scale(160f / Math.Max(picture.CullRect.Width, 1), 90f / Math.Max(picture.CullRect.Height, 1));
+            canvas.DrawPicture(picture);
+            return bitmap.Bytes;
+        }
     }
 
     [Fact]

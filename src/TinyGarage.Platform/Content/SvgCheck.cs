@@ -1,33 +1,50 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text.RegularExpressions;
 using System.Xml;
 using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.Content;
 
 /// <summary>
-/// Reads an SVG picture once before anything draws it and refuses what the game will not draw: a document
-/// that is not one well-formed svg element with a size, one that is too big or nested too deeply, and any
-/// link out of the picture. A picture may refer only to its own parts ("#id", "url(#id)"): an address
-/// (http, https, file, data), a path to another file, a CSS import or font, a DTD or an entity would make
-/// the drawing library fetch or read something outside the game's content.
+/// Reads an SVG picture once before anything draws it and refuses what the game will not draw. A picture holds
+/// only what the game's own art is made of (<see cref="SvgVocabulary"/>): shapes, groups, gradients, clip paths
+/// and uses of its own parts, with presentation attributes and style properties in the forms they take there;
+/// every link is to a part of the picture ("#id", "url(#id)"). Everything else is refused: an element or
+/// attribute of any other kind (animation, images, text, style sheets, scripts, filters), a DOCTYPE, an entity, a
+/// processing instruction, text. The check reads what the drawing library will read, after the XML reader has
+/// joined character references and text, and it measures the picture once every reference is followed, so that
+/// no picture small on disk draws for ever.
 /// </summary>
-public static partial class SvgCheck
+public static class SvgCheck
 {
     /// <summary>Largest picture file; the biggest real one is about 20 KB.</summary>
     public const int MaxFileBytes = 1024 * 1024;
 
-    /// <summary>Deepest element nesting; the real pictures nest 7 deep.</summary>
+    /// <summary>Deepest element nesting, also once references are followed; the real pictures nest 7 deep.</summary>
     public const int MaxDepth = 256;
 
     /// <summary>Largest width or height in SVG user units (100 a world unit); the widest real picture is about 1,160.</summary>
     public const float MaxSide = 10_000f;
 
+    /// <summary>Longest chain of references (a use of a use of …); the real pictures follow at most 3.</summary>
+    public const int MaxReferenceDepth = 16;
+
+    /// <summary>Most elements a picture comes to once every use and clip path is followed; the busiest real one comes to about 1,070.</summary>
+    public const long MaxDrawnElements = 20_000;
+
+    /// <summary>
+    /// Most characters of outline data (paths' d, polygons' points) a picture draws once every reference is followed:
+    /// a long path used many times is as much work as as many paths. The busiest real picture draws about 13,300.
+    /// </summary>
+    public const long MaxDrawnOutline = 500_000;
+
     private const string SvgNamespace = "http://www.w3.org/2000/svg";
+    private const string XlinkNamespace = "http://www.w3.org/1999/xlink";
 
     /// <summary>Checks the picture at <paramref name="path"/>; <paramref name="display"/> names it in messages. Returns its size in user units.</summary>
-    public static Vector2 Read(string path, string display)
+    public static Vector2 Read(string path, string display) => Check(ReadFile(path, display), display);
+
+    /// <summary>The bytes of a picture file, refused when it cannot be read or is too big to be a picture.</summary>
+    public static byte[] ReadFile(string path, string display)
     {
         long length;
         try
@@ -40,20 +57,21 @@ public static partial class SvgCheck
         }
         if (length > MaxFileBytes)
             throw new SceneDataException(display, 0, null, null, $"the picture is {length} bytes; a picture may be at most {MaxFileBytes} bytes");
-        byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            return File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SceneDataException(display, 0, null, null, "cannot be read: " + e.Message);
         }
-        return Check(bytes, display);
     }
 
     /// <summary>The same over the bytes of a picture.</summary>
-    public static Vector2 Check(byte[] bytes, string display)
+    public static Vector2 Check(byte[] bytes, string display) => Inspect(bytes, display).Size;
+
+    /// <summary>Checks a picture and tells what it comes to once drawn.</summary>
+    public static SvgFacts Inspect(byte[] bytes, string display)
     {
         if (bytes.Length == 0)
             throw new SceneDataException(display, 0, null, null, "the file is empty; a picture is an svg element");
@@ -71,6 +89,8 @@ public static partial class SvgCheck
         Vector2? size = null;
         int line = 0;
         var names = new string[MaxDepth];
+        var nodes = new int[MaxDepth];
+        var expansion = new SvgExpansion();
         try
         {
             using var reader = XmlReader.Create(new MemoryStream(bytes, writable: false), settings);
@@ -87,26 +107,24 @@ public static partial class SvgCheck
                     case XmlNodeType.ProcessingInstruction:
                         throw new SceneDataException(display, line, null, null, $"processing instruction \"<?{reader.Name}\" is refused: a picture refers to nothing outside itself");
                     case XmlNodeType.Element:
-                        if (reader.Depth >= MaxDepth)
+                        int depth = reader.Depth;
+                        if (depth >= MaxDepth)
                             throw new SceneDataException(display, line, null, null, $"element \"{reader.Name}\" is nested more than {MaxDepth} deep");
-                        if (reader.Depth == 0)
-                        {
-                            if (reader.LocalName != "svg")
-                                throw new SceneDataException(display, line, null, null, $"the document is a \"{reader.Name}\" element, not an svg picture");
-                            if (reader.NamespaceURI != SvgNamespace)
-                                throw new SceneDataException(display, line, null, null, $"the svg element is not in the SVG namespace (xmlns=\"{SvgNamespace}\")");
+                        CheckElement(reader, display, line);
+                        if (depth == 0)
                             size = SizeOf(reader, display, line);
-                        }
-                        names[reader.Depth] = reader.Name;
-                        CheckAttributes(reader, display, line);
+                        names[depth] = reader.Name;
+                        nodes[depth] = expansion.Add(depth == 0 ? -1 : nodes[depth - 1], reader.Name, line);
+                        CheckAttributes(reader, expansion, nodes[depth], display, line);
                         break;
                     case XmlNodeType.Text or XmlNodeType.CDATA:
-                        // Style sheets are the text of style elements; other text may not hold a url() either.
-                        string parent = reader.Depth > 0 ? names[reader.Depth - 1] : "svg";
-                        if (parent.EndsWith("style", StringComparison.Ordinal))
-                            CheckCss(reader.Value, parent, null, display, line);
-                        else
-                            CheckUrls(reader.Value, parent, null, display, line);
+                        // The reader hands over text joined across character references; split by CDATA sections
+                        // or comments it comes in pieces, each of which is refused the same way.
+                        if (!string.IsNullOrWhiteSpace(reader.Value))
+                        {
+                            string parent = reader.Depth > 0 ? names[reader.Depth - 1] : "svg";
+                            throw new SceneDataException(display, line, null, null, $"element \"{parent}\" holds text, which a picture may not (its words are drawn as outlines)");
+                        }
                         break;
                 }
             }
@@ -118,105 +136,128 @@ public static partial class SvgCheck
                 : "not a well-formed SVG picture: " + e.Message;
             throw new SceneDataException(display, e.LineNumber > 0 ? e.LineNumber : Math.Max(line, 1), null, null, problem);
         }
-        return size ?? throw new SceneDataException(display, 0, null, null, "no svg element");
+        var found = size ?? throw new SceneDataException(display, 0, null, null, "no svg element");
+        var (drawn, outline, nesting, hops) = expansion.Measure(display, MaxDrawnElements, MaxDrawnOutline, MaxDepth, MaxReferenceDepth);
+        return new SvgFacts(found, (long)drawn, (long)outline, nesting, hops);
     }
 
-    private static Vector2 SizeOf(XmlReader reader, string display, int line)
+    private static void CheckElement(XmlReader reader, string display, int line)
     {
-        float w = ParseLength(reader.GetAttribute("width"));
-        float h = ParseLength(reader.GetAttribute("height"));
-        string? viewBox = reader.GetAttribute("viewBox");
-        if ((w <= 0 || h <= 0) && viewBox is not null)
+        string name = reader.Name;
+        if (reader.Depth == 0)
         {
-            string[] parts = viewBox.Split([' ', ','], StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 4)
-            {
-                w = ParseLength(parts[2]);
-                h = ParseLength(parts[3]);
-            }
+            if (reader.LocalName != "svg")
+                throw new SceneDataException(display, line, null, null, $"the document is a \"{name}\" element, not an svg picture");
+            if (reader.NamespaceURI != SvgNamespace)
+                throw new SceneDataException(display, line, null, null, $"the svg element is not in the SVG namespace (xmlns=\"{SvgNamespace}\")");
+            return;
         }
-        if (!(w > 0) || !(h > 0) || !float.IsFinite(w) || !float.IsFinite(h))
-            throw new SceneDataException(display, line, null, null, "the svg element needs a width and height (or a viewBox) above 0");
-        if (w > MaxSide || h > MaxSide)
-            throw new SceneDataException(display, line, null, null, $"the picture is {w:0.#} × {h:0.#} user units; a side may be at most {MaxSide:0} ({MaxSide / ArtPicture.SvgUnitsPerWorldUnit:0} world units)");
-        return new Vector2(w, h);
+        if (reader.NamespaceURI != SvgNamespace)
+            throw new SceneDataException(display, line, null, null, $"element \"{name}\" is not an SVG element; a picture holds SVG elements only");
+        string local = reader.LocalName;
+        if (SvgVocabulary.Animation.Contains(local))
+            throw new SceneDataException(display, line, null, null, $"element \"{name}\" is refused: a picture does not animate (an animation can write any attribute, a link among them)");
+        if (local == "svg" || !SvgVocabulary.Elements.Contains(local))
+            throw new SceneDataException(display, line, null, null,
+                $"element \"{name}\" is not allowed in a picture; a picture is drawn from {string.Join(", ", SvgVocabulary.ElementList.Skip(1))} inside one svg element");
     }
 
-    private static void CheckAttributes(XmlReader reader, string display, int line)
+    private static void CheckAttributes(XmlReader reader, SvgExpansion expansion, int node, string display, int line)
     {
-        string element = reader.Name;
+        string element = reader.Name, elementLocal = reader.LocalName;
         if (!reader.MoveToFirstAttribute())
             return;
         do
         {
             string name = reader.Name;
             string value = reader.Value;
-            string local = reader.LocalName;
-            if (reader.Prefix == "xmlns" || name == "xmlns")
-                continue;
-            if (local is "href" or "src" || name == "xml:base")
+            string ns = reader.NamespaceURI;
+            if (name == "xmlns" || reader.Prefix == "xmlns")
             {
-                if (!IsOwnPart(value))
-                    throw Outside(display, line, element, name, value);
+                if (value is not (SvgNamespace or XlinkNamespace))
+                    throw new SceneDataException(display, line, null, null, $"element \"{element}\" declares namespace \"{Shown(value)}\"; a picture uses the SVG and XLink namespaces only");
+                continue;
             }
-            if (local == "style")
-                CheckCss(value, element, name, display, line);
-            else
-                CheckUrls(value, element, name, display, line);
+            bool xlinkHref = ns == XlinkNamespace && reader.LocalName == "href";
+            string local = xlinkHref ? "href" : name;
+            if ((ns.Length > 0 && !xlinkHref) || !SvgVocabulary.Attributes.TryGetValue(local, out var kind) || SvgVocabulary.BelongsElsewhere(local, elementLocal))
+                throw Refused(display, line, element, name, value, "is not allowed in a picture");
+            if (kind == SvgVocabulary.Kind.Style)
+            {
+                CheckStyle(value, expansion, node, element, display, line);
+                continue;
+            }
+            if (SvgVocabulary.Problem(kind, value) is { } problem)
+                throw Refused(display, line, element, name, value, problem);
+            if (kind == SvgVocabulary.Kind.Id)
+                expansion.Name(node, value, display);
+            else if (name is "d" or "points")
+                expansion.AddOutline(node, value.Length);
+            else if (SvgVocabulary.Target(kind, value) is { } target)
+                expansion.Refer(node, name, target);
         }
         while (reader.MoveToNextAttribute());
         reader.MoveToElement();
     }
 
-    private static void CheckCss(string css, string element, string? attribute, string display, int line)
+    // A style attribute is a list of declarations of the same properties as the presentation attributes, each
+    // value checked as that attribute's is; no comments, escapes or at-rules get past the property names.
+    private static void CheckStyle(string css, SvgExpansion expansion, int node, string element, string display, int line)
     {
-        if (css.Contains('\\'))
-            throw new SceneDataException(display, line, null, null, $"element \"{element}\"{AttributeText(attribute)}: escapes in a style are refused (they can hide a link)");
-        if (AtRule().Match(css) is { Success: true } at)
-            throw new SceneDataException(display, line, null, null, $"element \"{element}\"{AttributeText(attribute)}: \"{at.Value}\" is refused: a picture imports no style sheet or font");
-        CheckUrls(css, element, attribute, display, line);
-    }
-
-    private static void CheckUrls(string value, string element, string? attribute, string display, int line)
-    {
-        if (value.IndexOf("url", StringComparison.OrdinalIgnoreCase) < 0)
-            return;
-        foreach (Match m in Url().Matches(value))
+        foreach (string declaration in css.Split(';'))
         {
-            if (!IsOwnPart(m.Groups[1].Value))
-                throw Outside(display, line, element, attribute, m.Value);
+            if (string.IsNullOrWhiteSpace(declaration))
+                continue;
+            int colon = declaration.IndexOf(':');
+            string property = colon < 0 ? declaration.Trim() : declaration[..colon].Trim();
+            string value = colon < 0 ? "" : declaration[(colon + 1)..].Trim();
+            if (colon < 0 || !SvgVocabulary.StyleProperties.Contains(property))
+                throw Refused(display, line, element, "style", css, $"sets \"{Shown(property)}\", which is not a style property a picture may use");
+            var kind = SvgVocabulary.Attributes[property];
+            if (SvgVocabulary.Problem(kind, value) is { } problem)
+                throw Refused(display, line, element, "style", css, $"\"{property}\" {problem}");
+            if (SvgVocabulary.Target(kind, value) is { } target)
+                expansion.Refer(node, "style", target);
         }
     }
 
-    private static bool IsOwnPart(string link)
+    private static Vector2 SizeOf(XmlReader reader, string display, int line)
     {
-        string target = link.Trim().Trim('"', '\'').Trim();
-        return target.Length > 1 && target[0] == '#' && !target.Contains(':') && !target.Contains('(');
+        string? width = reader.GetAttribute("width"), height = reader.GetAttribute("height");
+        string? viewBox = reader.GetAttribute("viewBox");
+        float w, h;
+        if (width is not null || height is not null)
+        {
+            w = Length(width, "width", display, line);
+            h = Length(height, "height", display, line);
+        }
+        else
+        {
+            string[] parts = (viewBox ?? "").Split([' ', ',', '\t', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length != 4)
+                throw new SceneDataException(display, line, null, null, "the svg element needs a width and height (or a viewBox) above 0");
+            w = Length(parts[2], "viewBox width", display, line);
+            h = Length(parts[3], "viewBox height", display, line);
+        }
+        if (!(w > 0) || !(h > 0))
+            throw new SceneDataException(display, line, null, null, "the svg element needs a width and height (or a viewBox) above 0");
+        if (w > MaxSide || h > MaxSide)
+            throw new SceneDataException(display, line, null, null, $"the picture is {w:0.#} × {h:0.#} user units; a side may be at most {MaxSide:0} ({MaxSide / ArtPicture.SvgUnitsPerWorldUnit:0} world units)");
+        return new Vector2(w, h);
     }
 
-    private static SceneDataException Outside(string display, int line, string element, string? attribute, string link)
+    private static float Length(string? text, string what, string display, int line)
     {
-        string shown = link.Length > 80 ? link[..80] + "…" : link;
-        return new SceneDataException(display, line, null, null,
-            $"element \"{element}\"{AttributeText(attribute)} links outside the picture (\"{shown}\"); a picture may refer only to its own parts (\"#id\")");
+        if (text is null)
+            throw new SceneDataException(display, line, null, null, $"the svg element has no {what}; it needs a width and a height (or a viewBox alone)");
+        var (value, problem) = SvgLength.Parse(text);
+        if (problem is not null)
+            throw new SceneDataException(display, line, null, null, $"the svg element's {what} \"{Shown(text)}\" {problem}");
+        return value;
     }
 
-    private static string AttributeText(string? attribute) => attribute is null ? "" : $" attribute \"{attribute}\"";
+    private static SceneDataException Refused(string display, int line, string element, string attribute, string value, string problem) =>
+        new(display, line, null, null, $"element \"{element}\" attribute \"{attribute}\" (\"{Shown(value)}\") {problem}");
 
-    private static float ParseLength(string? text)
-    {
-        if (string.IsNullOrWhiteSpace(text))
-            return 0;
-        text = text.Trim();
-        if (text.EndsWith("px", StringComparison.Ordinal))
-            text = text[..^2];
-        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : 0;
-    }
-
-    // url( with anything up to its closing parenthesis (or the end), case-insensitive as CSS reads it.
-    [GeneratedRegex(@"url\s*\(([^)]*)\)?", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
-    private static partial Regex Url();
-
-    [GeneratedRegex(@"@[A-Za-z-]+", RegexOptions.CultureInvariant)]
-    private static partial Regex AtRule();
+    private static string Shown(string text) => text.Length > 80 ? text[..80] + "…" : text;
 }

@@ -33,8 +33,11 @@ internal static class ContentFuzz
 
     /// <summary>Runs <paramref name="count"/> cases (keys firstKey, firstKey + 1, …) in parallel, watching each one's time.</summary>
     /// <param name="oneAtATime">For a reader in native code that is not known to be safe on several threads at once.</param>
-    public static Outcome Run(int firstKey, int count, IReadOnlyList<(string Name, byte[] Bytes)> originals, string[] tokens, Action<string, byte[]> read, bool oneAtATime = false)
+    /// <param name="mutate">Makes a case from its key in place of the byte mutations (a reader's own structure-aware ones).</param>
+    public static Outcome Run(int firstKey, int count, IReadOnlyList<(string Name, byte[] Bytes)> originals, string[] tokens, Action<string, byte[]> read, bool oneAtATime = false,
+        Func<int, IReadOnlyList<(string Name, byte[] Bytes)>, (string Name, byte[] Bytes)>? mutate = null)
     {
+        mutate ??= (key, files) => Mutate(key, files, tokens);
         var keys = OnlyKey is { } only ? [only] : Enumerable.Range(firstKey, count).ToArray();
         var faults = new ConcurrentBag<string>();
         var running = new ConcurrentDictionary<int, long>();
@@ -51,7 +54,7 @@ internal static class ContentFuzz
         }
         var work = Task.Run(() => Parallel.ForEach(keys, new ParallelOptions { MaxDegreeOfParallelism = oneAtATime ? 1 : Math.Max(2, Environment.ProcessorCount / 2) }, key =>
         {
-            var (name, bytes) = Mutate(key, originals, tokens);
+            var (name, bytes) = mutate(key, originals);
             if (Environment.GetEnvironmentVariable("TINYGARAGE_FUZZ_DUMP") is { Length: > 0 } dump)
                 File.WriteAllBytes(Path.Combine(dump, $"{key}_{Path.GetFileName(name)}"), bytes);
             running[key] = Environment.TickCount64;
@@ -91,7 +94,7 @@ internal static class ContentFuzz
         // work can hold any case up for a moment, but a case that is slow in itself is slow every time.
         foreach (int key in slow.Order())
         {
-            var (name, bytes) = Mutate(key, originals, tokens);
+            var (name, bytes) = mutate(key, originals);
             var again = Stopwatch.StartNew();
             try
             {

@@ -39,14 +39,15 @@ public sealed class ContentFuzzTests
     }
 
     [Fact]
-    public void Mutated_pictures_are_read_or_refused_with_the_content_error_and_what_is_read_draws()
+    public void Mutated_pictures_are_read_or_refused_with_the_content_error_and_what_is_read_draws_fetching_nothing()
     {
-        string[] tokens = ["<g>", "</g>", "<", ">", "\"", "=", "href=\"http://127.0.0.1:9/x\" ", "url(", "url(#", "@import ", "<!DOCTYPE svg [<!ENTITY x \"y\">]>",
-            "&x;", "&#104;", "<?xml-stylesheet href=\"a.css\"?>", "<![CDATA[", "]]>", "<style>", "width=\"1e39\" ", "height=\"-5\" ", "viewBox=\"0 0 0 0\" ", "\0", "xlink:"];
-        var outcome = ContentFuzz.Run(2_000_000, ContentFuzz.Cases(3_000), Files("art", "*.svg"), tokens, (name, bytes) =>
+        using var listener = new LoopbackListener();
+        string outside = Path.Combine(Path.GetTempPath(), "tinygarage-fuzz-outside.txt");
+        var outcome = ContentFuzz.Run(2_000_000, ContentFuzz.Cases(3_000), Files("art", "*.svg"), [], (name, bytes) =>
         {
             var size = SvgCheck.Check(bytes, name);
-            // What the check lets through reaches the drawing library as the game's atlases give it.
+            // What the check lets through reaches the drawing library with none of the game's own switches off:
+            // it holds nothing to fetch even for a library that would fetch anything.
             using var svg = new SKSvg();
             using var stream = new MemoryStream(bytes);
             if (svg.Load(stream) is not { } drawing)
@@ -57,9 +58,19 @@ public sealed class ContentFuzzTests
             using var canvas = new SKCanvas(bitmap);
             canvas.Scale(scale);
             canvas.DrawPicture(drawing);
-        });
+        }, mutate: SvgMutator.For(listener.Url, outside));
         Assert.True(outcome.Faults.Count == 0, outcome.Describe("picture reader"));
         Assert.True(outcome.Refused > 100 && outcome.Accepted > 100, $"accepted {outcome.Accepted}, refused {outcome.Refused}: the mutations do not reach both sides");
+        Assert.True(listener.Connections == 0, $"the drawing library connected to the loopback listener {listener.Connections} times");
+    }
+
+    [Fact]
+    public void A_structure_aware_picture_mutation_is_made_from_its_key_alone()
+    {
+        var files = Files("art", "*.svg");
+        var mutate = SvgMutator.For("http://127.0.0.1:9/x", "/tmp/x");
+        Assert.Equal(mutate(2_000_123, files).Bytes, mutate(2_000_123, files).Bytes);
+        Assert.NotEqual(mutate(2_000_123, files).Bytes, mutate(2_000_124, files).Bytes);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class BadContentWindowTests : IClassFixture<BadContentWindowTests.
         _output = output;
     }
 
-    public static TheoryData<string> Cases => new(BadFiles.All.Keys);
+    public static TheoryData<string> Cases => new(BadFiles.All.Keys.Concat(BadPictures.All.Keys));
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -38,7 +38,7 @@ public sealed class BadContentWindowTests : IClassFixture<BadContentWindowTests.
         RaylibSession.SkipWithoutDisplay();
         if (!File.Exists(GameProcess.GameDll))
             Assert.Skip($"The game is not built ({GameProcess.GameDll}).");
-        var (make, expected) = BadFiles.All[name];
+        var (make, expected) = BadFiles.All.TryGetValue(name, out var file) ? file : BadPictures.All[name];
         using var listener = new LoopbackListener();
         string secret = Path.Combine(_game.Root, "outside.txt");
         _game.ResetContent();
@@ -56,6 +56,39 @@ public sealed class BadContentWindowTests : IClassFixture<BadContentWindowTests.
         Assert.DoesNotContain(lines, l => l.StartsWith("at ", StringComparison.Ordinal) || l.Contains("Unhandled exception", StringComparison.Ordinal));
         Assert.True(listener.Requests == 0, $"{name}: the game connected to the loopback listener {listener.Requests} times");
         Assert.True(elapsed < Limit, $"{name}: took {elapsed}");
+    }
+
+    /// <summary>
+    /// A picture within every limit that still takes long to draw (9,500 fills of a whole atlas page, over 80
+    /// billion pixels: half a minute or more) in the first scene's own collection: the window's loop goes on while
+    /// it is drawn, so Esc on the main menu quits at once instead of after the drawing.
+    /// </summary>
+    [Fact]
+    public void A_picture_slow_to_draw_does_not_keep_Esc_from_quitting()
+    {
+        GameProcess.SkipUnlessPlayable();
+        if (!File.Exists(GameProcess.GameDll))
+            Assert.Skip($"The game is not built ({GameProcess.GameDll}).");
+        _game.ResetContent();
+        var slow = new StringBuilder("<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10000\" height=\"5000\"><defs>");
+        slow.Append("<rect id=\"r\" width=\"10000\" height=\"5000\" fill=\"#FF5A5F\" opacity=\"0.5\"/><g id=\"a\">");
+        slow.Insert(slow.Length, "<use href=\"#r\"/>", 100).Append("</g></defs>").Insert(slow.Length, "<use href=\"#a\"/>", 95).Append("</svg>");
+        File.WriteAllText(Path.Combine(_game.Content, "art", "menu", "slow.svg"), slow.ToString());
+
+        var info = new ProcessStartInfo("dotnet") { WorkingDirectory = _game.Root };
+        info.ArgumentList.Add(Path.Combine(_game.Root, "TinyGarage.dll"));
+        foreach (var (k, v) in GameProcess.NullSoundEnvironment)
+            info.Environment[k] = v;
+        using var game = GameProcess.Start(info);
+        Assert.True(game.WaitForWindow(TimeSpan.FromSeconds(30)), "no window appeared:\n" + game.Output);
+        // The first frame waits a while for the first scene's pictures, then goes on without the slow one.
+        Thread.Sleep(7000);
+        Assert.False(game.HasExited, "the game ended by itself:\n" + game.Output);
+        var clock = Stopwatch.StartNew();
+        game.Key("Escape");
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(8)), $"Esc on the main menu did not quit within 8 s while a picture was being drawn:\n{game.Output}");
+        _output.WriteLine($"quit {clock.Elapsed.TotalSeconds:0.0} s after Esc");
+        Assert.DoesNotContain("Unhandled exception", game.Output);
     }
 
     /// <summary>Serves nothing; counts the connections made to it.</summary>
