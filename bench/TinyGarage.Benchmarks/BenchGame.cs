@@ -1,9 +1,7 @@
 using TinyGarage.Game;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.SceneFiles;
-using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Benchmarks;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Tweens;

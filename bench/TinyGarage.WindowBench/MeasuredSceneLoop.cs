@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using TinyGarage.Desktop;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Rendering;
 
@@ -130,7 +129,7 @@ public sealed class MeasuredSceneLoop : IGameLoop
     /// <summary>Saves what a frame drew, before it is presented.</summary>
     private sealed class ShotRenderer(IRenderer inner, string path) : IRenderer
     {
-        public void BeginFrame(in ScreenView view, Platform.Rendering.Color background) => inner.BeginFrame(view, background);
+        public void BeginFrame(in ScreenView view, Platform.Color background) => inner.BeginFrame(view, background);
 
         public void BeginOverlays() => inner.BeginOverlays();
 
@@ -138,9 +137,9 @@ public sealed class MeasuredSceneLoop : IGameLoop
 
         public void DrawParticle(in ParticleDraw particle) => inner.DrawParticle(particle);
 
-        public void DrawRect(Vector2 center, Vector2 size, Platform.Rendering.Color color, float cornerRadius = 0) => inner.DrawRect(center, size, color, cornerRadius);
+        public void DrawRect(Vector2 center, Vector2 size, Platform.Color color, float cornerRadius = 0) => inner.DrawRect(center, size, color, cornerRadius);
 
-        public void DrawText(string text, Vector2 position, float height, Platform.Rendering.Color color, TextAlign align = TextAlign.Center) =>
+        public void DrawText(string text, Vector2 position, float height, Platform.Color color, TextAlign align = TextAlign.Center) =>
             inner.DrawText(text, position, height, color, align);
 
         public void Draw3D(I3DScene scene) => inner.Draw3D(scene);

@@ -4,11 +4,9 @@ using TinyGarage.Benchmarks;
 using TinyGarage.Desktop;
 using TinyGarage.Game;
 using TinyGarage.Monkey;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.SceneFiles;
-using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
 using TinyGarage.WindowBench;
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using TinyGarage.Desktop;
 using TinyGarage.Monkey;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Rendering;
 
@@ -240,8 +239,6 @@ public sealed class ScriptedWindowLoop : IGameLoop
         _scriptTurn.Wait();
         try
         {
-            // The script reads the game's single instances, which are found through the engine of the thread.
-            _engine.MakeCurrent();
             player.Wait(1);
             for (int round = 1; ; round++)
             {

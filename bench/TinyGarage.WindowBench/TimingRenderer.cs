@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using TinyGarage.Desktop;
+using TinyGarage.Platform;
 using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.WindowBench;

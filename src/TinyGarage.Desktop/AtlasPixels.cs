@@ -1,4 +1,3 @@
-using TinyGarage.Platform;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Logging;
 

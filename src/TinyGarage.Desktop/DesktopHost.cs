@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Hosting;

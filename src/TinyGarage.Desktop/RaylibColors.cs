@@ -1,4 +1,4 @@
-using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform;
 
 namespace TinyGarage.Desktop;
 

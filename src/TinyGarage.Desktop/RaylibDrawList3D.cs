@@ -1,9 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Rendering;
-using Color = TinyGarage.Platform.Rendering.Color;
+using Color = TinyGarage.Platform.Color;
 
 namespace TinyGarage.Desktop;
 

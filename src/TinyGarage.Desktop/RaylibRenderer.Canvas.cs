@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using TinyGarage.Platform.Rendering;
-using Color = TinyGarage.Platform.Rendering.Color;
+using Color = TinyGarage.Platform.Color;
 
 namespace TinyGarage.Desktop;
 

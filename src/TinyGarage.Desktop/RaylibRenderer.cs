@@ -1,10 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Rendering;
-using Color = TinyGarage.Platform.Rendering.Color;
+using Color = TinyGarage.Platform.Color;
 
 namespace TinyGarage.Desktop;
 

@@ -1,5 +1,4 @@
 using SkiaSharp;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Content;
 
 namespace TinyGarage.Desktop;

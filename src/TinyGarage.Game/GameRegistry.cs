@@ -5,7 +5,6 @@ using TinyGarage.Game.FadeTools;
 using TinyGarage.Game.Shell;
 using TinyGarage.Game.Workshop;
 using TinyGarage.Platform.SceneFiles;
-using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game;
 

@@ -1,5 +1,4 @@
 using TinyGarage.Game.Shell;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Hosting;
 
 namespace TinyGarage.Game;

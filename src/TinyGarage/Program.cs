@@ -1,10 +1,8 @@
 using TinyGarage.Desktop;
 using TinyGarage.Game;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Logging;
-using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Texts;
 
 namespace TinyGarage;
@@ -78,7 +76,7 @@ public static class Program
                     Language = chosen,
                 });
                 engine.LoadSceneNow(0);
-                return engine;
+                return TestClock.Wrap(engine, Environment.GetEnvironmentVariable);
             });
         }
         catch (SceneDataException e)

@@ -1,5 +1,4 @@
 using TinyGarage.Desktop;
-using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Logging;
 using TinyGarage.WindowTests.Support;
 

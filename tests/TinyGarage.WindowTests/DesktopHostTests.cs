@@ -1,5 +1,4 @@
 using TinyGarage.Desktop;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Texts;

@@ -2,14 +2,12 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using TinyGarage.Desktop;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Rendering;
-using TinyGarage.Platform.Scenes;
 using TinyGarage.WindowTests.Support;
-using Color = TinyGarage.Platform.Rendering.Color;
+using Color = TinyGarage.Platform.Color;
 
 namespace TinyGarage.WindowTests;
 

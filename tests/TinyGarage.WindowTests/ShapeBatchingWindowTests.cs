@@ -1,5 +1,6 @@
 using System.Numerics;
 using TinyGarage.Desktop;
+using TinyGarage.Platform;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.WindowTests.Support;

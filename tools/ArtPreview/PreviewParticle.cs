@@ -1,7 +1,6 @@
 using System.Numerics;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Content;
-using TinyGarage.Platform.Rendering;
 
 namespace ArtPreview;
 

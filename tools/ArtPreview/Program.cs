@@ -1,6 +1,5 @@
 using ArtPreview;
 using TinyGarage.Desktop;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Logging;
 

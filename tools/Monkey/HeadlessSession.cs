@@ -2,11 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using TinyGarage.Game;
 using TinyGarage.Game.Shell;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.SceneFiles;
-using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Monkey;
 

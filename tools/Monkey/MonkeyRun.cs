@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.Shell;
 using TinyGarage.Game.Workshop;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Scenes;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.Shell;
 using TinyGarage.Game.Workshop;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
@@ -65,7 +63,7 @@ public static class RepairGuide
                 holdFrames = RubFrames;
                 return true;
             case "Screwdriver":
-                goal = GameManager.Instance.check1 ? SecondScrew : FirstScrew;
+                goal = GameManager.Instance(tool.Engine).check1 ? SecondScrew : FirstScrew;
                 return true;
         }
         foreach (var (part, place) in Pipes)
@@ -123,7 +121,7 @@ public static class RepairGuide
             return 6;
         if (Shown(engine, "OilEngine"))
             return 5;
-        if (ButtonOn(engine, "oil_button") || GameManager.Instance.check1 || HasDrag(engine, "Screwdriver") || ButtonOn(engine, "Screw_button"))
+        if (ButtonOn(engine, "oil_button") || GameManager.Instance(engine).check1 || HasDrag(engine, "Screwdriver") || ButtonOn(engine, "Screw_button"))
             return 4;
         if (Shown(engine, "Piston_parts") || ButtonOn(engine, "Piston_button"))
             return 3;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.Shell;
 using TinyGarage.Game.Workshop;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Sprites;
 
@@ -117,12 +115,12 @@ public sealed class ScriptedPlayer(HeadlessSession session)
         Grab("Screwdriver");
         DragTo(RepairGuide.FirstScrew);
         Release();
-        Expect(GameManager.Instance.check1, "the screwdriver takes the first screw");
+        Expect(GameManager.Instance(Engine).check1, "the screwdriver takes the first screw");
         Wait(4.1);
         Grab("Screwdriver");
         DragTo(RepairGuide.SecondScrew);
         Release();
-        Expect(GameManager.Instance.check2, "the screwdriver takes the second screw");
+        Expect(GameManager.Instance(Engine).check2, "the screwdriver takes the second screw");
         Wait(6.1);
         Expect(ButtonOn("oil_button"), "the screws switch the oil button on");
 

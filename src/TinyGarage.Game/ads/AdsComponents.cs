@@ -1,6 +1,4 @@
-using TinyGarage.Platform;
 using TinyGarage.Platform.SceneFiles;
-using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Game.Ads;

@@ -1,7 +1,6 @@
 using System.Globalization;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Ads;
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.Ads;
 
@@ -41,7 +40,7 @@ public sealed class AdsController : Component, ISecondaryAdsListener
     // The show the label was promised for: the rewarded ad, the rewarded interstitial or the second network's
     // placement. Only that show's reward grants it, and the label is forgotten when that show ends in any way,
     // so a video closed early, skipped or never shown leaves nothing for the next ad to grant.
-    private object? rewardShow;
+    private object? _rewardShow;
 
     public BannerView? bannerView;
 
@@ -52,8 +51,11 @@ public sealed class AdsController : Component, ISecondaryAdsListener
     /// <summary>The last rewarded interstitial that loaded.</summary>
     public RewardedInterstitialAd? rewardedInterstitialAd;
 
-    /// <summary>The controller, or null before the main menu has made one.</summary>
-    public static AdsController? Instance => Platform.Hosting.Engine.Current.Singles.Get<AdsController>();
+    /// <summary>The controller of the caller's engine, or null before the main menu has made one.</summary>
+    public static AdsController? Instance(Component caller) => Instance(caller.Scene);
+
+    /// <summary>The controller of that engine, or null before the main menu has made one.</summary>
+    public static AdsController? Instance(IScene scene) => scene.Singles.Get<AdsController>();
 
     private PrimaryAds Primary => Engine.Ads.Primary;
 
@@ -61,9 +63,9 @@ public sealed class AdsController : Component, ISecondaryAdsListener
 
     protected override void Awake()
     {
-        if (Engine.Singles.Get<AdsController>() is null)
+        if (Scene.Singles.Get<AdsController>() is null)
         {
-            Engine.Singles.Set(this);
+            Scene.Singles.Set(this);
             Engine.DontDestroyOnLoad(GameObject);
             return;
         }
@@ -72,7 +74,7 @@ public sealed class AdsController : Component, ISecondaryAdsListener
 
     protected override void Start()
     {
-        if (Engine.Singles.Get<AdsController>() != this)
+        if (Scene.Singles.Get<AdsController>() != this)
             return;
         Primary.SetAppPauseOnBackground(true);
         Secondary.AddListener(this);
@@ -84,8 +86,8 @@ public sealed class AdsController : Component, ISecondaryAdsListener
     protected override void OnDestroy()
     {
         Secondary.RemoveListener(this);
-        if (Engine.Singles.Get<AdsController>() == this)
-            Engine.Singles.Set<AdsController>(null);
+        if (Scene.Singles.Get<AdsController>() == this)
+            Scene.Singles.Set<AdsController>(null);
     }
 
     public void LoadAllAds()
@@ -199,14 +201,14 @@ public sealed class AdsController : Component, ISecondaryAdsListener
     {
         if (InterstitialLoaded)
         {
-            Engine.Log.Info("interstitial loaded");
+            Scene.Log.Info("interstitial loaded");
             interstitialAd!.Show();
             return;
         }
         if (Secondary.IsReady())
             Secondary.Show();
         else
-            Engine.Log.Info("interstitial not loaded");
+            Scene.Log.Info("interstitial not loaded");
         RequestAndLoadInterstitialAd();
     }
 
@@ -246,23 +248,23 @@ public sealed class AdsController : Component, ISecondaryAdsListener
         }
         else
         {
-            Engine.Log.Info("Velora Rerwarded Ad is not Ready");
+            Scene.Log.Info("Velora Rerwarded Ad is not Ready");
         }
     }
 
     private void Promise(string userreward, object show)
     {
         reward = userreward;
-        rewardShow = show;
+        _rewardShow = show;
     }
 
-    private bool Promised(object show) => rewardShow is not null && rewardShow.Equals(show);
+    private bool Promised(object show) => _rewardShow is not null && _rewardShow.Equals(show);
 
     /// <summary>Grants the promised reward if it is the one the game knows, and forgets the promise either way.</summary>
     private void CheckReward()
     {
         if (reward == KnownReward)
-            Engine.Log.Info(" give 100 coins to player");
+            Scene.Log.Info(" give 100 coins to player");
         Forget();
     }
 
@@ -276,43 +278,43 @@ public sealed class AdsController : Component, ISecondaryAdsListener
     private void Forget()
     {
         reward = "";
-        rewardShow = null;
+        _rewardShow = null;
     }
 
     private sealed record SecondaryShow(string PlacementId);
 
     // ----- banner and interstitial events -----
 
-    public void HandleOnAdLoaded(object? sender, EventArgs args) => Engine.Log.Info("HandleAdLoaded event received");
+    public void HandleOnAdLoaded(object? sender, EventArgs args) => Scene.Log.Info("HandleAdLoaded event received");
 
     public void HandleOnAdFailedToLoad(object? sender, AdFailedEventArgs args) =>
-        Engine.Log.Info("HandleFailedToReceiveAd event received with message: " + args.Message);
+        Scene.Log.Info("HandleFailedToReceiveAd event received with message: " + args.Message);
 
-    public void HandleOnAdOpened(object? sender, EventArgs args) => Engine.Log.Info("HandleAdOpened event received");
+    public void HandleOnAdOpened(object? sender, EventArgs args) => Scene.Log.Info("HandleAdOpened event received");
 
-    public void HandleOnAdClosed(object? sender, EventArgs args) => Engine.Log.Info("HandleAdClosed event received");
+    public void HandleOnAdClosed(object? sender, EventArgs args) => Scene.Log.Info("HandleAdClosed event received");
 
-    public void HandleOnAdLeavingApplication(object? sender, EventArgs args) => Engine.Log.Info("HandleAdLeavingApplication event received");
+    public void HandleOnAdLeavingApplication(object? sender, EventArgs args) => Scene.Log.Info("HandleAdLeavingApplication event received");
 
     // ----- rewarded ad events -----
 
-    public void HandleRewardedAdLoaded(object? sender, EventArgs args) => Engine.Log.Info("HandleRewardedAdLoaded event received");
+    public void HandleRewardedAdLoaded(object? sender, EventArgs args) => Scene.Log.Info("HandleRewardedAdLoaded event received");
 
     public void HandleRewardedAdFailedToLoad(object? sender, AdFailedEventArgs args) =>
-        Engine.Log.Info("HandleRewardedAdFailedToLoad event received with message: " + args.Message);
+        Scene.Log.Info("HandleRewardedAdFailedToLoad event received with message: " + args.Message);
 
-    public void HandleRewardedAdOpening(object? sender, EventArgs args) => Engine.Log.Info("HandleRewardedAdOpening event received");
+    public void HandleRewardedAdOpening(object? sender, EventArgs args) => Scene.Log.Info("HandleRewardedAdOpening event received");
 
     public void HandleRewardedAdFailedToShow(object? sender, AdFailedEventArgs args)
     {
         if (sender is not null)
             ForgetIfPromised(sender);
-        Engine.Log.Info("HandleRewardedAdFailedToShow event received with message: " + args.Message);
+        Scene.Log.Info("HandleRewardedAdFailedToShow event received with message: " + args.Message);
     }
 
     public void HandleRewardedAdClosed(object? sender, EventArgs args)
     {
-        Engine.Log.Info("HandleRewardedAdClosed event received");
+        Scene.Log.Info("HandleRewardedAdClosed event received");
         if (sender is not null)
             ForgetIfPromised(sender);
         // The shown ad is spent; the next show needs a fresh one.
@@ -324,7 +326,7 @@ public sealed class AdsController : Component, ISecondaryAdsListener
     {
         if (sender is not null && Promised(sender))
             CheckReward();
-        Engine.Log.Info("HandleRewardedAdRewarded event received for " + args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Type);
+        Scene.Log.Info("HandleRewardedAdRewarded event received for " + args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Type);
     }
 
     // ----- rewarded interstitial events -----
@@ -333,27 +335,27 @@ public sealed class AdsController : Component, ISecondaryAdsListener
     {
         if (sender is not null)
             ForgetIfPromised(sender);
-        Engine.Log.Info("Rewarded interstitial ad has failed to present.");
+        Scene.Log.Info("Rewarded interstitial ad has failed to present.");
     }
 
-    public void HandleAdDidPresent(object? sender, EventArgs args) => Engine.Log.Info("Rewarded interstitial ad has presented.");
+    public void HandleAdDidPresent(object? sender, EventArgs args) => Scene.Log.Info("Rewarded interstitial ad has presented.");
 
     public void HandleAdDidDismiss(object? sender, EventArgs args)
     {
         if (sender is not null)
             ForgetIfPromised(sender);
-        Engine.Log.Info("Rewarded interstitial ad has dismissed presentation.");
+        Scene.Log.Info("Rewarded interstitial ad has dismissed presentation.");
     }
 
     /// <summary>Raised when the ad is presented, before anything was watched: it earns nothing by itself.</summary>
     public void HandlePaidEvent(object? sender, AdValueEventArgs args) =>
-        Engine.Log.Info("Rewarded interstitial ad has received a paid event.");
+        Scene.Log.Info("Rewarded interstitial ad has received a paid event.");
 
     /// <summary>The rewarded interstitial was watched to the end: its promised reward is checked here.</summary>
     public void userEarnedRewardCallback(Reward earned)
     {
         // Only one full-screen ad plays at a time, so an earned reward is the shown interstitial's.
-        if (rewardShow is RewardedInterstitialAd)
+        if (_rewardShow is RewardedInterstitialAd)
             CheckReward();
     }
 
@@ -378,7 +380,7 @@ public sealed class AdsController : Component, ISecondaryAdsListener
     public void OnSecondaryAdFinished(string placementId, ShowResult result)
     {
         if (result == ShowResult.Failed)
-            Engine.Log.Warning("The ad did not finish due to an error.");
+            Scene.Log.Warning("The ad did not finish due to an error.");
         var show = new SecondaryShow(placementId);
         if (result == ShowResult.Finished && Promised(show))
             CheckReward();

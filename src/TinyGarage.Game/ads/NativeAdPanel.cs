@@ -1,6 +1,4 @@
-using TinyGarage.Platform;
 using TinyGarage.Platform.Ads;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
 
@@ -98,7 +96,7 @@ public sealed class NativeAdPanel : Component
     public void HandleNativeAdFailedToLoad(object? sender, AdFailedEventArgs args)
     {
         string text = "Native ad failed to load: " + args.Message;
-        Engine.Log.Info(text);
+        Scene.Log.Info(text);
         if (adNative is not null && Panel.ActiveSelf)
             return;
         Required(adHeadline, nameof(adHeadline)).Text = text;
@@ -109,5 +107,5 @@ public sealed class NativeAdPanel : Component
         where T : UiElement => part ?? throw Missing(field);
 
     private MissingSceneContentException Missing(string field) =>
-        new($"NativeAdPanel on \"{GameObject.Name}\" in scene {Engine.SceneName(GameObject.SceneIndex)} has no {field}");
+        new($"NativeAdPanel on \"{GameObject.Name}\" in scene {Scene.SceneName(GameObject.SceneIndex)} has no {field}");
 }

@@ -1,6 +1,4 @@
 using System.Numerics;
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Scenes;
@@ -18,14 +16,14 @@ public sealed class BarrelLid : Component
 
     private List<ParticleSystem> sprinklers = new();
     private ParticleCollisionEvent[][] collisionEvents = [];
-    private int[] collisionCounts = [];
+    private int[] _collisionCounts = [];
 
     protected override void Awake() => sprinklers = SprayCollisions.SystemsOf(GameObject);
 
     protected override void Start()
     {
         collisionEvents = SprayCollisions.EmptySlots(sprinklers);
-        collisionCounts = new int[sprinklers.Count];
+        _collisionCounts = new int[sprinklers.Count];
     }
 
     protected override void OnParticleCollision(GameObject other)
@@ -33,12 +31,12 @@ public sealed class BarrelLid : Component
         if (other.Tag != "Barrel")
             return;
         var body = lid ?? throw new MissingSceneContentException($"BarrelLid on \"{GameObject.Name}\" has no lid");
-        SprayCollisions.Refill(sprinklers, collisionEvents, collisionCounts, other);
+        SprayCollisions.Refill(sprinklers, collisionEvents, _collisionCounts, other);
         var force = new Vector3(0, -dropletForce, 0);
-        for (int s = 0; s < collisionCounts.Length; s++)
+        for (int s = 0; s < _collisionCounts.Length; s++)
         {
             var buffer = collisionEvents[s];
-            for (int i = 0; i < collisionCounts[s]; i++)
+            for (int i = 0; i < _collisionCounts[s]; i++)
                 body.AddForceAtPosition(force, buffer[i].Intersection, ForceMode.Force);
         }
     }

@@ -1,6 +1,4 @@
-using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Scenes;
@@ -17,26 +15,26 @@ public sealed class DropletImpactAudio : Component
 
     private List<ParticleSystem> sprinklers = new();
     private ParticleCollisionEvent[][] collisionEvents = [];
-    private int[] collisionCounts = [];
+    private int[] _collisionCounts = [];
 
     protected override void Awake() => sprinklers = SprayCollisions.SystemsOf(GameObject);
 
     protected override void Start()
     {
         collisionEvents = SprayCollisions.EmptySlots(sprinklers);
-        collisionCounts = new int[sprinklers.Count];
+        _collisionCounts = new int[sprinklers.Count];
     }
 
     protected override void OnParticleCollision(GameObject other)
     {
         if (other.Tag is not ("FireBarrel" or "Barrel"))
             return;
-        SprayCollisions.Refill(sprinklers, collisionEvents, collisionCounts, other);
-        for (int s = 0; s < collisionCounts.Length; s++)
+        SprayCollisions.Refill(sprinklers, collisionEvents, _collisionCounts, other);
+        for (int s = 0; s < _collisionCounts.Length; s++)
         {
-            for (int i = 0; i < collisionCounts[s]; i++)
+            for (int i = 0; i < _collisionCounts[s]; i++)
             {
-                int a = Engine.Random.Range(1, playOneIn);
+                int a = Scene.Random.Range(1, playOneIn);
                 if (a == playOneIn - 1)
                     Splash();
             }
@@ -47,7 +45,7 @@ public sealed class DropletImpactAudio : Component
     {
         if (waterHits.Count == 0)
             throw new MissingSceneContentException($"DropletImpactAudio on \"{GameObject.Name}\" has no clips in waterHits");
-        var clip = waterHits[Engine.Random.Range(0, waterHits.Count)];
+        var clip = waterHits[Scene.Random.Range(0, waterHits.Count)];
         Engine.Audio.PlayOneShot(clip, 1f, Transform.Position);
     }
 }

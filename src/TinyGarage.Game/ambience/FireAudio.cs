@@ -1,7 +1,6 @@
-using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.Ambience;
 

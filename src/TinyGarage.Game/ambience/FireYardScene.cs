@@ -1,6 +1,5 @@
 using TinyGarage.Game.Shell;
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Timing;
 
 namespace TinyGarage.Game.Ambience;
@@ -23,7 +22,7 @@ public sealed class FireYardScene : Component
             StartSequence(RaiseSound(FadeIn), "RaiseSound");
     }
 
-    public void Back_buttonBtnAction() => Engine.LoadScene(SceneIndex.MainMenu);
+    public void Back_buttonBtnAction() => Scene.LoadScene(SceneIndex.MainMenu);
 
     protected override void OnDestroy() => Engine.Audio.MasterVolume = 1f;
 
@@ -34,7 +33,7 @@ public sealed class FireYardScene : Component
         while (audio.fade < 1f)
         {
             yield return Wait.NextFrame;
-            elapsed += Engine.Clock.DeltaTime;
+            elapsed += Scene.Clock.DeltaTime;
             audio.fade = FadeInTime > 0 ? MathF.Min(1f, elapsed / FadeInTime) : 1f;
         }
     }

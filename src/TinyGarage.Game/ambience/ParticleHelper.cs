@@ -111,9 +111,9 @@ public sealed class ParticleHelper
 
     private Light Light => light ?? throw new Platform.Scenes.MissingSceneContentException("A fire element that varies intensity or range has no light");
 
-    private static float Grown(Platform.Components.Component on, float value, float rate, float variation) =>
+    private static float Grown(Platform.Scenes.Component on, float value, float rate, float variation) =>
         value + rate * on.Engine.Clock.DeltaTime + on.Engine.Random.Range(0f, variation);
 
-    private static float Damped(Platform.Components.Component on, float value, float rate) =>
+    private static float Damped(Platform.Scenes.Component on, float value, float rate) =>
         value - rate * on.Engine.Clock.DeltaTime;
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Physics;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.Ambience;
 

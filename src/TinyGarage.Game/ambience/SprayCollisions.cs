@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Scenes;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Scenes;
@@ -18,14 +16,14 @@ public sealed class Sprinkler : Component
     private List<ParticleSystem> sprinklers = new();
     private Fire? fire;
     private ParticleCollisionEvent[][] collisionEvents = [];
-    private int[] collisionCounts = [];
+    private int[] _collisionCounts = [];
 
     protected override void Awake()
     {
         // The sprayers first, so that a scene without a fire barrel still sprays (and reports the barrel once).
         sprinklers = SprayCollisions.SystemsOf(GameObject);
         var barrel = Engine.FindWithTag("FireBarrel")
-            ?? throw new MissingSceneContentException($"Scene {Engine.SceneName(Engine.SceneIndex)} has no object tagged \"FireBarrel\" for the sprinkler");
+            ?? throw new MissingSceneContentException($"Scene {Scene.SceneName(Scene.SceneIndex)} has no object tagged \"FireBarrel\" for the sprinkler");
         fire = barrel.Require<Fire>();
     }
 
@@ -33,7 +31,7 @@ public sealed class Sprinkler : Component
     {
         heightAboveFloor = Transform.Position.Y;
         collisionEvents = SprayCollisions.EmptySlots(sprinklers);
-        collisionCounts = new int[sprinklers.Count];
+        _collisionCounts = new int[sprinklers.Count];
     }
 
     protected override void Update()
@@ -65,15 +63,15 @@ public sealed class Sprinkler : Component
         if (other.Tag != "FireBarrel")
             return;
         var burning = fire ?? throw new MissingSceneContentException("The sprinkler has no fire to damp");
-        SprayCollisions.Refill(sprinklers, collisionEvents, collisionCounts, other);
-        for (int s = 0; s < collisionCounts.Length; s++)
+        SprayCollisions.Refill(sprinklers, collisionEvents, _collisionCounts, other);
+        for (int s = 0; s < _collisionCounts.Length; s++)
         {
-            for (int i = 0; i < collisionCounts[s]; i++)
+            for (int i = 0; i < _collisionCounts[s]; i++)
                 burning.Damp();
         }
     }
 
     private ParticleSystem FirstSystem => sprinklers.Count > 0
         ? sprinklers[0]
-        : throw new MissingSceneContentException($"Object \"{GameObject.Name}\" in scene {Engine.SceneName(Engine.SceneIndex)} has no particle system to spray with");
+        : throw new MissingSceneContentException($"Object \"{GameObject.Name}\" in scene {Scene.SceneName(Scene.SceneIndex)} has no particle system to spray with");
 }

@@ -1,6 +1,4 @@
-using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Timing;
 
@@ -46,7 +44,7 @@ public sealed class SprinklerAudio : Component
         var loop = LoopSound;
         while (loop.Volume > 0f)
         {
-            loop.Volume -= fadeSpeed * Engine.Clock.DeltaTime;
+            loop.Volume -= fadeSpeed * Scene.Clock.DeltaTime;
             yield return Wait.NextFrame;
         }
     }

@@ -1,5 +1,4 @@
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Tweens;
 
 namespace TinyGarage.Game.Effects;
@@ -9,10 +8,6 @@ public sealed class ArrowEffect : Component
 {
     protected override void Start()
     {
-        GameObject.RotateTo(new TweenArgs(
-            "z", -2f,
-            "speed", 5f,
-            "easetype", EaseType.linear,
-            "looptype", LoopType.pingPong));
+        GameObject.RotateTo(TweenAxes.OnlyZ(-2f), TweenPace.PerSecond(5f), EaseType.linear, TweenOptions.Looping(LoopType.pingPong));
     }
 }

@@ -1,6 +1,5 @@
 using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
-using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
 using TinyGarage.Platform.Timing;
 
@@ -25,10 +24,10 @@ public sealed class BlinkEffect : Component
         while (true)
         {
             sprite.Color = new Color(1, 1, 1, 0);
-            time = Engine.Random.Range(0f, 1f);
+            time = Scene.Random.Range(0f, 1f);
             yield return Wait.Seconds(time);
             sprite.Color = new Color(1, 1, 1, 1);
-            time = Engine.Random.Range(0f, 1f);
+            time = Scene.Random.Range(0f, 1f);
             yield return Wait.Seconds(time);
         }
     }

@@ -1,6 +1,4 @@
 using System.Numerics;
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Tweens;
 
@@ -15,10 +13,6 @@ public sealed class ButtonEffect : Component
     protected override void Start()
     {
         Transform.Rotate(new Vector3(0, 0, 5f), Space.Self);
-        GameObject.RotateTo(new TweenArgs(
-            "z", -1f,
-            "speed", 20f,
-            "easetype", EaseType.linear,
-            "looptype", LoopType.pingPong));
+        GameObject.RotateTo(TweenAxes.OnlyZ(-1f), TweenPace.PerSecond(20f), EaseType.linear, TweenOptions.Looping(LoopType.pingPong));
     }
 }

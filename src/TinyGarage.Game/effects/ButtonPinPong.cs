@@ -1,5 +1,4 @@
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Tweens;
 
 namespace TinyGarage.Game.Effects;
@@ -9,11 +8,6 @@ public sealed class ButtonPinPong : Component
 {
     protected override void Start()
     {
-        GameObject.ScaleTo(new TweenArgs(
-            "x", 1f,
-            "y", 1f,
-            "time", 0.5f,
-            "easetype", EaseType.easeOutElastic,
-            "looptype", LoopType.pingPong));
+        GameObject.ScaleTo(TweenAxes.XY(1f, 1f), 0.5f, EaseType.easeOutElastic, TweenOptions.Looping(LoopType.pingPong));
     }
 }

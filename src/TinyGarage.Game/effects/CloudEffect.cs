@@ -1,5 +1,4 @@
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Timing;
 using TinyGarage.Platform.Tweens;
 
@@ -42,11 +41,7 @@ public sealed class CloudEffect : Component
     }
 
     private void Drift() =>
-        _drift = GameObject.MoveTo(_driftArgs ??= new TweenArgs(
-            "x", finalx,
-            "y", finaly,
-            "time", time,
-            "easetype", EaseType.linear));
+        _drift = GameObject.MoveTo(_driftArgs ??= TweenArgs.Of(TweenAxes.XY(finalx, finaly), time, EaseType.linear));
 
     // After each jump back, moveLeft would begin a fresh wait and a new drift; going round the loop and drifting
     // again is the same (one sequence, the same clock) without a new sequence every drift.

@@ -1,5 +1,4 @@
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Tweens;
 
 namespace TinyGarage.Game.Effects;
@@ -9,9 +8,6 @@ public sealed class CloudMovement : Component
 {
     protected override void Start()
     {
-        GameObject.MoveTo(new TweenArgs(
-            "x", 12.78f,
-            "time", 30f,
-            "easetype", EaseType.linear));
+        GameObject.MoveTo(TweenAxes.OnlyX(12.78f), 30f, EaseType.linear);
     }
 }

@@ -1,6 +1,5 @@
 using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
-using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Game.Effects;

@@ -1,5 +1,5 @@
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
+using System.Numerics;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Tweens;
 
 namespace TinyGarage.Game.Effects;
@@ -13,12 +13,6 @@ public sealed class DownArrowEffect : Component
     protected override void Start()
     {
         var p = Transform.Position;
-        GameObject.MoveTo(new TweenArgs(
-            "x", p.X,
-            "y", p.Y - 0.2f,
-            "z", 0f,
-            "time", 0.5f,
-            "easetype", EaseType.easeOutSine,
-            "looptype", LoopType.pingPong));
+        GameObject.MoveTo(new Vector3(p.X, p.Y - 0.2f, 0f), 0.5f, EaseType.easeOutSine, TweenOptions.Looping(LoopType.pingPong));
     }
 }

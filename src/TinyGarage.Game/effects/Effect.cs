@@ -1,5 +1,4 @@
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Tweens;
 
 namespace TinyGarage.Game.Effects;
@@ -9,10 +8,6 @@ public sealed class Effect : Component
 {
     protected override void Start()
     {
-        GameObject.ScaleTo(new TweenArgs(
-            "x", 0.98f,
-            "speed", 0.1f,
-            "easetype", EaseType.linear,
-            "looptype", LoopType.pingPong));
+        GameObject.ScaleTo(TweenAxes.OnlyX(0.98f), TweenPace.PerSecond(0.1f), EaseType.linear, TweenOptions.Looping(LoopType.pingPong));
     }
 }

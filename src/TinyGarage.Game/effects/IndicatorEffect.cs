@@ -1,5 +1,4 @@
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Timing;
 using TinyGarage.Platform.Tweens;
 
@@ -29,11 +28,6 @@ public sealed class IndicatorEffect : Component
     {
         yield return Wait.Seconds(0.1f);
         var p = Transform.Position;
-        GameObject.MoveTo(new TweenArgs(
-            "x", p.X + xAxis,
-            "y", p.Y + yAxis,
-            "time", time,
-            "easetype", EaseType.linear,
-            "looptype", LoopType.pingPong));
+        GameObject.MoveTo(TweenAxes.XY(p.X + xAxis, p.Y + yAxis), time, EaseType.linear, TweenOptions.Looping(LoopType.pingPong));
     }
 }

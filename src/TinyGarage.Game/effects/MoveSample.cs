@@ -1,5 +1,5 @@
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
+using System.Numerics;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Tweens;
 
 namespace TinyGarage.Game.Effects;
@@ -10,10 +10,6 @@ public sealed class MoveSample : Component
     protected override void Start()
     {
         // Ease and loop by name, amount as a whole number, delay as a double: the facility takes all of these.
-        GameObject.MoveBy(new TweenArgs(
-            "x", 1,
-            "easetype", "easeInOutExpo",
-            "looptype", "pingPong",
-            "delay", 0.1));
+        GameObject.MoveBy(Vector3.UnitX, 1f, EaseType.easeInOutExpo, new TweenOptions(Delay: 0.1f, Loop: LoopType.pingPong));
     }
 }

@@ -1,6 +1,4 @@
 using System.Numerics;
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Tweens;
 
@@ -15,9 +13,6 @@ public sealed class Rotation : Component
     protected override void Start()
     {
         Transform.Rotate(new Vector3(0, 0, 2f), Space.Self);
-        GameObject.RotateTo(new TweenArgs(
-            "z", -15000f,
-            "speed", 200f,
-            "easetype", EaseType.linear));
+        GameObject.RotateTo(TweenAxes.OnlyZ(-15000f), TweenPace.PerSecond(200f), EaseType.linear);
     }
 }

@@ -1,5 +1,4 @@
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
 using TinyGarage.Platform.Timing;
 using TinyGarage.Platform.Tweens;
@@ -56,10 +55,6 @@ public sealed class ToAndFro : Component
     private void Walk(float direction)
     {
         var p = Transform.Position;
-        _leg = GameObject.MoveTo(new TweenArgs(
-            "x", p.X + direction * xAxis,
-            "y", p.Y + direction * yAxis,
-            "time", time,
-            "easetype", EaseType.linear));
+        _leg = GameObject.MoveTo(TweenAxes.XY(p.X + direction * xAxis, p.Y + direction * yAxis), time, EaseType.linear);
     }
 }

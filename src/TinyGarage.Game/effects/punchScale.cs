@@ -1,6 +1,5 @@
 using System.Numerics;
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Tweens;
 
 namespace TinyGarage.Game.Effects;
@@ -19,9 +18,6 @@ public sealed class punchScale : Component
 
     protected override void Start()
     {
-        GameObject.PunchScale(new TweenArgs(
-            "amount", new Vector3(x, y, 0),
-            "time", time,
-            "looptype", LoopType.loop));
+        GameObject.PunchScale(new Vector3(x, y, 0), time, TweenOptions.Looping(LoopType.loop));
     }
 }

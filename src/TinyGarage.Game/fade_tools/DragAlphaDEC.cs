@@ -10,12 +10,12 @@ public sealed class DragAlphaDEC : SingleSpriteFadeTool
 {
     /// <summary>
     /// World x and y of the latest press of any tool of this kind; one value for all of them, which works because
-    /// each press writes it before its own release reads it. Kept by the running engine, so a new run starts at zero.
+    /// each press writes it before its own release reads it. Kept by the tool's engine, so a new run starts at zero.
     /// </summary>
-    public static Vector2 setPosOnUP
+    public Vector2 setPosOnUP
     {
-        get => Platform.Hosting.Engine.Current.Singles.Get<ReturnPoint>()?.Value ?? Vector2.Zero;
-        set => Platform.Hosting.Engine.Current.Singles.GetOrCreate(static () => new ReturnPoint()).Value = value;
+        get => Scene.Singles.Get<ReturnPoint>()?.Value ?? Vector2.Zero;
+        set => Scene.Singles.GetOrCreate(static () => new ReturnPoint()).Value = value;
     }
 
     private protected override bool FadesIn => false;

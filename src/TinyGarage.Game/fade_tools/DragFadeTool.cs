@@ -1,10 +1,8 @@
 using System.Numerics;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Messaging;
 using TinyGarage.Platform.Particles;
-using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
 
@@ -105,5 +103,5 @@ public abstract class DragFadeTool : Component
         value.Exists()
             ? value
             : throw new MissingSceneContentException(
-                $"{GetType().Name} on \"{GameObject.Name}\" in scene {Engine.SceneName(GameObject.SceneIndex)} has no {field}");
+                $"{GetType().Name} on \"{GameObject.Name}\" in scene {Scene.SceneName(GameObject.SceneIndex)} has no {field}");
 }

@@ -1,7 +1,5 @@
 using System.Numerics;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
@@ -80,6 +78,6 @@ public sealed class FadeCheer : Component
         var scale = target.Transform.LocalScale;
         if (scale.X == 0f || scale.Y == 0f)
             return;
-        target.PunchScale(new TweenArgs("amount", new Vector3(PopAmount, PopAmount, 0f), "time", PopTime));
+        target.PunchScale(new Vector3(PopAmount, PopAmount, 0f), PopTime);
     }
 }

@@ -1,6 +1,4 @@
 using System.Numerics;
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.FadeTools;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
 

@@ -1,4 +1,3 @@
-using TinyGarage.Platform;
 using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Game.FadeTools;

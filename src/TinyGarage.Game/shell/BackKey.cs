@@ -1,4 +1,3 @@
-using TinyGarage.Platform;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Scenes;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Tweens;
 
 namespace TinyGarage.Game.Shell;
@@ -8,19 +7,22 @@ namespace TinyGarage.Game.Shell;
 /// <summary>
 /// The endless landscape behind the story and the finale: two panels "BG" and "BG1" slide left at a constant
 /// speed, and each time one reaches the centre the one gone out on the left is put back on the right. Each
-/// arriving slide calls the controller's <c>moveBackgrounds1</c> or <c>moveBackground2</c> by name.
+/// arriving slide calls the controller's <c>moveBackgrounds1</c> or <c>moveBackground2</c>.
 /// Each controller owns one; the slides' parameters never change, so they are made once.
 /// </summary>
 internal sealed class BackdropLoop
 {
     private readonly Component _controller;
     private readonly float _speed;
+    private readonly Action _bg1Centred, _bgCentred;
     private TweenArgs? _bgFirstExit, _bg1ToCentre, _bgToCentre, _bg1ToExit, _bgToExit;
 
-    public BackdropLoop(Component controller, float speed)
+    public BackdropLoop(Component controller, float speed, Action moveBackgrounds1, Action moveBackground2)
     {
         _controller = controller;
         _speed = speed;
+        _bg1Centred = moveBackgrounds1;
+        _bgCentred = moveBackground2;
     }
 
     /// <summary>Where a panel is put back, to the right of the visible one.</summary>
@@ -40,7 +42,7 @@ internal sealed class BackdropLoop
     {
         var engine = _controller.Engine;
         engine.Find("BG").MoveTo(_bgFirstExit ??= Slide(FirstExitX, null));
-        engine.Find("BG1").MoveTo(_bg1ToCentre ??= Slide(CentreX, "moveBackgrounds1"));
+        engine.Find("BG1").MoveTo(_bg1ToCentre ??= Slide(CentreX, _bg1Centred));
     }
 
     /// <summary>"BG1" is in the centre: "BG" comes round again from the right, "BG1" leaves.</summary>
@@ -52,7 +54,7 @@ internal sealed class BackdropLoop
         bg.StopTweens();
         bg1.StopTweens();
         bg.Transform.Position = WrapIn;
-        bg.MoveTo(_bgToCentre ??= Slide(CentreX, "moveBackground2"));
+        bg.MoveTo(_bgToCentre ??= Slide(CentreX, _bgCentred));
         bg1.MoveTo(_bg1ToExit ??= Slide(ExitX, null));
     }
 
@@ -67,11 +69,9 @@ internal sealed class BackdropLoop
         bg1.StopTweens();
         bg1.Transform.Position = WrapIn;
         bg.MoveTo(_bgToExit ??= Slide(ExitX, null));
-        bg1.MoveTo(_bg1ToCentre ??= Slide(CentreX, "moveBackgrounds1"));
+        bg1.MoveTo(_bg1ToCentre ??= Slide(CentreX, _bg1Centred));
     }
 
     // World x only, at constant speed; only the arriving panel's slide calls back.
-    private TweenArgs Slide(float x, string? then) => then is null
-        ? new TweenArgs("x", x, "speed", _speed, "easetype", EaseType.linear)
-        : new TweenArgs("x", x, "speed", _speed, "easetype", EaseType.linear, "oncomplete", then, "oncompletetarget", _controller.GameObject);
+    private TweenArgs Slide(float x, Action? then) => TweenArgs.Of(TweenAxes.OnlyX(x), TweenPace.PerSecond(_speed), EaseType.linear, then: then);
 }

@@ -1,5 +1,3 @@
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.Shell;
@@ -10,18 +8,21 @@ namespace TinyGarage.Game.Shell;
 /// </summary>
 public sealed class BgSoundController : Component
 {
-    /// <summary>The kept music keeper, or null; never creates one.</summary>
-    public static BgSoundController? Instance => Platform.Hosting.Engine.Current.Singles.Get<BgSoundController>();
+    /// <summary>The kept music keeper of the caller's engine, or null; never creates one.</summary>
+    public static BgSoundController? Instance(Component caller) => Instance(caller.Scene);
+
+    /// <summary>The kept music keeper of that engine, or null; never creates one.</summary>
+    public static BgSoundController? Instance(IScene scene) => scene.Singles.Get<BgSoundController>();
 
     protected override void Awake()
     {
-        var instance = Engine.Singles.Get<BgSoundController>();
+        var instance = Scene.Singles.Get<BgSoundController>();
         if (instance.Exists() && instance != this)
         {
             Engine.Destroy(GameObject);
             return;
         }
-        Engine.Singles.Set(this);
+        Scene.Singles.Set(this);
         Engine.DontDestroyOnLoad(GameObject);
     }
 }

@@ -1,8 +1,7 @@
 using System.Numerics;
 using TinyGarage.Game.Ads;
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.Shell;
 
@@ -13,11 +12,11 @@ public sealed class Final_Scene : Component
 
     private BackdropLoop? _backdrop;
 
-    private BackdropLoop Backdrop => _backdrop ??= new BackdropLoop(this, Speed);
+    private BackdropLoop Backdrop => _backdrop ??= new BackdropLoop(this, Speed, moveBackgrounds1, moveBackground2);
 
     protected override void Start()
     {
-        Find("Car" + GameManager.Instance.i_selectedcharacter).Transform.LocalScale = Vector3.One;
+        Find("Car" + GameManager.Instance(this).i_selectedcharacter).Transform.LocalScale = Vector3.One;
         // In front of the scene's sprites of lower order.
         Find("starsparticles").Require<ParticleSystem>().SortingOrder = 50;
         Backdrop.Begin();
@@ -30,17 +29,17 @@ public sealed class Final_Scene : Component
 
     public void Replay_buttonBtnAction()
     {
-        Engine.LoadScene(SceneIndex.CarSelection);
+        Scene.LoadScene(SceneIndex.CarSelection);
     }
 
     public void Home_buttonBtnAction()
     {
-        Engine.LoadScene(SceneIndex.MainMenu);
+        Scene.LoadScene(SceneIndex.MainMenu);
     }
 
     // The scene-entry ad request goes here, as the last step of the first frame (the second network's interstitial).
     private void RequestSceneEntryAd()
     {
-        AdsController.Instance?.ShowSecondaryInterstitial();
+        AdsController.Instance(this)?.ShowSecondaryInterstitial();
     }
 }

@@ -1,5 +1,4 @@
-using TinyGarage.Platform;
-using TinyGarage.Platform.Hosting;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.Shell;
 
@@ -19,6 +18,9 @@ public sealed class GameManager
     /// <summary>Screw step flag two: true at every workshop start, false at the first screw, true again at the second.</summary>
     public bool check2;
 
-    /// <summary>The single game state, created on the first call.</summary>
-    public static GameManager Instance => Engine.Current.Singles.GetOrCreate(static () => new GameManager());
+    /// <summary>The single game state of the caller's engine, created on the first call.</summary>
+    public static GameManager Instance(Component caller) => Instance(caller.Scene);
+
+    /// <summary>The single game state of that engine, created on the first call.</summary>
+    public static GameManager Instance(IScene scene) => scene.Singles.GetOrCreate(static () => new GameManager());
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Timing;
 
 namespace TinyGarage.Game.Shell;
@@ -37,18 +36,18 @@ public sealed class MainMenu : Component
 
     public void Play_buttonBtnAction()
     {
-        Engine.LoadScene(SceneIndex.CarSelection);
+        Scene.LoadScene(SceneIndex.CarSelection);
     }
 
     public void More_buttonBtnAction()
     {
-        Engine.Log.Info("More Button press");
+        Scene.Log.Info("More Button press");
         Engine.OpenUrl(DeveloperPageUrl);
     }
 
     public void Rate_buttonBtnAction()
     {
-        Engine.Log.Info("rateUs Button press");
+        Scene.Log.Info("rateUs Button press");
         Engine.OpenUrl(StorePageUrl);
     }
 
@@ -56,8 +55,8 @@ public sealed class MainMenu : Component
     public void FireYard_buttonBtnAction()
     {
         if (Engine.Scenes.Contains(SceneIndex.FireYard))
-            Engine.LoadScene(SceneIndex.FireYard);
+            Scene.LoadScene(SceneIndex.FireYard);
         else
-            Engine.Log.Warning($"The fire yard (scene {SceneIndex.FireYard}) is not in this build; staying on the main menu");
+            Scene.Log.Warning($"The fire yard (scene {SceneIndex.FireYard}) is not in this build; staying on the main menu");
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TinyGarage.Game.Ads;
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Timing;
 using TinyGarage.Platform.Tweens;
 
@@ -26,7 +25,7 @@ public sealed class SelectionScene : Component
     {
         // All five start together with the default ease (easeOutExpo) and end together.
         foreach (var (name, place) in Layout)
-            Find(name).MoveTo(new TweenArgs("position", place, "time", 1f));
+            Find(name).MoveTo(place, 1f, EaseType.easeOutExpo);
         RequestSceneEntryAd();
     }
 
@@ -42,19 +41,19 @@ public sealed class SelectionScene : Component
     public IEnumerator<Wait> changeScene()
     {
         yield return Wait.Seconds(0.7f);
-        Engine.LoadScene(SceneIndex.StoryIntro);
+        Scene.LoadScene(SceneIndex.StoryIntro);
     }
 
     // A later tap overwrites the choice; the first tap's change still comes first.
     private void Choose(int car)
     {
-        GameManager.Instance.i_selectedcharacter = car;
+        GameManager.Instance(this).i_selectedcharacter = car;
         StartSequence(changeScene(), nameof(changeScene));
     }
 
     // The scene-entry ad request goes here, as the last step of the first frame (the primary network's interstitial).
     private void RequestSceneEntryAd()
     {
-        AdsController.Instance?.ShowInterstitialAd();
+        AdsController.Instance(this)?.ShowInterstitialAd();
     }
 }

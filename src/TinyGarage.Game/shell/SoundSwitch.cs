@@ -1,6 +1,5 @@
 using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
-using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Game.Shell;
@@ -25,11 +24,11 @@ public sealed class SoundSwitch : Component
     private double _pressedAt = double.NaN;
     private bool? _shownMuted;
 
-    protected override void OnPointerDown() => _pressedAt = Engine.Clock.Time;
+    protected override void OnPointerDown() => _pressedAt = Scene.Clock.Time;
 
     protected override void OnPointerDrag()
     {
-        if (double.IsNaN(_pressedAt) || Engine.Clock.Time - _pressedAt < HoldSeconds - Platform.Timing.FrameClock.Epsilon)
+        if (double.IsNaN(_pressedAt) || Scene.Clock.Time - _pressedAt < HoldSeconds - Platform.Timing.FrameClock.Epsilon)
             return;
         // Once a press: holding on does not switch it back.
         _pressedAt = double.NaN;

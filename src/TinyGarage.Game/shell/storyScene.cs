@@ -1,7 +1,6 @@
 using System.Numerics;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
 using TinyGarage.Platform.Timing;
 using TinyGarage.Platform.Tweens;
@@ -18,12 +17,12 @@ public sealed class storyScene : Component
 
     private BackdropLoop? _backdrop;
 
-    private BackdropLoop Backdrop => _backdrop ??= new BackdropLoop(this, Speed);
+    private BackdropLoop Backdrop => _backdrop ??= new BackdropLoop(this, Speed, moveBackgrounds1, moveBackground2);
 
     private static readonly string[] StillAtStop =
         ["BG", "BG1", "tyre1", "tyre2", "tyre3", "tyre4", "tyre5", "tyre6", "tyre7", "tyre8"];
 
-    private static string ChosenCar => "Car" + GameManager.Instance.i_selectedcharacter;
+    private string ChosenCar => "Car" + GameManager.Instance(this).i_selectedcharacter;
 
     protected override void Start()
     {
@@ -31,12 +30,7 @@ public sealed class storyScene : Component
         car.Transform.LocalScale = Vector3.One;
         Backdrop.Begin();
         // The default ease (easeOutExpo) brings the car in fast and lets it roll to a stop.
-        car.MoveTo(new TweenArgs(
-            "x", 2.535496f,
-            "y", -1.878296f,
-            "time", 15f,
-            "oncomplete", nameof(Destroy),
-            "oncompletetarget", GameObject));
+        car.MoveTo(TweenAxes.XY(2.535496f, -1.878296f), 15f, EaseType.easeOutExpo).Then(Destroy);
         Find("Smoke").Transform.LocalScale = Vector3.Zero;
     }
 
@@ -47,7 +41,7 @@ public sealed class storyScene : Component
     /// <summary>The car has arrived (called by its drive when it ends); it breaks down. Destroys nothing.</summary>
     public void Destroy()
     {
-        Find(ChosenCar).ShakeRotation(new TweenArgs("amount", new Vector3(1.1f, 1.1f, 1.1f), "time", 6f));
+        Find(ChosenCar).ShakeRotation(new Vector3(1.1f, 1.1f, 1.1f), 6f);
         Find("CarSound").Require<AudioSource>().Play();
         StartSequence(wait(), nameof(wait));
     }
@@ -69,16 +63,16 @@ public sealed class storyScene : Component
         var smokeObject = Find("Smoke");
         smokeObject.Transform.LocalScale = Vector3.One;
         smokeObject.Require<SpriteAnimator>().Play();
-        Find("Next_button").MoveTo(new TweenArgs("position", new Vector3(4.23f, 1.36f, 0), "time", 1f));
+        Find("Next_button").MoveTo(new Vector3(4.23f, 1.36f, 0), 1f, EaseType.easeOutExpo);
     }
 
     public void Next_buttonBtnAction()
     {
-        Engine.LoadScene(SceneIndex.Workshop);
+        Scene.LoadScene(SceneIndex.Workshop);
     }
 
     public void Back_buttonBtnAction()
     {
-        Engine.LoadScene(SceneIndex.CarSelection);
+        Scene.LoadScene(SceneIndex.CarSelection);
     }
 }

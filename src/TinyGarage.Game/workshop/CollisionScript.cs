@@ -1,7 +1,6 @@
 using System.Numerics;
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Physics;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Tweens;
 
 namespace TinyGarage.Game.Workshop;
@@ -16,9 +15,9 @@ public sealed class CollisionScript : Component
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         var intruder = other.GameObject;
-        Engine.Log.Info("Trigger " + intruder.Name);
+        Scene.Log.Info("Trigger " + intruder.Name);
         Find("Weldersound").Sound().Play();
-        Find("Cracks").ScaleTo(new TweenArgs("x", 0f, "y", 0f, "time", 40f, "easetype", EaseType.easeOutExpo, "looptype", LoopType.none));
+        Find("Cracks").ScaleTo(TweenAxes.XY(0f, 0f), 40f, EaseType.easeOutExpo);
         var p = intruder.Transform.Position;
         intruder.Transform.Position = new Vector3(-5.38f, p.Y, 0);
     }

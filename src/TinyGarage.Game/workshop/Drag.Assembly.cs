@@ -1,6 +1,5 @@
 using System.Numerics;
 using TinyGarage.Game.Effects;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Tweens;
 
 namespace TinyGarage.Game.Workshop;
@@ -61,7 +60,7 @@ public sealed partial class Drag
         cleanEngine.SetSprite(place.Sprite);
         GameObject.Hide();
         BurstStars();
-        Find("Tray").MoveTo(new TweenArgs("position", new Vector3(-6.178687f, 0.1858724f, 0), "time", 1f, "easetype", EaseType.easeOutExpo));
+        Find("Tray").MoveTo(new Vector3(-6.178687f, 0.1858724f, 0), 1f, EaseType.easeOutExpo);
         var pistonButton = Find("Piston_button");
         pistonButton.SwitchButton(true);
         pistonButton.AddComponent<ScaleBtnEffect>();

@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using TinyGarage.Game.Effects;
 using TinyGarage.Platform;
-using TinyGarage.Platform.Rendering;
-using TinyGarage.Platform.Sprites;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.Workshop;
 
@@ -28,7 +27,7 @@ public sealed partial class Drag
 
     private void Wash(Vector3 position)
     {
-        var log = Engine.Log;
+        var log = Scene.Log;
         log.Info("inside shower");
         if (!OverDirtyEngine(position))
             return;

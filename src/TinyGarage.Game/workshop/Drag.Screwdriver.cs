@@ -1,6 +1,5 @@
 using System.Numerics;
 using TinyGarage.Game.Shell;
-using TinyGarage.Platform;
 
 namespace TinyGarage.Game.Workshop;
 
@@ -10,7 +9,7 @@ public sealed partial class Drag
 {
     private void TryScrewPlaces()
     {
-        var game = GameManager.Instance;
+        var game = GameManager.Instance(this);
         if (Inside(Transform.Position, 1.62f, 2.33f, -1.51f, -1.03f) && !game.check1)
         {
             Transform.LocalPosition = new Vector3(2.172558f, -1.485412f, 0);

@@ -1,8 +1,6 @@
 using System.Numerics;
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Messaging;
-using TinyGarage.Platform.Sprites;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.Workshop;
 

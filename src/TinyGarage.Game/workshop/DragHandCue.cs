@@ -1,7 +1,5 @@
 using System.Numerics;
 using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
-using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
 
@@ -34,7 +32,7 @@ public sealed class DragHandCue : Component
     }
 
     // The tools whose hand has done its job this run, kept by the engine for the whole run.
-    private HashSet<string> Learnt => Engine.Singles.GetOrCreate(static () => new LearntTools()).Names;
+    private HashSet<string> Learnt => Scene.Singles.GetOrCreate(static () => new LearntTools()).Names;
 
     protected override void Update()
     {
@@ -55,7 +53,7 @@ public sealed class DragHandCue : Component
             Transform.LocalScale = Vector3.Zero;
             return;
         }
-        _ready += Engine.Clock.DeltaTime;
+        _ready += Scene.Clock.DeltaTime;
         if (_ready < Delay)
         {
             Transform.LocalScale = Vector3.Zero;

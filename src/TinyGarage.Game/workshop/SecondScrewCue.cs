@@ -1,7 +1,5 @@
 using System.Numerics;
 using TinyGarage.Game.Shell;
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.Workshop;
@@ -20,7 +18,7 @@ public sealed class SecondScrewCue : Component
 
     protected override void Update()
     {
-        var game = GameManager.Instance;
+        var game = GameManager.Instance(this);
         bool show = game.check1 && !game.check2 && screwdriver.Exists() && screwdriver.GetComponent<Drag>() is not null;
         if (!show)
         {
@@ -28,7 +26,7 @@ public sealed class SecondScrewCue : Component
             Transform.LocalScale = Vector3.Zero;
             return;
         }
-        _time += Engine.Clock.DeltaTime;
+        _time += Scene.Clock.DeltaTime;
         float s = 1f + 0.12f * MathF.Sin(_time * MathF.Tau * 1.2f);
         Transform.LocalScale = new Vector3(s, s, 1f);
     }

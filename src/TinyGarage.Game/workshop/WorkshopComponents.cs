@@ -1,5 +1,4 @@
 using TinyGarage.Platform.SceneFiles;
-using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.Workshop;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Particles;
@@ -25,7 +24,7 @@ internal static class WorkshopObjects
 
     /// <summary>Moves the object's world position to (x, y, 0) over 1 s with easeOutExpo.</summary>
     public static void SlideTo(this GameObject obj, float x, float y) =>
-        obj.MoveTo(new TweenArgs("position", new Vector3(x, y, 0), "time", 1f, "easetype", EaseType.easeOutExpo));
+        obj.MoveTo(new Vector3(x, y, 0), 1f, EaseType.easeOutExpo);
 
     public static AudioSource Sound(this GameObject obj) => obj.Require<AudioSource>();
 

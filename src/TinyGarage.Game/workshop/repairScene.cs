@@ -3,8 +3,7 @@ using TinyGarage.Game.Ads;
 using TinyGarage.Game.Effects;
 using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
-using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Timing;
 using TinyGarage.Platform.Tweens;
 
@@ -21,7 +20,7 @@ public sealed class repairScene : Component
 
     protected override void Start()
     {
-        var game = GameManager.Instance;
+        var game = GameManager.Instance(this);
         game.check2 = true;
         game.check1 = false;
         Find("Car" + game.i_selectedcharacter.ToString(CultureInfo.InvariantCulture)).Show();
@@ -46,7 +45,7 @@ public sealed class repairScene : Component
     // The ads code puts the workshop's scene-entry interstitial request here, as the last step of the preparation.
     private void RequestSceneEntryAd()
     {
-        AdsController.Instance?.ShowSecondaryInterstitial();
+        AdsController.Instance(this)?.ShowSecondaryInterstitial();
     }
 
     // ----- toolbar -----
@@ -108,9 +107,7 @@ public sealed class repairScene : Component
         Find("DirtyEngine").Hide();
         Find("pistonscrew").Hide();
         Find("OilEngine").Show();
-        Find("Bottle").MoveTo(new TweenArgs(
-            "x", -2.589887f, "y", 2.578951f, "time", 2f, "easetype", EaseType.easeOutExpo,
-            "oncomplete", nameof(oncomplete), "oncompletetarget", GameObject));
+        Find("Bottle").MoveTo(TweenAxes.XY(-2.589887f, 2.578951f), 2f, EaseType.easeOutExpo).Then(oncomplete);
     }
 
     /// <summary>The engine button is switched off on entry and never switched on.</summary>
@@ -118,9 +115,9 @@ public sealed class repairScene : Component
     {
     }
 
-    public void Next_buttonBtnAction() => Engine.LoadScene(SceneIndex.Finale);
+    public void Next_buttonBtnAction() => Scene.LoadScene(SceneIndex.Finale);
 
-    public void BackbuttonBtnAction() => Engine.LoadScene(SceneIndex.StoryIntro);
+    public void BackbuttonBtnAction() => Scene.LoadScene(SceneIndex.StoryIntro);
 
     // ----- hint arrow -----
 
@@ -153,7 +150,7 @@ public sealed class repairScene : Component
     /// <summary>Ends the screw step after the second place.</summary>
     public void wait()
     {
-        var game = GameManager.Instance;
+        var game = GameManager.Instance(this);
         if (game.check1 && game.check2 && Find("Screwdriver").GetComponent<Drag>() is { } drag)
             drag.GameObject.RemoveComponent(drag);
         StartSequence(move(), nameof(move));
@@ -174,9 +171,7 @@ public sealed class repairScene : Component
     /// <summary>The bottle has arrived: it tips over to pour after a 3 s pause.</summary>
     public void oncomplete()
     {
-        Find("Bottle").RotateTo(new TweenArgs(
-            "z", BottleTurnedZ, "time", 0.6f, "delay", 3f, "easetype", EaseType.easeInElastic,
-            "oncomplete", nameof(oidrops), "oncompletetarget", GameObject));
+        Find("Bottle").RotateTo(TweenAxes.OnlyZ(BottleTurnedZ), 0.6f, EaseType.easeInElastic, TweenOptions.After(3f)).Then(oidrops);
     }
 
     /// <summary>The bottle is tipped: the oil and its sound start.</summary>
@@ -192,9 +187,7 @@ public sealed class repairScene : Component
     {
         yield return Wait.Seconds(13f);
         Find("oildrops").Particles().Stop();
-        Find("Bottle").RotateTo(new TweenArgs(
-            "z", 0f, "time", 1f, "delay", 5f, "easetype", EaseType.easeInElastic,
-            "oncomplete", nameof(moveoutside), "oncompletetarget", GameObject));
+        Find("Bottle").RotateTo(TweenAxes.OnlyZ(0f), 1f, EaseType.easeInElastic, TweenOptions.After(5f)).Then(moveoutside);
         Find("dropsound").Sound().Stop();
     }
 

@@ -1,5 +1,3 @@
-using TinyGarage.Platform.Rendering;
-
 namespace TinyGarage.Platform.Ads;
 
 /// <summary>

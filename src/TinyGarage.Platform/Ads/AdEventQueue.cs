@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Logging;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.Ads;
 

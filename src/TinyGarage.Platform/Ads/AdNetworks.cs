@@ -1,5 +1,8 @@
 using System.Numerics;
-using TinyGarage.Platform.Hosting;
+using TinyGarage.Platform.Logging;
+using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Scenes;
+using TinyGarage.Platform.Texts;
 
 namespace TinyGarage.Platform.Ads;
 
@@ -15,11 +18,14 @@ public sealed class AdNetworks
     private long _nextOrder;
     private int _nextCreative;
     private Random? _random;
+    private readonly Func<Language> _language;
 
-    internal AdNetworks(Engine engine)
+    internal AdNetworks(Log log, ICameraView camera, FaultReport fault, Func<Language>? language = null)
     {
-        Engine = engine;
-        Events = new AdEventQueue(engine.Log, engine.ReportFault);
+        Log = log;
+        Camera = camera;
+        _language = language ?? (() => Languages.English);
+        Events = new AdEventQueue(log, fault);
         Primary = new PrimaryAds(this);
         Secondary = new SecondaryAds(this);
         BannerOverlay = new BannerOverlay(this);
@@ -47,7 +53,14 @@ public sealed class AdNetworks
     /// <summary>Loads and retries waiting for their time.</summary>
     public int PendingWork => _scheduled.Count;
 
-    internal Engine Engine { get; }
+    /// <summary>Where the networks say what they do.</summary>
+    internal Log Log { get; }
+
+    /// <summary>The view ads are laid out in.</summary>
+    internal ICameraView Camera { get; }
+
+    /// <summary>The language the ads' labels and countdowns are in, at the moment.</summary>
+    internal Language Language => _language();
 
     internal AdEventQueue Events { get; }
 
@@ -123,5 +136,5 @@ public sealed class AdNetworks
 
     /// <summary>A tap on an ad: the desktop opens nothing outside the game, so it is only written down.</summary>
     internal void Tapped(AdCreative creative, string where) =>
-        Engine.Log.Info($"Ad tapped: {creative.Title} ({where}); nothing opens outside the game");
+        Log.Info($"Ad tapped: {creative.Title} ({where}); nothing opens outside the game");
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Platform.Ads;
@@ -7,9 +6,9 @@ namespace TinyGarage.Platform.Ads;
 /// <summary>The visible view in world units, which ads are laid out in: its centre and half extents.</summary>
 internal readonly record struct AdScreen(Vector2 Center, float HalfWidth, float HalfHeight)
 {
-    public static AdScreen Of(Engine engine)
+    public static AdScreen Of(ICameraView view)
     {
-        var camera = engine.MainCamera;
+        var camera = view.MainCamera;
         return new AdScreen(new Vector2(camera.Position.X, camera.Position.Y), camera.HalfHeight * ScreenView.Aspect, camera.HalfHeight);
     }
 

@@ -7,7 +7,7 @@ namespace TinyGarage.Platform.Ads;
 /// An image delivered with a native ad (its icon, a main image, the ad-choices logo). The network draws it
 /// from its creative with rectangles and text into whatever box the game's layout gives it.
 /// </summary>
-public sealed class AdTexture
+public sealed class AdTexture : Sprites.IBoxPicture
 {
     internal AdTexture(AdTextureKind kind, AdCreative creative)
     {

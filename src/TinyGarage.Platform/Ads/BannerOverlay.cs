@@ -28,7 +28,7 @@ internal sealed class BannerOverlay(AdNetworks networks) : IOverlay
         get
         {
             var banner = networks.Primary.ShownBanner;
-            var screen = AdScreen.Of(networks.Engine);
+            var screen = AdScreen.Of(networks.Camera);
             float width = banner?.Size == AdSize.Banner ? FixedWidth : screen.HalfWidth * 2f;
             float y = banner?.Position == AdPosition.Bottom ? screen.Bottom + Height / 2f
                 : screen.Top + ScreenView.StripHeight(screen.HalfHeight, ScreenView.BannerStripShare) / 2f;
@@ -67,7 +67,7 @@ internal sealed class BannerOverlay(AdNetworks networks) : IOverlay
         float left = center.X - size.X / 2f;
         float right = center.X + size.X / 2f;
         float labelHeight = 0.26f;
-        var language = networks.Engine.Language;
+        var language = networks.Language;
         float labelWidth = AdArt.LabelWidth(language, banner.IsTestAd, labelHeight);
         AdArt.Label(renderer, language, banner.IsTestAd, new Vector2(left + 0.1f + labelWidth / 2f, center.Y), labelHeight);
         float iconX = left + 0.2f + labelWidth + 0.18f;

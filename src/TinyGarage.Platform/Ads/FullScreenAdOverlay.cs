@@ -36,7 +36,7 @@ internal sealed class FullScreenAdOverlay(AdNetworks networks) : IOverlay
     {
         get
         {
-            var screen = AdScreen.Of(networks.Engine);
+            var screen = AdScreen.Of(networks.Camera);
             return new Vector2(screen.Right - 0.55f, screen.Top - 0.55f);
         }
     }
@@ -48,7 +48,7 @@ internal sealed class FullScreenAdOverlay(AdNetworks networks) : IOverlay
         _current = ad;
         _elapsed = 0;
         _ended = false;
-        networks.Engine.Log.Info($"Showing {ad.Description} ad: {ad.Creative.Title}");
+        networks.Log.Info($"Showing {ad.Description} ad: {ad.Creative.Title}");
         return true;
     }
 
@@ -94,7 +94,7 @@ internal sealed class FullScreenAdOverlay(AdNetworks networks) : IOverlay
     {
         if (_current is not { } ad)
             return;
-        var screen = AdScreen.Of(networks.Engine);
+        var screen = AdScreen.Of(networks.Camera);
         var c = screen.Center;
         var full = new Vector2(screen.HalfWidth * 2f, screen.HalfHeight * 2f);
         var creative = ad.Creative;
@@ -105,7 +105,7 @@ internal sealed class FullScreenAdOverlay(AdNetworks networks) : IOverlay
         DrawBubbles(renderer, creative, c, full);
 
         float labelHeight = 0.38f;
-        var language = networks.Engine.Language;
+        var language = networks.Language;
         float labelWidth = AdArt.LabelWidth(language, ad.TestAd, labelHeight);
         AdArt.Label(renderer, language, ad.TestAd, new Vector2(screen.Left + 0.3f + labelWidth / 2f, screen.Top - 0.45f), labelHeight);
         renderer.DrawText(creative.Advertiser, new Vector2(screen.Left + 0.5f + labelWidth, screen.Top - 0.45f), 0.26f, Color.White.WithAlpha(0.85f), TextAlign.Left);
@@ -130,7 +130,7 @@ internal sealed class FullScreenAdOverlay(AdNetworks networks) : IOverlay
         if (done > 0)
             renderer.DrawRect(new Vector2(bar.X - width / 2f + width * done / 2f, bar.Y), new Vector2(width * done, 0.12f), Color.White, 0.06f);
         int left = (int)MathF.Ceiling(MathF.Max(0f, length - Elapsed));
-        var language = networks.Engine.Language;
+        var language = networks.Language;
         string text = ad.Kind == FullScreenAdKind.RewardedVideo
             ? (_ended ? language[GameText.RewardEarned] : CountdownLine(language, true, left))
             : (_ended ? language[GameText.ThanksForWatching] : CountdownLine(language, false, left));

@@ -52,7 +52,7 @@ public sealed class InterstitialAd
     /// <summary>Covers the game with the ad until the player closes it; does nothing unless loaded.</summary>
     public void Show()
     {
-        var log = _network.Networks.Engine.Log;
+        var log = _network.Networks.Log;
         if (!IsLoaded() || Creative is null)
         {
             log.Info("Interstitial ad is not ready yet");

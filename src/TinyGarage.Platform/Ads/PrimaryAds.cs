@@ -37,7 +37,7 @@ public sealed class PrimaryAds
         if (IsInitialized)
             return;
         IsInitialized = true;
-        Networks.Engine.Log.Info("Primary ads: initialised" + (appId.Length > 0 ? " for app " + appId : ""));
+        Networks.Log.Info("Primary ads: initialised" + (appId.Length > 0 ? " for app " + appId : ""));
     }
 
     /// <summary>Asks that game time and sound stop while a full-screen ad of this network is shown.</summary>

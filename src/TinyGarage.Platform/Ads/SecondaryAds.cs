@@ -65,7 +65,7 @@ public sealed class SecondaryAds
         IsInitialized = true;
         GameId = gameId;
         TestMode = testMode;
-        _networks.Engine.Log.Info($"Secondary ads: initialised for game {gameId}" + (testMode ? " in test mode" : ""));
+        _networks.Log.Info($"Secondary ads: initialised for game {gameId}" + (testMode ? " in test mode" : ""));
         foreach (var setting in _networks.Settings.SecondaryPlacements)
         {
             if (setting.Id.Length == 0 || _placements.ContainsKey(setting.Id))

@@ -1,4 +1,4 @@
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.Audio;
 
@@ -23,7 +23,7 @@ public sealed class AudioSource : Component
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            Engine.Audio.VolumeChanged(this);
+            Scene.System<AudioSystem>().VolumeChanged(this);
         }
     }
 
@@ -38,12 +38,12 @@ public sealed class AudioSource : Component
 
     internal int Voice { get; set; } = -1;
 
-    public void Play() => Engine.Audio.Play(this);
+    public void Play() => Scene.System<AudioSystem>().Play(this);
 
     /// <summary>Starts playing after a delay in seconds of game time (replacing any earlier schedule).</summary>
-    public void PlayDelayed(float delay) => Engine.Audio.PlayDelayed(this, delay);
+    public void PlayDelayed(float delay) => Scene.System<AudioSystem>().PlayDelayed(this, delay);
 
-    public void Stop() => Engine.Audio.Stop(this);
+    public void Stop() => Scene.System<AudioSystem>().Stop(this);
 
     protected internal override void Start()
     {
@@ -51,5 +51,5 @@ public sealed class AudioSource : Component
             Play();
     }
 
-    protected internal override void OnDestroy() => Engine.Audio.Stop(this);
+    protected internal override void OnDestroy() => Scene.System<AudioSystem>().Stop(this);
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.Audio;
 

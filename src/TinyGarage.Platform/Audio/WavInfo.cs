@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using TinyGarage.Platform.Content;
-using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.Audio;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Xml;
-using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.Content;
 

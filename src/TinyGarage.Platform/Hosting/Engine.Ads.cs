@@ -38,7 +38,7 @@ public sealed partial class Engine
     {
         if (_ads is not null)
             return;
-        _ads = new AdNetworks(this);
+        _ads = new AdNetworks(Log, this, ReportFault, () => Language);
         _ui = new UiLayer();
         AddOverlay(_ui);
         AddOverlay(_ads.BannerOverlay);

@@ -1,7 +1,6 @@
-using TinyGarage.Platform.Components;
-using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Platform.Hosting;
@@ -17,7 +16,7 @@ public sealed partial class Engine
     private readonly WorldPass3D _world;
 
     /// <summary>How many renderers the last Render drew (sprites and particle systems).</summary>
-    public int DrawnLastFrame => _sprites.DrawnLastFrame;
+    internal int DrawnLastFrame => _sprites.DrawnLastFrame;
 
     /// <summary>The batch of components added while a system of the frame steps (see <see cref="Frame"/>).</summary>
     internal ComponentSystems Systems => _systems;

@@ -1,5 +1,3 @@
-using TinyGarage.Platform.Hosting;
-
 namespace TinyGarage.Platform.Hosting;
 
 // Links that leave the game: checked here, then held behind the grown-up gate until a grown-up lets them through.
@@ -25,7 +23,7 @@ public sealed partial class Engine
         if (_gate is null)
         {
             // Drawn from the game's random sequence, so a run's sums follow from its key like everything else.
-            _gate = new ParentalGate(this, new Random(Random.Range(0, int.MaxValue)));
+            _gate = new ParentalGate(Log, this, Host.LaunchBrowser, new Random(Random.Range(0, int.MaxValue)), () => Language);
             AddOverlay(_gate);
         }
         _gate.Open(uri);

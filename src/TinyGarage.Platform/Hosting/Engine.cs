@@ -1,6 +1,5 @@
 using System.Numerics;
 using TinyGarage.Platform.Audio;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Input;
 using TinyGarage.Platform.Logging;
@@ -20,8 +19,9 @@ namespace TinyGarage.Platform.Hosting;
 /// The frame's systems and their order are listed in one place, <see cref="Hosting.Frame"/> (Hosting/Frame.cs):
 /// read that first. Drawing (<see cref="Render"/>) is separate and reads the state the frame left.
 /// </summary>
-public sealed partial class Engine : Hosting.IGameLoop, ICameraView
+public sealed partial class Engine : Hosting.IGameLoop, ICameraView, IScene
 {
+    private readonly Dictionary<Type, Func<object>> _systemsByType;
     private readonly List<GameObject> _objects = new();
     private readonly List<GameObject> _pendingDestroy = new();
     private readonly List<Component> _pendingRemoval = new();
@@ -41,15 +41,16 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
         Registry = setup.Registry;
         Host = setup.Host;
         AudioDevice = setup.Audio;
-        Random = new Hosting.GameRandom(setup.RandomKey);
+        Random = new GameRandom(setup.RandomKey);
         Language = setup.Language ?? Texts.Languages.English;
         Scenes = setup.Scenes ?? SceneCatalog.Load(ContentRoot, Registry);
         Clock = new FrameClock();
         FaultReport fault = ReportFault;
-        Messages = new MessageDispatcher(Log, Scenes, fault);
-        Sequences = new SequenceRunner(Clock, fault);
-        Timers = new TimerRunner(Clock, (owner, method) => Messages.InvokeOn(owner, method, null, hasArgument: false, callback: method));
-        Tweens = new TweenRunner(Clock, Messages);
+        CallFault callFault = ReportCallFault;
+        Messages = new MessageDispatcher(Log, Scenes.NameOf, fault, callFault);
+        Sequences = new SequenceRunner(Clock, fault, callFault);
+        Timers = new TimerRunner(Clock, (owner, method) => Messages.InvokeOn(owner, method, null, hasArgument: false, callback: method), MessageDispatcher.Takes, callFault);
+        Tweens = new TweenRunner(Clock, Messages, fault, callFault);
         Audio = new AudioSystem(Clock, setup.Audio);
         Physics2D = new Physics.TriggerSystem(fault);
         Pointer = new PointerInput(this, _overlays, Physics2D, PressBack, fault);
@@ -63,32 +64,36 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
         _builder = new SceneBuilder(this);
         View = ScreenView.Game(1280, 720);
         _frame = new Hosting.Frame(this);
-        t_current = this;
+        _systemsByType = new()
+        {
+            [typeof(TweenRunner)] = () => Tweens,
+            [typeof(AudioSystem)] = () => Audio,
+            [typeof(PointerInput)] = () => Pointer,
+            [typeof(MessageDispatcher)] = () => Messages,
+            [typeof(Physics.PhysicsWorld3D)] = () => Physics3D,
+            [typeof(Physics.TriggerSystem)] = () => Physics2D,
+            [typeof(UiLayer)] = () => Ui,
+        };
     }
 
-    [ThreadStatic]
-    private static Engine? t_current;
+    /// <inheritdoc/>
+    public T System<T>()
+        where T : class =>
+        _systemsByType.TryGetValue(typeof(T), out var system)
+            ? (T)system()
+            : throw new InvalidOperationException($"the engine has no system of type {typeof(T).Name}");
 
     /// <summary>
-    /// The engine this thread last made, stepped or loaded a scene with: the one whose game runs here. Static
-    /// accessors of a game's single instances find their engine through it.
+    /// The game's single instances, kept for this engine's whole run: each engine has its own, and a game's
+    /// accessors reach them from the component (or engine) that asks, never from an engine found by thread.
     /// </summary>
-    public static Engine Current => t_current ?? throw new InvalidOperationException("No engine runs on this thread.");
-
-    /// <summary>
-    /// Makes this the engine of the calling thread too: for a thread that takes turns with the one stepping it,
-    /// never running beside it (a scripted player handing the turn back and forth once a frame).
-    /// </summary>
-    public void MakeCurrent() => t_current = this;
-
-    /// <summary>The game's single instances, kept for this engine's whole run.</summary>
-    public Hosting.SingleInstances Singles { get; } = new();
+    public SingleInstances Singles { get; } = new();
 
     public string ContentRoot { get; }
 
     public Log Log { get; }
 
-    public ComponentRegistry Registry { get; }
+    internal ComponentRegistry Registry { get; }
 
     public SceneCatalog Scenes { get; }
 
@@ -98,9 +103,9 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
 
     public Hosting.IHostServices Host { get; }
 
-    public IAudioDevice AudioDevice { get; }
+    internal IAudioDevice AudioDevice { get; }
 
-    public Hosting.GameRandom Random { get; }
+    public GameRandom Random { get; }
 
     public FrameClock Clock { get; }
 
@@ -129,11 +134,11 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
     /// <summary>Build index of the loaded scene; -1 before the first load.</summary>
     public int SceneIndex { get; private set; } = -1;
 
-    public Color Background { get; private set; } = Color.Black;
+    internal Color Background { get; private set; } = Color.Black;
 
     public bool QuitRequested { get; private set; }
 
-    public bool CursorVisible => _cursorVisible;
+    internal bool CursorVisible => _cursorVisible;
 
     /// <summary>Every live object: the loaded scene's and the survivors, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
@@ -253,9 +258,9 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
 
     // ----- overlays, cursor, quitting -----
 
-    public void AddOverlay(IOverlay overlay) => _overlays.Add(overlay);
+    internal void AddOverlay(IOverlay overlay) => _overlays.Add(overlay);
 
-    public void RemoveOverlay(IOverlay overlay) => _overlays.Remove(overlay);
+    internal void RemoveOverlay(IOverlay overlay) => _overlays.Remove(overlay);
 
     public IReadOnlyList<IOverlay> Overlays => _overlays;
 
@@ -298,7 +303,6 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
     /// <summary>Loads a scene at once (start-up, tests): the old scene ends, the new one is created and awake.</summary>
     public void LoadSceneNow(int index)
     {
-        t_current = this;
         if (!Scenes.Contains(index))
             throw new ArgumentOutOfRangeException(nameof(index), $"there is no scene with build index {index}");
         _pendingScene = null;
@@ -359,7 +363,7 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
         AudioDevice.SetPaused(paused || OverlayPausesGame());
     }
 
-    public bool IsPaused => _paused;
+    internal bool IsPaused => _paused;
 
     internal bool OverlayPausesGame()
     {
@@ -374,7 +378,6 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
     /// <summary>Runs one frame of the given length: the systems of <see cref="Hosting.Frame"/>, in its order.</summary>
     public void Step(float deltaSeconds)
     {
-        t_current = this;
         if (_paused)
             return;
         if (SceneIndex < 0)
@@ -450,9 +453,19 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView
     }
 
     /// <summary>Logs a fault of a callback with its scene, object, component and callback; the game goes on.</summary>
-    public void ReportFault(Component component, string callback, Exception e)
+    internal void ReportFault(Component component, string callback, Exception e)
     {
         Log.Error($"Fault in scene {SceneName(SceneIndex)}, object \"{SafeName(component)}\", component {component.GetType().Name}, callback {callback}: {e.GetType().Name}: {e.Message}");
+    }
+
+    /// <summary>
+    /// Logs a call that names what its target does not have (an unknown setting, a value of the wrong type, a method
+    /// no component has), with the scene, the object and component it was made on, and what was expected.
+    /// </summary>
+    internal void ReportCallFault(GameObject target, Component? component, string call, string problem)
+    {
+        string on = component is null ? "" : $", component {component.GetType().Name}";
+        Log.Error($"Fault in scene {SceneName(SceneIndex)}, object \"{target.Name}\"{on}, call {call}: {problem}");
     }
 
     private static string SafeName(Component component)

@@ -1,7 +1,6 @@
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.SceneFiles;
-using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.Hosting;
 

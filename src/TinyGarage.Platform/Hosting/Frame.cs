@@ -37,7 +37,7 @@ internal delegate void FrameStep(in FrameTime time);
 /// <item>the scene switch, if one was asked for.</item>
 /// </list>
 /// Drawing (<see cref="Engine.Render"/>) is separate and reads the state the frame left, in passes: the 3D world of
-/// a perspective scene (<see cref="Rendering.WorldPass3D"/>), the sprites and particles in their order
+/// a perspective scene (<see cref="WorldPass3D"/>), the sprites and particles in their order
 /// (<see cref="SpritePass"/>), then the shown overlays.</para>
 /// <para>The systems that keep components (the components' own calls, animators, particles, both physics worlds,
 /// audio, both drawing passes) are told of them one way, <see cref="ComponentSystems"/>: a component is attached to

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TinyGarage.Platform.Input;
+using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Texts;
 
@@ -47,7 +48,10 @@ public sealed class ParentalGate : IOverlay
     private static readonly Color CloseFace = new(0.93f, 0.38f, 0.35f, 1f);
     private static readonly string[] KeyLabels = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "<", "X"];
 
-    private readonly Engine _engine;
+    private readonly Log _log;
+    private readonly ICameraView _camera;
+    private readonly Action<Uri> _launch;
+    private readonly Func<Language> _language;
     private readonly Random _random;
     private readonly char[] _typed = new char[Figures];
     private int _typedCount;
@@ -59,9 +63,17 @@ public sealed class ParentalGate : IOverlay
     private Language? _questionLanguage;
     private string _question = "";
 
-    public ParentalGate(Engine engine, Random? random = null)
+    /// <summary>
+    /// A gate that says what it does in the log, lays itself out in the camera's view and, once a grown-up has
+    /// answered, hands the address to <paramref name="launch"/> (the host's browser); it speaks the language
+    /// <paramref name="language"/> gives at the moment (English when none is given).
+    /// </summary>
+    public ParentalGate(Log log, ICameraView camera, Action<Uri> launch, Random? random = null, Func<Language>? language = null)
     {
-        _engine = engine;
+        _log = log;
+        _camera = camera;
+        _launch = launch;
+        _language = language ?? (() => Languages.English);
         _random = random ?? new Random();
     }
 
@@ -84,9 +96,10 @@ public sealed class ParentalGate : IOverlay
         {
             if (_sum.First == 0)
                 return "";
-            if (!ReferenceEquals(_questionLanguage, _engine.Language))
+            var language = _language();
+            if (!ReferenceEquals(_questionLanguage, language))
             {
-                _questionLanguage = _engine.Language;
+                _questionLanguage = language;
                 _question = _questionLanguage.SumQuestion(_sum.First, _sum.Second);
             }
             return _question;
@@ -182,12 +195,12 @@ public sealed class ParentalGate : IOverlay
         Close();
         try
         {
-            _engine.Host.LaunchBrowser(address);
+            _launch(address);
         }
         catch (Exception e)
         {
             // The player cannot be helped here; the game stays where it was.
-            _engine.Log.Warning($"Could not open {address}: {e.GetType().Name}: {e.Message}");
+            _log.Warning($"Could not open {address}: {e.GetType().Name}: {e.Message}");
         }
     }
 
@@ -209,7 +222,7 @@ public sealed class ParentalGate : IOverlay
         float k = view.HalfHeight / ScreenView.DefaultHalfHeight;
         renderer.DrawRect(centre, new Vector2(view.HalfWidth * 2f, view.HalfHeight * 2f), Shade);
         renderer.DrawRect(centre, PanelSize * k, Panel, 0.35f * k);
-        var language = _engine.Language;
+        var language = _language();
         float width = (PanelSize.X - 0.5f) * k;
         string title = language[GameText.AskAGrownUp], notQuite = language[GameText.NotQuite], typeIt = language[GameText.TypeTheAnswer];
         renderer.DrawText(title, centre + new Vector2(0, 2.5f) * k, FitHeight(title, TitleWidth * k, 0.5f * k), Ink);
@@ -234,7 +247,7 @@ public sealed class ParentalGate : IOverlay
     // The view the pointer is read through: the main camera's centre and height.
     private (Vector2 Centre, float Scale) Frame()
     {
-        var camera = _engine.MainCamera;
+        var camera = _camera.MainCamera;
         return (new Vector2(camera.Position.X, camera.Position.Y), camera.HalfHeight / ScreenView.DefaultHalfHeight);
     }
 
@@ -261,7 +274,7 @@ public sealed class ParentalGate : IOverlay
         _sum = (a, b);
         _questionLanguage = null;
         // What the gate asks, for whoever reads the game's output (in English, as every log line); the answer is not written.
-        _engine.Log.Info("Grown-up check: " + Languages.English.SumQuestion(a, b));
+        _log.Info("Grown-up check: " + Languages.English.SumQuestion(a, b));
         _typedCount = 0;
         ShowTyped();
     }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using TinyGarage.Platform.Collections;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Platform.Hosting;

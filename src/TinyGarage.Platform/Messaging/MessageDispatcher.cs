@@ -1,9 +1,7 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Logging;
-using TinyGarage.Platform.SceneFiles;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Timing;
 
@@ -18,14 +16,47 @@ public sealed class MessageDispatcher
 {
     private static readonly ConcurrentDictionary<(Type Type, string Name), Receiver?> Cache = new();
     private readonly Log _log;
-    private readonly SceneCatalog _scenes;
+    private readonly Func<int, string> _sceneName;
     private readonly FaultReport _fault;
 
-    internal MessageDispatcher(Log log, SceneCatalog scenes, FaultReport fault)
+    private readonly CallFault _callFault;
+
+    internal MessageDispatcher(Log log, Func<int, string> sceneName, FaultReport fault, CallFault callFault)
     {
         _log = log;
-        _scenes = scenes;
+        _sceneName = sceneName;
         _fault = fault;
+        _callFault = callFault;
+    }
+
+    /// <summary>Whether a live component of the object has a method of that name (with no argument or one).</summary>
+    public bool HasReceiver(GameObject target, string method)
+    {
+        var components = target.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsDestroyed && !c.PendingRemoval && Resolve(c.GetType(), method) is not null)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether the component has a method of that name taking no argument.</summary>
+    internal static bool Takes(Component component, string method) => Resolve(component.GetType(), method)?.WithoutArgument is not null;
+
+    /// <summary>What a call naming a method the object's components lack should have named: the components it looked on.</summary>
+    internal string Expected(GameObject target, string method)
+    {
+        var names = new List<string>();
+        foreach (var c in target.ComponentList)
+        {
+            if (!c.IsDestroyed && !c.PendingRemoval)
+                names.Add(c.GetType().Name);
+        }
+        return names.Count == 0
+            ? $"no component has a method {method}: the object has no components"
+            : $"no component has a method {method} (components: {string.Join(", ", names)})";
     }
 
     /// <summary>Sends a message; returns whether any component received it.</summary>
@@ -34,7 +65,7 @@ public sealed class MessageDispatcher
         if (!target.Exists())
         {
             if (requireReceiver)
-                _log.Error($"SendMessage {method} has no receiver: the target object is gone");
+                _log.Error($"Fault in scene {_sceneName(target.SceneIndex)}, call SendMessage {method}: the target object is gone");
             return false;
         }
         bool received = false;
@@ -48,7 +79,7 @@ public sealed class MessageDispatcher
                 received = true;
         }
         if (!received && requireReceiver)
-            _log.Error($"SendMessage {method} has no receiver on \"{target.Name}\" in scene {_scenes.NameOf(target.SceneIndex)}");
+            _callFault(target, null, $"SendMessage {method}", Expected(target, method));
         return received;
     }
 

@@ -1,5 +1,5 @@
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Physics;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Timing;
 
 namespace TinyGarage.Platform.Particles;

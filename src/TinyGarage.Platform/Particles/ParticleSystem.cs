@@ -1,7 +1,6 @@
 using System.Numerics;
 using TinyGarage.Platform.Content;
-using TinyGarage.Platform.Rendering;
-using TinyGarage.Platform.Sprites;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.Particles;
 
@@ -219,7 +218,7 @@ public sealed class ParticleSystem : Renderer
     {
         if (_count >= _particles.Length)
             return;
-        var random = Engine.Random;
+        var random = Scene.Random;
         var shape = Shape;
         var rotation = Transform.Rotation;
         Vector3 offset = Vector3.Zero;
@@ -262,7 +261,7 @@ public sealed class ParticleSystem : Renderer
         p.Color = StartColor;
     }
 
-    private static Vector3 RandomDirection2D(Hosting.GameRandom random, float directionDegrees, float spreadDegrees)
+    private static Vector3 RandomDirection2D(GameRandom random, float directionDegrees, float spreadDegrees)
     {
         float angle = (directionDegrees + random.Range(-spreadDegrees, spreadDegrees)) * MathF.PI / 180f;
         return new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0);

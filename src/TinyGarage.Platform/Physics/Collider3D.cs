@@ -1,5 +1,5 @@
 using System.Numerics;
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.Physics;
 
@@ -95,7 +95,7 @@ public sealed class Collider3D : Component
     private void Reshaped()
     {
         _shapeVersion++;
-        AttachedObject?.Engine.NextTransformChange();
+        AttachedObject?.NoteShapeChange();
     }
 
     /// <summary>Works out the bounding sphere again if the transform (or a parent) or the shape changed since it was last worked out.</summary>

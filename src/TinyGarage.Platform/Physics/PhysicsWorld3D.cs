@@ -1,6 +1,4 @@
 using System.Numerics;
-using TinyGarage.Platform.Components;
-using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.Physics;
@@ -24,7 +22,8 @@ public sealed class PhysicsWorld3D : IComponentSystem
     private readonly FaultReport _fault;
     private readonly List<Collider3D> _colliders = new();
     private readonly List<Rigidbody3D> _bodies = new();
-    private readonly Dictionary<ParticleSystem, EventLog> _events = new();
+    // Keyed by the emitting particle system.
+    private readonly Dictionary<Component, EventLog> _events = new();
     private readonly List<EventLog> _touched = new();
     private readonly List<GameObject> _seen = new();
     private readonly List<Component> _receivers = new();
@@ -324,7 +323,7 @@ public sealed class PhysicsWorld3D : IComponentSystem
     // ----- particle collisions -----
 
     /// <summary>Whether a particle moving from one point to another hits a 3D collider this step; a hit is recorded as an event of the system.</summary>
-    internal bool ParticleHit(ParticleSystem system, Vector3 from, Vector3 to, out Vector3 point, out Vector3 normal)
+    internal bool ParticleHit(Component system, Vector3 from, Vector3 to, out Vector3 point, out Vector3 normal)
     {
         point = default;
         normal = default;
@@ -352,7 +351,7 @@ public sealed class PhysicsWorld3D : IComponentSystem
         return true;
     }
 
-    private void Record(ParticleSystem system, ParticleCollisionEvent e)
+    private void Record(Component system, ParticleCollisionEvent e)
     {
         long frame = _clock.FrameCount;
         if (!_events.TryGetValue(system, out var log))
@@ -370,14 +369,14 @@ public sealed class PhysicsWorld3D : IComponentSystem
     }
 
     /// <summary>How many collision events the system's particles made in the current frame (all objects).</summary>
-    public int CollisionEventCount(ParticleSystem system) =>
+    public int CollisionEventCount(Component system) =>
         _events.TryGetValue(system, out var log) && log.Frame == _clock.FrameCount ? log.Events.Count : 0;
 
     /// <summary>
     /// Writes the current frame's events of the system whose hit object is <paramref name="other"/> into the buffer,
     /// in the order they happened, as many as fit; the rest of the buffer is left as it was. Returns how many it wrote.
     /// </summary>
-    public int GetCollisionEvents(ParticleSystem system, GameObject other, ParticleCollisionEvent[] into)
+    public int GetCollisionEvents(Component system, GameObject other, ParticleCollisionEvent[] into)
     {
         if (!_events.TryGetValue(system, out var log) || log.Frame != _clock.FrameCount)
             return 0;
@@ -457,11 +456,11 @@ public sealed class PhysicsWorld3D : IComponentSystem
     {
         if (_events.Count == 0)
             return;
-        List<ParticleSystem>? gone = null;
+        List<Component>? gone = null;
         foreach (var system in _events.Keys)
         {
             if (system.IsDestroyed)
-                (gone ??= new List<ParticleSystem>()).Add(system);
+                (gone ??= new List<Component>()).Add(system);
         }
         if (gone is null)
             return;
@@ -469,9 +468,9 @@ public sealed class PhysicsWorld3D : IComponentSystem
             _events.Remove(system);
     }
 
-    private sealed class EventLog(ParticleSystem system)
+    private sealed class EventLog(Component system)
     {
-        public ParticleSystem System { get; } = system;
+        public Component System { get; } = system;
 
         public long Frame { get; set; } = -1;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using TinyGarage.Platform.Collections;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Scenes;
-using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Platform.Physics;
 

@@ -1,5 +1,5 @@
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Content;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.Rendering;
 

@@ -1,4 +1,4 @@
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.Rendering;
 

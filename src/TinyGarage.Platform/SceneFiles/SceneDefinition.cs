@@ -1,6 +1,4 @@
 using System.Numerics;
-using TinyGarage.Platform.Components;
-using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.SceneFiles;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TinyGarage.Platform.Audio;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Scenes;
@@ -44,7 +43,7 @@ internal sealed partial class SceneParser
     private bool BoolOr(YamlMappingNode map, string kind, string key, bool fallback) =>
         TryGet(map, key, out var value) ? Bool(value, $"{kind}.{key}") : fallback;
 
-    private Rendering.Color ColorOr(YamlMappingNode map, string kind, string key, Rendering.Color fallback) =>
+    private Color ColorOr(YamlMappingNode map, string kind, string key, Color fallback) =>
         TryGet(map, key, out var value) ? ColorOf(value, $"{kind}.{key}") : fallback;
 
     private static bool TryGet(YamlMappingNode map, string key, out YamlNode value) => map.Children.TryGetValue(Key(key), out value!);
@@ -55,7 +54,7 @@ internal sealed partial class SceneParser
         var collection = CollectionOf(Required(map, "collection", null), "sprite.collection");
         var picture = PictureOf(collection, Required(map, "picture", null), "sprite.picture");
         int order = IntOr(map, "sprite", "order", 0);
-        var color = ColorOr(map, "sprite", "color", Rendering.Color.White);
+        var color = ColorOr(map, "sprite", "color", Color.White);
         bool flip = BoolOr(map, "sprite", "flipX", false);
         var scale = TryGet(map, "scale", out var s) ? Vec3(s, "sprite.scale", 1f) : Vector3.One;
         return Plan<SpriteRenderer>((sprite, _) =>

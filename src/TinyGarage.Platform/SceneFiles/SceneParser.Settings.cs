@@ -2,8 +2,6 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using TinyGarage.Platform.Audio;
-using TinyGarage.Platform.Components;
-using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Scenes;
 using YamlDotNet.RepresentationModel;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Content;
-using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Scenes;
 using YamlDotNet.Core;

@@ -1,4 +1,3 @@
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Hosting;
 
 namespace TinyGarage.Platform.Scenes;
@@ -20,6 +19,12 @@ public sealed class GameObject : EngineObject
     }
 
     public Engine Engine { get; }
+
+    /// <summary>The engine as the subsystems below it see it (see <see cref="IScene"/>).</summary>
+    public IScene Scene => Engine;
+
+    /// <summary>Something that shapes the object changed (a collider's size): what keeps a world matrix must look again.</summary>
+    internal void NoteShapeChange() => Engine.NextTransformChange();
 
     public string Name { get; set; }
 

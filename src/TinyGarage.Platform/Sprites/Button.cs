@@ -1,4 +1,6 @@
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Input;
+using TinyGarage.Platform.Messaging;
 using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Scenes;
 
@@ -26,13 +28,13 @@ public sealed class Button : Component
     {
         SetPressed(false);
         var collider = GameObject.GetComponent<Collider2D>();
-        var p = Engine.Pointer.WorldPoint;
+        var p = Scene.System<PointerInput>().WorldPoint;
         if (collider is not null && !collider.Contains(new System.Numerics.Vector2(p.X, p.Y)))
             return;
         if (TapSound is not null)
-            Engine.Audio.PlayOneShot(TapSound, 1f);
+            Scene.System<AudioSystem>().PlayOneShot(TapSound, 1f);
         if (Handler.Length > 0)
-            Engine.Messages.Send(Target ?? GameObject, Handler);
+            Scene.System<MessageDispatcher>().Send(Target ?? GameObject, Handler);
     }
 
     protected internal override void OnDestroy() => SetPressed(false);

@@ -1,4 +1,3 @@
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.Sprites;

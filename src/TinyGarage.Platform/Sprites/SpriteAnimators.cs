@@ -1,4 +1,4 @@
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Timing;
 
 namespace TinyGarage.Platform.Sprites;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TinyGarage.Platform.Content;
-using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.Sprites;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.Sprites;
 
@@ -34,9 +34,9 @@ public abstract class UiElement : Component
 
     internal bool IsVisible => Enabled && !IsDestroyed && !PendingRemoval && !GameObject.PendingDestroy && GameObject.ActiveInHierarchy;
 
-    protected internal override void Awake() => Engine.Ui.Add(this);
+    protected internal override void Awake() => Scene.System<UiLayer>().Add(this);
 
-    protected internal override void OnDestroy() => Engine.Ui.Remove(this);
+    protected internal override void OnDestroy() => Scene.System<UiLayer>().Remove(this);
 
     internal bool Contains(Vector2 world)
     {

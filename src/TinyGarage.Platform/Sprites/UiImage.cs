@@ -1,14 +1,13 @@
 using System.Numerics;
-using TinyGarage.Platform.Ads;
 using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Platform.Sprites;
 
-/// <summary>A screen panel image: an ad texture filling its box, or a plain (optionally rounded) colour until it has one.</summary>
+/// <summary>A screen panel image: a picture filling its box (an ad's image), or a plain (optionally rounded) colour until it has one.</summary>
 public sealed class UiImage : UiElement
 {
     /// <summary>The picture shown; null shows the colour.</summary>
-    public AdTexture? Texture { get; set; }
+    public IBoxPicture? Texture { get; set; }
 
     /// <summary>Fill shown while there is no texture (a panel background, a placeholder); clear draws nothing.</summary>
     public Color Color { get; set; } = Color.Clear;

@@ -22,7 +22,7 @@ public sealed class UiText : UiElement
 
     internal override void Draw(IRenderer renderer, Vector2 center, Vector2 size)
     {
-        string text = Wording is { } wording ? Engine.Language[wording] : Text;
+        string text = Wording is { } wording ? Scene.Language[wording] : Text;
         if (text.Length == 0)
             return;
         float scale = size.Y > 0 && Size.Y > 0 ? size.Y / Size.Y : 1f;

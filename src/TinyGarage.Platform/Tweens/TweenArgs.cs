@@ -5,14 +5,23 @@ namespace TinyGarage.Platform.Tweens;
 
 /// <summary>
 /// Tween parameters by name: name-value pairs, names matched without regard to case. Integer and double
-/// values are taken as float; names the facility does not know are kept (for the conflict rule) but ignored.
-/// Known names: position, x, y, z, amount, scale, rotation, time, speed, delay, easetype, looptype,
-/// oncomplete, oncompletetarget, islocal.
+/// values are taken as float. A name the facility does not know, or a value of the wrong type, is kept (for the
+/// conflict rule) but ignored, and is a fault the runner reports when the tween is asked for (see
+/// <see cref="Problems"/>). Known names: position, x, y, z, amount, scale, rotation, time, speed, delay, easetype,
+/// looptype, oncomplete, oncompletetarget, islocal. The game's own code uses the typed calls of
+/// <see cref="TweenExtensions"/>, which cannot be misspelt.
 /// </summary>
 public sealed class TweenArgs
 {
     private readonly string[] _names;
     private readonly object?[] _values;
+
+    private static readonly string[] KnownNames =
+        ["position", "x", "y", "z", "amount", "scale", "rotation", "time", "speed", "delay", "easetype", "looptype", "oncomplete", "oncompletetarget", "islocal"];
+
+    private static readonly string KnownList = string.Join(", ", KnownNames);
+
+    private readonly string[] _problems;
 
     public TweenArgs(params object?[] nameValuePairs)
     {
@@ -26,7 +35,85 @@ public sealed class TweenArgs
             _names[i] = (nameValuePairs[2 * i] as string ?? throw new ArgumentException($"tween argument {i} has no name")).ToLowerInvariant();
             _values[i] = Normalize(_names[i], nameValuePairs[2 * i + 1]);
         }
+        _problems = FindProblems(_names, _values);
     }
+
+    /// <summary>
+    /// Typed settings, the same as their named form: the axes to go to (or the amount), the time or speed, the ease
+    /// (none for the kinds that have their own), the options and the completion, called at the end of every cycle.
+    /// </summary>
+    public static TweenArgs Of(TweenAxes to, TweenPace pace, EaseType? ease, TweenOptions options = default, Action? then = null)
+    {
+        int count = (to.X.HasValue ? 2 : 0) + (to.Y.HasValue ? 2 : 0) + (to.Z.HasValue ? 2 : 0) + 2 + (ease.HasValue ? 2 : 0)
+            + (options.Delay > 0 ? 2 : 0) + (options.Loop != LoopType.none ? 2 : 0) + (options.Local ? 2 : 0) + (then is null ? 0 : 2);
+        var pairs = new object?[count];
+        int n = 0;
+        void Add(string name, object value)
+        {
+            pairs[n++] = name;
+            pairs[n++] = value;
+        }
+        if (to.X is float x)
+            Add("x", x);
+        if (to.Y is float y)
+            Add("y", y);
+        if (to.Z is float z)
+            Add("z", z);
+        if (pace.IsSpeed)
+            Add("speed", pace.Speed);
+        else
+            Add("time", pace.Seconds);
+        if (ease is EaseType e)
+            Add("easetype", e);
+        if (options.Delay > 0)
+            Add("delay", options.Delay);
+        if (options.Loop != LoopType.none)
+            Add("looptype", options.Loop);
+        if (options.Local)
+            Add("islocal", true);
+        if (then is not null)
+            Add("oncomplete", then);
+        return new TweenArgs(pairs);
+    }
+
+    /// <summary>Names the facility does not know and values of the wrong type, one line each (empty when all is well).</summary>
+    public IReadOnlyList<string> Problems => _problems;
+
+    private static string[] FindProblems(string[] names, object?[] values)
+    {
+        List<string>? problems = null;
+        for (int i = 0; i < names.Length; i++)
+        {
+            string? problem = Array.IndexOf(KnownNames, names[i]) < 0
+                ? $"unknown setting \"{names[i]}\" (known: {KnownList})"
+                : Expected(names[i], values[i]) is { } expected
+                    ? $"setting \"{names[i]}\" is {Describe(values[i])}, expected {expected}"
+                    : null;
+            if (problem is not null)
+                (problems ??= new List<string>()).Add(problem);
+        }
+        return problems?.ToArray() ?? [];
+    }
+
+    // What a known setting should have been given, or null when its value fits (values are normalized already).
+    private static string? Expected(string name, object? value) => name switch
+    {
+        "position" or "scale" or "rotation" or "amount" => value is Vector3 ? null : "a Vector3 or Vector2",
+        "x" or "y" or "z" or "time" or "speed" or "delay" => value is float ? null : "a number",
+        "easetype" => value is EaseType ? null : "an EaseType or the name of one",
+        "looptype" => value is LoopType ? null : "a LoopType or the name of one",
+        "oncomplete" => value is null or string or Action ? null : "a method name",
+        "oncompletetarget" => value is null or GameObject ? null : "a scene object",
+        "islocal" => value is bool ? null : "true or false",
+        _ => null,
+    };
+
+    private static string Describe(object? value) => value switch
+    {
+        null => "empty",
+        string text => $"the text \"{text}\"",
+        _ => $"a {value.GetType().Name} ({value})",
+    };
 
     public int Count => _names.Length;
 

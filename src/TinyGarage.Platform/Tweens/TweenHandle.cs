@@ -49,4 +49,15 @@ public readonly struct TweenHandle
     public Vector3 StartValue => Live ? Record.StartValue : default;
 
     public Vector3 EndValue => Live ? Record.EndValue : default;
+
+    /// <summary>
+    /// Calls a method of the game's own code at the end of every cycle of this tween (once, for a tween that does
+    /// not loop), as a completion named by text would be; a fault in it is reported and the frame goes on. A tween
+    /// that did not start (its object is gone, or an equal one runs already) calls nothing.
+    /// </summary>
+    public TweenHandle Then(Action onArrived)
+    {
+        _runner?.SetThen(_index, _generation, onArrived);
+        return this;
+    }
 }

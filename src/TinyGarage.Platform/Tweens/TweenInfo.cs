@@ -3,7 +3,10 @@ using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Platform.Tweens;
 
-/// <summary>What a running tween looked like when it was asked about (tests and tools); Serial tells tweens apart.</summary>
+/// <summary>
+/// What a running tween looked like when it was asked about (tests and tools); Serial tells tweens apart. OnComplete
+/// names the completion method, whether it was given by name or typed.
+/// </summary>
 public readonly record struct TweenInfo(
     long Serial,
     TweenKind Kind,

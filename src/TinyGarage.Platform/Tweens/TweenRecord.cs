@@ -33,6 +33,10 @@ internal struct TweenRecord
     public float Delay;
     public string? OnComplete;
     public GameObject? OnCompleteTarget;
+
+    /// <summary>The typed completion (<see cref="TweenHandle.Then"/>, or given in the settings), called at the end of every cycle.</summary>
+    public Action? Then;
+
     public bool IsLocal;
 
     /// <summary>Values read when the tween began (after its first delay), and the target worked out then.</summary>
@@ -94,7 +98,7 @@ internal struct TweenRecord
 
     private readonly bool Mask2 => (_flags & Mask2Bit) != 0;
 
-    public readonly TweenInfo Info => new(Serial, Kind, Target, Duration, StartValue, EndValue, Ease, Loop, Begun, Cycles, Speed, Delay, OnComplete, OnCompleteTarget);
+    public readonly TweenInfo Info => new(Serial, Kind, Target, Duration, StartValue, EndValue, Ease, Loop, Begun, Cycles, Speed, Delay, OnComplete ?? Then?.Method.Name, OnCompleteTarget);
 
     /// <summary>Makes the record a new tween; its generation is kept, so handles of its earlier lives stay ended.</summary>
     public void Reset(TweenKind kind, GameObject target, TweenArgs args, long serial)
@@ -116,6 +120,7 @@ internal struct TweenRecord
         Ease = kind == TweenKind.PunchScale ? EaseType.punch : ParseEase(args.Raw("easetype"));
         Loop = ParseLoop(args.Raw("looptype"));
         OnComplete = args.Text("oncomplete");
+        Then = args.Raw("oncomplete") as Action;
         OnCompleteTarget = args.Object("oncompletetarget");
         IsLocal = args.Flag("islocal") ?? false;
         DelayLeft = Delay;
@@ -131,6 +136,7 @@ internal struct TweenRecord
         Args = null!;
         OnComplete = null;
         OnCompleteTarget = null;
+        Then = null;
     }
 
     /// <summary>Copies what stepping within a cycle needs into the runner's slot for this tween, in the given frame.</summary>
@@ -293,6 +299,8 @@ internal struct TweenRecord
             Removed = true;
         if (OnComplete is { Length: > 0 } method)
             runner.Complete(OnCompleteTarget ?? Target, method, leftover);
+        if (Then is { } then)
+            runner.Complete(Target, then, leftover);
     }
 
     private readonly void Apply(float p)
@@ -330,7 +338,7 @@ internal struct TweenRecord
                     t.Rotation = _startRotation;
                 if (p < 1)
                 {
-                    var random = Target.Engine.Random;
+                    var random = Target.Scene.Random;
                     var a = EndValue * (1f - p);
                     t.Rotate(new Vector3(random.Range(-a.X, a.X), random.Range(-a.Y, a.Y), random.Range(-a.Z, a.Z)), Space.Self);
                 }

@@ -37,16 +37,20 @@ public sealed class TweenRunner
     private int _recordCount;
     // Records of finished tweens, for reuse.
     private readonly Stack<int> _free = new();
-    private readonly List<(GameObject Target, string Method, double Leftover)> _completions = new();
+    private readonly List<(GameObject Target, string? Method, Action? Then, double Leftover)> _completions = new();
+    private readonly Scenes.FaultReport _fault;
+    private readonly Scenes.CallFault _callFault;
     private long _serial;
     private bool _stepping;
     private bool _hasRemoved;
     private double _completionLeftover;
 
-    internal TweenRunner(Timing.FrameClock clock, Messaging.MessageDispatcher messages)
+    internal TweenRunner(Timing.FrameClock clock, Messaging.MessageDispatcher messages, Scenes.FaultReport fault, Scenes.CallFault callFault)
     {
         _clock = clock;
         _messages = messages;
+        _fault = fault;
+        _callFault = callFault;
     }
 
     /// <summary>How many tweens are running (begun or waiting for their delay).</summary>
@@ -99,8 +103,10 @@ public sealed class TweenRunner
     public TweenHandle Start(TweenKind kind, GameObject target, TweenArgs args)
     {
         // An object's list of its tweens names records of its own engine's runner, so its tweens run there.
-        if (target.Engine.Tweens != this)
-            return target.Engine.Tweens.Start(kind, target, args);
+        if (target.Scene.System<TweenRunner>() is var own && own != this)
+            return own.Start(kind, target, args);
+        if (args.Problems.Count > 0 || args.Text("oncomplete") is { Length: > 0 })
+            CheckRequest(kind, target, args);
         // Finished tweens' records are reused so that endless loops of tweens allocate nothing once warm.
         int index = _free.Count > 0 ? _free.Pop() : NewRecord();
         ref var tween = ref RecordAt(index);
@@ -119,6 +125,27 @@ public sealed class TweenRunner
         _count++;
         AddToTarget(index);
         return handle;
+    }
+
+    // A misspelt setting or a completion no component can take is reported where the tween is asked for; the
+    // tween still runs with the settings it could use.
+    private void CheckRequest(TweenKind kind, GameObject target, TweenArgs args)
+    {
+        for (int i = 0; i < args.Problems.Count; i++)
+            _callFault(target, null, kind.ToString(), args.Problems[i]);
+        if (args.Text("oncomplete") is not { Length: > 0 } method)
+            return;
+        var receiver = args.Object("oncompletetarget") ?? target;
+        if (receiver.Exists() && !_messages.HasReceiver(receiver, method))
+            _callFault(receiver, null, $"{kind} oncomplete {method}", _messages.Expected(receiver, method));
+    }
+
+    /// <summary>The typed completion of a running tween (see <see cref="TweenHandle.Then"/>).</summary>
+    internal void SetThen(int index, int generation, Action then)
+    {
+        ref var tween = ref RecordAt(index);
+        if (tween.Generation == generation && !tween.Removed)
+            tween.Then = then;
     }
 
     private ref TweenSlot SlotAt(int i) => ref _blocks[i >> BlockBits][i & BlockMask];
@@ -270,7 +297,10 @@ public sealed class TweenRunner
     // Completion calls wait until every tween due in this frame has taken its step, so a call that stops or
     // replaces other tweens never cuts short one that was due to arrive in the same frame.
     internal void Complete(GameObject receiver, string method, double leftover) =>
-        _completions.Add((receiver, method, leftover));
+        _completions.Add((receiver, method, null, leftover));
+
+    internal void Complete(GameObject target, Action then, double leftover) =>
+        _completions.Add((target, null, then, leftover));
 
     internal void Step(in Timing.FrameTime time)
     {
@@ -326,9 +356,12 @@ public sealed class TweenRunner
                     break;
                 for (int i = 0; i < _completions.Count; i++)
                 {
-                    var (target, method, leftover) = _completions[i];
+                    var (target, method, then, leftover) = _completions[i];
                     _completionLeftover = leftover;
-                    _messages.Send(target, method, requireReceiver: false);
+                    if (method is not null)
+                        _messages.Send(target, method, requireReceiver: false);
+                    else if (then is not null)
+                        CallThen(target, then);
                 }
                 _completions.Clear();
                 _completionLeftover = 0;
@@ -342,6 +375,22 @@ public sealed class TweenRunner
             _completionLeftover = 0;
         }
         Compact();
+    }
+
+    private void CallThen(GameObject target, Action then)
+    {
+        try
+        {
+            then();
+        }
+        catch (Exception e) when (then.Target is Scenes.Component component)
+        {
+            _fault(component, $"tween completion {then.Method.Name}", e);
+        }
+        catch (Exception e)
+        {
+            _callFault(target, null, $"tween completion {then.Method.Name}", $"{e.GetType().Name}: {e.Message}");
+        }
     }
 
     // A step with a delay, a beginning, a cycle's end or a kind the slot does not move: the record takes it itself.

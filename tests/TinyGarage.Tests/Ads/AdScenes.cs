@@ -1,5 +1,4 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.Ads;
 using TinyGarage.Platform.Ads;
 using TinyGarage.Tests.Support;
@@ -84,7 +83,7 @@ public static class AdScenes
     }
 
     public static AdsController Controller(this TestGame game) =>
-        AdsController.Instance ?? throw new InvalidOperationException("no ads controller");
+        AdsController.Instance(game.Engine) ?? throw new InvalidOperationException("no ads controller");
 
     /// <summary>Taps the full-screen ad's close button as a player would.</summary>
     public static void TapClose(this TestGame game) => game.Tap(game.Engine.Ads.CloseButtonPoint);

@@ -1,6 +1,4 @@
-using TinyGarage.Game;
 using TinyGarage.Game.Ads;
-using TinyGarage.Platform.Ads;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Tests.Support;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.Ads;
 using TinyGarage.Game.Shell;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Ads;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Sprites;
@@ -81,7 +79,7 @@ public class GameAdsTests
         }
 
         Assert.Single(game.Engine.Objects, o => o.GetComponent<AdsController>() is not null);
-        Assert.Same(controller, AdsController.Instance);
+        Assert.Same(controller, AdsController.Instance(game.Engine));
         Assert.Same(banner, controller.bannerView);
         Assert.Equal([banner], game.Engine.Ads.Primary.Banners);
         Assert.Same(banner, game.Engine.Ads.Primary.ShownBanner);

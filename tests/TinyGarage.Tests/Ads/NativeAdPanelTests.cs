@@ -1,6 +1,4 @@
-using TinyGarage.Game;
 using TinyGarage.Game.Ads;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Ads;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Sprites;
@@ -34,7 +32,7 @@ public class NativeAdPanelTests
         Assert.Equal("Play", game.Find("AdCallToAction").Require<UiText>().Text);
         Assert.Same(ad.GetIconTexture(), game.Find("AdIcon").Require<UiImage>().Texture);
         Assert.Same(ad.GetAdChoicesLogoTexture(), game.Find("AdChoices").Require<UiImage>().Texture);
-        Assert.Equal(AdTextureKind.MainImage, game.Find("AdImage").Require<UiImage>().Texture!.Kind);
+        Assert.Equal(AdTextureKind.MainImage, Assert.IsType<AdTexture>(game.Find("AdImage").Require<UiImage>().Texture).Kind);
         Assert.Equal(
             [("image", "AdImage"), ("icon", "AdIcon"), ("adchoices", "AdChoices"), ("headline", "AdHeadline"), ("calltoaction", "AdCallToAction"), ("advertiser", "AdAdvertiser")],
             ad.RegisteredViews.Select(v => (v.Key, v.Value.Name)));

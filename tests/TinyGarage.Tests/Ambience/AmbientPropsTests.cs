@@ -1,5 +1,4 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.Ambience;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Particles;

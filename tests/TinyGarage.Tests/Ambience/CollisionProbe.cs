@@ -1,5 +1,3 @@
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Tests.Ambience;

@@ -1,7 +1,5 @@
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Particles;
-using TinyGarage.Platform.Physics;
-using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Ambience;
 

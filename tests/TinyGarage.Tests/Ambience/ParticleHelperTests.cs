@@ -1,4 +1,3 @@
-using TinyGarage.Game;
 using TinyGarage.Game.Ambience;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Rendering;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TinyGarage.Platform.Particles;
-using TinyGarage.Platform.Physics;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Ambience;

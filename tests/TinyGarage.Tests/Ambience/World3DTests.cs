@@ -1,11 +1,9 @@
 using System.Numerics;
 using TinyGarage.Game;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.SceneFiles;
-using TinyGarage.Platform.Scenes;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Ambience;

@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Content;
 using TinyGarage.Tests.Support;
 

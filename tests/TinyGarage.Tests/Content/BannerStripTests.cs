@@ -1,5 +1,4 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.Effects;
 using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
@@ -7,7 +6,6 @@ using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Scenes;
-using TinyGarage.Platform.Sprites;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Content;
@@ -89,7 +87,7 @@ public sealed class BannerStripTests
     public void Through_the_whole_repair_nothing_pressable_and_no_hint_comes_under_the_banner()
     {
         var game = new TestGame(SceneIndex.Workshop);
-        GameManager.Instance.i_selectedcharacter = 2;
+        GameManager.Instance(game.Engine).i_selectedcharacter = 2;
         var seen = new HashSet<string>();
         void Frames(int n)
         {

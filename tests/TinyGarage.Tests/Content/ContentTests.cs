@@ -1,9 +1,6 @@
 using SkiaSharp;
 using Svg.Skia;
-using TinyGarage.Platform;
-using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.SceneFiles;
-using TinyGarage.Platform.Scenes;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Content;

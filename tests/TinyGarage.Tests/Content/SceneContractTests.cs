@@ -1,9 +1,7 @@
-using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.SceneFiles;
-using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
 using TinyGarage.Tests.Support;
 

@@ -1,7 +1,6 @@
 using System.Text;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Content;
-using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Tests.Content;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.Effects;
 using TinyGarage.Platform;
-using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
 using TinyGarage.Platform.Tweens;

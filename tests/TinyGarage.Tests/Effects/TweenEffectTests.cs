@@ -1,6 +1,4 @@
 using System.Numerics;
-using TinyGarage.Game.Effects;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Tweens;
 using TinyGarage.Tests.Support;

@@ -1,9 +1,7 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.FadeTools;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Particles;
-using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Sprites;
 using TinyGarage.Tests.Support;
 

@@ -1,9 +1,6 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.FadeTools;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Scenes;

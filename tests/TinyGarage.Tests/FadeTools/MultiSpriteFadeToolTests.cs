@@ -1,10 +1,8 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.FadeTools;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Particles;
-using TinyGarage.Platform.Rendering;
 using static TinyGarage.Tests.FadeTools.MultiToolScene;
 
 namespace TinyGarage.Tests.FadeTools;

@@ -20,8 +20,13 @@ public static class MultiToolScene
             sprite: { collection: shell, picture: home_button, order: 1, scale: [{{F(spriteScale)}}, {{F(spriteScale)}}], color: "{{color}}" }
         """;
 
+    /// <param name="kind">The tool's component type.</param>
     /// <param name="settings">Component settings, one per line ("spr1: A"); the message goes to "Receiver" as "Done" unless they say otherwise.</param>
     /// <param name="objects">More objects (from <see cref="Sprite"/>, or written out).</param>
+    /// <param name="toolName">The tool object's name.</param>
+    /// <param name="withSound">Whether the tool has its rubbing sound.</param>
+    /// <param name="underHolder">Whether the tool sits under a holder object.</param>
+    /// <param name="toolDepth">The tool's z.</param>
     public static FadeRig With(string kind, string settings, string objects = "", string toolName = FadeRig.Tool, bool withSound = true,
         bool underHolder = false, float toolDepth = 0)
     {

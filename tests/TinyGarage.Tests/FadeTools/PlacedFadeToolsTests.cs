@@ -1,8 +1,6 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.FadeTools;
 using TinyGarage.Game.Shell;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Sprites;
 using TinyGarage.Tests.Support;
@@ -56,7 +54,7 @@ public class PlacedFadeToolsTests
     public void TheFinaleSoapAndClothCleanTheCarThePlayerChose(int car)
     {
         var game = new TestGame(4);
-        GameManager.Instance.i_selectedcharacter = car;
+        GameManager.Instance(game.Engine).i_selectedcharacter = car;
         game.Frame();
         Assert.Same(game.Find($"Car{car}"), game.Find("CarDirt").Parent);
 

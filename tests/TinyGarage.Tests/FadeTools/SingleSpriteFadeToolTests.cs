@@ -1,9 +1,7 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.FadeTools;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Logging;
-using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Tests.FadeTools;
 
@@ -190,13 +188,14 @@ public class SingleSpriteFadeToolTests
     public void TwoSpongesShareOneReturnPositionAndEachStillGoesHome()
     {
         var rig = SingleToolScene.With("DragAlphaDEC", second: true);
+        var (first, second) = (rig.Find("Tool").Require<DragAlphaDEC>(), rig.Find("Tool2").Require<DragAlphaDEC>());
         rig.Grab("Tool");
-        Assert.Equal(new Vector2(-4, -2), DragAlphaDEC.setPosOnUP);
+        Assert.Equal(new Vector2(-4, -2), second.setPosOnUP);
         rig.Hold(InZone, 10);
         rig.Release();
 
         rig.Grab("Tool2");
-        Assert.Equal(new Vector2(-2, -2.5f), DragAlphaDEC.setPosOnUP);
+        Assert.Equal(new Vector2(-2, -2.5f), first.setPosOnUP);
         rig.Hold(new Vector2(1.5f, 0.5f), 10);
         rig.Release();
 
@@ -210,10 +209,8 @@ public class SingleSpriteFadeToolTests
     [Fact]
     public void TheReturnPositionStartsFromZeroInEveryNewGame()
     {
-        _ = SingleToolScene.With("DragAlphaDEC");
-        DragAlphaDEC.setPosOnUP = new Vector2(7, 7);
-        _ = SingleToolScene.With("DragAlphaDEC");
-        Assert.Equal(Vector2.Zero, DragAlphaDEC.setPosOnUP);
+        SingleToolScene.With("DragAlphaDEC").ToolComponent<DragAlphaDEC>().setPosOnUP = new Vector2(7, 7);
+        Assert.Equal(Vector2.Zero, SingleToolScene.With("DragAlphaDEC").ToolComponent<DragAlphaDEC>().setPosOnUP);
     }
 
     [Theory]
@@ -247,7 +244,7 @@ public class SingleSpriteFadeToolTests
         rig.Grab();
         rig.Hold(InZone, 202);
         Assert.True(rig.ToolComponent<DragAlphaDEC>().chk);
-        Assert.Contains(rig.Game.Log.Messages(LogLevel.Error), m => m.StartsWith("SendMessage Done has no receiver on \"Receiver\"", StringComparison.Ordinal));
+        Assert.Contains(rig.Game.Log.Messages(LogLevel.Error), m => m.Contains("object \"Receiver\", call SendMessage Done: no component has a method Done", StringComparison.Ordinal));
     }
 
     [Theory]

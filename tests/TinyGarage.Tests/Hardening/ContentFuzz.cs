@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text;
 using TinyGarage.Platform.Content;
-using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Tests.Hardening;
 
@@ -32,6 +31,11 @@ internal static class ContentFuzz
     }
 
     /// <summary>Runs <paramref name="count"/> cases (keys firstKey, firstKey + 1, …) in parallel, watching each one's time.</summary>
+    /// <param name="firstKey">The first case's key.</param>
+    /// <param name="count">How many cases.</param>
+    /// <param name="originals">The files the cases are made from.</param>
+    /// <param name="tokens">Words a case may put in.</param>
+    /// <param name="read">The reader under test, given a file's name and bytes.</param>
     /// <param name="oneAtATime">For a reader in native code that is not known to be safe on several threads at once.</param>
     /// <param name="mutate">Makes a case from its key in place of the byte mutations (a reader's own structure-aware ones).</param>
     public static Outcome Run(int firstKey, int count, IReadOnlyList<(string Name, byte[] Bytes)> originals, string[] tokens, Action<string, byte[]> read, bool oneAtATime = false,

@@ -1,11 +1,9 @@
 using SkiaSharp;
 using Svg.Skia;
 using TinyGarage.Game;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.SceneFiles;
-using TinyGarage.Platform.Scenes;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Hardening;

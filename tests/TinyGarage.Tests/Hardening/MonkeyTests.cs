@@ -2,7 +2,6 @@ using TinyGarage.Game;
 using TinyGarage.Game.Shell;
 using TinyGarage.Monkey;
 using TinyGarage.Platform.SceneFiles;
-using TinyGarage.Platform.Scenes;
 using TinyGarage.Tests.Platform;
 using TinyGarage.Tests.Support;
 

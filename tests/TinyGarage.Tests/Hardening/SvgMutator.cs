@@ -8,7 +8,7 @@ namespace TinyGarage.Tests.Hardening;
 /// vocabulary inserted where they are read (the game's own and every other kind: animation, images, style
 /// sheets, scripts), values swapped for links of every form, text and values split by comments, CDATA sections
 /// and character references, uses and copies of the picture's own parts, and now and then a plain byte edit.
-/// Every address in them is <paramref name="url"/>: a loopback listener there sees whether anything was fetched.
+/// Every address in them is the url given to <see cref="For"/>: a loopback listener there sees whether anything was fetched.
 /// </summary>
 internal static partial class SvgMutator
 {

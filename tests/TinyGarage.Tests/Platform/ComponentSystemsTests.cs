@@ -1,7 +1,6 @@
 using System.Numerics;
 using TinyGarage.Game;
 using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Physics;

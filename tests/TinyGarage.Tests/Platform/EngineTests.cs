@@ -1,6 +1,4 @@
 using System.Numerics;
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Messaging;
 using TinyGarage.Platform.Scenes;
@@ -194,7 +192,8 @@ public class EngineTests
         Assert.False(game.Engine.Messages.Send(game.Find("Low"), "Nothing", requireReceiver: false));
         Assert.Equal(0, game.Errors);
         Assert.False(game.Engine.Messages.Send(game.Find("Low"), "Nothing"));
-        Assert.Equal(["SendMessage Nothing has no receiver on \"Low\" in scene 0 (fixture)"], game.Log.Messages(LogLevel.Error));
+        var error = Assert.Single(game.Log.Messages(LogLevel.Error));
+        Assert.StartsWith("Fault in scene 0 (fixture), object \"Low\", call SendMessage Nothing: no component has a method Nothing (components: ", error, StringComparison.Ordinal);
     }
 
     [Fact]

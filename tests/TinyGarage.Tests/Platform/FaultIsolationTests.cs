@@ -1,4 +1,3 @@
-using TinyGarage.Platform;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Tweens;
 using TinyGarage.Tests.Support;

@@ -1,4 +1,3 @@
-using TinyGarage.Platform;
 using TinyGarage.Platform.Collections;
 
 namespace TinyGarage.Tests.Platform;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Physics;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Physics;
 
 namespace TinyGarage.Tests.Platform;

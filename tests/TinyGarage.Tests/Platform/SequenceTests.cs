@@ -1,6 +1,4 @@
-using TinyGarage.Platform;
 using TinyGarage.Platform.Scenes;
-using TinyGarage.Platform.Timing;
 using TinyGarage.Platform.Tweens;
 using TinyGarage.Tests.Support;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TinyGarage.Platform;
 using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Tests.Platform;

@@ -1,9 +1,6 @@
 using System.Numerics;
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Physics;
 using TinyGarage.Platform.Scenes;
-using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Platform;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Tweens;
 
 namespace TinyGarage.Tests.Platform;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using TinyGarage.Platform;
+using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Tweens;
 using TinyGarage.Tests.Support;
@@ -254,23 +254,26 @@ public class TweenTests
     }
 
     [Fact]
-    public void ACompletionNobodyReceivesIsNoError()
+    public void ACompletionNobodyCanReceiveIsReportedOnceWhereTheTweenIsAskedForAndTheTweenRunsOn()
     {
         var (game, _) = Setup();
         var mute = game.Find("Mute");
         mute.MoveTo(new TweenArgs("x", 1f, "time", 0.25f, "oncomplete", "Arrived", "looptype", LoopType.loop));
         game.Seconds(1);
-        Assert.Equal(0, game.Errors);
+        Assert.Equal(
+            ["Fault in scene 0 (tween fixture), object \"Mute\", call MoveTo oncomplete Arrived: no component has a method Arrived: the object has no components"],
+            game.Log.Messages(LogLevel.Error));
+        Assert.Single(game.Engine.Tweens.On(mute));
     }
 
     [Fact]
-    public void UnknownParameterNamesAreIgnored()
+    public void UnknownParameterNamesAreReportedAndOtherwiseIgnored()
     {
         var (game, box) = Setup();
         box.MoveTo(new TweenArgs("x", 1f, "time", 0.5f, "wobble", 7, "colour", "red"));
         game.Frame(30);
         Assert.Equal(1f, box.Transform.Position.X);
-        Assert.Equal(0, game.Errors);
+        Assert.Equal(["wobble", "colour"], game.Log.Messages(LogLevel.Error).Select(m => m.Split('"')[3]));
     }
 
     public static TheoryData<float, float, float, float, float> Turns => new()

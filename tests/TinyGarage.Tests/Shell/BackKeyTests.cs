@@ -1,8 +1,6 @@
-using TinyGarage.Game;
 using TinyGarage.Game.Shell;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.SceneFiles;
-using TinyGarage.Platform.Scenes;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Shell;

@@ -16,7 +16,7 @@ public class BackdropLoopTests
     private static double SlideSeconds(float fromX, float toX) =>
         Vector3.Distance(new Vector3(fromX, 0, 0), new Vector3(toX, 0, 0)) / Speed;
 
-    // The finale's controller (speed 5) over a panel laid out off the y = 0, z = 0 line.
+    // The finale's backdrop (speed 5) over a panel laid out off the y = 0, z = 0 line.
     private const string LoopScene = """
         index: 4
         name: loop fixture
@@ -38,12 +38,7 @@ public class BackdropLoopTests
           - name: starsparticles
             particles: { playOnStart: false }
           - name: Final_Scene
-            components:
-              - type: HandOverProbe
-                label: arriving
-              - type: Final_Scene
-              - type: HandOverProbe
-                label: handed
+            components: [ { type: HandOverProbe } ]
         """;
 
     private static TestGame LoopGame()
@@ -63,7 +58,7 @@ public class BackdropLoopTests
         for (int i = 0; i < arriving.Count; i++)
         {
             var h = arriving[i];
-            Assert.Equal(i % 2 == 0 ? "moveBackgrounds1" : "moveBackground2", h.Method);
+            Assert.Equal(i % 2 == 0 ? nameof(HandOverProbe.Bg1Centred) : nameof(HandOverProbe.BgCentred), h.Method);
             var (centred, leaving) = i % 2 == 0 ? (h.Bg1, h.Bg) : (h.Bg, h.Bg1);
             Assert.Equal(Centre, centred.X);
             // The leaving slide is 0.004 s shorter and often comes due in the same frame as the arriving one; the
@@ -80,7 +75,7 @@ public class BackdropLoopTests
         var handed = HandOverProbe.Seen.Where(h => h.Label == "handed").ToList();
         Assert.NotEmpty(handed);
         foreach (var h in handed)
-            Assert.Equal(new Vector3(WrapX, 0, 0), h.Method == "moveBackgrounds1" ? h.Bg : h.Bg1);
+            Assert.Equal(new Vector3(WrapX, 0, 0), h.Method == nameof(HandOverProbe.Bg1Centred) ? h.Bg : h.Bg1);
         // "BG" was laid out at y 0.3, z 2: from its first wrap on it runs along y = 0, z = 0.
         var first = HandOverProbe.Seen.First(h => h.Label == "arriving");
         Assert.Equal((0.3f, 2f), (first.Bg.Y, first.Bg.Z));
@@ -128,7 +123,7 @@ public class BackdropLoopTests
         var bgSlide = Assert.Single(game.Engine.Tweens.On(game.Find("BG")));
         var bg1Slide = Assert.Single(game.Engine.Tweens.On(game.Find("BG1")));
         Assert.Null(bgSlide.OnComplete);
-        Assert.Equal("moveBackgrounds1", bg1Slide.OnComplete);
+        Assert.Equal(nameof(HandOverProbe.Bg1Centred), bg1Slide.OnComplete);
         Assert.Equal(EaseType.linear, bg1Slide.Ease);
         Assert.Equal((WrapX + 0.01f) / 5, bg1Slide.Duration, 4);
         Assert.Equal(9.170314f / 5, bgSlide.Duration, 4);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.Shell;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Tests.Support;
@@ -12,7 +11,7 @@ public class FinaleSceneTests
     public void TheFinaleShowsOnlyTheChosenCarAndDrawsTheStarsInFront()
     {
         var game = new TestGame(SceneIndex.Finale);
-        GameManager.Instance.i_selectedcharacter = 2;
+        GameManager.Instance(game.Engine).i_selectedcharacter = 2;
         var laidOut = new[] { "Car1", "Car3", "Car4" }.ToDictionary(n => n, n => game.Find(n).Transform.LocalScale);
         game.Frame();
         Assert.Equal(Vector3.One, game.Find("Car2").Transform.LocalScale);
@@ -26,11 +25,11 @@ public class FinaleSceneTests
     public void ReplayGoesBackToTheSelectionKeepingTheChoiceAndTheSelectionSlidesInAgain()
     {
         var game = ShellScenes.Game(ShellScenes.Real(SceneIndex.Finale), ShellScenes.Real(SceneIndex.CarSelection));
-        GameManager.Instance.i_selectedcharacter = 2;
+        GameManager.Instance(game.Engine).i_selectedcharacter = 2;
         game.Seconds(2);
         game.Tap("Replay_button");
         Assert.Equal(SceneIndex.CarSelection, game.Engine.SceneIndex);
-        Assert.Equal(2, GameManager.Instance.i_selectedcharacter);
+        Assert.Equal(2, GameManager.Instance(game.Engine).i_selectedcharacter);
         var car1 = game.Find("Car1");
         var place = new Vector3(-2.54741f, 0.43f, 0);
         Assert.NotEqual(place, car1.Transform.Position);

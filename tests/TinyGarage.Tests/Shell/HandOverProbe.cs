@@ -1,24 +1,38 @@
 using System.Numerics;
-using TinyGarage.Platform;
-using TinyGarage.Platform.Components;
+using TinyGarage.Game.Shell;
+using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Tests.Shell;
 
 /// <summary>
-/// Sits beside a scene controller and notes, at every backdrop hand-over, where both panels are. Listed before
-/// the controller it sees the panels as they arrive; listed after it, as the controller left them.
+/// A controller with the finale's backdrop (speed 5) that notes, at every hand-over, where both panels are: once
+/// as they arrive, and once as the backdrop left them.
 /// </summary>
 public sealed class HandOverProbe : Component
 {
     public static readonly List<HandOver> Seen = new();
 
-    public string label = "";
+    private BackdropLoop? _backdrop;
 
-    public void moveBackgrounds1() => Note(nameof(moveBackgrounds1));
+    private BackdropLoop Backdrop => _backdrop ??= new BackdropLoop(this, 5f, Bg1Centred, BgCentred);
 
-    public void moveBackground2() => Note(nameof(moveBackground2));
+    protected internal override void Start() => Backdrop.Begin();
 
-    private void Note(string method) =>
+    public void Bg1Centred()
+    {
+        Note("arriving", nameof(Bg1Centred));
+        Backdrop.OnBg1Centred();
+        Note("handed", nameof(Bg1Centred));
+    }
+
+    public void BgCentred()
+    {
+        Note("arriving", nameof(BgCentred));
+        Backdrop.OnBgCentred();
+        Note("handed", nameof(BgCentred));
+    }
+
+    private void Note(string label, string method) =>
         Seen.Add(new HandOver(label, method, Engine.Clock.Time, Engine.Find("BG").Transform.Position, Engine.Find("BG1").Transform.Position));
 
     public sealed record HandOver(string Label, string Method, double Time, Vector3 Bg, Vector3 Bg1);

@@ -1,6 +1,4 @@
-using TinyGarage.Game;
 using TinyGarage.Game.Shell;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Tests.Support;
@@ -12,14 +10,14 @@ public class MusicKeeperTests
     [Fact]
     public void GameStateStartsWithCar1AndBothScrewFlagsOffAndIsOneObject()
     {
-        _ = new TestGame(SceneIndex.MainMenu);
-        var state = GameManager.Instance;
-        Assert.Same(state, GameManager.Instance);
+        var game = new TestGame(SceneIndex.MainMenu);
+        var state = GameManager.Instance(game.Engine);
+        Assert.Same(state, GameManager.Instance(game.Engine));
         Assert.Equal((1, false, false), (state.i_selectedcharacter, state.check1, state.check2));
         state.i_selectedcharacter = 4;
-        _ = new TestGame(SceneIndex.MainMenu);
-        Assert.NotSame(state, GameManager.Instance);
-        Assert.Equal(1, GameManager.Instance.i_selectedcharacter);
+        var next = new TestGame(SceneIndex.MainMenu);
+        Assert.NotSame(state, GameManager.Instance(next.Engine));
+        Assert.Equal(1, GameManager.Instance(next.Engine).i_selectedcharacter);
     }
 
     [Fact]
@@ -27,7 +25,7 @@ public class MusicKeeperTests
     {
         var game = new TestGame(SceneIndex.MainMenu);
         game.Seconds(2);
-        var keeper = BgSoundController.Instance;
+        var keeper = BgSoundController.Instance(game.Engine);
         Assert.NotNull(keeper);
         var music = keeper.GameObject.Require<AudioSource>();
         Assert.True(music.IsPlaying);
@@ -40,7 +38,7 @@ public class MusicKeeperTests
         game.Engine.LoadScene(SceneIndex.MainMenu);
         game.Frame(3);
 
-        Assert.Same(keeper, BgSoundController.Instance);
+        Assert.Same(keeper, BgSoundController.Instance(game.Engine));
         var keepers = game.Engine.Objects.Where(o => o.GetComponent<BgSoundController>() is not null).ToList();
         Assert.Equal(keeper.GameObject, Assert.Single(keepers));
         Assert.True(music.IsPlaying);
@@ -54,12 +52,12 @@ public class MusicKeeperTests
     {
         var game = new TestGame(SceneIndex.MainMenu);
         game.Frame();
-        var first = BgSoundController.Instance!;
+        var first = BgSoundController.Instance(game.Engine)!;
         game.Engine.Destroy(first.GameObject);
         game.Frame();
         game.Engine.LoadScene(SceneIndex.MainMenu);
         game.Frame(2);
-        var second = BgSoundController.Instance;
+        var second = BgSoundController.Instance(game.Engine);
         Assert.NotNull(second);
         Assert.NotSame(first, second);
         Assert.True(second.GameObject.Exists());

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.Shell;
 using TinyGarage.Tests.Support;
 
@@ -43,7 +42,7 @@ public class SelectionSceneTests
         var game = new TestGame(SceneIndex.CarSelection);
         game.Seconds(1);
         game.Tap("Car3");
-        Assert.Equal(3, GameManager.Instance.i_selectedcharacter);
+        Assert.Equal(3, GameManager.Instance(game.Engine).i_selectedcharacter);
         game.Frame(41);
         Assert.Equal(SceneIndex.CarSelection, game.Engine.SceneIndex);
         game.Frame();
@@ -62,7 +61,7 @@ public class SelectionSceneTests
         game.Tap("Car1");
         game.Frame(10);
         game.Tap("Car4");
-        Assert.Equal(4, GameManager.Instance.i_selectedcharacter);
+        Assert.Equal(4, GameManager.Instance(game.Engine).i_selectedcharacter);
         // 42 frames after the first tap's release; 12 of them have passed since.
         game.Frame(42 - 12 - 1);
         Assert.Equal(SceneIndex.CarSelection, game.Engine.SceneIndex);

@@ -1,6 +1,5 @@
 using TinyGarage.Game;
 using TinyGarage.Platform.SceneFiles;
-using TinyGarage.Platform.Scenes;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Shell;

@@ -1,6 +1,4 @@
-using TinyGarage.Game;
 using TinyGarage.Game.Shell;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Sprites;
 using TinyGarage.Tests.Support;
@@ -77,7 +75,7 @@ public class SoundSwitchTests
     }
 
     [Fact]
-    public void M_switches_it_too_and_it_lasts_through_scenes_and_scene_fades()
+    public void Pressing_M_switches_it_too_and_it_lasts_through_scenes_and_scene_fades()
     {
         var device = new VolumeDevice();
         var game = new TestGame(SceneIndex.MainMenu, audio: device);

@@ -1,7 +1,5 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.Shell;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Sprites;
 using TinyGarage.Platform.Tweens;
@@ -17,7 +15,7 @@ public class StorySceneTests
     {
         var game = new TestGame(SceneIndex.StoryIntro);
         if (car is int n)
-            GameManager.Instance.i_selectedcharacter = n;
+            GameManager.Instance(game.Engine).i_selectedcharacter = n;
         return game;
     }
 

@@ -29,7 +29,7 @@ internal static class Allocations
         return least;
     }
 
-    /// <summary>Runs <paramref name="work"/> on a fresh thread made the engine's own, and returns what it allocated.</summary>
+    /// <summary>Runs <paramref name="work"/> on a fresh thread, and returns what it allocated there.</summary>
     public static long Of(Engine engine, Action work)
     {
         long bytes = 0;
@@ -38,7 +38,6 @@ internal static class Allocations
         {
             try
             {
-                engine.MakeCurrent();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 work();
                 bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -50,7 +49,6 @@ internal static class Allocations
         });
         thread.Start();
         thread.Join();
-        engine.MakeCurrent();
         failure?.Throw();
         return bytes;
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TinyGarage.Game;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Logging;

@@ -93,6 +93,10 @@ public class GrownUpTextsTests
         public override int Next(int minValue, int maxValue) => numbers[_next++ % numbers.Length];
     }
 
+    /// <summary>A gate as the engine makes it: its log, its camera, its browser and its language.</summary>
+    private static ParentalGate GateOf(TestGame game, Random sums) =>
+        new(game.Engine.Log, game.Engine, game.Host.LaunchBrowser, sums, () => game.Engine.Language);
+
     [Theory]
     [InlineData("en", 96, 64, "What is ninety-six plus sixty-four?")]
     [InlineData("en", 71, 80, "What is seventy-one plus eighty?")]
@@ -126,7 +130,7 @@ public class GrownUpTextsTests
     {
         var game = new TestGame(key: 3);
         game.Engine.Language = Speaking(tag);
-        var gate = new ParentalGate(game.Engine, new GivenSums(first, second));
+        var gate = GateOf(game, new GivenSums(first, second));
         var address = new Uri("https://example.com/tinygarage/app");
 
         gate.Open(address);
@@ -156,7 +160,7 @@ public class GrownUpTextsTests
     public void A_language_chosen_while_the_check_is_shown_asks_the_same_sum_in_it_from_the_next_frame()
     {
         var game = new TestGame(key: 3);
-        var gate = new ParentalGate(game.Engine, new GivenSums(62, 58));
+        var gate = GateOf(game, new GivenSums(62, 58));
         Assert.Equal("", gate.Question);
         gate.Open(new Uri("https://example.com/a"));
         Assert.Equal("What is sixty-two plus fifty-eight?", gate.Question);
@@ -179,7 +183,7 @@ public class GrownUpTextsTests
             game.Engine.Language = language;
             // The longest sum in words in this language.
             int longest = Enumerable.Range(51, 49).MaxBy(n => language.InWords(n).Length);
-            var gate = new ParentalGate(game.Engine, new GivenSums(longest, longest));
+            var gate = GateOf(game, new GivenSums(longest, longest));
             gate.Open(new Uri("https://example.com/a"));
             foreach (int figure in new[] { 0, 0, 0 })
             {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Tweens;

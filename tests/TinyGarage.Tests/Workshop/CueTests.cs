@@ -1,9 +1,7 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.Effects;
 using TinyGarage.Game.Shell;
 using TinyGarage.Game.Workshop;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Sprites;
 using TinyGarage.Tests.Support;
 
@@ -81,21 +79,21 @@ public sealed class CueTests
     public void After_the_first_screw_a_ring_shows_the_second_screw_s_place_until_it_is_in()
     {
         var game = Workshop();
-        GameManager.Instance.check1 = false;
-        GameManager.Instance.check2 = false;
+        GameManager.Instance(game.Engine).check1 = false;
+        GameManager.Instance(game.Engine).check2 = false;
         var screwdriver = game.Find("Screwdriver");
         game.Frame();
         Assert.False(Shown(game, "Second_screw_cue"));
 
         // The first screw is in; the screwdriver is taken away for 4 s, then can be picked up again.
-        GameManager.Instance.check1 = true;
+        GameManager.Instance(game.Engine).check1 = true;
         game.Frame();
         Assert.False(Shown(game, "Second_screw_cue"));
         screwdriver.AddComponent<Drag>();
         game.Frame(2);
         Assert.True(Shown(game, "Second_screw_cue"));
 
-        GameManager.Instance.check2 = true;
+        GameManager.Instance(game.Engine).check2 = true;
         game.Frame();
         Assert.False(Shown(game, "Second_screw_cue"));
     }

@@ -1,7 +1,5 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.Shell;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Sprites;
 using TinyGarage.Tests.Support;
 
@@ -18,7 +16,7 @@ public sealed class LetGoOutsideTests
     private static TestGame Workshop()
     {
         var game = new TestGame(SceneIndex.Workshop);
-        GameManager.Instance.i_selectedcharacter = 1;
+        GameManager.Instance(game.Engine).i_selectedcharacter = 1;
         game.Frame();
         return game;
     }

@@ -1,7 +1,5 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.Workshop;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Tests.Workshop;

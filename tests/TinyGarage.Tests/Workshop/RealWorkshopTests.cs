@@ -1,8 +1,6 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.Shell;
 using TinyGarage.Game.Workshop;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Physics;
@@ -88,7 +86,7 @@ public sealed class RealWorkshopTests
     public void The_whole_repair_plays_through_from_washing_to_the_finale()
     {
         var game = new TestGame(SceneIndex.Workshop);
-        GameManager.Instance.i_selectedcharacter = 3;
+        GameManager.Instance(game.Engine).i_selectedcharacter = 3;
         game.Frame();
         Assert.Equal(Vector3.One, game.Find("Car3").Transform.LocalScale);
         Assert.Equal(Vector3.Zero, game.Find("Car1").Transform.LocalScale);

@@ -1,7 +1,5 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.Effects;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Scenes;

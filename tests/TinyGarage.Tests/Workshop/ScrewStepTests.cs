@@ -1,9 +1,7 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.Effects;
 using TinyGarage.Game.Shell;
 using TinyGarage.Game.Workshop;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Sprites;
 using TinyGarage.Tests.Support;
@@ -30,7 +28,7 @@ public sealed class ScrewStepTests
     public void The_two_screw_places_go_in_order_with_the_4_s_and_6_s_waits()
     {
         var game = WorkshopFixture.Start();
-        var manager = GameManager.Instance;
+        var manager = GameManager.Instance(game.Engine);
         game.Find("Screw_button").Require<Button>().Enabled = true;
         game.Tap("Screw_button");
         game.Seconds(1.5);
@@ -116,8 +114,8 @@ public sealed class ScrewStepTests
         var game = WorkshopFixture.Start();
         if (place == 2)
         {
-            GameManager.Instance.check1 = true;
-            GameManager.Instance.check2 = false;
+            GameManager.Instance(game.Engine).check1 = true;
+            GameManager.Instance(game.Engine).check2 = false;
         }
         var screwdriver = game.Find("Screwdriver");
         screwdriver.AddComponent<Drag>();

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using TinyGarage.Platform;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Sprites;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TinyGarage.Game;
 using TinyGarage.Game.Workshop;
-using TinyGarage.Platform;
 using TinyGarage.Platform.SceneFiles;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Tests.Support;

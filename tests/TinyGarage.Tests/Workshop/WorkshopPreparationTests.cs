@@ -1,10 +1,8 @@
 using System.Numerics;
-using TinyGarage.Game;
 using TinyGarage.Game.Effects;
 using TinyGarage.Game.Shell;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Particles;
-using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Sprites;
 
 namespace TinyGarage.Tests.Workshop;
@@ -19,7 +17,7 @@ public sealed class WorkshopPreparationTests
     public void Entry_shows_only_the_chosen_car(int car)
     {
         var game = WorkshopFixture.Load();
-        GameManager.Instance.i_selectedcharacter = car;
+        GameManager.Instance(game.Engine).i_selectedcharacter = car;
         game.Frame();
 
         for (int i = 1; i <= 4; i++)
@@ -39,12 +37,12 @@ public sealed class WorkshopPreparationTests
     public void Every_entry_opens_the_screw_step_afresh()
     {
         var game = WorkshopFixture.Load();
-        GameManager.Instance.check1 = true;
-        GameManager.Instance.check2 = false;
+        GameManager.Instance(game.Engine).check1 = true;
+        GameManager.Instance(game.Engine).check2 = false;
         game.Frame();
 
-        Assert.False(GameManager.Instance.check1);
-        Assert.True(GameManager.Instance.check2);
+        Assert.False(GameManager.Instance(game.Engine).check1);
+        Assert.True(GameManager.Instance(game.Engine).check2);
     }
 
     [Fact]

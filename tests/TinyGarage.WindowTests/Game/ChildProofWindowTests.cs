@@ -1,9 +1,11 @@
 using SkiaSharp;
-using TinyGarage.WindowTests.Support;
 
 namespace TinyGarage.WindowTests.Game;
 
-/// <summary>The real game played as a small child plays it: quick taps, drags off the window, the banner's strip.</summary>
+/// <summary>
+/// The real game played as a small child plays it: quick taps, drags off the window, the banner's strip. The
+/// game's clock runs four times faster; the mouse moves at a hand's pace.
+/// </summary>
 [Collection(GameWindowCollection.Name)]
 public class ChildProofWindowTests
 {
@@ -13,9 +15,9 @@ public class ChildProofWindowTests
     private static GameProcess StartOnTheMenu()
     {
         GameProcess.SkipUnlessPlayable();
-        var game = GameProcess.Start(GameProcess.NullSoundEnvironment);
+        var game = GameProcess.Start(GameProcess.TestClockEnvironment(4));
         Assert.True(game.WaitForWindow(TimeSpan.FromSeconds(30)), "no window appeared:\n" + game.Output);
-        Thread.Sleep(4000);
+        game.WaitForLine(GameProcess.SceneTimeLine(0, 4));
         return game;
     }
 
@@ -25,10 +27,11 @@ public class ChildProofWindowTests
         using var game = StartOnTheMenu();
         using var menu = game.Screenshot();
 
+        int mark = game.Mark;
         game.InstantClick(0.3f, -0.55f);
-        Thread.Sleep(5500);
-        game.InstantClick(5.14f, 2.65f);
-        Thread.Sleep(1000);
+        game.WaitForScene(1, mark);
+        game.CloseFullScreenAd(mark);
+        game.WaitGameSeconds(1);
         using var selection = game.Screenshot(Shot("instant-click-selection.png"));
         Assert.True(ScreenshotFacts.Difference(menu, selection) > 0.3, "an instant click on Play did not lead on");
         Assert.Contains("Showing interstitial ad", game.Output);
@@ -41,7 +44,7 @@ public class ChildProofWindowTests
         using var game = StartOnTheMenu();
         // A smaller window, so there is screen outside it to drag to.
         game.PlaceWindow(0, 0, 960, 540);
-        Thread.Sleep(1500);
+        game.WaitGameSeconds(1.5);
         var home = game.PixelOf(-1.1f, -2.22f);
         var hover = game.PixelOf(2.6f, -1.0f);
         using var before = game.Screenshot();
@@ -58,7 +61,7 @@ public class ChildProofWindowTests
         Thread.Sleep(200);
         // Hovering over the scene afterwards: a sponge still held would follow.
         game.MoveMouse(2.6f, -1.0f);
-        Thread.Sleep(1000);
+        game.WaitGameSeconds(1);
         using var after = game.Screenshot(Shot("sponge-after-release-outside.png"));
 
         Assert.True(ScreenshotFacts.Difference(before, after, home, 20) < 0.1, "the sponge is not in its bucket");

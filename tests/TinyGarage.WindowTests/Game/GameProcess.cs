@@ -81,6 +81,98 @@ public sealed class GameProcess : IDisposable
             : Path.Combine(RepositoryRoot, ".ci", "asound-null.conf"),
     };
 
+    /// <summary>
+    /// No sound, and the game's clock run <paramref name="scale"/> times faster (1: real speed), saying where it is
+    /// (see src/TinyGarage/TestClock.cs; a Debug build of the game only).
+    /// </summary>
+    public static Dictionary<string, string> TestClockEnvironment(int scale)
+    {
+        var environment = NullSoundEnvironment;
+        environment[TestClockScaleVariable] = scale.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return environment;
+    }
+
+    // The test clock's words, as src/TinyGarage/TestClock.cs says them.
+    private const string TestClockScaleVariable = "TINYGARAGE_TEST_TIME_SCALE";
+    private const string TestClockWords = "Test clock: ";
+    private const string TestClockPrefix = "[info] " + TestClockWords;
+
+    /// <summary>Where the output is now: a later wait can look only at what comes after it.</summary>
+    public int Mark => Output.Length;
+
+    /// <summary>Waits until a whole line of the game's output (without its "[info] ") has come after the mark.</summary>
+    public void WaitForLine(string line, int from = 0, double timeoutSeconds = 60)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!HasLine(line, from))
+        {
+            if (_process.HasExited)
+                Assert.Fail($"the game quit waiting for \"{line}\":\n{Tail()}");
+            if (sw.Elapsed.TotalSeconds > timeoutSeconds)
+                Assert.Fail($"no \"{line}\" within {timeoutSeconds} s:\n{Tail()}");
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>Whether a whole line of the game's output (without its "[info] ") has come after the mark.</summary>
+    public bool HasLine(string line, int from = 0)
+    {
+        string text = Output;
+        string whole = "[info] " + line + Environment.NewLine;
+        return from < text.Length && text.IndexOf(whole, from, StringComparison.Ordinal) >= 0;
+    }
+
+    /// <summary>Waits until the scene that plays now has played the given game seconds more (to the next quarter).</summary>
+    public void WaitGameSeconds(double seconds) => WaitForLine(GameSecondsLater(seconds), timeoutSeconds: 30 + seconds * 2);
+
+    /// <summary>The line the test clock says once the scene that plays now has played the given game seconds more.</summary>
+    public string GameSecondsLater(double seconds)
+    {
+        var (scene, now) = SceneTime();
+        double target = Math.Ceiling((now + seconds) * 4 - 1e-6) / 4;
+        return TestClockLine($"scene {scene} at {target.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)}");
+    }
+
+    /// <summary>The line the test clock says at that game time of a scene.</summary>
+    public static string SceneTimeLine(int scene, double seconds) =>
+        TestClockLine($"scene {scene} at {seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)}");
+
+    /// <summary>Waits for the scene with that build index to start, after the mark.</summary>
+    public void WaitForScene(int scene, int from) => WaitForLine(TestClockLine($"scene {scene} starts"), from);
+
+    /// <summary>Waits until the full-screen ad shown after the mark can be closed, and closes it.</summary>
+    public void CloseFullScreenAd(int from, Action? beforeClosing = null)
+    {
+        WaitForLine(TestClockLine("ad can close"), from);
+        beforeClosing?.Invoke();
+        int mark = Mark;
+        Click(5.14f, 2.65f);
+        WaitForLine(TestClockLine("ad gone"), mark);
+    }
+
+    private static string TestClockLine(string what) => TestClockWords + what;
+
+    // The scene playing now and its game time, from the test clock's latest word.
+    private (int Scene, double Seconds) SceneTime()
+    {
+        string text = Output;
+        int scene = -1;
+        double seconds = 0;
+        int at = text.LastIndexOf(TestClockPrefix + "scene ", StringComparison.Ordinal);
+        if (at >= 0)
+        {
+            var words = text[(at + TestClockPrefix.Length)..].Split('\n')[0].Trim().Split(' ');
+            scene = int.Parse(words[1], System.Globalization.CultureInfo.InvariantCulture);
+            if (words[2] == "at")
+                seconds = double.Parse(words[3], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (scene < 0)
+            Assert.Fail("the game says nothing of its clock: is it a Debug build started with the test clock?\n" + Tail());
+        return (scene, seconds);
+    }
+
+    private string Tail() => string.Join('\n', Output.Split('\n').TakeLast(30));
+
     public static GameProcess Start(IDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet")

@@ -5,7 +5,6 @@ using System.Text.RegularExpressions;
 using TinyGarage.Monkey;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.WindowTests.Packages;
-using TinyGarage.WindowTests.Support;
 
 namespace TinyGarage.WindowTests.Game;
 

@@ -1,39 +1,39 @@
-using TinyGarage.WindowTests.Support;
-
 namespace TinyGarage.WindowTests.Game;
 
 /// <summary>The real program in a real window: it opens on the menu, and the mouse plays it.</summary>
 [Collection(GameWindowCollection.Name)]
 public class MenuWindowTests
 {
+    /// <summary>The short smoke test at real speed: real mouse, real keys, the game's own clock.</summary>
     [Fact]
     public void TheGameOpensOnTheMenuAndPlayLeadsToTheCarSelection()
     {
         GameProcess.SkipUnlessPlayable();
-        using var game = GameProcess.Start(GameProcess.NullSoundEnvironment);
+        using var game = GameProcess.Start(GameProcess.TestClockEnvironment(1));
         Assert.True(game.WaitForWindow(TimeSpan.FromSeconds(30)), "no window appeared:\n" + game.Output);
-        Thread.Sleep(4000);
+        game.WaitForLine(GameProcess.SceneTimeLine(0, 3));
         using var menu = game.Screenshot(Environment.GetEnvironmentVariable("TINYGARAGE_SHOTS") is { } dir ? Path.Combine(dir, "menu.png") : null);
         Assert.True(ScreenshotFacts.LitShare(menu) > 0.9, "the menu is mostly black");
         Assert.True(ScreenshotFacts.DistinctColours(menu) > 40, "the menu is nearly one colour");
 
+        int mark = game.Mark;
         game.Click(0.3f, -0.55f);
         // The car selection opens with a full-screen ad, closable within 5 s.
-        Thread.Sleep(5500);
-        game.Click(5.14f, 2.65f);
-        Thread.Sleep(1000);
+        game.WaitForScene(1, mark);
+        game.CloseFullScreenAd(mark);
+        game.WaitGameSeconds(1);
         using var selection = game.Screenshot(Environment.GetEnvironmentVariable("TINYGARAGE_SHOTS") is { } dir2 ? Path.Combine(dir2, "selection.png") : null);
         Assert.True(ScreenshotFacts.Difference(menu, selection) > 0.3, "the picture did not change after Play");
         Assert.False(game.HasExited, "the game quit:\n" + game.Output);
         Assert.DoesNotContain("[error]", game.Output);
 
         // Esc is the back key: from the selection to the menu, and from the menu out of the game.
+        mark = game.Mark;
         game.Key("Escape");
-        Thread.Sleep(1500);
+        game.WaitForScene(0, mark);
         Assert.False(game.HasExited, "Esc in the car selection should go back to the menu, not quit");
         game.Key("Escape");
-        Thread.Sleep(2000);
-        Assert.True(game.HasExited, "Esc on the main menu should quit:\n" + game.Output);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "Esc on the main menu should quit:\n" + game.Output);
     }
 
     [Fact]
@@ -41,9 +41,11 @@ public class MenuWindowTests
     {
         GameProcess.SkipUnlessPlayable();
         // An ALSA configuration without a single device: a machine with no sound card.
-        using var game = GameProcess.Start(new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = "/dev/null" });
+        var environment = GameProcess.TestClockEnvironment(1);
+        environment["ALSA_CONFIG_PATH"] = "/dev/null";
+        using var game = GameProcess.Start(environment);
         Assert.True(game.WaitForWindow(TimeSpan.FromSeconds(30)), "no window appeared:\n" + game.Output);
-        Thread.Sleep(1500);
+        game.WaitForLine(GameProcess.SceneTimeLine(0, 0.5));
         game.Key("Escape");
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "Esc on the main menu should quit:\n" + game.Output);
 

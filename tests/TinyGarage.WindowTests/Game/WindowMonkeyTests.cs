@@ -1,5 +1,4 @@
 using TinyGarage.Monkey;
-using TinyGarage.WindowTests.Support;
 
 namespace TinyGarage.WindowTests.Game;
 

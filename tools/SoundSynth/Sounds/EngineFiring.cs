@@ -8,8 +8,12 @@ namespace SoundSynth.Sounds;
 /// </summary>
 public static class EngineFiring
 {
+    /// <param name="buffer">The samples the firing is added to.</param>
+    /// <param name="at">Where it starts, in seconds.</param>
+    /// <param name="amplitude">How loud it is (0 to 1).</param>
     /// <param name="body">Resonance of the engine block in Hz; lower sounds bigger.</param>
     /// <param name="puff">How much exhaust noise goes with the thump (0 to 1).</param>
+    /// <param name="noise">Where the exhaust noise comes from.</param>
     public static void Add(double[] buffer, double at, double amplitude, double body, double puff, NoiseSource noise)
     {
         var thump = new Oscillator();

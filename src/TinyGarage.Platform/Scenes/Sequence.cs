@@ -1,6 +1,6 @@
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Timing;
 
-namespace TinyGarage.Platform.Timing;
+namespace TinyGarage.Platform.Scenes;
 
 /// <summary>A running timed sequence; it belongs to its component and ends with it, its object or its scene.</summary>
 public sealed class Sequence

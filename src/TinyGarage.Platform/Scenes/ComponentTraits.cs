@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace TinyGarage.Platform.Components;
+namespace TinyGarage.Platform.Scenes;
 
 /// <summary>What a component type overrides, found once per type, so the frame skips empty callbacks.</summary>
 internal sealed class ComponentTraits

@@ -1,24 +1,34 @@
-using TinyGarage.Platform.Components;
+using TinyGarage.Platform.Timing;
 
-namespace TinyGarage.Platform.Timing;
+namespace TinyGarage.Platform.Scenes;
 
 /// <summary>Repeating timed calls: a named method of a component, first after a delay, then every period.</summary>
 public sealed class TimerRunner
 {
     private readonly FrameClock _clock;
     private readonly TimedCall _call;
+    private readonly Func<Component, string, bool> _takes;
+    private readonly CallFault _callFault;
     private readonly List<Timer> _timers = new();
 
-    internal TimerRunner(FrameClock clock, TimedCall call)
+    internal TimerRunner(FrameClock clock, TimedCall call, Func<Component, string, bool> takes, CallFault callFault)
     {
         _clock = clock;
         _call = call;
+        _takes = takes;
+        _callFault = callFault;
     }
 
     public int Count => _timers.Count;
 
+    /// <summary>Adds a repeating call; a name the owner has no method for (with no parameters) is a fault reported here, and nothing is added.</summary>
     internal void Add(Component owner, string methodName, float delay, float period)
     {
+        if (!_takes(owner, methodName))
+        {
+            _callFault(owner.GameObject, owner, $"InvokeRepeating {methodName}", $"{owner.GetType().Name} has no method {methodName} with no parameters");
+            return;
+        }
         _timers.Add(new Timer(owner, methodName, _clock.Time + delay, period));
     }
 

@@ -1,21 +1,22 @@
 using System.Reflection;
-using TinyGarage.Platform.Components;
-using TinyGarage.Platform.Scenes;
+using TinyGarage.Platform.Timing;
 
-namespace TinyGarage.Platform.Timing;
+namespace TinyGarage.Platform.Scenes;
 
 /// <summary>Steps every timed sequence once per frame, in start order.</summary>
 public sealed class SequenceRunner
 {
     private readonly FrameClock _clock;
     private readonly FaultReport _fault;
+    private readonly CallFault _callFault;
     private readonly List<Sequence> _sequences = new();
     private Sequence? _current;
 
-    internal SequenceRunner(FrameClock clock, FaultReport fault)
+    internal SequenceRunner(FrameClock clock, FaultReport fault, CallFault callFault)
     {
         _clock = clock;
         _fault = fault;
+        _callFault = callFault;
     }
 
     /// <summary>How many sequences are running.</summary>
@@ -49,12 +50,29 @@ public sealed class SequenceRunner
         return sequence;
     }
 
+    /// <summary>
+    /// Starts the sequence returned by the owner's method of that name; a name the owner has no such method for is
+    /// a fault reported here, and the sequence given back has finished already.
+    /// </summary>
     public Sequence StartByName(Component owner, string methodName)
     {
         var method = owner.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         if (method is null || !typeof(IEnumerator<Wait>).IsAssignableFrom(method.ReturnType))
-            throw new MissingMethodException($"{owner.GetType().Name} has no sequence named {methodName}");
-        var routine = (IEnumerator<Wait>)method.Invoke(owner, null)!;
+        {
+            _callFault(owner.GameObject, owner, $"StartSequence {methodName}",
+                $"{owner.GetType().Name} has no method {methodName} with no parameters that returns a sequence (IEnumerator<Wait>)");
+            return new Sequence(owner, Enumerable.Empty<Wait>().GetEnumerator(), methodName, _clock.Time) { Finished = true };
+        }
+        IEnumerator<Wait> routine;
+        try
+        {
+            routine = (IEnumerator<Wait>)method.Invoke(owner, null)!;
+        }
+        catch (TargetInvocationException e) when (e.InnerException is { } inner)
+        {
+            _fault(owner, $"sequence {methodName}", inner);
+            return new Sequence(owner, Enumerable.Empty<Wait>().GetEnumerator(), methodName, _clock.Time) { Finished = true };
+        }
         return Start(owner, routine, methodName);
     }
 

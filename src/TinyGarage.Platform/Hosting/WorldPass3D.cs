@@ -1,10 +1,10 @@
 using System.Numerics;
-using TinyGarage.Platform.Components;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Particles;
+using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Scenes;
 
-namespace TinyGarage.Platform.Rendering;
+namespace TinyGarage.Platform.Hosting;
 
 /// <summary>
 /// The drawing pass of the 3D world in a perspective scene, drawn before the sprites: solid meshes first (opaque,

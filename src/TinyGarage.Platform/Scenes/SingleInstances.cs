@@ -1,10 +1,10 @@
-namespace TinyGarage.Platform.Hosting;
+namespace TinyGarage.Platform.Scenes;
 
 /// <summary>
 /// The single instances a game keeps for the whole run (its game state, its music keeper, its ad controller),
 /// held by the engine instead of in process-wide statics: a new engine starts with none, as a new start of the
 /// app does, and engines in one process (tests side by side, the soak) never see each other's.
-/// <para>A game's static <c>Instance</c> accessors reach these through <see cref="Engine.Current"/>.</para>
+/// <para>A game's static <c>Instance</c> accessors take the caller (a component, or its engine) and read its engine's.</para>
 /// </summary>
 public sealed class SingleInstances
 {

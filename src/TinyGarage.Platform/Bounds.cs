@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TinyGarage.Platform.Sprites;
+namespace TinyGarage.Platform;
 
 /// <summary>An axis-aligned box given by its corners.</summary>
 public readonly record struct Bounds(Vector3 Min, Vector3 Max)

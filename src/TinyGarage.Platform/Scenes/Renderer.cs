@@ -1,6 +1,4 @@
-using TinyGarage.Platform.Components;
-
-namespace TinyGarage.Platform.Sprites;
+namespace TinyGarage.Platform.Scenes;
 
 /// <summary>Anything drawn: it has a sorting order (higher draws on top, then lower z, then scene order).</summary>
 public abstract class Renderer : Component

@@ -1,4 +1,4 @@
-namespace TinyGarage.Platform.Components;
+namespace TinyGarage.Platform.Scenes;
 
 /// <summary>
 /// A system of the frame that keeps the components of its kinds: the 2D triggers keep the 2D colliders, audio
@@ -20,3 +20,10 @@ internal interface IComponentSystem
 
 /// <summary>How a system reports a fault of a component's callback: it is logged, and the frame goes on.</summary>
 internal delegate void FaultReport(Component component, string callback, Exception e);
+
+/// <summary>
+/// How a call that names something its target lacks is reported (an unknown tween setting, a value of the wrong
+/// type, a method no component has): the object and component called, the call, and what it should have been.
+/// The call goes on with what it could use; the fault is logged and the frame goes on.
+/// </summary>
+internal delegate void CallFault(Scenes.GameObject target, Component? component, string call, string problem);

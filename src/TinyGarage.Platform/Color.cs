@@ -1,4 +1,4 @@
-namespace TinyGarage.Platform.Rendering;
+namespace TinyGarage.Platform;
 
 /// <summary>Red, green, blue and alpha as floats. Stored unclamped; a renderer clamps when it draws.</summary>
 public record struct Color(float R, float G, float B, float A)

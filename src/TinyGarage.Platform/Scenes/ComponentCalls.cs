@@ -1,4 +1,4 @@
-namespace TinyGarage.Platform.Components;
+namespace TinyGarage.Platform.Scenes;
 
 /// <summary>
 /// The components' own calls of the frame: the first-frame calls (Start) of components created since the last

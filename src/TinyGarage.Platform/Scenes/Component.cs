@@ -1,9 +1,8 @@
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Physics;
-using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Timing;
 
-namespace TinyGarage.Platform.Components;
+namespace TinyGarage.Platform.Scenes;
 
 /// <summary>
 /// Behaviour attached to a scene object. The engine calls, in this life:
@@ -33,6 +32,9 @@ public abstract class Component : EngineObject
     public Transform Transform => GameObject.Transform;
 
     public Engine Engine => GameObject.Engine;
+
+    /// <summary>The engine as the subsystems below it see it (see <see cref="IScene"/>).</summary>
+    public IScene Scene => GameObject.Scene;
 
     /// <summary>A disabled component gets no calls (a disabled button ignores taps but stays visible).</summary>
     public bool Enabled { get; set; } = true;

@@ -1,4 +1,4 @@
-namespace TinyGarage.Platform.Hosting;
+namespace TinyGarage.Platform;
 
 /// <summary>Uniform random numbers from a starting number (their key), so a run can be replayed.</summary>
 public sealed class GameRandom

@@ -1,8 +1,7 @@
-using TinyGarage.Platform.Components;
-using TinyGarage.Platform.Hosting;
+using TinyGarage.Platform.SceneFiles;
 using TinyGarage.Platform.Scenes;
 
-namespace TinyGarage.Platform.SceneFiles;
+namespace TinyGarage.Platform.Hosting;
 
 /// <summary>Creates the objects of a scene definition: all objects, then all components with their settings, then Awake.</summary>
 internal sealed class SceneBuilder(Engine engine)
