@@ -50,15 +50,19 @@ public class WindowsLanguageWineTests
         {
             Assert.True(Run("wine", ["wineboot", "-i"], new(environment) { ["WINEDLLOVERRIDES"] = "mscoree=;mshtml=" }, TimeSpan.FromMinutes(3)) == 0, "wineboot failed");
             var info = new ProcessStartInfo("wine") { WorkingDirectory = Path.Combine(unpacked.Path, platform.FolderName) };
-            foreach (string arg in new[] { "cmd", "/c", "set DISPLAY=&& TinyGarage.exe" })
+            // The Windows program is a windowed one: its log is read from the file it is told to write.
+            foreach (string arg in new[] { "cmd", "/c", "set DISPLAY=&& TinyGarage.exe --log game.log" })
                 info.ArgumentList.Add(arg);
             foreach (var (k, v) in environment)
                 info.Environment[k] = v;
             using var game = GameProcess.Start(info);
 
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(120)), "the game did not quit after its first frame:\n" + game.Output);
-            Assert.Contains("Language: de (wanted: de-DE", game.Output);
-            Assert.Contains(DesktopHost.FirstFrameMessage, game.Output);
+            string log = Path.Combine(info.WorkingDirectory, "game.log");
+            Assert.True(File.Exists(log), "the game wrote no log:\n" + game.Output);
+            string written = File.ReadAllText(log);
+            Assert.Contains("Language: de (wanted: de-DE", written);
+            Assert.Contains(DesktopHost.FirstFrameMessage, written);
         }
         finally
         {
