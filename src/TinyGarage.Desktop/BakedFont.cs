@@ -38,15 +38,21 @@ internal sealed unsafe class BakedFont : IDisposable
     /// </summary>
     public static BakedFont? Bake(string path, int size, int[] codepoints)
     {
-        byte[] data;
+        byte[]? data;
         try
         {
-            data = File.ReadAllBytes(path);
+            data = OptionalContent.Read(path, "fonts", Platform.Content.FontCheck.MaxFileBytes, "font");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Platform.Content.SceneDataException)
         {
             return null;
         }
+        return data is null ? null : Bake(data, size, codepoints);
+    }
+
+    /// <summary>The same over a font file's bytes, read already.</summary>
+    public static BakedFont? Bake(byte[] data, int size, int[] codepoints)
+    {
         if (codepoints.Length == 0 || size < 1 || !FontCheck.IsSafe(data, codepoints, size))
             return null;
         fixed (byte* file = data)

@@ -245,7 +245,8 @@ public sealed class DesktopHost
 
     /// <summary>
     /// Puts the mascot on the window's title bar and task bar button. macOS windows have no icon of their own
-    /// (the app bundle's icon is shown instead). A missing or broken icon file costs the icon, nothing else.
+    /// (the app bundle's icon is shown instead). A missing or broken icon file costs the icon, nothing else; one the
+    /// content gate refuses (a link, a pipe, a device, one that cannot be read) refuses the start.
     /// </summary>
     private unsafe void SetIcon(Task<byte[]> icon)
     {
@@ -262,7 +263,7 @@ public sealed class DesktopHost
         {
             pixels = icon.GetAwaiter().GetResult();
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not SceneDataException)
         {
             _log.Warning($"The window icon could not be drawn: {e.Message}");
             return;

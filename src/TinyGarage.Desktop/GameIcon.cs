@@ -24,17 +24,19 @@ public static class GameIcon
     /// <returns>Whether there is an icon to draw.</returns>
     public static bool Check(string contentRoot)
     {
-        string path = PathIn(contentRoot);
-        if (!File.Exists(path))
+        if (OptionalContent.Read(PathIn(contentRoot), "icon", SvgCheck.MaxFileBytes, "picture") is not { } document)
             return false;
-        SvgCheck.Read(path, Display);
+        SvgCheck.Check(document, Display);
         return true;
     }
 
     /// <summary>The icon drawn to a square of size pixels, premultiplied; through the same check as the art.</summary>
     public static SKBitmap Draw(string svgPath, int size)
     {
-        using var svg = CheckedSvg.LoadFile(svgPath, Display);
+        // Through the content gate; a missing icon costs the window its icon, it does not stop the start.
+        byte[] document = OptionalContent.Read(svgPath, "icon", SvgCheck.MaxFileBytes, "picture")
+            ?? throw new FileNotFoundException($"The icon {svgPath} is missing.");
+        using var svg = CheckedSvg.Load(document, Display);
         var drawing = svg.Picture!;
         var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);

@@ -219,14 +219,22 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return false;
         try
         {
-            if (File.Exists(clip.Path))
+            // The file is read through the content gate and checked again, and raylib is given its format and
+            // samples alone: never the file itself, which could hold (or have grown) more than the check passed.
+            byte[] file = WavInfo.ReadForPlaying(clip.Path, clip.Display.Length > 0 ? clip.Display : clip.Path);
+            var wave = Raylib.LoadWaveFromMemory(".wav", file);
+            try
             {
-                sound = Raylib.LoadSound(clip.Path);
-                if (Raylib.IsSoundValid(sound))
-                {
-                    _sounds.Add(clip, sound);
-                    return true;
-                }
+                sound = Raylib.IsWaveValid(wave) ? Raylib.LoadSoundFromWave(wave) : default;
+            }
+            finally
+            {
+                Raylib.UnloadWave(wave);
+            }
+            if (Raylib.IsSoundValid(sound))
+            {
+                _sounds.Add(clip, sound);
+                return true;
             }
             _failed.Add(clip);
             _log.Warning($"Sound {clip.Name} ({clip.Path}) could not be loaded; it stays silent.");

@@ -49,7 +49,11 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     {
         _log = log;
         _fontPath = fontPath ?? FontPath;
-        _fontBaking = BakeFont(_fontPath);
+        // The font file is read here, on the thread that makes the renderer: one that is not a plain file in the
+        // content folder, or cannot be read, refuses the start like any other content file (a missing one falls
+        // back to raylib's own font, with a warning).
+        byte[]? font = OptionalContent.Read(_fontPath, "fonts", FontCheck.MaxFileBytes, "font");
+        _fontBaking = font is null ? Task.FromResult<BakedFont?>(null) : Task.Run(() => BakedFont.Bake(font, FontBaseSize, FontCodepoints()));
         _atlases = new AtlasCache(art, log);
         _drawList3D = new RaylibDrawList3D(this);
     }
@@ -62,9 +66,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public static void CheckFont(string contentRoot)
     {
-        string path = FontPathIn(contentRoot);
-        if (File.Exists(path))
-            FontCheck.Read(path, "fonts/" + FontFile, FontCodepoints(), FontBaseSize);
+        // Through the content gate; a missing font falls back to raylib's own (with a warning), it does not stop the start.
+        if (OptionalContent.Read(FontPathIn(contentRoot), "fonts", FontCheck.MaxFileBytes, "font") is { } font)
+            FontCheck.Check(font, "fonts/" + FontFile, FontCodepoints(), FontBaseSize);
     }
 
     /// <summary>How often consecutive draws of the last frame used a different texture (each one splits raylib's batch).</summary>

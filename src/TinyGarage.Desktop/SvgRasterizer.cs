@@ -59,12 +59,14 @@ public static class SvgRasterizer
     public static float ScaleFor(float pixelsPerUnit) => pixelsPerUnit / ArtPicture.SvgUnitsPerWorldUnit;
 
     /// <summary>
-    /// Draws a picture of the art library. Its file is read and checked again here, and the bytes checked are the
-    /// ones drawn: a file changed since the start is held to the same rules.
+    /// Draws a picture of the art library from the bytes its loader read through the content gate and checked: the
+    /// file is not read again, so what is drawn is what was checked, whatever the file has become since.
     /// </summary>
     public static RasterizedPicture Rasterize(ArtPicture picture, float pixelsPerUnit, int maxSize = ShelfPacker.DefaultMaxSize)
     {
-        using var svg = CheckedSvg.LoadFile(picture.Path, Path.Combine("art", picture.Collection, Path.GetFileName(picture.Path)));
+        // The bytes the loader read and checked, never the file again; checked once more on their way to the
+        // locked-down drawing library.
+        using var svg = CheckedSvg.Load(picture.Document, $"art/{picture.Collection}/{Path.GetFileName(picture.Path)}");
         return Rasterize(svg.Picture!, picture.SvgSize.X, picture.SvgSize.Y, pixelsPerUnit, maxSize);
     }
 

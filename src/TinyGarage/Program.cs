@@ -64,6 +64,9 @@ public static class Program
             };
             return host.Run(starting, (audio, services) =>
             {
+                var scenes = loading.GetAwaiter().GetResult();
+                foreach (string warning in scenes.Warnings)
+                    log.Warning(warning);
                 var engine = GameSetup.CreateEngine(new EngineSetup
                 {
                     ContentRoot = content,
@@ -71,7 +74,7 @@ public static class Program
                     LogSink = sink,
                     Audio = audio,
                     Host = services,
-                    Scenes = loading.GetAwaiter().GetResult(),
+                    Scenes = scenes,
                     RandomKey = Environment.TickCount,
                     Language = chosen,
                 });

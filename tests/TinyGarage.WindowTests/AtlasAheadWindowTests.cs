@@ -20,8 +20,9 @@ public class AtlasAheadWindowTests(RaylibSession session)
             folder.Picture("ahead", "truncated", FixtureSvg.Solid(50, 50, "#ff0000"));
             folder.Picture("later", "blue", FixtureSvg.Solid(50, 50, "#0000ff"));
             var art = folder.LoadArt();
-            // Spoiled after the loader checked it: a picture that the drawing library then cannot read.
-            folder.Picture("ahead", "truncated", "");
+            // Spoiled after the loader checked it (the bytes it checked, which are what is drawn): a picture that the
+            // drawing library then cannot read.
+            Array.Fill(art.Find("ahead", "truncated")!.Document, (byte)' ');
             var sink = new CapturingLogSink();
             using var cache = new AtlasCache(art, new Log(sink));
             cache.Prepare(100f);

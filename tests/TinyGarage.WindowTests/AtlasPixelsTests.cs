@@ -83,6 +83,21 @@ public class AtlasPixelsTests
     }
 
     [Fact]
+    public void A_picture_is_drawn_as_it_was_checked_whatever_its_file_becomes_afterwards()
+    {
+        using var folder = new FixtureFolder();
+        folder.Picture("fixture", "good", FixtureSvg.Solid(50, 50, "#00ff00"));
+        var collection = folder.LoadArt().FindCollection("fixture")!;
+        // Changed, or turned into something else, after the check: the drawing never reads the file again.
+        folder.Picture("fixture", "good", FixtureSvg.Solid(50, 50, "#ff0000"));
+
+        var atlas = AtlasPixels.Build(collection, 100f, new TinyGarage.Platform.Logging.Log(new TinyGarage.Platform.Logging.CapturingLogSink()));
+
+        var good = atlas.Regions[collection.Find("good")!.Index];
+        Assert.Equal((0, 255, 0, 255), atlas.Pages[good.Page].PixelAt((int)(good.X + good.Width / 2), (int)(good.Y + good.Height / 2)));
+    }
+
+    [Fact]
     public void A_broken_picture_is_reported_and_the_rest_of_the_collection_still_builds()
     {
         using var folder = new FixtureFolder();
@@ -90,8 +105,9 @@ public class AtlasPixelsTests
         folder.Picture("fixture", "truncated", FixtureSvg.Solid(50, 50, "#ff0000"));
         var sink = new TinyGarage.Platform.Logging.CapturingLogSink();
         var collection = folder.LoadArt().FindCollection("fixture")!;
-        // Spoiled after the loader checked it: a picture that the drawing library then cannot read.
-        folder.Picture("fixture", "truncated", "");
+        // Spoiled after the loader checked it (the bytes it checked, which are what is drawn): a picture that the
+        // drawing library then cannot read.
+        Array.Fill(collection.Find("truncated")!.Document, (byte)' ');
 
         var atlas = AtlasPixels.Build(collection, 100f, new TinyGarage.Platform.Logging.Log(sink));
 

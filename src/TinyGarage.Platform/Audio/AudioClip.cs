@@ -14,6 +14,9 @@ public sealed class AudioClip
 
     public string Path { get; }
 
+    /// <summary>How messages name the file (sounds/tap.wav).</summary>
+    public string Display { get; internal init; } = "";
+
     /// <summary>Length in seconds.</summary>
     public float Length { get; }
 

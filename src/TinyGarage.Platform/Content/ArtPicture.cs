@@ -25,6 +25,9 @@ public sealed class ArtPicture
     /// <summary>Full path of the SVG file.</summary>
     public string Path { get; }
 
+    /// <summary>The picture's bytes as they were checked: what is drawn, so that the file is read once, through the content gate.</summary>
+    public byte[] Document { get; internal init; } = [];
+
     /// <summary>Size in SVG user units (width and height of the document).</summary>
     public Vector2 SvgSize { get; }
 

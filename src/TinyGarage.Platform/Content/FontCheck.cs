@@ -24,22 +24,8 @@ public static class FontCheck
     public const int MaxGlyphSizeInEms = 2;
 
     /// <summary>Reads and checks the font at <paramref name="path"/>; <paramref name="display"/> names it in messages.</summary>
-    public static void Read(string path, string display, IReadOnlyList<int> codepoints, int pixelSize)
-    {
-        byte[] bytes;
-        try
-        {
-            long length = new FileInfo(path).Length;
-            if (length > MaxFileBytes)
-                throw new SceneDataException(display, 0, null, null, $"the font is {length} bytes; a font may be at most {MaxFileBytes} bytes");
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneDataException(display, 0, null, null, "cannot be read: " + e.Message);
-        }
-        Check(bytes, display, codepoints, pixelSize);
-    }
+    public static void Read(string path, string display, IReadOnlyList<int> codepoints, int pixelSize) =>
+        Check(ContentFiles.Read(path, display, MaxFileBytes, "font"), display, codepoints, pixelSize);
 
     /// <summary>Checks a font's bytes for drawing those characters at that many pixels high.</summary>
     public static void Check(byte[] data, string display, IReadOnlyList<int> codepoints, int pixelSize)

@@ -32,6 +32,7 @@ public sealed class SceneDataException : Exception
         var what = field is null ? "" : $" field \"{field}\"";
         // A fault of the whole file (its size, its structure) has no line.
         string at = line > 0 ? $"{file}:{line}" : file;
-        return where.Length + what.Length > 0 ? $"{at}:{where}{what}: {problem}" : $"{at}: {problem}";
+        // Names and values in it come from the files themselves: the message stays one line whatever they hold.
+        return ContentText.Safe(where.Length + what.Length > 0 ? $"{at}:{where}{what}: {problem}" : $"{at}: {problem}");
     }
 }

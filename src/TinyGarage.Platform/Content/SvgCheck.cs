@@ -42,29 +42,8 @@ public static class SvgCheck
     /// <summary>Checks the picture at <paramref name="path"/>; <paramref name="display"/> names it in messages. Returns its size in user units.</summary>
     public static Vector2 Read(string path, string display) => Check(ReadFile(path, display), display);
 
-    /// <summary>The bytes of a picture file, refused when it cannot be read or is too big to be a picture.</summary>
-    public static byte[] ReadFile(string path, string display)
-    {
-        long length;
-        try
-        {
-            length = new FileInfo(path).Length;
-        }
-        catch (IOException e)
-        {
-            throw new SceneDataException(display, 0, null, null, "cannot be read: " + e.Message);
-        }
-        if (length > MaxFileBytes)
-            throw new SceneDataException(display, 0, null, null, $"the picture is {length} bytes; a picture may be at most {MaxFileBytes} bytes");
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneDataException(display, 0, null, null, "cannot be read: " + e.Message);
-        }
-    }
+    /// <summary>The bytes of a picture file, read through the content gate (<see cref="ContentFiles"/>): refused when it is not a plain file inside the content, cannot be read or is too big to be a picture.</summary>
+    public static byte[] ReadFile(string path, string display) => ContentFiles.Read(path, display, MaxFileBytes, "picture");
 
     /// <summary>The same over the bytes of a picture.</summary>
     public static Vector2 Check(byte[] bytes, string display) => Inspect(bytes, display).Size;

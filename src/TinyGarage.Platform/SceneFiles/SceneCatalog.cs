@@ -11,6 +11,7 @@ namespace TinyGarage.Platform.SceneFiles;
 public sealed partial class SceneCatalog
 {
     private readonly Dictionary<int, SceneDefinition> _scenes = new();
+    private readonly List<string> _warnings = new();
 
     private SceneCatalog(ArtLibrary art, SoundLibrary sounds)
     {
@@ -40,23 +41,43 @@ public sealed partial class SceneCatalog
     public static SceneCatalog Load(string contentRoot, ComponentRegistry registry, ArtLibrary art)
     {
         var catalog = new SceneCatalog(art, SoundLibrary.Load(Path.Combine(contentRoot, "sounds")));
+        catalog._warnings.AddRange(art.Warnings);
+        catalog._warnings.AddRange(catalog.Sounds.Warnings);
         string dir = Path.Combine(contentRoot, "scenes");
-        if (!Directory.Exists(dir))
-            return catalog;
-        foreach (string file in Directory.GetFiles(dir, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
-        {
-            string display = Path.Combine("scenes", Path.GetFileName(file));
-            var match = FileName().Match(Path.GetFileName(file));
-            if (!match.Success || !int.TryParse(match.Groups[1].Value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int fileIndex))
-                throw new SceneDataException(display, 0, null, null, "a scene file is named <index>_<name>.yaml, the index a whole number from 0 to 2147483647");
-            var scene = SceneParser.Parse(file, display, catalog.Art, catalog.Sounds, registry);
-            if (scene.Index != fileIndex)
-                throw new SceneDataException(display, 1, null, "index", $"the file name says {match.Groups[1].Value} but the file says {scene.Index}");
-            if (!catalog._scenes.TryAdd(scene.Index, scene))
-                throw new SceneDataException(display, 1, null, "index", $"two scene files have build index {scene.Index}");
-        }
+        if (ContentFiles.FolderExists(dir, "scenes"))
+            catalog.LoadScenes(dir, registry);
+        // Last, so that each folder's own loader names what is wrong with it first.
+        catalog._warnings.AddRange(ContentLayout.Strays(contentRoot));
         return catalog;
     }
+
+    private void LoadScenes(string dir, ComponentRegistry registry)
+    {
+        foreach (var entry in ContentFiles.List(dir, "scenes"))
+        {
+            if (entry.Hidden || !entry.Name.EndsWith(".yaml", StringComparison.Ordinal))
+            {
+                if (!entry.Hidden && !ContentLayout.IsNote(entry))
+                    _warnings.Add(ContentLayout.NotRead(entry, "scene files are named <index>_<name>.yaml"));
+                continue;
+            }
+            string display = entry.Display;
+            var match = FileName().Match(entry.Name);
+            if (!match.Success || !int.TryParse(match.Groups[1].Value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int fileIndex))
+                throw new SceneDataException(display, 0, null, null, "a scene file is named <index>_<name>.yaml, the index a whole number from 0 to 2147483647");
+            var scene = SceneParser.Parse(entry.Path, display, Art, Sounds, registry);
+            if (scene.Index != fileIndex)
+                throw new SceneDataException(display, 1, null, "index", $"the file name says {match.Groups[1].Value} but the file says {scene.Index}");
+            if (!_scenes.TryAdd(scene.Index, scene))
+                throw new SceneDataException(display, 1, null, "index", $"two scene files have build index {scene.Index}");
+        }
+    }
+
+    /// <summary>
+    /// What the loader passed over without reading (a stray file in a content folder), one line each for the log;
+    /// nothing the game needs is among them.
+    /// </summary>
+    public IReadOnlyList<string> Warnings => _warnings;
 
     /// <summary>Adds a scene from text (test fixtures).</summary>
     public SceneDefinition AddFromText(string text, string displayName, ComponentRegistry registry)
@@ -78,14 +99,16 @@ public sealed partial class SceneCatalog
     public static IReadOnlyList<string> CollectionsNamedIn(string contentRoot, int index)
     {
         string dir = Path.Combine(contentRoot, "scenes");
-        if (!Directory.Exists(dir))
+        if (!ContentFiles.FolderExists(dir, "scenes"))
             return [];
-        foreach (string file in Directory.GetFiles(dir, "*.yaml"))
+        foreach (var entry in ContentFiles.List(dir, "scenes"))
         {
-            var match = FileName().Match(Path.GetFileName(file));
-            if (!match.Success || match.Groups[1].Value != index.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            var match = FileName().Match(entry.Name);
+            if (entry.Hidden || !match.Success || match.Groups[1].Value != index.ToString(System.Globalization.CultureInfo.InvariantCulture))
                 continue;
-            return CollectionKey().Matches(File.ReadAllText(file)).Select(m => m.Groups[1].Value).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToArray();
+            // Read as the loader reads it: a scene file too big, or not a plain file, is refused before it is read.
+            string text = SceneParser.ReadText(entry.Path, entry.Display);
+            return CollectionKey().Matches(text).Select(m => m.Groups[1].Value).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToArray();
         }
         return [];
     }

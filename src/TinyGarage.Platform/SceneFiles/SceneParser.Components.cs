@@ -190,6 +190,9 @@ internal sealed partial class SceneParser
             "maxParticles", "lifetime", "speed", "size", "rotationSpeed", "startColor", "colorOverLifetime", "sizeOverLifetime",
             "gravity", "shape", "collides", "is3D");
         var settings = new List<Action<ParticleSystem>>();
+        // What a system holds and emits when the file does not say, as a new ParticleSystem has it.
+        int holds = DefaultParticles.MaxParticles;
+        float emits = DefaultParticles.EmissionRate;
         foreach (var (keyNode, value) in map.Children)
         {
             string key = ((YamlScalarNode)keyNode).Value ?? "";
@@ -222,6 +225,7 @@ internal sealed partial class SceneParser
                     float rate = NotNegative(value, field);
                     if (rate > MaxEmissionRate)
                         throw Fail(value, field, $"must be from 0 to {MaxEmissionRate} particles a second");
+                    emits = rate;
                     settings.Add(p => p.EmissionRate = rate);
                     break;
                 case "bursts":
@@ -238,6 +242,7 @@ internal sealed partial class SceneParser
                     break;
                 case "maxParticles":
                     int max = Count(value, field, MaxParticles);
+                    holds = max;
                     settings.Add(p => p.MaxParticles = max);
                     break;
                 case "lifetime":
@@ -288,11 +293,25 @@ internal sealed partial class SceneParser
                     break;
             }
         }
+        AddToSceneTotals(map, holds, emits);
         return Plan<ParticleSystem>((system, _) =>
         {
             foreach (var s in settings)
                 s(system);
         });
+    }
+
+    private static readonly ParticleSystem DefaultParticles = new();
+
+    // Each system is within its own limits; together they are held to the scene's, named at the system that passes one.
+    private void AddToSceneTotals(YamlMappingNode map, int holds, float emits)
+    {
+        _sceneParticles += Math.Max(1, holds);
+        _sceneEmission += emits;
+        if (_sceneParticles > MaxSceneParticles)
+            throw Fail(map, "particles", $"the scene's particle systems hold {_sceneParticles} particles at once so far; a scene may hold at most {MaxSceneParticles} (maxParticles added up over its systems)");
+        if (_sceneEmission > MaxSceneEmissionRate)
+            throw Fail(map, "particles", $"the scene's particle systems emit {_sceneEmission:0.#} particles a second so far; a scene may emit at most {MaxSceneEmissionRate} (rates added up over its systems)");
     }
 
     private Vector2 Range(YamlNode node, string field, bool notNegative = false)

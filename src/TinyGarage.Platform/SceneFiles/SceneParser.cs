@@ -31,6 +31,8 @@ internal sealed partial class SceneParser
     private readonly SortedSet<string> _collections = new(StringComparer.Ordinal);
     private readonly List<(string Name, Type Kind, int Line, string Object, string Field)> _references = new();
     private string? _object;
+    private long _sceneParticles;
+    private double _sceneEmission;
 
     private SceneParser(string file, ArtLibrary art, SoundLibrary sounds, ComponentRegistry registry)
     {
@@ -49,21 +51,16 @@ internal sealed partial class SceneParser
     /// <summary>Deepest nesting of YAML lists and mappings of any kind (an object level takes two).</summary>
     public const int MaxYamlDepth = 256;
 
-    public static SceneDefinition Parse(string path, string displayName, ArtLibrary art, SoundLibrary sounds, ComponentRegistry registry)
+    public static SceneDefinition Parse(string path, string displayName, ArtLibrary art, SoundLibrary sounds, ComponentRegistry registry) =>
+        ParseText(ReadText(path, displayName), displayName, art, sounds, registry);
+
+    /// <summary>The text of a scene file, read through the content gate and held to the size limit before it is read.</summary>
+    public static string ReadText(string path, string displayName)
     {
-        string text;
-        try
-        {
-            long length = new FileInfo(path).Length;
-            if (length > MaxFileBytes)
-                throw new SceneDataException(displayName, 0, null, null, $"the scene file is {length} bytes; a scene file may be at most {MaxFileBytes} bytes");
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneDataException(displayName, 0, null, null, "cannot be read: " + e.Message);
-        }
-        return ParseText(text, displayName, art, sounds, registry);
+        byte[] bytes = ContentFiles.Read(path, displayName, MaxFileBytes, "scene file");
+        // As File.ReadAllText reads: UTF-8 unless a byte order mark says otherwise.
+        using var reader = new StreamReader(new MemoryStream(bytes, writable: false), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     public static SceneDefinition ParseText(string text, string displayName, ArtLibrary art, SoundLibrary sounds, ComponentRegistry registry)
@@ -309,6 +306,15 @@ internal sealed partial class SceneParser
 
     /// <summary>Most particles a second one system may emit; the real scenes emit at most 140.</summary>
     public const int MaxEmissionRate = 10_000;
+
+    /// <summary>
+    /// Most particles all the systems of one scene may hold at once (their maxParticles added up); the real scenes
+    /// hold at most 1,110 (the fire yard).
+    /// </summary>
+    public const int MaxSceneParticles = 20_000;
+
+    /// <summary>Most particles a second all the systems of one scene may emit (their rates added up); the real scenes emit at most 294 (the fire yard).</summary>
+    public const int MaxSceneEmissionRate = 20_000;
 
     private float NotNegative(YamlNode node, string field)
     {

@@ -12,7 +12,7 @@ namespace TinyGarage.WindowTests.Game;
 /// The real program started over content with one small bad file each: it must end with one line naming the
 /// file (and line, object and field where there is one) and exit code 3, within a time limit, without a stack
 /// trace, without reaching the network (a loopback listener that the bad pictures point at sees nothing) and
-/// without reading a file outside its content.
+/// without opening a file outside its content through it (the game runs under strace, see <see cref="OpenWatch"/>).
 /// </summary>
 [Collection(GameWindowCollection.Name)]
 public sealed class BadContentWindowTests : IClassFixture<BadContentWindowTests.GameCopy>
@@ -29,7 +29,7 @@ public sealed class BadContentWindowTests : IClassFixture<BadContentWindowTests.
         _output = output;
     }
 
-    public static TheoryData<string> Cases => new(BadFiles.All.Keys.Concat(BadPictures.All.Keys));
+    public static TheoryData<string> Cases => new(BadFiles.All.Keys.Concat(BadPictures.All.Keys).Concat(BadFileKinds.All.Keys));
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -38,11 +38,10 @@ public sealed class BadContentWindowTests : IClassFixture<BadContentWindowTests.
         RaylibSession.SkipWithoutDisplay();
         if (!File.Exists(GameProcess.GameDll))
             Assert.Skip($"The game is not built ({GameProcess.GameDll}).");
-        var (make, expected) = BadFiles.All.TryGetValue(name, out var file) ? file : BadPictures.All[name];
+        var (make, expected) = BadFiles.All.TryGetValue(name, out var file) ? file : BadPictures.All.TryGetValue(name, out var picture) ? picture : BadFileKinds.All[name];
         using var listener = new LoopbackListener();
-        string secret = Path.Combine(_game.Root, "outside.txt");
         _game.ResetContent();
-        make(new BadFiles.Content(_game.Content, listener.Url, secret));
+        make(new BadFiles.Content(_game.Content, listener.Url, _game.OutsideFile));
 
         var (code, output, elapsed) = _game.Run(Limit);
 
@@ -56,6 +55,26 @@ public sealed class BadContentWindowTests : IClassFixture<BadContentWindowTests.
         Assert.DoesNotContain(lines, l => l.StartsWith("at ", StringComparison.Ordinal) || l.Contains("Unhandled exception", StringComparison.Ordinal));
         Assert.True(listener.Requests == 0, $"{name}: the game connected to the loopback listener {listener.Requests} times");
         Assert.True(elapsed < Limit, $"{name}: took {elapsed}");
+        NothingOutsideTheContentWasOpened(name);
+    }
+
+    private void NothingOutsideTheContentWasOpened(string name)
+    {
+        if (!OpenWatch.Available)
+        {
+            // CI installs strace; a developer's machine without it runs the rest of the case.
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "strace is missing: the check that nothing outside the content is opened cannot run");
+            _output.WriteLine("strace is not installed: what the game opened was not watched.");
+            return;
+        }
+        var opens = OpenWatch.Read(_game.OpenLog);
+        Assert.True(opens.Any(o => o.Opened is not null && o.Asked.EndsWith("TinyGarage.dll", StringComparison.Ordinal)), $"{name}: the open log shows no start of the game");
+        string content = _game.Content + Path.DirectorySeparatorChar;
+        var outside = opens.Where(o => o.Opened is { } file
+            && (file == _game.OutsideFile || file.StartsWith(_game.OutsideFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+                || (o.Asked.StartsWith(content, StringComparison.Ordinal) && !(file + Path.DirectorySeparatorChar).StartsWith(content, StringComparison.Ordinal))))
+            .Select(o => $"{o.Asked} opened {o.Opened}").Distinct().ToArray();
+        Assert.True(outside.Length == 0, $"{name}: opened outside the content:\n{string.Join("\n", outside)}");
     }
 
     /// <summary>
@@ -158,10 +177,20 @@ public sealed class BadContentWindowTests : IClassFixture<BadContentWindowTests.
                 CopyFolder(mine, Path.Combine(Root, "runtimes", RuntimeInformation.RuntimeIdentifier));
             else if (Directory.Exists(runtimes))
                 CopyFolder(runtimes, Path.Combine(Root, "runtimes"));
-            File.WriteAllText(Path.Combine(Root, "outside.txt"), "a file outside the content");
+            File.WriteAllText(OutsideFile, "a file outside the content");
+            Directory.CreateDirectory(OutsideFolder);
         }
 
         public string Root { get; }
+
+        /// <summary>A file beside the content, for bad content to point at: the game must never open it.</summary>
+        public string OutsideFile => Path.Combine(Root, "outside.txt");
+
+        /// <summary>A folder beside the content with pictures, sounds and scenes of its own, for links to point at.</summary>
+        public string OutsideFolder => Path.Combine(Root, "outside");
+
+        /// <summary>What strace wrote about the last run.</summary>
+        public string OpenLog => Path.Combine(Root, "opens.log");
 
         public string Content => Path.Combine(Root, "content");
 
@@ -169,20 +198,22 @@ public sealed class BadContentWindowTests : IClassFixture<BadContentWindowTests.
         public void ResetContent()
         {
             if (Directory.Exists(Content))
+            {
+                // A case may have left a folder that may not be read, or a link in place of one.
+                BadFileKinds.MakeReadable(Content);
                 Directory.Delete(Content, recursive: true);
+            }
             CopyFolder(Path.Combine(GameProcess.RepositoryRoot, "content"), Content);
         }
 
         public (int? Code, string Output, TimeSpan Elapsed) Run(TimeSpan limit)
         {
-            var info = new ProcessStartInfo("dotnet")
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                WorkingDirectory = Root,
-            };
-            info.ArgumentList.Add(Path.Combine(Root, "TinyGarage.dll"));
+            File.Delete(OpenLog);
+            var info = OpenWatch.Start("dotnet", [Path.Combine(Root, "TinyGarage.dll")], OpenLog);
+            info.UseShellExecute = false;
+            info.RedirectStandardOutput = true;
+            info.RedirectStandardError = true;
+            info.WorkingDirectory = Root;
             foreach (var (k, v) in GameProcess.NullSoundEnvironment)
                 info.Environment[k] = v;
             // The refusal's box would wait for a click.
@@ -232,9 +263,11 @@ public sealed class BadContentWindowTests : IClassFixture<BadContentWindowTests.
         {
             try
             {
+                if (Directory.Exists(Content))
+                    BadFileKinds.MakeReadable(Content);
                 Directory.Delete(Root, recursive: true);
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // A leftover temp folder is harmless.
             }
