@@ -80,7 +80,7 @@ public sealed class DesktopHost
     public Language Language { get; init; } = Languages.English;
 
     /// <summary>The content folder, where the font and the window icon are read from; beside the program by default.</summary>
-    public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public string ContentRoot { get; init; } = GameFolders.Content;
 
     /// <summary>
     /// Settings of the process itself that must come before any thread starts: called first thing in Main, by

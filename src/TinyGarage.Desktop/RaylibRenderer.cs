@@ -17,7 +17,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     public const string FontFile = "DejaVuSans-Bold.ttf";
 
     /// <summary>The font beside the running program (content/fonts), where the game and the tests keep it.</summary>
-    public static string FontPath { get; } = FontPathIn(Path.Combine(AppContext.BaseDirectory, "content"));
+    public static string FontPath { get; } = FontPathIn(GameFolders.Content);
 
     /// <summary>U+25A0, the black square: its glyph is the solid patch rectangles are drawn from.</summary>
     private const int SolidSquare = 0x25A0;

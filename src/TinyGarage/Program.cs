@@ -42,6 +42,7 @@ public static class Program
     /// <summary>Starts the game; <c>--log FILE</c> writes its log to that file, <c>--language de</c> chooses the grown-ups' language.</summary>
     public static int Main(string[] args)
     {
+        GameFolders.FindNativeLibraries();
         GameOutput.Prepare(args);
         DesktopHost.PrepareProcess();
         // The picture drawing machinery warms up on a worker thread while the scene data is read.
@@ -49,7 +50,7 @@ public static class Program
         var sink = new ConsoleLogSink();
         var log = new Log(sink);
         Language? language = null;
-        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        string content = GameFolders.Content;
         var registry = GameRegistry.Create();
         try
         {
