@@ -38,7 +38,11 @@ public sealed partial class Engine
     {
         if (_ads is not null)
             return;
-        _ads = new AdNetworks(Log, this, ReportFault, () => Language);
+        _ads = new AdNetworks(Log, this, ReportFault, () => Language)
+        {
+            AskGrownUp = AskGrownUp,
+            SecondsSinceLastPress = () => RealTime - Pointer.LastPressRealTime,
+        };
         _ui = new UiLayer();
         AddOverlay(_ui);
         AddOverlay(_ads.BannerOverlay);
