@@ -154,7 +154,9 @@ public sealed class DesktopHost
         var icon = Task.Run(() => GameIcon.Rgba(GameIcon.PathIn(ContentRoot), GameIcon.WindowSize));
         // No multisampling: the pictures bring their own smooth edges, and where the drawing is done in software
         // (a machine without a graphics card) four samples a pixel cost more than the whole rest of a frame.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // On macOS the window is counted in points; on a Retina screen it is drawn at the screen's own pixels
+        // (the bundle says it can be), the pictures rasterised at them (see RaylibRenderer.RenderScale).
+        Raylib.SetConfigFlags(WindowFlags(_system));
         RaylibMessages.OpenWindow(DefaultWidth, DefaultHeight, Title, WindowFailed);
         RaylibAudioDevice? audio = null;
         RaylibRenderer renderer;
@@ -239,6 +241,10 @@ public sealed class DesktopHost
         Raylib.SetWindowPosition((int)origin.X + (screenWidth - width) / 2, (int)origin.Y + (screenHeight - height) / 2);
         _log.Info(ScaledWindowMessage(scale, width, height));
     }
+
+    /// <summary>The window's flags: resizable, in step with the screen, and drawn at a Retina screen's pixels on macOS.</summary>
+    public static ConfigFlags WindowFlags(DesktopSystem system) =>
+        ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (system == DesktopSystem.MacOS ? ConfigFlags.HighDpiWindow : 0);
 
     /// <summary>The window's size on a screen of this scale and size: the default one scaled, kept 16:9 and within the screen's share.</summary>
     public static (int Width, int Height) ScaledWindowSize(float scale, int screenWidth, int screenHeight)
