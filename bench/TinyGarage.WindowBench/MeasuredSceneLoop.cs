@@ -21,6 +21,7 @@ public sealed class MeasuredSceneLoop : IGameLoop
     private readonly float? _fixedStep;
     private readonly string? _shotPath;
     private readonly bool _sweep;
+    private readonly int _copies;
     private int _frame;
     private long _cpuStart;
     private long _wallStart;
@@ -31,18 +32,30 @@ public sealed class MeasuredSceneLoop : IGameLoop
     /// With a fixed step every frame advances the game by it instead of by the time that passed, so the same
     /// frame shows the same picture in every run; with a shot path the last frame is saved there.
     /// </summary>
-    public MeasuredSceneLoop(Engine engine, int scene, int warmFrames, int measuredFrames, float? fixedStep = null, string? shotPath = null)
+    /// <para>
+    /// With more than one copy the scene's objects are built that many times once its first frame has set it up,
+    /// each further copy <see cref="CopySpacing"/> units along x (out of view), as the headless copies benchmark builds them.
+    /// </para>
+    /// <para>
+    /// Still, the fire yard's sprinkler is left alone: every copy's sprinkler follows the finger to where it touches
+    /// the ground, into view, so a swept yard copied shows every copy's spray.
+    /// </para>
+    public MeasuredSceneLoop(Engine engine, int scene, int warmFrames, int measuredFrames, float? fixedStep = null, string? shotPath = null, int copies = 1, bool still = false)
     {
+        _copies = copies;
         _engine = engine;
         _scene = scene;
         _warmFrames = warmFrames;
         _measuredFrames = measuredFrames;
         _fixedStep = fixedStep;
         _shotPath = shotPath;
-        _sweep = scene == SprinklerSweep.Scene;
+        _sweep = scene == SprinklerSweep.Scene && !still;
         if (scene != engine.SceneIndex)
             engine.LoadSceneNow(scene);
     }
+
+    /// <summary>How far apart the copies are: beyond the longest light's reach and the widest ground.</summary>
+    public const float CopySpacing = 200f;
 
     /// <summary>Frames drawn while measuring, and what they covered.</summary>
     public int MeasuredFrames { get; private set; }
@@ -120,6 +133,11 @@ public sealed class MeasuredSceneLoop : IGameLoop
             MeasuredFrames++;
             PixelsDrawn += raylib.PixelsDrawnLastFrame;
             DrawCalls += raylib.DrawCallsLastFrame;
+        }
+        if (_frame == 0)
+        {
+            for (int k = 1; k < _copies; k++)
+                _engine.AddSceneCopy(new Vector3(CopySpacing * k, 0, 0));
         }
         _frame++;
         if (_scene != _engine.SceneIndex)
