@@ -71,6 +71,14 @@ switch (mode)
             Console.WriteLine($"{collection.Name}: {collection.Pictures.Count} pictures, pages {string.Join(", ", atlas.Pages.Select(p => $"{p.Width}x{p.Height}"))}, {bytes / 1048576.0:0.0} MiB, drawn in {drawn:0} ms; packed to {packed.PackedBytes / 1048576.0:0.00} MiB in {packing:0} ms, unpacked in {clock.Elapsed.TotalMilliseconds:0} ms");
         }
         return 0;
+    case "allocations":
+    {
+        // Headless: every thread's allocations while the scripted player plays whole rounds.
+        var played = new Report();
+        PlayedAllocations.Measure(played);
+        Console.Write(played.Text);
+        return played.Failed ? 1 : 0;
+    }
     case "measure-blank":
         BlankWindow.Measure(Sections.WarmFrames, frames);
         return 0;
@@ -96,6 +104,8 @@ switch (mode)
             Sections.StartUp(report, shipped.Game, shipped.Blank);
         if (mode is "all" or "cpu")
             Sections.ProcessorTime(report, frames);
+        if (mode == "all")
+            PlayedAllocations.Measure(report);
         if (mode is "all" or "memory")
             Sections.Memory(report, mode == "all" ? Sections.MemorySeconds : Option("--seconds") is null ? Sections.MemorySeconds : seconds);
         if (mode == "all")
@@ -109,6 +119,7 @@ switch (mode)
         Console.Error.WriteLine("       TinyGarage.WindowBench startup --game PROGRAM --blank PROGRAM   only start-up, of published programs (see bench/record)");
         Console.Error.WriteLine("       TinyGarage.WindowBench measure-scene SCENE [--frames N] [--copies K] [--still]   one scene's processor time, its objects built K times (copies 200 units apart along x, out of view); --still leaves the fire yard's sprinkler alone");
         Console.Error.WriteLine("       TinyGarage.WindowBench shots DIR                 a picture of every scene at a fixed frame, to compare before and after a change");
+        Console.Error.WriteLine("       TinyGarage.WindowBench allocations               headless: every thread's allocations while whole rounds are played, scene by scene");
         Console.Error.WriteLine("       TinyGarage.WindowBench atlases [COLLECTION]      every collection's atlas: size, time to draw and to pack; each picture of the one named");
         Console.Error.WriteLine("       TINYGARAGE_BENCH_SCENE=5 TinyGarage.WindowBench play --seconds 10   one scene on its own (the fire yard with its sprinkler swept about), with its 3D pass timed");
         return 2;
