@@ -72,13 +72,13 @@ switch (mode)
         }
         return 0;
     case "allocations":
-    {
-        // Headless: every thread's allocations while the scripted player plays whole rounds.
-        var played = new Report();
-        PlayedAllocations.Measure(played);
-        Console.Write(played.Text);
-        return played.Failed ? 1 : 0;
-    }
+        {
+            // Headless: every thread's allocations while the scripted player plays whole rounds.
+            var played = new Report();
+            PlayedAllocations.Measure(played);
+            Console.Write(played.Text);
+            return played.Failed ? 1 : 0;
+        }
     case "measure-blank":
         BlankWindow.Measure(Sections.WarmFrames, frames);
         return 0;
