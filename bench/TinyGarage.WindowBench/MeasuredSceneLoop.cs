@@ -22,6 +22,7 @@ public sealed class MeasuredSceneLoop : IGameLoop
     private readonly string? _shotPath;
     private readonly bool _sweep;
     private readonly int _copies;
+    private readonly (int Width, int Height)? _size;
     private int _frame;
     private long _cpuStart;
     private long _wallStart;
@@ -40,9 +41,10 @@ public sealed class MeasuredSceneLoop : IGameLoop
     /// Still, the fire yard's sprinkler is left alone: every copy's sprinkler follows the finger to where it touches
     /// the ground, into view, so a swept yard copied shows every copy's spray.
     /// </para>
-    public MeasuredSceneLoop(Engine engine, int scene, int warmFrames, int measuredFrames, float? fixedStep = null, string? shotPath = null, int copies = 1, bool still = false)
+    public MeasuredSceneLoop(Engine engine, int scene, int warmFrames, int measuredFrames, float? fixedStep = null, string? shotPath = null, int copies = 1, bool still = false, (int Width, int Height)? size = null)
     {
         _copies = copies;
+        _size = size;
         _engine = engine;
         _scene = scene;
         _warmFrames = warmFrames;
@@ -71,6 +73,9 @@ public sealed class MeasuredSceneLoop : IGameLoop
 
     /// <summary>Resident memory of the process at the end of the measured frames.</summary>
     public long ResidentBytes { get; private set; }
+
+    /// <summary>How many pixels wide the window drew its last frame.</summary>
+    public int Width { get; private set; }
 
     /// <summary>The scene shown in the last frame drawn.</summary>
     public int SceneShown { get; private set; } = -1;
@@ -115,6 +120,8 @@ public sealed class MeasuredSceneLoop : IGameLoop
             _quit = true;
             return;
         }
+        if (_frame == 0 && _size is var (width, height))
+            Raylib.SetWindowSize(width, height);
         if (_sweep)
             SprinklerSweep.Apply(_engine, _frame + 1);
         _engine.Step(_fixedStep ?? deltaSeconds);
@@ -128,6 +135,7 @@ public sealed class MeasuredSceneLoop : IGameLoop
         bool last = _frame == _warmFrames + _measuredFrames - 1;
         _engine.Render(last && _shotPath is not null ? new ShotRenderer(renderer, _shotPath) : renderer);
         SceneShown = _engine.SceneIndex;
+        Width = Raylib.GetRenderWidth();
         if (_frame >= _warmFrames && renderer is RaylibRenderer raylib)
         {
             MeasuredFrames++;
