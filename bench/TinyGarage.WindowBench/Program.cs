@@ -103,7 +103,10 @@ switch (mode)
         if (mode is "all" or "startup")
             Sections.StartUp(report, shipped.Game, shipped.Blank);
         if (mode is "all" or "cpu")
+        {
             Sections.ProcessorTime(report, frames);
+            Sections.CopiesInView(report, frames);
+        }
         if (mode == "all")
             PlayedAllocations.Measure(report);
         if (mode is "all" or "memory")

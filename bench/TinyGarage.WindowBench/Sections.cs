@@ -148,6 +148,47 @@ internal static class Sections
         }
     }
 
+    /// <summary>How many copies of the fire yard the 3D pass is measured with, and their budget against one.</summary>
+    public const int Copies = 100;
+
+    public const double CopiesBudget = 1.5;
+
+    /// <summary>
+    /// The fire yard in the window with its objects built <see cref="Copies"/> times, the copies out of view (as the
+    /// headless copies are), beside the yard alone: what is drawn grows with what is seen, not with what exists.
+    /// The sprinkler is left alone in both, as every copy's sprinkler would follow the finger into view.
+    /// </summary>
+    public static void CopiesInView(Report report, int frames)
+    {
+        string count = frames.ToString(CultureInfo.InvariantCulture);
+        var one = new List<Child>();
+        var many = new List<Child>();
+        for (int round = 0; round < CpuRounds; round++)
+        {
+            one.Add(Child.Run(["measure-scene", "5", "--frames", count, "--still"]));
+            many.Add(Child.Run(["measure-scene", "5", "--frames", count, "--still", "--copies", Copies.ToString(CultureInfo.InvariantCulture)]));
+        }
+        report.Line("## The window: the fire yard copied");
+        report.Line();
+        report.Line($"The fire yard's objects built {Copies} times, each copy 200 units further along x (out of view, as the headless copies are), beside the yard alone; its sprinkler left alone in both (every copy's sprinkler follows the finger to where it touches the ground, into view). Every thread's processor time over {frames} frames once {WarmFrames} have been shown, {CpuRounds} runs each in turns, the median run counts; frame rate from their wall time.");
+        report.Line();
+        report.Line("```");
+        report.Line($"alone: {Totals(one)}");
+        report.Line($"copied {Copies}×: {Totals(many)}");
+        report.Line("```");
+        report.Line();
+        report.TableHeader();
+        report.CheckRatio($"processor time of the whole process per frame, the fire yard copied {Copies}×", MedianPerFrame(many), "ms", MedianPerFrame(one), CopiesBudget);
+        report.Check($"frames a second, the fire yard copied {Copies}×", MedianRate(many), "", 55, MedianRate(one), lowerIsBetter: false);
+        report.Line();
+    }
+
+    private static double MedianRate(List<Child> runs)
+    {
+        var rates = runs.Select(r => r.Figures["frames"] / (r.Figures["wall-ms"] / 1000)).Order().ToList();
+        return rates[rates.Count / 2];
+    }
+
     /// <summary>Stands for the blank window among the scenes measured.</summary>
     private const int Blank = -1;
 
