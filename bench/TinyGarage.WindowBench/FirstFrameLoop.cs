@@ -19,6 +19,8 @@ public sealed class FirstFrameLoop(Engine engine) : IGameLoop
 
     public void BackPressed() => engine.BackPressed();
 
+    public void BackReleased() => engine.BackReleased();
+
     public void SetPaused(bool paused) => engine.SetPaused(paused);
 
     public void Step(float deltaSeconds) => engine.Step(deltaSeconds);

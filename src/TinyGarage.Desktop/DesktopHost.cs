@@ -38,6 +38,12 @@ public sealed class DesktopHost
 
     public const string NoSoundMessage = "No sound device found: the game runs silently.";
 
+    /// <summary>Said when the window is minimised and music and sounds stop where they are.</summary>
+    public const string MinimisedMessage = "Window minimised: music and sounds paused";
+
+    /// <summary>Said when the window comes back and music and sounds go on.</summary>
+    public const string RestoredMessage = "Window restored: music and sounds go on";
+
     private readonly Log _log;
     private readonly StartNotice _notice;
     private readonly Func<string, string?> _environment;
@@ -77,7 +83,7 @@ public sealed class DesktopHost
     public long FramesRun { get; private set; }
 
     /// <summary>The content folder, where the font and the window icon are read from; beside the program by default.</summary>
-    public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public string ContentRoot { get; init; } = GameFolders.Content;
 
     /// <summary>
     /// Settings of the process itself that must come before any thread starts: called first thing in Main, by
@@ -143,7 +149,9 @@ public sealed class DesktopHost
         var icon = Task.Run(() => GameIcon.Rgba(GameIcon.PathIn(ContentRoot), GameIcon.WindowSize));
         // No multisampling: the pictures bring their own smooth edges, and where the drawing is done in software
         // (a machine without a graphics card) four samples a pixel cost more than the whole rest of a frame.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // On macOS the window is counted in points; on a Retina screen it is drawn at the screen's own pixels
+        // (the bundle says it can be), the pictures rasterised at them (see RaylibRenderer.RenderScale).
+        Raylib.SetConfigFlags(WindowFlags(_system));
         RaylibMessages.OpenWindow(DefaultWidth, DefaultHeight, Title, WindowFailed);
         RaylibAudioDevice? audio = null;
         RaylibRenderer renderer;
@@ -171,13 +179,16 @@ public sealed class DesktopHost
             FitToScreenScale();
             SetIcon(icon);
             Raylib.SetExitKey(KeyboardKey.Null);
+            // Minimised, raylib would otherwise stop the frame loop inside its event wait, before the loop could
+            // see it and pause the game, and the music would play on in the task bar.
+            Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
             Raylib.SetTargetFPS(60);
             audio = opening.GetAwaiter().GetResult();
             if (!audio.IsAvailable)
                 _log.Info(NoSoundMessage);
             var loop = createLoop(audio, new DesktopHostServices(_log));
             _buttons = PointerButtons.Open(_log);
-            RunFrames(loop, renderer);
+            RunFrames(loop, renderer, audio);
         }
         finally
         {
@@ -225,6 +236,10 @@ public sealed class DesktopHost
         Raylib.SetWindowPosition((int)origin.X + (screenWidth - width) / 2, (int)origin.Y + (screenHeight - height) / 2);
         _log.Info(ScaledWindowMessage(scale, width, height));
     }
+
+    /// <summary>The window's flags: resizable, in step with the screen, and drawn at a Retina screen's pixels on macOS.</summary>
+    public static ConfigFlags WindowFlags(DesktopSystem system) =>
+        ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (system == DesktopSystem.MacOS ? ConfigFlags.HighDpiWindow : 0);
 
     /// <summary>The window's size on a screen of this scale and size: the default one scaled, kept 16:9 and within the screen's share.</summary>
     public static (int Width, int Height) ScaledWindowSize(float scale, int screenWidth, int screenHeight)
@@ -275,10 +290,11 @@ public sealed class DesktopHost
     private readonly ButtonEvent[] _buttonEvents = new ButtonEvent[32];
     private bool _pointerHeld;
     private bool _focused;
+    private bool _backDown;
 
-    private void RunFrames(IGameLoop loop, RaylibRenderer renderer)
+    private void RunFrames(IGameLoop loop, RaylibRenderer renderer, RaylibAudioDevice audio)
     {
-        bool paused = false;
+        bool paused = false, reportRestored = false;
         _pointerHeld = false;
         _focused = Raylib.IsWindowFocused();
         FramesRun = 0;
@@ -292,6 +308,12 @@ public sealed class DesktopHost
                 if (paused)
                     LetGo(loop);
                 loop.SetPaused(paused);
+                // What the sound system itself says, for whoever reads the game's output; on the way back, once a
+                // frame has run (sounds that ended meanwhile start again in it).
+                if (paused)
+                    ReportSound(MinimisedMessage, audio);
+                else
+                    reportRestored = true;
             }
             if (paused)
             {
@@ -310,6 +332,11 @@ public sealed class DesktopHost
                 break;
 
             loop.Step(MathF.Min(Raylib.GetFrameTime(), MaxStep));
+            if (reportRestored)
+            {
+                reportRestored = false;
+                ReportSound(RestoredMessage, audio);
+            }
             renderer.PresentedSinceLastCheck = false;
             loop.Render(renderer);
             if (!renderer.PresentedSinceLastCheck)
@@ -325,12 +352,15 @@ public sealed class DesktopHost
         }
     }
 
+    private void ReportSound(string message, RaylibAudioDevice audio) =>
+        _log.Info($"{message} ({audio.ActiveVoices} voices held, {audio.PlayingVoices} playing)");
+
     /// <summary>
     /// The keys pressed since the last frame, read from raylib's queue of presses rather than from the keys'
     /// states: a quick tap is pressed and released between two frames, and the states alone never show it down.
     /// Each key counts once a frame, however often it was pressed in it.
     /// </summary>
-    private static void ReadKeys(IGameLoop loop)
+    private void ReadKeys(IGameLoop loop)
     {
         bool back = false, sound = false, enter = false, fullScreen = false;
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
@@ -352,7 +382,16 @@ public sealed class DesktopHost
             }
         }
         if (back)
+        {
             loop.BackPressed();
+            _backDown = true;
+        }
+        // A hold of the back key counts in the workshop; a tap between two frames is down and up in one.
+        if (_backDown && !Raylib.IsKeyDown(KeyboardKey.Escape))
+        {
+            loop.BackReleased();
+            _backDown = false;
+        }
         if (sound)
             loop.ToggleSound();
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
@@ -425,6 +464,11 @@ public sealed class DesktopHost
     /// <summary>Ends a held press where the pointer is (the game keeps it inside its scene).</summary>
     private void LetGo(IGameLoop loop)
     {
+        if (_backDown)
+        {
+            loop.BackReleased();
+            _backDown = false;
+        }
         if (!_pointerHeld)
             return;
         loop.PointerUp(Raylib.GetMousePosition());

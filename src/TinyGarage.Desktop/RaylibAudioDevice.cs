@@ -55,6 +55,23 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool IsPaused => _paused;
 
+    /// <summary>Voices the mixer is playing now, as it says itself (none while paused).</summary>
+    public int PlayingVoices
+    {
+        get
+        {
+            if (!IsAvailable)
+                return 0;
+            int playing = 0;
+            foreach (var v in _voices.Values)
+            {
+                if (Raylib.IsSoundPlaying(v.Alias))
+                    playing++;
+            }
+            return playing;
+        }
+    }
+
     public void Load(AudioClip clip) => TryGetSound(clip, out _);
 
     public int Play(AudioClip clip, float volume, bool loop)

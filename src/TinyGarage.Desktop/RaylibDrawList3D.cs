@@ -186,13 +186,23 @@ internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
     private float PixelRadius(Vector3 center, float radius)
     {
         float distance = MathF.Max(Vector3.Distance(Mirror(center), _camera.Position), NearPlane);
-        float pixelsPerRadian = _view.Viewport.Height / (2f * MathF.Tan(_camera.FovY * MathF.PI / 360f));
+        float pixelsPerRadian = _view.Viewport.Height * _renderer.RenderScale / (2f * MathF.Tan(_camera.FovY * MathF.PI / 360f));
         return radius / distance * pixelsPerRadian;
     }
 
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     public void Dispose() => _solids.Dispose();
+
+    /// <summary>
+    /// The viewport in window points (y down from the top) as GL's viewport takes it: in the framebuffer's pixels,
+    /// that many per point, from its bottom edge.
+    /// </summary>
+    internal static (int Left, int Bottom, int Width, int Height) FramebufferViewport((int X, int Y, int Width, int Height) points, float scale, int renderHeight)
+    {
+        var (x, y, w, h) = points;
+        return ((int)(x * scale), (int)(renderHeight - (y + h) * scale), (int)(w * scale), (int)(h * scale));
+    }
 
     /// <summary>Splits a rotation into the axis and angle rlgl takes.</summary>
     internal static (Vector3 Axis, float Degrees) ToAxisAngle(Quaternion q)
@@ -225,11 +235,8 @@ internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
         _inMode3D = true;
         // BeginMode3D sizes the projection for the whole window; the scene belongs in the 16:9 viewport.
         Rlgl.DrawRenderBatchActive();
-        var (x, y, w, h) = RaylibRenderer.ViewportPixels(_view);
         int renderHeight = Raylib.GetRenderHeight();
-        float scaleX = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
-        float scaleY = Raylib.GetScreenHeight() > 0 ? (float)renderHeight / Raylib.GetScreenHeight() : 1f;
-        int left = (int)(x * scaleX), bottom = (int)(renderHeight - (y + h) * scaleY), width = (int)(w * scaleX), height = (int)(h * scaleY);
+        var (left, bottom, width, height) = FramebufferViewport(RaylibRenderer.ViewportPixels(_view), _renderer.RenderScale, renderHeight);
         Rlgl.Viewport(left, bottom, width, height);
         // The window's depths are this pass's alone: it clears them when a frame must.
         _depths ??= WindowDepths.ForWindow();

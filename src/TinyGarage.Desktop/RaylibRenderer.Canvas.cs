@@ -54,7 +54,7 @@ public sealed partial class RaylibRenderer
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         _frameKey = (view, background, width, height);
         // A window whose pixels are not its size in points (a high-density screen) keeps drawing directly.
-        _comparable = KeepsCanvas && background.A >= 1f && width == Raylib.GetScreenWidth() && height == Raylib.GetScreenHeight();
+        _comparable = KeepsCanvas && background.A >= 1f && RenderScale == 1f && width == Raylib.GetScreenWidth() && height == Raylib.GetScreenHeight();
         _holding = _comparable && _lastComparable && _frameKey == _lastKey;
     }
 
@@ -317,7 +317,7 @@ public sealed partial class RaylibRenderer
     /// </summary>
     private PixelRect ParticleBounds(in ParticleDraw particle)
     {
-        if (particle.Picture is { } picture && (_view.PixelsPerUnit <= 0 || _atlases.Get(picture, _view.PixelsPerUnit) is null))
+        if (particle.Picture is { } picture && (_view.PixelsPerUnit <= 0 || _atlases.Get(picture, ArtPixelsPerUnit) is null))
             return default;
         var reach = new Vector2(ParticleHalfSize(particle).Length());
         return ScreenBounds(particle.Position - reach, particle.Position + reach);

@@ -17,7 +17,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     public const string FontFile = "DejaVuSans-Bold.ttf";
 
     /// <summary>The font beside the running program (content/fonts), where the game and the tests keep it.</summary>
-    public static string FontPath { get; } = FontPathIn(Path.Combine(AppContext.BaseDirectory, "content"));
+    public static string FontPath { get; } = FontPathIn(GameFolders.Content);
 
     /// <summary>U+25A0, the black square: its glyph is the solid patch rectangles are drawn from.</summary>
     private const int SolidSquare = 0x25A0;
@@ -100,6 +100,24 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Whether 3D frames share clears of the window's depths, as under a software rasteriser (known once the 3D pass has drawn).</summary>
     internal bool DepthsShared => _drawList3D.DepthsShared;
 
+    /// <summary>
+    /// The window's pixels per point, read as each frame begins: 1 where the window is counted in pixels (Linux,
+    /// Windows), 2 on a Retina screen, where raylib draws in points and its framebuffer has twice as many pixels
+    /// each way. The pictures are rasterised at the framebuffer's pixels and the 3D pass's viewport is set in
+    /// them; raylib's own clipping scales the points itself. Everything else stays in points, as the pointer is.
+    /// </summary>
+    internal float RenderScale { get; private set; } = 1f;
+
+    /// <summary>A scale used instead of the window's (tests: a Retina screen's arithmetic where there is none).</summary>
+    internal float? RenderScaleOverride { get; set; }
+
+    /// <summary>The window's pixels per point, from its framebuffer's width and its width in points.</summary>
+    internal static float RenderScaleOf(int renderWidth, int screenWidth) =>
+        renderWidth > 0 && screenWidth > 0 ? (float)renderWidth / screenWidth : 1f;
+
+    /// <summary>The pictures' pixels per world unit: the view's points per unit in the framebuffer's pixels.</summary>
+    internal float ArtPixelsPerUnit => _view.PixelsPerUnit * RenderScale;
+
     /// <summary>Frames begun so far: the 3D pass tells a new frame by it.</summary>
     internal long FrameNumber { get; private set; }
 
@@ -117,6 +135,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _pixels = 0;
 
         Raylib.BeginDrawing();
+        RenderScale = RenderScaleOverride ?? RenderScaleOf(Raylib.GetRenderWidth(), Raylib.GetScreenWidth());
         var (x, y, w, h) = ViewportPixels(view);
         int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
         _fill = (x, y, w, h);
@@ -387,7 +406,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     {
         draw = default;
         region = default;
-        float ppu = _view.PixelsPerUnit;
+        float ppu = ArtPixelsPerUnit;
         var picture = sprite.Picture;
         var atlas = ppu > 0 ? _atlases.Get(picture, ppu) : null;
         if (atlas is null)
@@ -538,7 +557,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         Vector2 half;
         if (particle.Picture is { } picture)
         {
-            var atlas = _atlases.Get(picture, _view.PixelsPerUnit);
+            var atlas = _atlases.Get(picture, ArtPixelsPerUnit);
             if (atlas is null)
                 return;
             var region = atlas.Region(picture.Index);
@@ -583,14 +602,16 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         var c = RaylibColors.ToRaylib(color);
         float radius = cornerRadius * _view.PixelsPerUnit;
         float shorter = MathF.Min(rect.Width, rect.Height);
-        if (radius <= 0.5f)
+        // How round a corner looks depends on the pixels it covers, not on the points.
+        float pixelRadius = radius * RenderScale;
+        if (pixelRadius <= 0.5f)
         {
             Raylib.DrawRectangleRec(rect, c);
         }
         else
         {
             float roundness = Math.Clamp(2f * radius / shorter, 0f, 1f);
-            int segments = Math.Clamp((int)(radius / 2f), 6, 32);
+            int segments = Math.Clamp((int)(pixelRadius / 2f), 6, 32);
             Raylib.DrawRectangleRounded(rect, roundness, segments, c);
         }
     }
@@ -764,7 +785,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     internal Texture2D DotTexture => _dot;
 
-    internal TextureAtlas? AtlasFor(ArtPicture picture) => _atlases.Get(picture, _view.PixelsPerUnit);
+    internal TextureAtlas? AtlasFor(ArtPicture picture) => _atlases.Get(picture, ArtPixelsPerUnit);
 
     internal void CountDraw() => _drawCalls++;
 

@@ -25,13 +25,14 @@ public static class Program
     /// <summary>Starts the game; <c>--log FILE</c> writes its log to that file.</summary>
     public static int Main(string[] args)
     {
+        GameFolders.FindNativeLibraries();
         GameOutput.Prepare(args);
         DesktopHost.PrepareProcess();
         // The picture drawing machinery warms up on a worker thread while the scene data is read.
         _ = SvgRasterizer.WarmUp();
         var sink = new ConsoleLogSink();
         var log = new Log(sink);
-        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        string content = GameFolders.Content;
         var registry = GameRegistry.Create();
         try
         {

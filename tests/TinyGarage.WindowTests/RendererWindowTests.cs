@@ -415,6 +415,41 @@ public class RendererWindowTests
     }
 
     [Fact]
+    public void On_a_screen_of_two_pixels_a_point_the_pictures_are_drawn_at_twice_the_pixels_where_they_were_and_directly()
+    {
+        RaylibSession.SkipWithoutDisplay();
+        // This window has one pixel a point; the scale of a Retina screen is set instead of read, through the
+        // same drawing as there. The framebuffer stays the window's size, so the pictures shrink back onto it.
+        var (frame, ppu, canvasFrames) = _session.InWindow(() =>
+        {
+            using var fixture = new RenderFixture();
+            var r = fixture.Renderer;
+            r.RenderScaleOverride = 2f;
+            // The same frame again and again, which at one pixel a point would be copied from the kept canvas.
+            for (int i = 0; i < 4; i++)
+            {
+                r.BeginFrame(FullWindow, Sky);
+                r.DrawSprite(new SpriteDraw(fixture.Quarters, Matrix3x2.Identity, Color.White, false));
+                r.EndFrame();
+            }
+            long canvas = r.CanvasFrames;
+            r.BeginFrame(FullWindow, Sky);
+            r.DrawSprite(new SpriteDraw(fixture.Quarters, Matrix3x2.Identity, Color.White, false));
+            r.FlushDrawing();
+            var last = ScreenPixels.Capture();
+            r.EndFrame();
+            return (last, r.AtlasFor(fixture.Quarters)!.PixelsPerUnit, canvas);
+        });
+
+        Assert.Equal(2 * FullWindow.PixelsPerUnit, ppu);
+        var probes = new[] { ((584, 304), Red), ((696, 304), Green), ((584, 416), Blue), ((696, 416), Yellow), ((640, 200), Sky.ToTuple()) };
+        foreach (var ((x, y), expected) in probes)
+            Assert.True(ScreenPixels.Near(frame[x, y], expected), $"pixel ({x}, {y}) is {ScreenPixels.Describe(frame[x, y])}, expected {expected}");
+        // The kept canvas is a picture of the window in points; such a screen draws every frame directly.
+        Assert.Equal(0, canvasFrames);
+    }
+
+    [Fact]
     public void A_very_large_window_reuses_an_atlas_drawn_at_the_largest_size_and_a_small_one_gets_its_own_again()
     {
         RaylibSession.SkipWithoutDisplay();

@@ -237,6 +237,7 @@ public sealed class MonkeyRun
                 Trace("back key");
                 Engine.BackPressed();
                 Frames(1);
+                Engine.BackReleased();
                 break;
             case Gesture.Pause:
                 Pause();
@@ -445,6 +446,7 @@ public sealed class MonkeyRun
                 _session.Press(PickTarget() is { } t ? PointOn(t) : AnyPoint());
                 Frames(2);
                 Engine.BackPressed();
+                Engine.BackReleased();
                 Frames(2);
                 _session.Release();
                 Frames(1);

@@ -51,6 +51,7 @@ public sealed class ScriptedPlayer(HeadlessSession session)
             WaitForScene(SceneIndex.CarSelection);
             Wait(1);
             Engine.BackPressed();
+            Engine.BackReleased();
             Frame();
         }
         WaitForScene(SceneIndex.MainMenu);

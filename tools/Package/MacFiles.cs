@@ -10,7 +10,8 @@ public static class MacFiles
     public const string IconFile = "TinyGarage.icns";
     public const string BundleIdentifier = "org.tinygarage.TinyGarage";
 
-    public static string InfoPlist(string version) =>
+    /// <summary>The bundle's Info.plist; <paramref name="minimumSystem"/> is the lowest macOS it starts on (e.g. 15.0).</summary>
+    public static string InfoPlist(string version, string minimumSystem) =>
         $"""
         <?xml version="1.0" encoding="UTF-8"?>
         <!DOCTYPE plist PUBLIC "-//Apple//DTD PLIST 1.0//EN" "http://www.apple.com/DTDs/PropertyList-1.0.dtd">
@@ -38,6 +39,8 @@ public static class MacFiles
           <string>{version}</string>
           <key>LSApplicationCategoryType</key>
           <string>public.app-category.kids-games</string>
+          <key>LSMinimumSystemVersion</key>
+          <string>{minimumSystem}</string>
           <key>NSHighResolutionCapable</key>
           <true/>
         </dict>

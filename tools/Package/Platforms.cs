@@ -19,6 +19,22 @@ public sealed record PackagePlatform(string Rid, PackageLayout Layout)
     /// <summary>The program's file name inside the package.</summary>
     public string Executable => Layout == PackageLayout.Windows ? "TinyGarage.exe" : "TinyGarage";
 
+    /// <summary>The Mach-O processor of a macOS package (the one part its universal libraries keep); 0 elsewhere.</summary>
+    public int MacCpu => Rid switch
+    {
+        "osx-arm64" => MachO.Arm64,
+        "osx-x64" => MachO.X64,
+        _ => 0,
+    };
+
+    /// <summary>The file ending of the system's native libraries.</summary>
+    public string NativeExtension => Layout switch
+    {
+        PackageLayout.Windows => ".dll",
+        PackageLayout.MacApp => ".dylib",
+        _ => ".so",
+    };
+
     /// <summary>The version the game is built with: Directory.Build.props sets it once for every project.</summary>
     public static string Version
     {

@@ -18,5 +18,6 @@ public static class AmbienceComponents
         registry.Add<BillboardMoon>();
         registry.Add<ReticleMovement>();
         registry.Add<FireYardScene>();
+        registry.Add<FireOutMoment>();
     }
 }

@@ -111,8 +111,10 @@ public sealed class ParticleHelper
 
     private Light Light => light ?? throw new Platform.Scenes.MissingSceneContentException("A fire element that varies intensity or range has no light");
 
+    // The random term was made for a frame of 1/60 s; a longer frame draws it once and scales it, so the fire
+    // grows back as fast on a slow computer.
     private static float Grown(Platform.Scenes.Component on, float value, float rate, float variation) =>
-        value + rate * on.Engine.Clock.DeltaTime + on.Engine.Random.Range(0f, variation);
+        value + rate * on.Engine.Clock.DeltaTime + on.Engine.Random.Range(0f, variation) * ReferenceFrames.In(on.Engine.Clock.DeltaTime);
 
     private static float Damped(Platform.Scenes.Component on, float value, float rate) =>
         value - rate * on.Engine.Clock.DeltaTime;

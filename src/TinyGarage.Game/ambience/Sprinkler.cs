@@ -8,6 +8,7 @@ namespace TinyGarage.Game.Ambience;
 /// <summary>
 /// The water sprinkler: while the pointer is held it stands on the ground under the pointer (at its starting
 /// height) and sprays; water that hits the fire barrel damps the fire, one step for each drop that reached it.
+/// Held outside the view, it stays where the finger left the view.
 /// </summary>
 public sealed class Sprinkler : Component
 {
@@ -37,13 +38,19 @@ public sealed class Sprinkler : Component
     protected override void Update()
     {
         var first = FirstSystem;
-        if (Engine.Pointer.IsHeld)
+        var pointer = Engine.Pointer;
+        if (pointer.IsHeld)
         {
-            Engine.Physics3D.RaycastAll(Engine.Physics3D.PointerRay(), _hits);
-            foreach (var hit in _hits)
+            // A finger that leaves the window (and lets go out there) leaves the sprinkler where it was last
+            // seen, not somewhere on the ground beyond the view.
+            if (pointer.IsInsideScene(pointer.ScreenPosition))
             {
-                if (hit.GameObject.Name == "ground")
-                    Transform.Position = hit.Point + new Vector3(0, heightAboveFloor, 0);
+                Engine.Physics3D.RaycastAll(Engine.Physics3D.PointerRay(), _hits);
+                foreach (var hit in _hits)
+                {
+                    if (hit.GameObject.Name == "ground")
+                        Transform.Position = hit.Point + new Vector3(0, heightAboveFloor, 0);
+                }
             }
             if (!first.IsPlaying)
             {

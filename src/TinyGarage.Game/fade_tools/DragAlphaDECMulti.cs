@@ -7,7 +7,7 @@ namespace TinyGarage.Game.FadeTools;
 
 /// <summary>
 /// Rubs up to ten sprites away, each on its own (a soap washing splashes off), by <see cref="decreasingValue"/>
-/// per frame over each; returns to where it was picked up. A tool named "soap" blows "bubbles" while held.
+/// per 1/60 s over each; returns to where it was picked up. A tool named "soap" blows "bubbles" while held.
 /// </summary>
 public sealed class DragAlphaDECMulti : MultiSpriteFadeTool
 {
@@ -17,7 +17,7 @@ public sealed class DragAlphaDECMulti : MultiSpriteFadeTool
     /// <summary>The scene object whose particles are the soap's bubbles.</summary>
     public const string BubblesName = "bubbles";
 
-    /// <summary>Progress added per frame over a sprite, for every slot; 0 or less never completes.</summary>
+    /// <summary>Progress added per 1/60 s (a frame at 60 fps) over a sprite, for every slot; 0 or less never completes.</summary>
     public float decreasingValue;
 
     public SpriteRenderer? spr10;

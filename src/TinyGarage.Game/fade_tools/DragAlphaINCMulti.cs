@@ -8,10 +8,10 @@ namespace TinyGarage.Game.FadeTools;
 /// </summary>
 public sealed class DragAlphaINCMulti : MultiSpriteFadeTool
 {
-    /// <summary>Progress per frame of every slot but the third.</summary>
+    /// <summary>Progress per 1/60 s of every slot but the third.</summary>
     public const float Step = 0.005f;
 
-    /// <summary>Progress per frame of slot 3.</summary>
+    /// <summary>Progress per 1/60 s of slot 3.</summary>
     public const float FastStep = 0.009f;
 
     /// <summary>Local x and y (relative to the parent) at the latest press; every press overwrites it.</summary>

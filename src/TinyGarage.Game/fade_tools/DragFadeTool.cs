@@ -10,7 +10,7 @@ namespace TinyGarage.Game.FadeTools;
 
 /// <summary>
 /// What every rub-to-fade tool shares: the grab offset and following the finger, the hidden cursor, the three
-/// notification lists, the frame-counted fade of one target and the completion message.
+/// notification lists, the timed fade of one target and the completion message.
 /// </summary>
 public abstract class DragFadeTool : Component
 {
@@ -70,12 +70,14 @@ public abstract class DragFadeTool : Component
 
     /// <summary>
     /// One frame with the tool over a target that is still fading. The completion test comes before the step,
-    /// so completion lands on the frame after the one that pushed the progress past 1, and that frame does not
-    /// write the colour.
+    /// so completion lands 1/60 s after the progress passed 1 (at 60 fps the frame after the one that pushed it
+    /// past), and that frame does not write the colour. <paramref name="step"/> is the progress of 1/60 s; a
+    /// frame of another length adds its share, and its test looks as far ahead as the frame reaches past 1/60 s.
     /// </summary>
     private protected void Rub(FadeSlot slot, SpriteRenderer sprite, float step, bool fadesIn, bool sendSprite)
     {
-        if (slot.AlphaVar > 1f)
+        float frames = ReferenceFrames.In(Scene.Clock.DeltaTime);
+        if (slot.AlphaVar + ReferenceFrames.Ahead(step, frames) > 1f)
         {
             slot.Chk = true;
             WorkingSound()?.Stop();
@@ -85,7 +87,7 @@ public abstract class DragFadeTool : Component
                 Engine.Messages.Send(targetObject, actionName, sendSprite ? sprite : null, hasArgument: sendSprite, requireReceiver: true);
             return;
         }
-        slot.AlphaVar += step;
+        slot.AlphaVar += step * frames;
         var working = WorkingSound();
         if (working is not null && !working.IsPlaying)
             working.Play();

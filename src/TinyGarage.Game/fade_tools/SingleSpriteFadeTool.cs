@@ -4,11 +4,11 @@ namespace TinyGarage.Game.FadeTools;
 
 /// <summary>
 /// A hand tool that fades one sprite while it is held inside a fixed zone of the scene, 0.005 of alpha per
-/// frame in the zone (moving or not), then plays its stars and sends the completion message once.
+/// 1/60 s in the zone (moving or not), then plays its stars and sends the completion message once.
 /// </summary>
 public abstract class SingleSpriteFadeTool : DragFadeTool
 {
-    /// <summary>Progress added per frame in the zone.</summary>
+    /// <summary>Progress added per 1/60 s in the zone (per frame at 60 fps).</summary>
     public const float Step = 0.005f;
 
     private readonly FadeSlot _fade = new();
@@ -28,7 +28,7 @@ public abstract class SingleSpriteFadeTool : DragFadeTool
     /// <summary>Completion latch.</summary>
     public bool chk => _fade.Chk;
 
-    /// <summary>Fade progress: from 0 up in steps of 0.005, exactly 1 once completed.</summary>
+    /// <summary>Fade progress: from 0 up by 0.005 each 1/60 s, exactly 1 once completed.</summary>
     public float alphaVar => _fade.AlphaVar;
 
     private protected override bool EffectsRequired => true;

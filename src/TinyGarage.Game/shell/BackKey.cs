@@ -6,7 +6,8 @@ namespace TinyGarage.Game.Shell;
 /// <summary>
 /// The back key (Esc on the desktop). It does what the scene's own Back or Home button does, by sending that
 /// handler's name to the scene's controller, so the behaviour lives in one place; the menu quits the game.
-/// An open grown-up gate is closed first.
+/// An open grown-up gate is closed first. Where a <see cref="HoldButton"/> listens to the key (the workshop's
+/// Back), the key is that button's: held long enough it acts, a press alone does nothing here.
 /// </summary>
 public static class BackKey
 {
@@ -22,13 +23,15 @@ public static class BackKey
             gate.Close();
             return;
         }
+        if (HeldByAButton(engine))
+            return;
         switch (engine.SceneIndex)
         {
             case SceneIndex.MainMenu:
                 engine.Quit();
                 break;
             case SceneIndex.CarSelection:
-                engine.LoadScene(SceneIndex.MainMenu);
+                SendToController(engine, nameof(SelectionScene), nameof(SelectionScene.Back_buttonBtnAction));
                 break;
             case SceneIndex.StoryIntro:
                 SendToController(engine, nameof(storyScene), nameof(storyScene.Back_buttonBtnAction));
@@ -55,6 +58,16 @@ public static class BackKey
             engine.Messages.Send(controller, handler);
         else
             engine.Log.Error($"Back key: scene {engine.SceneName(engine.SceneIndex)} has no {controllerType} controller for {handler}");
+    }
+
+    private static bool HeldByAButton(Engine engine)
+    {
+        foreach (var obj in engine.Objects)
+        {
+            if (!obj.IsDestroyed && obj.GetComponent<HoldButton>() is { backKey: true, IsDestroyed: false, Enabled: true })
+                return true;
+        }
+        return false;
     }
 
     // Controllers are found by their component's type name, so this needs no reference to the workshop's types.

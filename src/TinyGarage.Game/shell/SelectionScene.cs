@@ -1,6 +1,9 @@
 using System.Numerics;
 using TinyGarage.Game.Ads;
+using TinyGarage.Game.Effects;
+using TinyGarage.Platform;
 using TinyGarage.Platform.Scenes;
+using TinyGarage.Platform.Sprites;
 using TinyGarage.Platform.Timing;
 using TinyGarage.Platform.Tweens;
 
@@ -8,7 +11,8 @@ namespace TinyGarage.Game.Shell;
 
 /// <summary>
 /// The car selection (scene 1): the title and the four cars slide into a two-by-two layout; a tapped car is
-/// stored in the game state and the story follows 0.7 s later.
+/// stored in the game state and the story follows 0.7 s later. The tapped car shows at once that it was chosen
+/// (it hops, the others dim); the Back button leads to the menu, as the back key does.
 /// </summary>
 public sealed class SelectionScene : Component
 {
@@ -37,6 +41,12 @@ public sealed class SelectionScene : Component
 
     public void Car4BtnAction() => Choose(4);
 
+    /// <summary>Back to the main menu, where the back key leads too.</summary>
+    public void Back_buttonBtnAction() => Engine.LoadScene(SceneIndex.MainMenu);
+
+    /// <summary>How the cars not chosen look while the story loads.</summary>
+    public static readonly Color Dimmed = new(0.55f, 0.57f, 0.62f, 1f);
+
     /// <summary>Waits 0.7 s after a tap, then loads the story.</summary>
     public IEnumerator<Wait> changeScene()
     {
@@ -48,7 +58,24 @@ public sealed class SelectionScene : Component
     private void Choose(int car)
     {
         GameManager.Instance(this).i_selectedcharacter = car;
+        ShowChoice(car);
         StartSequence(changeScene(), nameof(changeScene));
+    }
+
+    // Drawn only: the cars keep their places and their slide.
+    private void ShowChoice(int car)
+    {
+        for (int n = 1; n <= 4; n++)
+        {
+            var obj = Find("Car" + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var colour = n == car ? Color.White : Dimmed;
+            var sprites = new List<SpriteRenderer>();
+            obj.GetComponentsInChildren(sprites);
+            foreach (var sprite in sprites)
+                sprite.Color = colour;
+            if (n == car)
+                Jiggle.Play(obj, JiggleKind.Hop);
+        }
     }
 
     // The scene-entry ad request goes here, as the last step of the first frame (the primary network's interstitial).

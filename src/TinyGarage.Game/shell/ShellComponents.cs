@@ -10,6 +10,8 @@ public static class ShellComponents
         registry.Add<BgSoundController>();
         registry.Add<MainMenu>();
         registry.Add<SoundSwitch>();
+        registry.Add<HoldButton>();
+        registry.Add<CarHonk>();
         registry.Add<SelectionScene>();
         registry.Add<storyScene>();
         registry.Add<Final_Scene>();

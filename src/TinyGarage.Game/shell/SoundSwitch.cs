@@ -1,3 +1,4 @@
+using System.Numerics;
 using TinyGarage.Platform;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
@@ -6,8 +7,8 @@ namespace TinyGarage.Game.Shell;
 
 /// <summary>
 /// The grown-ups' sound switch on the main menu: a small, calm button that turns music and sounds off (or on
-/// again) only when held for <see cref="HoldSeconds"/>, so a child's taps do not switch it. It shows the switch's
-/// state, however it was set (the M key too).
+/// again) only when held for <see cref="HoldSeconds"/> while a ring fills round it, so a child's taps do not
+/// switch it. It shows the switch's state, however it was set (the M key too).
 /// </summary>
 public sealed class SoundSwitch : Component
 {
@@ -21,26 +22,36 @@ public sealed class SoundSwitch : Component
 
     public string offPicture = "sound_off";
 
-    private double _pressedAt = double.NaN;
+    /// <summary>The ring that fills while the switch is held (a <see cref="HoldRing"/> picture).</summary>
+    public GameObject? ring;
+
+    private readonly HoldGauge _gauge = new(HoldSeconds);
+    private Vector3 _ringScale = Vector3.One;
+    private bool _pressed;
     private bool? _shownMuted;
 
-    protected override void OnPointerDown() => _pressedAt = Scene.Clock.Time;
+    /// <summary>How far the hold has come, 0 to 1.</summary>
+    public float Fill => _gauge.Fill;
 
-    protected override void OnPointerDrag()
+    protected override void Awake()
     {
-        if (double.IsNaN(_pressedAt) || Scene.Clock.Time - _pressedAt < HoldSeconds - Platform.Timing.FrameClock.Epsilon)
-            return;
-        // Once a press: holding on does not switch it back.
-        _pressedAt = double.NaN;
-        Engine.ToggleSound();
+        if (ring is not null)
+            _ringScale = ring.Transform.LocalScale;
+        HoldRing.Show(ring, 0f, _ringScale);
     }
 
-    protected override void OnPointerUp() => _pressedAt = double.NaN;
+    protected override void OnPointerDown() => _pressed = true;
+
+    protected override void OnPointerUp() => _pressed = false;
 
     protected override void Update()
     {
+        // Once a press: holding on does not switch it back.
+        if (_gauge.Step(_pressed, Engine.Clock.DeltaTime))
+            Engine.ToggleSound();
+        HoldRing.Show(ring, _gauge.Fill, _ringScale);
         var sprite = GameObject.Require<SpriteRenderer>();
-        sprite.Color = double.IsNaN(_pressedAt) ? Color.White : Held;
+        sprite.Color = _pressed ? Held : Color.White;
         bool muted = Engine.Audio.Muted;
         if (_shownMuted == muted)
             return;

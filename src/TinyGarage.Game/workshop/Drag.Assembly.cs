@@ -19,20 +19,21 @@ public sealed partial class Drag
     ];
 
     /// <summary>
-    /// Where the piston pieces go, in fitting order (the names are not the order). The arrow stays above the
-    /// first place for "1" and "3".
+    /// Where the piston pieces go, in fitting order (the names are not the order). After each fitting the
+    /// arrow points down at the place of the piece now to fit; after the last, at the first screw.
     /// </summary>
     private static readonly IReadOnlyList<AssemblyPlace> PistonPlaces =
     [
-        new("6", -0.48f, 2.58f, 0.88f, 1.92f, null, "piston-2", "1"),
-        new("1", -0.13f, 2.49f, -1.25f, 0.12f, null, "piston-3", "3"),
-        new("3", -0.07f, 2.1f, -2.63f, -1.89f, null, "piston-4", "4"),
+        new("6", -0.48f, 2.58f, 0.88f, 1.92f, new Vector2(1.18f, 0.75f), "piston-2", "1"),
+        new("1", -0.13f, 2.49f, -1.25f, 0.12f, new Vector2(1.015f, -1.45f), "piston-3", "3"),
+        new("3", -0.07f, 2.1f, -2.63f, -1.89f, new Vector2(1.01f, -1.25f), "piston-4", "4"),
         new("4", -0.4f, 2.42f, -3.09f, -1.09f, new Vector2(1.947646f, -0.8538218f), "piston-5", "5"),
         new("5", 1.39f, 2.26f, -2.05f, -1.41f, new Vector2(0.6322448f, -0.5644335f), "piston-6", "7"),
         new("7", -0.03f, 0.84f, -2.17f, -1.38f, new Vector2(1.965616f, -0.8029999f), "piston-7", null),
     ];
 
-    private static readonly Vector3 FirstPistonArrow = new(1.263637f, 2.829302f, 0);
+    /// <summary>Above the first piston place, where the arrow stands while "6" is to be fitted.</summary>
+    internal static readonly Vector3 FirstPistonArrow = new(1.263637f, 2.829302f, 0);
 
     private void FitPipe(Vector3 position)
     {
@@ -99,6 +100,20 @@ public sealed partial class Drag
         screwButton.SwitchButton(true);
         screwButton.AddComponent<ScaleBtnEffect>();
         Find("hand").Hide();
+    }
+
+    /// <summary>The middle of the place box of an assembly part ("Pipe_part2", "5"), or null for anything else.</summary>
+    internal static Vector2? PlaceCentreOf(string part)
+    {
+        foreach (var places in new[] { PipePlaces, PistonPlaces })
+        {
+            foreach (var place in places)
+            {
+                if (place.Part == part)
+                    return new Vector2((place.MinX + place.MaxX) / 2f, (place.MinY + place.MaxY) / 2f);
+            }
+        }
+        return null;
     }
 
     private AssemblyPlace PlaceOf(IReadOnlyList<AssemblyPlace> places)

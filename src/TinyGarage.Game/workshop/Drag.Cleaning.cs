@@ -6,11 +6,14 @@ using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.Workshop;
 
-// Washing with the shower and drying with the towel. Both count drag frames over the dirty engine, not
-// distance or time, so a finger held still cleans as fast as a moving one.
+// Washing with the shower and drying with the towel. Both count the time a drag spends over the dirty engine,
+// in frames of 1/60 s, not distance, so a finger held still cleans as fast as a moving one, and a slow computer
+// drawing fewer frames cleans in the same time.
 public sealed partial class Drag
 {
+    // Washing ends once the shower has been over the engine for more than this many 1/60 s.
     private const int WashingFramesNeeded = 249;
+    // Alpha the towel moves per 1/60 s over the engine.
     private const float RubStep = 0.005f;
 
     private static readonly string[] DropNames = ["Drops", "Drops1", "Drops2", "Drops3"];
@@ -32,8 +35,8 @@ public sealed partial class Drag
         if (!OverDirtyEngine(position))
             return;
         log.Info("shower");
-        showercount++;
-        log.Info(ShowerCountLine(showercount));
+        showercount += ReferenceFrames.In(Scene.Clock.DeltaTime);
+        log.Info(ShowerCountLine((int)showercount));
         if (showercount > WashingFramesNeeded)
         {
             log.Info("wait Call");
@@ -56,12 +59,15 @@ public sealed partial class Drag
             return;
         var clean = Find("CleanEngine").Sprite();
         float alpha = clean.Color.A;
-        if (alpha < 1f)
+        float frames = ReferenceFrames.In(Scene.Clock.DeltaTime);
+        // Tested before the step, so drying ends 1/60 s after the clean engine is opaque, whatever the frame rate.
+        if (alpha + ReferenceFrames.Ahead(RubStep, frames) < 1f)
         {
             // Neither alpha is clamped: the dirty engine ends slightly below 0.
-            clean.Color = new Color(1, 1, 1, alpha + RubStep);
+            float step = RubStep * frames;
+            clean.Color = new Color(1, 1, 1, alpha + step);
             var dirty = Find("DirtyEngine").Sprite();
-            dirty.Color = new Color(1, 1, 1, dirty.Color.A - RubStep);
+            dirty.Color = new Color(1, 1, 1, dirty.Color.A - step);
             foreach (var name in DropNames)
                 Find(name).Hide();
             clean.SetSprite("engine-1");

@@ -14,8 +14,8 @@ public sealed partial class Drag : Component
     /// <summary>Grab offset: the tool's world position minus the pointer's world point, taken at the press.</summary>
     public Vector3 offset;
 
-    /// <summary>Washing frames of the shower, plus one.</summary>
-    public int showercount = 1;
+    /// <summary>Washing time of the shower in frames of 1/60 s (one a frame at 60 fps), plus one.</summary>
+    public float showercount = 1;
 
     // Where the tool was when the press began, and where a part sits in its tray (local to the tray): what is let
     // go outside the view goes back there, so nothing the repair needs ends off-screen.

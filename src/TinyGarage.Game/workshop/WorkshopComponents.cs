@@ -12,5 +12,8 @@ public static class WorkshopComponents
         registry.Add<CollisionScript>();
         registry.Add<SecondScrewCue>();
         registry.Add<DragHandCue>();
+        registry.Add<WaitAnswer>();
+        registry.Add<NotYetCue>();
+        registry.Add<IdleHint>();
     }
 }

@@ -81,6 +81,11 @@ public sealed class repairScene : Component
         var first = Find("6");
         first.AddComponent<Drag>();
         first.AddComponent<ScaleBtnEffect>();
+        // The arrow shows the first piece's place at once, not only once the piece is picked up.
+        var arrowObject = Find("arrow");
+        arrowObject.Show();
+        arrowObject.Transform.Position = Drag.FirstPistonArrow;
+        arrow();
         // The spent shower and towel buttons leave together; the screw and oil buttons come forward.
         Find("Screw_button").SlideTo(3.915296f, 1.39f);
         Find("oil_button").SlideTo(4.084966f, -0.27f);

@@ -50,6 +50,15 @@ public sealed class AdNetworks
     /// <summary>Loads and retries waiting for their time.</summary>
     public int PendingWork => _scheduled.Count;
 
+    /// <summary>
+    /// Shows the grown-up check before an ad's click; the action runs only once it is passed. Set by the engine;
+    /// without one, no click ever counts.
+    /// </summary>
+    internal Action<Action> AskGrownUp { get; set; } = static _ => { };
+
+    /// <summary>Real seconds since the last press anywhere (set by the engine; without one, long ago).</summary>
+    internal Func<double> SecondsSinceLastPress { get; set; } = static () => double.PositiveInfinity;
+
     /// <summary>Where the networks say what they do.</summary>
     internal Log Log { get; }
 
@@ -128,7 +137,10 @@ public sealed class AdNetworks
         return creative;
     }
 
-    /// <summary>A tap on an ad: the desktop opens nothing outside the game, so it is only written down.</summary>
+    /// <summary>
+    /// A tap on an ad leads out of the game, so a grown-up is asked first; only a passed check is the ad's
+    /// click. The desktop opens nothing outside the game, so the click is only written down.
+    /// </summary>
     internal void Tapped(AdCreative creative, string where) =>
-        Log.Info($"Ad tapped: {creative.Title} ({where}); nothing opens outside the game");
+        AskGrownUp(() => Log.Info($"Ad tapped: {creative.Title} ({where}); nothing opens outside the game"));
 }

@@ -7,15 +7,21 @@ namespace TinyGarage.Platform.Ads;
 /// <summary>
 /// The full-screen ad of either network: it covers the whole view, takes every press, stops game time when
 /// its network asks for that, and shows a close button after at most five seconds. A video counts as watched
-/// once it has played to its end; closing it earlier skips it.
+/// once it has played to its end; closing it earlier skips it. An ad that comes up within
+/// <see cref="TapGuardSeconds"/> of a tap (a double tap on Play, say) takes no tap for that long, so the second
+/// tap of a child does not land on it. The back key closes it once its close button shows.
 /// </summary>
 internal sealed class FullScreenAdOverlay(AdNetworks networks) : IOverlay
 {
     public const float CloseButtonSize = 0.7f;
 
+    /// <summary>How soon after a tap an ad must come up to ignore taps, and for how long it then does, in seconds.</summary>
+    public const float TapGuardSeconds = 1f;
+
     private FullScreenAd? _current;
     private double _elapsed;
     private bool _ended;
+    private bool _guarded;
 
     public bool IsShown => _current is not null;
 
@@ -47,6 +53,7 @@ internal sealed class FullScreenAdOverlay(AdNetworks networks) : IOverlay
         _current = ad;
         _elapsed = 0;
         _ended = false;
+        _guarded = networks.SecondsSinceLastPress() <= TapGuardSeconds + Timing.FrameClock.Epsilon;
         networks.Log.Info($"Showing {ad.Description} ad: {ad.Creative.Title}");
         return true;
     }
@@ -72,7 +79,22 @@ internal sealed class FullScreenAdOverlay(AdNetworks networks) : IOverlay
             Close();
             return true;
         }
+        if (IsGuarded)
+            return true;
         networks.Tapped(ad.Creative, ad.Description);
+        return true;
+    }
+
+    /// <summary>True while taps on the ad are ignored (it came up right after a tap).</summary>
+    public bool IsGuarded => _current is not null && _guarded && _elapsed < TapGuardSeconds - Timing.FrameClock.Epsilon;
+
+    /// <summary>The back key closes the ad once it can be closed, as its close button does; before that it does nothing.</summary>
+    public bool BackPressed()
+    {
+        if (_current is null)
+            return false;
+        if (CanClose)
+            Close();
         return true;
     }
 

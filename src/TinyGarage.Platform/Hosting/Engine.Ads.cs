@@ -38,7 +38,11 @@ public sealed partial class Engine
     {
         if (_ads is not null)
             return;
-        _ads = new AdNetworks(Log, this, ReportFault);
+        _ads = new AdNetworks(Log, this, ReportFault)
+        {
+            AskGrownUp = AskGrownUp,
+            SecondsSinceLastPress = () => RealTime - Pointer.LastPressRealTime,
+        };
         _ui = new UiLayer();
         AddOverlay(_ui);
         AddOverlay(_ads.BannerOverlay);

@@ -20,14 +20,27 @@ public sealed partial class Engine
             Log.Warning($"Refused to open the address \"{address}\": only absolute http and https addresses may leave the game");
             return false;
         }
+        TheGate().Open(uri);
+        return true;
+    }
+
+    /// <summary>
+    /// Shows the grown-up gate before something a child must not do alone (an ad's click): <paramref name="passed"/>
+    /// runs only after the right answer; closed, nothing happens.
+    /// </summary>
+    public void AskGrownUp(Action passed) => TheGate().Open(passed);
+
+    private ParentalGate TheGate()
+    {
         if (_gate is null)
         {
+            // Above every other overlay (a full-screen ad whose click it guards included).
+            EnsureScreenLayers();
             // Drawn from the game's random sequence, so a run's sums follow from its key like everything else.
             _gate = new ParentalGate(Log, this, Host.LaunchBrowser, new Random(Random.Range(0, int.MaxValue)));
             AddOverlay(_gate);
         }
-        _gate.Open(uri);
-        return true;
+        return _gate;
     }
 
     private static bool IsWebAddress(string? address, out Uri uri)

@@ -52,7 +52,7 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView, IScene
         Tweens = new TweenRunner(Clock, Messages, fault, callFault);
         Audio = new AudioSystem(Clock, setup.Audio);
         Physics2D = new Physics.TriggerSystem(fault);
-        Pointer = new PointerInput(this, _overlays, Physics2D, PressBack, fault);
+        Pointer = new PointerInput(this, _overlays, Physics2D, PressBack, fault) { RealClock = () => RealTime };
         Physics3D = new Physics.PhysicsWorld3D(Clock, this, () => Pointer.ScreenPosition, () => _transformChanges, fault);
         _calls = new ComponentCalls(fault);
         _animators = new SpriteAnimators();
@@ -348,6 +348,11 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView, IScene
     public void PointerUp(Vector2 screen) => Pointer.Enqueue(PointerEventKind.Up, screen);
 
     public void BackPressed() => Pointer.EnqueueBack();
+
+    public void BackReleased() => Pointer.EnqueueBackUp();
+
+    /// <summary>Seconds of frames run, also while an overlay stops game time (not while the host pauses the engine).</summary>
+    public double RealTime { get; internal set; }
 
     /// <summary>Turns every sound off, or on again; it stays so for the run, across scenes (nothing is stored).</summary>
     public void ToggleSound()

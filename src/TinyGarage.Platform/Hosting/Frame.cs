@@ -106,6 +106,7 @@ internal sealed class Frame
     {
         // Real time: this frame's length, at the game time the last frame left (it may stand still this frame).
         var clock = _engine.Clock;
+        _engine.RealTime += deltaSeconds;
         var real = new FrameTime(deltaSeconds, clock.Time, clock.FrameCount);
         for (int i = 0; i < _real.Length; i++)
         {

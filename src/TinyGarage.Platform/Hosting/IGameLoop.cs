@@ -21,6 +21,11 @@ public interface IGameLoop
     /// <summary>The phone's back key (Esc on the desktop).</summary>
     void BackPressed();
 
+    /// <summary>The back key is let go (a host that cannot tell sends it right after the press).</summary>
+    void BackReleased()
+    {
+    }
+
     /// <summary>Window minimised or restored: game time and sound stop while paused.</summary>
     void SetPaused(bool paused);
 

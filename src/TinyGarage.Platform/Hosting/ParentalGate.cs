@@ -10,7 +10,8 @@ namespace TinyGarage.Platform.Hosting;
 /// 99 written in words, and a big keypad on which its three-figure answer is typed. The right answer opens the link
 /// and closes the gate; a wrong one locks the keypad for a moment and then asks a new sum; the close button only
 /// closes the gate. Random taps pass about once in a thousand tries, a grown-up in a few seconds. While shown it
-/// takes every press, but the game under it runs on.
+/// takes every press, but the game under it runs on. It also stands before an ad's click: then the right answer
+/// runs what the click does instead of opening an address.
 /// </summary>
 public sealed class ParentalGate : IOverlay
 {
@@ -60,6 +61,7 @@ public sealed class ParentalGate : IOverlay
     private int _typedCount;
     private string _typedText = "_ _ _";
     private Uri? _address;
+    private Action? _passed;
     private int _pressed = NoButton;
     private float _lockout;
 
@@ -75,7 +77,7 @@ public sealed class ParentalGate : IOverlay
         _random = random ?? new Random();
     }
 
-    public bool IsShown => _address is not null;
+    public bool IsShown => _address is not null || _passed is not null;
 
     public bool BlocksInput => true;
 
@@ -99,6 +101,17 @@ public sealed class ParentalGate : IOverlay
     public void Open(Uri address)
     {
         _address = address;
+        _passed = null;
+        _pressed = NoButton;
+        _lockout = 0;
+        NewQuestion();
+    }
+
+    /// <summary>Shows the gate with a new sum for something else than an address: the right answer runs <paramref name="passed"/>.</summary>
+    public void Open(Action passed)
+    {
+        _address = null;
+        _passed = passed;
         _pressed = NoButton;
         _lockout = 0;
         NewQuestion();
@@ -108,6 +121,7 @@ public sealed class ParentalGate : IOverlay
     public void Close()
     {
         _address = null;
+        _passed = null;
         _pressed = NoButton;
         _lockout = 0;
     }
@@ -172,17 +186,32 @@ public sealed class ParentalGate : IOverlay
             _lockout = LockoutSeconds;
             return;
         }
-        var address = _address!;
+        var address = _address;
+        var passed = _passed;
         Close();
+        if (passed is not null)
+        {
+            passed();
+            return;
+        }
         try
         {
-            _launch(address);
+            _launch(address!);
         }
         catch (Exception e)
         {
             // The player cannot be helped here; the game stays where it was.
             _log.Warning($"Could not open {address}: {e.GetType().Name}: {e.Message}");
         }
+    }
+
+    /// <summary>The back key closes the gate, as its close button does.</summary>
+    public bool BackPressed()
+    {
+        if (!IsShown)
+            return false;
+        Close();
+        return true;
     }
 
     public void Update(float realDeltaSeconds)

@@ -21,6 +21,9 @@ public interface IOverlay
 
     void PointerUp(System.Numerics.Vector2 world);
 
+    /// <summary>Offers the back key to a shown overlay; true when it took it (nothing else then hears it).</summary>
+    bool BackPressed() => false;
+
     /// <summary>Called every frame with the real frame time, also while the game is paused by an overlay.</summary>
     void Update(float realDeltaSeconds);
 

@@ -6,4 +6,5 @@ public enum PointerEventKind
     Move,
     Up,
     Back,
+    BackUp,
 }

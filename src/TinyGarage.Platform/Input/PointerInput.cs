@@ -10,6 +10,7 @@ namespace TinyGarage.Platform.Input;
 /// then nearest, then latest in scene order); drags and the release go to the components that got the press.
 /// The scene is only what the view shows: a press outside it reaches overlays alone, and a release outside it
 /// (off the window, or a press the window ends) lets go at the last place the held pointer had inside the scene.
+/// The back key goes to the shown overlays first (the topmost that takes it), else to the game's back handler.
 /// </summary>
 public sealed class PointerInput
 {
@@ -57,6 +58,15 @@ public sealed class PointerInput
 
     public bool IsHeld { get; private set; }
 
+    /// <summary>The back key is held down, and no overlay took its press.</summary>
+    public bool BackHeld { get; private set; }
+
+    /// <summary>Real time (<see cref="Hosting.Engine.RealTime"/>) of the last press, anywhere.</summary>
+    public double LastPressRealTime { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>The real-time clock presses are stamped with.</summary>
+    internal Func<double>? RealClock { get; set; }
+
     /// <summary>The primary button went down during this frame.</summary>
     public bool WentDown { get; private set; }
 
@@ -82,6 +92,8 @@ public sealed class PointerInput
 
     internal void EnqueueBack() => Enqueue(PointerEventKind.Back, ScreenPosition);
 
+    internal void EnqueueBackUp() => Enqueue(PointerEventKind.BackUp, ScreenPosition);
+
     /// <summary>Forgets the current press without a release (the scene is being replaced).</summary>
     internal void Cancel()
     {
@@ -101,6 +113,7 @@ public sealed class PointerInput
             if (kind == PointerEventKind.Down)
             {
                 IsHeld = true;
+                StampPress();
                 _overlayPress = TopOverlayTaking(world);
                 Cancel();
             }
@@ -109,6 +122,16 @@ public sealed class PointerInput
                 IsHeld = false;
                 _overlayPress?.PointerUp(world);
                 _overlayPress = null;
+            }
+            else if (kind == PointerEventKind.Back)
+            {
+                // The game stands still under the overlay: the key is the overlay's or no one's.
+                OverlayTakesBack();
+                BackHeld = false;
+            }
+            else if (kind == PointerEventKind.BackUp)
+            {
+                BackHeld = false;
             }
         }
         _queued = 0;
@@ -141,7 +164,12 @@ public sealed class PointerInput
                     Release();
                     break;
                 case PointerEventKind.Back:
-                    _back();
+                    BackHeld = !OverlayTakesBack();
+                    if (BackHeld)
+                        _back();
+                    break;
+                case PointerEventKind.BackUp:
+                    BackHeld = false;
                     break;
             }
         }
@@ -149,6 +177,20 @@ public sealed class PointerInput
         if (IsHeld && _pressFrame != _frame && _receivers.Count > 0)
             Drag();
     }
+
+    private bool OverlayTakesBack()
+    {
+        var overlays = _overlays;
+        for (int i = overlays.Count - 1; i >= 0; i--)
+        {
+            var o = overlays[i];
+            if (o.IsShown && o.BackPressed())
+                return true;
+        }
+        return false;
+    }
+
+    private void StampPress() => LastPressRealTime = RealClock?.Invoke() ?? double.NegativeInfinity;
 
     private IOverlay? TopOverlayTaking(Vector2 world)
     {
@@ -167,6 +209,7 @@ public sealed class PointerInput
         _receivers.Clear();
         PressedObject = null;
         _pressFrame = _frame;
+        StampPress();
         var world = WorldPoint;
         _overlayPress = TopOverlayTaking(new Vector2(world.X, world.Y));
         if (_overlayPress is not null || !IsInsideScene(ScreenPosition))

@@ -26,6 +26,9 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>The sprite's own scale (applied to its picture, apart from the transform).</summary>
     public Vector3 Scale { get; set; } = Vector3.One;
 
+    /// <summary>Draw-only shift of the picture in the object's own units (a hop, say); not part of any transform.</summary>
+    public Vector2 Offset { get; set; }
+
     /// <summary>Draw-only shrink while a button is held; not part of any transform.</summary>
     internal float PressScale { get; set; } = 1f;
 
@@ -53,7 +56,7 @@ public sealed class SpriteRenderer : Renderer
 
     /// <summary>Picture-local to world, including the sprite's own scale.</summary>
     internal Matrix4x4 DrawMatrix =>
-        Matrix4x4.CreateScale(Scale.X * PressScale, Scale.Y * PressScale, 1) * Transform.WorldMatrix;
+        Matrix4x4.CreateScale(Scale.X * PressScale, Scale.Y * PressScale, 1) * Matrix4x4.CreateTranslation(Offset.X, Offset.Y, 0) * Transform.WorldMatrix;
 
     public override Bounds Bounds
     {

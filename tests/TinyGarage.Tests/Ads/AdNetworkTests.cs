@@ -146,6 +146,10 @@ public class AdNetworkTests
         Assert.Null(game.Engine.Pointer.PressedObject);
         game.Release();
         game.Frame();
+        // A press on the ad's body asks a grown-up first; closing the check leaves the ad as it was.
+        Assert.True(game.Engine.Gate!.IsShown);
+        game.Tap(game.Engine.Gate.ButtonCentre(TinyGarage.Platform.Hosting.ParentalGate.CloseButton));
+        Assert.False(game.Engine.Gate.IsShown);
 
         int frames = 0;
         while (!ads.CanCloseFullScreen && frames < 600)
@@ -176,6 +180,8 @@ public class AdNetworkTests
         game.Seconds(1);
         game.TapClose();
 
+        Assert.True(ads.IsShowingFullScreen);
+        game.PassGate();
         Assert.True(ads.IsShowingFullScreen);
         Assert.Contains(game.Log.Messages(LogLevel.Info), m => m.StartsWith("Ad tapped: ", StringComparison.Ordinal));
     }
@@ -395,9 +401,11 @@ public class AdNetworkTests
         game.Frame();
 
         Assert.Null(game.Engine.Pointer.PressedObject);
+        game.Release();
+        game.Frame();
+        game.PassGate();
         Assert.True(game.Log.Contains($"Ad tapped: {banner.Creative!.Title} (banner); nothing opens outside the game"));
         Assert.Empty(game.Host.Launched);
-        game.Release();
         game.Frame();
 
         // The top of the scene is the scene's: the tyre just below the banner takes its press.

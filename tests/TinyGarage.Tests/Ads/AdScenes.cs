@@ -85,6 +85,15 @@ public static class AdScenes
     public static AdsController Controller(this TestGame game) =>
         AdsController.Instance(game.Engine) ?? throw new InvalidOperationException("no ads controller");
 
+    /// <summary>Types the grown-up gate's answer on its keypad, as a grown-up would.</summary>
+    public static void PassGate(this TestGame game)
+    {
+        var gate = game.Engine.Gate ?? throw new InvalidOperationException("no grown-up gate");
+        Assert.True(gate.IsShown, "the grown-up gate is not shown");
+        foreach (char figure in gate.RightAnswer.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            game.Tap(gate.ButtonCentre(figure - '0'));
+    }
+
     /// <summary>Taps the full-screen ad's close button as a player would.</summary>
     public static void TapClose(this TestGame game) => game.Tap(game.Engine.Ads.CloseButtonPoint);
 

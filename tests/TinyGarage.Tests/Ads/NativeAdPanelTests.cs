@@ -80,6 +80,7 @@ public class NativeAdPanelTests
         Assert.Equal(2, game.Engine.Ads.Primary.LoadRequests);
 
         game.Tap(game.Position("AdHeadline"));
+        game.PassGate();
         Assert.True(game.Log.Contains("Ad tapped: Sock Puppet Theatre (native headline); nothing opens outside the game"));
         Assert.Empty(game.Host.Launched);
     }

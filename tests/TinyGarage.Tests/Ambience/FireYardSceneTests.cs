@@ -215,6 +215,80 @@ public sealed class FireYardSceneTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void A_press_that_leaves_the_window_and_lets_go_out_there_leaves_the_sprinkler_in_view()
+    {
+        var game = new TestGame(SceneIndex.FireYard);
+        game.Frame();
+        var sprinkler = game.Find("Sprinkler");
+        var spot = new Vector3(1, 0, 1);
+        game.Engine.PointerDown(ScreenOf(game, spot));
+        game.Frame();
+        // It follows the finger as far as the edge of the view.
+        var inView = sprinkler.Transform.Position;
+
+        // Dragged off the bottom left corner of the window and released out there.
+        var start = ScreenOf(game, spot);
+        var (_, _, width, height) = game.Engine.View.Viewport;
+        for (int i = 1; i <= 10; i++)
+        {
+            game.Engine.PointerMove(Vector2.Lerp(start, new Vector2(-0.4f * width, 1.5f * height), i / 10f));
+            game.Frame();
+        }
+        game.Engine.PointerUp(new Vector2(-0.4f * width, 1.5f * height));
+        game.Frame();
+
+        var screen = game.Engine.Physics3D.WorldToScreenPoint(sprinkler.Transform.Position);
+        Assert.NotNull(screen);
+        Assert.True(game.Engine.Pointer.IsInsideScene(screen.Value), $"the sprinkler went to {sprinkler.Transform.Position}, at {screen} on the screen");
+        Assert.NotEqual(inView, sprinkler.Transform.Position);
+        Assert.False(sprinkler.Require<ParticleSystem>().IsPlaying);
+    }
+
+    [Fact]
+    public void Putting_the_fire_out_to_a_wisp_wakes_the_moon_and_the_fire_comes_back_as_ever()
+    {
+        var game = new TestGame(SceneIndex.FireYard);
+        game.Frame();
+        var moment = game.Find("FireOut").Require<FireOutMoment>();
+        var moon = game.Find("Moon").Require<Billboard3D>();
+        var star = game.Find("MoonStar1").Require<Billboard3D>();
+        float starSize = star.Size, moonSize = moon.Size;
+        var flames = game.Find("Flames").Require<ParticleSystem>();
+        Assert.Equal("moon", moon.Picture!.Name);
+
+        game.Engine.PointerDown(ScreenOf(game, BesideTheFire));
+        int frames = 0;
+        while (!moment.IsOn && frames++ < 60 * 60)
+            game.Frame();
+        Assert.True(moment.IsOn, $"the fire never went out (alpha {flames.StartColor.A})");
+        Assert.True(flames.StartColor.A <= 0.13f);
+        Assert.Equal("moon_smile", moon.Picture!.Name);
+        Assert.Equal("cheer", game.Engine.Audio.LastOneShot?.Name);
+        game.Seconds(0.5);
+        Assert.NotEqual(starSize, star.Size);
+        Assert.True(moon.Size > moonSize * 1.2f, $"the moon stayed at {moon.Size}");
+
+        // Holding the spray on the wisp brings no second moment; let go, the moment ends and the fire grows back.
+        game.Release();
+        game.Seconds(4);
+        Assert.False(moment.IsOn);
+        Assert.Equal("moon", moon.Picture!.Name);
+        Assert.Equal(starSize, star.Size);
+        Assert.Equal(moonSize, moon.Size);
+        Assert.Equal(1, moment.Count);
+        game.Seconds(6);
+        Assert.True(flames.StartColor.A > 0.6f, $"alpha {flames.StartColor.A}");
+
+        // Grown back, it can be put out again for a new moment.
+        game.Engine.PointerDown(ScreenOf(game, BesideTheFire));
+        frames = 0;
+        while (!moment.IsOn && frames++ < 60 * 60)
+            game.Frame();
+        Assert.Equal(2, moment.Count);
+        Assert.Equal(0, game.Errors);
+    }
+
     private static Vector2 ScreenOf(TestGame game, Vector3 world) =>
         game.Engine.Physics3D.WorldToScreenPoint(world) ?? throw new InvalidOperationException($"{world} is behind the camera");
 }

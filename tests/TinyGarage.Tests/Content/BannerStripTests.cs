@@ -31,7 +31,8 @@ public sealed class BannerStripTests
 
     private static bool IsHint(GameObject o) =>
         o.Name.Contains("arrow", StringComparison.OrdinalIgnoreCase) || o.Name.Equals("hand", StringComparison.OrdinalIgnoreCase)
-        || o.GetComponent<ArrowEffect>() is not null || o.GetComponent<DownArrowEffect>() is not null || o.GetComponent<IndicatorEffect>() is not null;
+        || o.GetComponent<ArrowEffect>() is not null || o.GetComponent<DownArrowEffect>() is not null || o.GetComponent<IndicatorEffect>() is not null
+        || o.GetComponent<TinyGarage.Game.Workshop.IdleHint>() is not null;
 
     /// <summary>What lies under the banner now: pressable colliders and shown hints, by name.</summary>
     private static List<string> UnderTheBanner(Engine engine)

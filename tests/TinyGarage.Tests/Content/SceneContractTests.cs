@@ -34,7 +34,8 @@ public class SceneContractTests
         Add(2, "animator", "Smoke");
         Add(2, "button", "Next_button", "Back_button");
         Add(3, "object", Cars);
-        Add(3, "button", "Shower_button", "Towel_button", "Piston_button", "Screw_button", "oil_button", "Engine_button", "Next_button", "Back_button");
+        Add(3, "button", "Shower_button", "Towel_button", "Piston_button", "Screw_button", "oil_button", "Engine_button", "Next_button");
+        Add(3, "hold button", "Back_button");
         Add(3, "collider", "Shower", "Towel", "Pipe_part1", "Pipe_part2", "Pipe_part3", "Pipe_part4", "6", "1", "3", "4", "5", "7", "WeldingInstrument");
         Add(3, "animator", "Screwdriver", "Pistonmake", "pistonscrew");
         Add(3, "sprite", "DirtyEngine", "CleanEngine", "OilEngine", "arrow");
@@ -59,6 +60,7 @@ public class SceneContractTests
         {
             "sprite" => typeof(SpriteRenderer),
             "button" => typeof(Button),
+            "hold button" => typeof(TinyGarage.Game.Shell.HoldButton),
             "animator" => typeof(SpriteAnimator),
             "audio" => typeof(AudioSource),
             "particles" => typeof(ParticleSystem),

@@ -72,4 +72,48 @@ public class SelectionSceneTests
         Assert.Equal(Vector3.Zero, game.Find("Car1").Transform.LocalScale);
         Assert.Equal(0, game.Errors);
     }
+
+    [Fact]
+    public void ATappedCarHopsAndTheOthersDimWhileTheStoryLoadsAndALaterTapMovesTheChoice()
+    {
+        var game = new TestGame(SceneIndex.CarSelection);
+        game.Seconds(1.2);
+        var places = Enumerable.Range(1, 4).ToDictionary(n => n, n => game.Find($"Car{n}").Transform.Position);
+        TinyGarage.Platform.Color ColourOf(int n) => game.Find($"Car{n}").Require<TinyGarage.Platform.Sprites.SpriteRenderer>().Color;
+
+        game.Tap("Car3");
+        Assert.Equal(TinyGarage.Game.Effects.JiggleKind.Hop, game.Find("Car3").Require<TinyGarage.Game.Effects.Jiggle>().Kind);
+        Assert.Equal(TinyGarage.Platform.Color.White, ColourOf(3));
+        foreach (int other in new[] { 1, 2, 4 })
+            Assert.Equal(SelectionScene.Dimmed, ColourOf(other));
+        Assert.Equal(SelectionScene.Dimmed, game.Find("Car1_wheel_back").Require<TinyGarage.Platform.Sprites.SpriteRenderer>().Color);
+
+        game.Tap("Car2");
+        Assert.Equal(TinyGarage.Platform.Color.White, ColourOf(2));
+        Assert.Equal(SelectionScene.Dimmed, ColourOf(3));
+        // Drawn only: the cars stay where they are, and the story still comes 0.7 s after the first tap.
+        foreach (var (n, place) in places)
+            Assert.Equal(place, game.Find($"Car{n}").Transform.Position);
+        game.Frame(40 - 4);
+        Assert.Equal(SceneIndex.CarSelection, game.Engine.SceneIndex);
+        game.Frame(6);
+        Assert.Equal(SceneIndex.StoryIntro, game.Engine.SceneIndex);
+        Assert.Equal(2, GameManager.Instance(game.Engine).i_selectedcharacter);
+    }
+
+    [Fact]
+    public void ItsBackButtonGoesWhereTheBackKeyGoes()
+    {
+        var button = new TestGame(SceneIndex.CarSelection);
+        button.Seconds(1.2);
+        button.Tap("Back_button");
+        Assert.Equal(SceneIndex.MainMenu, button.Engine.SceneIndex);
+
+        var key = new TestGame(SceneIndex.CarSelection);
+        key.Seconds(1.2);
+        key.Engine.BackPressed();
+        key.Frame();
+        Assert.Equal(SceneIndex.MainMenu, key.Engine.SceneIndex);
+        Assert.Equal(0, button.Errors + key.Errors);
+    }
 }

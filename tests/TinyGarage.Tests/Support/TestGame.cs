@@ -65,14 +65,18 @@ public sealed class TestGame
 
     public GameObject Find(string name) => Engine.Find(name);
 
+    /// <summary>The frame rate this game is stepped at: 60 (frames of <see cref="Dt"/>) unless a test plays another.</summary>
+    public int FramesPerSecond { get; set; } = 60;
+
     public void Frame(int frames = 1)
     {
+        float length = 1f / FramesPerSecond;
         for (int i = 0; i < frames; i++)
-            Engine.Step(Dt);
+            Engine.Step(length);
     }
 
     /// <summary>Runs whole frames for about that many seconds (rounded to the nearest frame).</summary>
-    public void Seconds(double seconds) => Frame((int)Math.Round(seconds * 60));
+    public void Seconds(double seconds) => Frame((int)Math.Round(seconds * FramesPerSecond));
 
     /// <summary>The window point over a world point, through the scene's main camera (as the engine reads the pointer).</summary>
     public Vector2 ScreenOf(Vector2 world)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TinyGarage.Game.Effects;
+using TinyGarage.Game.Shell;
 using TinyGarage.Game.Workshop;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Particles;
@@ -140,14 +141,38 @@ public sealed class AssemblyTests
         Assert.Equal(0, game.Errors);
     }
 
+    /// <summary>The piston places (x and y ranges), in fitting order, then the first screw's.</summary>
+    private static readonly (string Piece, float MinX, float MaxX, float MinY, float MaxY)[] PistonPlaces =
+    [
+        ("6", -0.48f, 2.58f, 0.88f, 1.92f),
+        ("1", -0.13f, 2.49f, -1.25f, 0.12f),
+        ("3", -0.07f, 2.1f, -2.63f, -1.89f),
+        ("4", -0.4f, 2.42f, -3.09f, -1.09f),
+        ("5", 1.39f, 2.26f, -2.05f, -1.41f),
+        ("7", -0.03f, 0.84f, -2.17f, -1.38f),
+        ("first screw", 1.62f, 2.33f, -1.51f, -1.03f),
+    ];
+
+    /// <summary>The arrow points down at a place: over its x range, above its middle and not far above its top.</summary>
+    private static void AssertArrowOver(Vector3 arrow, int place)
+    {
+        var (name, minX, maxX, minY, maxY) = PistonPlaces[place];
+        Assert.True(minX < arrow.X && arrow.X < maxX, $"arrow at {arrow} is not over the place of {name}");
+        Assert.True(arrow.Y > (minY + maxY) / 2f && arrow.Y < maxY + 1.6f, $"arrow at {arrow} is not just above the place of {name}");
+    }
+
     [Fact]
-    public void Piston_pieces_go_in_their_order_with_the_arrow_above_the_first_place_until_the_fourth()
+    public void Piston_pieces_go_in_their_order_and_after_each_the_arrow_points_at_the_place_of_the_next()
     {
         var game = WorkshopFixture.Start();
         game.Find("Piston_button").Require<Button>().Enabled = true;
         game.Tap("Piston_button");
         var engine = game.Find("Pistonmake").Require<SpriteRenderer>();
         var arrow = game.Find("arrow");
+        // Shown with the tray, before the first piece is touched.
+        Assert.Equal(Vector3.One, arrow.Transform.LocalScale);
+        Assert.Equal(AboveFirstPiston, BobStart(game));
+        AssertArrowOver(AboveFirstPiston, 0);
 
         // While "6" is held the arrow is restarted every frame: it stands above the first place and never bobs away.
         game.Grab("6");
@@ -166,24 +191,35 @@ public sealed class AssemblyTests
         // Let go, it bobs: half a cycle later it is 0.2 below the place.
         Assert.InRange(arrow.Transform.Position.Y, AboveFirstPiston.Y - 0.21f, AboveFirstPiston.Y - 0.19f);
 
-        var steps = new (string Piece, Vector2 Inside, Vector3 Arrow, string Picture, string? Next)[]
+        var steps = new (string Piece, Vector2 Inside, string Picture, string? Next)[]
         {
-            ("6", new(1.05f, 1.4f), AboveFirstPiston, "piston-2", "1"),
-            ("1", new(1.18f, -0.565f), AboveFirstPiston, "piston-3", "3"),
-            ("3", new(1.015f, -2.26f), AboveFirstPiston, "piston-4", "4"),
-            ("4", new(1.01f, -2.9f), new(1.947646f, -0.8538218f, 0), "piston-5", "5"),
-            ("5", new(1.825f, -1.73f), new(0.6322448f, -0.5644335f, 0), "piston-6", "7"),
-            ("7", new(0.405f, -1.775f), new(1.965616f, -0.8029999f, 0), "piston-7", null),
+            ("6", new(1.05f, 1.4f), "piston-2", "1"),
+            ("1", new(1.18f, -0.565f), "piston-3", "3"),
+            ("3", new(1.015f, -2.26f), "piston-4", "4"),
+            ("4", new(1.01f, -2.9f), "piston-5", "5"),
+            ("5", new(1.825f, -1.73f), "piston-6", "7"),
+            ("7", new(0.405f, -1.775f), "piston-7", null),
         };
-        foreach (var step in steps)
+        // The last three arrow places are the ones the pieces have always had.
+        var kept = new Dictionary<string, Vector3>
         {
+            ["4"] = new(1.947646f, -0.8538218f, 0),
+            ["5"] = new(0.6322448f, -0.5644335f, 0),
+            ["7"] = new(1.965616f, -0.8029999f, 0),
+        };
+        for (int i = 0; i < steps.Length; i++)
+        {
+            var step = steps[i];
             Fit(game, step.Piece, step.Inside);
             var piece = game.Find(step.Piece);
             Assert.False(WorkshopFixture.HasDrag(piece), step.Piece);
             Assert.Equal(Vector3.Zero, piece.Transform.LocalScale);
             Assert.Empty(game.Engine.Tweens.On(piece));
             Assert.Equal(step.Picture, engine.SpriteName);
-            Assert.Equal(step.Arrow, BobStart(game));
+            var bobStart = BobStart(game);
+            AssertArrowOver(bobStart, i + 1);
+            if (kept.TryGetValue(step.Piece, out var place))
+                Assert.Equal(place, bobStart);
             if (step.Next is { } nextName)
             {
                 var next = game.Find(nextName);
@@ -204,6 +240,43 @@ public sealed class AssemblyTests
         var screwButton = game.Find("Screw_button");
         Assert.True(screwButton.Require<Button>().Enabled);
         Assert.NotNull(screwButton.GetComponent<ScaleBtnEffect>());
+        Assert.Equal(0, game.Errors);
+    }
+
+    [Theory]
+    [InlineData("Pipe_part3", "Pipe_part1")]
+    [InlineData("7", "6")]
+    public void A_part_pressed_before_its_turn_shakes_and_the_part_whose_turn_it_is_swells(string early, string right)
+    {
+        var game = new TestGame(SceneIndex.Workshop);
+        game.Frame();
+        if (right == "6")
+        {
+            game.Find("Piston_parts").Transform.LocalScale = Vector3.One;
+            game.Find(right).AddComponent<Drag>();
+        }
+        else
+        {
+            game.Find("Tray").Transform.Position = new Vector3(-3.449532f, 0.2250469f, 0);
+            game.Find(right).AddComponent<Drag>();
+        }
+        game.Frame();
+        var earlyPart = game.Find(early);
+        var before = earlyPart.Transform.Position;
+
+        game.Grab(early);
+        game.DragTo(new Vector2(1, 0));
+        Assert.Equal(JiggleKind.Shake, earlyPart.Require<Jiggle>().Kind);
+        Assert.Equal(JiggleKind.Pulse, game.Find(right).Require<Jiggle>().Kind);
+        Assert.True(game.Log.Contains($"Not yet: \"{early}\"; now \"{right}\""));
+        game.Release();
+        game.Seconds(1);
+        // Nothing was picked up, moved or fitted, and the answer is over.
+        Assert.Equal(before, earlyPart.Transform.Position);
+        Assert.Null(earlyPart.GetComponent<Jiggle>());
+        Assert.Equal(System.Numerics.Vector2.Zero, earlyPart.Require<SpriteRenderer>().Offset);
+        Assert.False(WorkshopFixture.HasDrag(earlyPart));
+        Assert.True(WorkshopFixture.HasDrag(game.Find(right)));
         Assert.Equal(0, game.Errors);
     }
 }

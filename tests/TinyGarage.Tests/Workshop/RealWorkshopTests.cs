@@ -77,7 +77,7 @@ public sealed class RealWorkshopTests
             Assert.Equal(name + "BtnAction", button.Handler);
             Assert.Same(controller, button.Target);
         }
-        Assert.Contains(game.Engine.Objects, o => o.GetComponent<Button>() is { Handler: "BackbuttonBtnAction" } b && b.Target == controller);
+        Assert.Contains(game.Engine.Objects, o => o.GetComponent<TinyGarage.Game.Shell.HoldButton>() is { handler: "BackbuttonBtnAction" } b && b.target == controller);
         var trigger = Assert.Single(game.Engine.Objects, o => o.GetComponent<CollisionScript>() is not null);
         Assert.True(trigger.Require<Collider2D>().IsTrigger);
     }
@@ -199,8 +199,11 @@ public sealed class RealWorkshopTests
         game.Tap("oil_button");
         game.Seconds(10);
 
-        var back = game.Engine.Objects.First(o => o.GetComponent<Button>() is { Handler: "BackbuttonBtnAction" });
-        game.Tap(back.Name);
+        // Back acts once held for its second.
+        game.Grab("Back_button");
+        game.Seconds(1.1);
+        game.Release();
+        game.Frame();
 
         Assert.Equal(SceneIndex.StoryIntro, game.Engine.SceneIndex);
         Assert.Null(game.Engine.TryFind("Bottle"));

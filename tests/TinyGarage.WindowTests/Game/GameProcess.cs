@@ -301,6 +301,12 @@ public sealed class GameProcess : IDisposable
     public void Resize(int width, int height) =>
         Run("xdotool", "windowsize", Window, width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
+    /// <summary>Asks the window system to minimise the window, as its title bar's button does.</summary>
+    public void Minimise() => Run("xdotool", "windowminimize", Window);
+
+    /// <summary>Brings a minimised window back.</summary>
+    public void Restore() => Run("xdotool", "windowmap", Window);
+
     /// <summary>The memory the game's process holds resident now.</summary>
     public long ResidentBytes
     {

@@ -22,9 +22,17 @@ internal static class BuiltPackages
 
     public static string Zip(PackagePlatform platform) => Path.Combine(Folder!, platform.ZipName);
 
-    /// <summary>Where the program and its content sit inside the zip, with a trailing slash.</summary>
+    /// <summary>Where the program sits inside the zip, with a trailing slash.</summary>
     public static string ProgramFolder(PackagePlatform platform) =>
         platform.Layout == PackageLayout.MacApp ? "TinyGarage.app/Contents/MacOS/" : platform.FolderName + "/";
+
+    /// <summary>Where the content folder, the licence and the notices sit inside the zip, with a trailing slash.</summary>
+    public static string DataFolder(PackagePlatform platform) =>
+        platform.Layout == PackageLayout.MacApp ? "TinyGarage.app/Contents/Resources/" : platform.FolderName + "/";
+
+    /// <summary>Where the native libraries sit inside the zip, with a trailing slash.</summary>
+    public static string LibraryFolder(PackagePlatform platform) =>
+        platform.Layout == PackageLayout.MacApp ? "TinyGarage.app/Contents/Frameworks/" : platform.FolderName + "/lib/";
 
     /// <summary>Unzips a package into a new temporary folder, as a family unpacks a download.</summary>
     public static TempFolder Unpack(PackagePlatform platform)

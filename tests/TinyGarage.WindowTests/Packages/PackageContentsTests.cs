@@ -39,12 +39,16 @@ public class PackageContentsTests
         var names = archive.Entries.Select(e => e.FullName).ToHashSet();
         string program = BuiltPackages.ProgramFolder(platform);
         Assert.Contains(program + platform.Executable, names);
+        string data = BuiltPackages.DataFolder(platform);
         foreach (string file in new[] { "scenes/0_menu.yaml", "art/menu/mascot.svg", "sounds/click.wav", "fonts/DejaVuSans-Bold.ttf", "fonts/LICENSE.txt", "icon/tinygarage.svg" })
-            Assert.Contains(program + "content/" + file, names);
+            Assert.Contains(data + "content/" + file, names);
+        Assert.Contains(data + "LICENSE.txt", names);
+        Assert.Contains(data + Packager.NoticesFile, names);
 
         var fileNames = names.Select(n => n[(n.LastIndexOf('/') + 1)..]).ToList();
         var allNatives = Natives.Values.SelectMany(n => n).ToHashSet();
         Assert.Equal(Natives[platform.Layout].Order(), fileNames.Where(allNatives.Contains).Order());
+        Assert.All(Natives[platform.Layout], n => Assert.Contains(BuiltPackages.LibraryFolder(platform) + n, names));
         Assert.All(names, n => Assert.False(Packager.DebugFileExtensions.Any(e => n.EndsWith(e, StringComparison.OrdinalIgnoreCase)), n));
         Assert.DoesNotContain(names, n => n.Contains("/runtimes/", StringComparison.Ordinal));
         string[] foreign = platform.Layout switch
@@ -80,11 +84,13 @@ public class PackageContentsTests
         Assert.NotNull(archive.GetEntry(folder + "LICENSE.txt"));
     }
 
-    [Fact]
-    public void The_Apple_silicon_bundle_holds_the_signed_program_its_libraries_the_content_and_a_valid_Info_plist()
+    [Theory]
+    [InlineData("osx-arm64", MachO.Arm64)]
+    [InlineData("osx-x64", MachO.X64)]
+    public void A_macOS_bundle_keeps_code_apart_from_data_holds_only_its_own_processor_and_names_the_lowest_macOS_of_its_binaries(string rid, int cpu)
     {
         BuiltPackages.SkipUnlessPresent();
-        var platform = Platforms.Find("osx-arm64")!;
+        var platform = Platforms.Find(rid)!;
         using var unpacked = BuiltPackages.Unpack(platform);
         string contents = Path.Combine(unpacked.Path, "TinyGarage.app", "Contents");
         string macOS = Path.Combine(contents, "MacOS");
@@ -99,19 +105,46 @@ public class PackageContentsTests
         Assert.Equal("6.0", plist["CFBundleInfoDictionaryVersion"]);
         AssertIcns(Path.Combine(contents, "Resources", plist["CFBundleIconFile"]));
 
-        // Apple silicon runs no unsigned code: the program and every library need an arm64 part with a signature.
-        foreach (string file in new[] { "TinyGarage", "libraylib.dylib", "libSkiaSharp.dylib", "libHarfBuzzSharp.dylib", "libcoreclr.dylib" })
+        // Only code in Contents/MacOS and Contents/Frameworks, as signing asks; the data in Contents/Resources.
+        Assert.Equal(["TinyGarage"], Directory.EnumerateFileSystemEntries(macOS).Select(Path.GetFileName));
+        Assert.Equal(["libHarfBuzzSharp.dylib", "libSkiaSharp.dylib", "libraylib.dylib"], Directory.EnumerateFileSystemEntries(Path.Combine(contents, "Frameworks")).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(["Frameworks", "Info.plist", "MacOS", "Resources"], Directory.EnumerateFileSystemEntries(contents).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+
+        // Each binary is for this processor only; on Apple silicon, which runs no unsigned code, signed page by page.
+        var binaries = Directory.EnumerateFiles(contents, "*", SearchOption.AllDirectories).Where(f => MachO.IsMachO(File.ReadAllBytes(f))).ToList();
+        Assert.Equal(4, binaries.Count);
+        Version? highest = null;
+        foreach (string binary in binaries)
         {
-            string path = Path.Combine(macOS, file);
-            Assert.True(File.Exists(path), $"{file} is not in Contents/MacOS");
-            var slices = MachO.Slices(File.ReadAllBytes(path));
-            Assert.Contains((MachO.Arm64, true), slices);
+            var part = Assert.Single(MachO.Parts(File.ReadAllBytes(binary)));
+            Assert.Equal(cpu, part.Cpu);
+            if (cpu == MachO.Arm64)
+                Assert.True(part.Signed, $"{Path.GetFileName(binary)} carries no signature that matches its code");
+            Assert.NotNull(part.Minimum);
+            if (highest is null || part.Minimum > highest)
+                highest = part.Minimum;
         }
+        string minimum = highest!.Build > 0 ? highest.ToString(3) : highest.ToString(2);
+        Assert.Equal(minimum, plist["LSMinimumSystemVersion"]);
+        Assert.Contains($"macOS {minimum}", File.ReadAllText(Path.Combine(RepositoryRoot, "README.md")));
+
         if (!OperatingSystem.IsWindows())
             Assert.True(File.GetUnixFileMode(Path.Combine(macOS, "TinyGarage")).HasFlag(UnixFileMode.UserExecute), "the program unpacks without its execute bit");
-        Assert.True(Directory.EnumerateFiles(Path.Combine(macOS, "content", "art"), "*.svg", SearchOption.AllDirectories).Count() > 50);
-        Assert.True(File.Exists(Path.Combine(macOS, "content", "scenes", "0_menu.yaml")));
-        Assert.True(File.Exists(Path.Combine(macOS, "content", "fonts", "DejaVuSans-Bold.ttf")));
+        string content = Path.Combine(contents, "Resources", "content");
+        Assert.True(Directory.EnumerateFiles(Path.Combine(content, "art"), "*.svg", SearchOption.AllDirectories).Count() > 50);
+        Assert.True(File.Exists(Path.Combine(content, "scenes", "0_menu.yaml")));
+        Assert.True(File.Exists(Path.Combine(content, "fonts", "DejaVuSans-Bold.ttf")));
+    }
+
+    private static string RepositoryRoot
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "TinyGarage.slnx")))
+                dir = dir.Parent;
+            return dir?.FullName ?? throw new DirectoryNotFoundException("the repository's root is not above " + AppContext.BaseDirectory);
+        }
     }
 
     /// <summary>An XML property list of plain string (and true) values, read as Apple defines it: a dict of key and value pairs.</summary>

@@ -42,6 +42,8 @@ public class PackageWindowTests
         Assert.True(ScreenshotFacts.DistinctColours(menu) > 40, "the menu is nearly one colour");
         // The mascot's head on the title bar and task bar: the window icon, 64 pixels square.
         Assert.Contains($"Icon ({GameIcon.WindowSize} x {GameIcon.WindowSize})", game.WindowProperty("_NET_WM_ICON"));
+        // The menu entry's StartupWMClass is the window's class, so the menu and task bar match them up.
+        Assert.Contains($"\"{LinuxFiles.WindowClass}\", \"{LinuxFiles.WindowClass}\"", game.WindowProperty("WM_CLASS"));
 
         game.Key("Escape");
         Assert.True(WaitFor(() => game.HasExited, TimeSpan.FromSeconds(10)), "Esc on the main menu should quit:\n" + game.Output);

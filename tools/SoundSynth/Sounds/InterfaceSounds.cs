@@ -119,4 +119,15 @@ public static class InterfaceSounds
         var filter = new Svf(7000.0, 0.8);
         Tones.Render(buffer, at, length, t => filter.HighPass(noise.White()) * Envelope.Hump(t, length) * amplitude);
     }
+
+    /// <summary>"Not yet": two soft falling wooden notes, friendly rather than wrong (0.3 s).</summary>
+    public static double[] NotYet()
+    {
+        var buffer = new double[Audio.Samples(0.3)];
+        var first = new Oscillator();
+        var second = new Oscillator();
+        Tones.Render(buffer, 0.0, 0.14, t => first.Sine(520.0) * Envelope.Percussive(t, 0.004, 0.045) * 0.6);
+        Tones.Render(buffer, 0.12, 0.18, t => second.Sine(390.0) * Envelope.Percussive(t, 0.004, 0.06) * 0.6);
+        return buffer;
+    }
 }

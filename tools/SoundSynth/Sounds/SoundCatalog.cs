@@ -31,5 +31,7 @@ public static class SoundCatalog
         new("horn", IsLoop: false, Peak, CarSounds.Horn),
         new("drive_off", IsLoop: false, Peak, CarSounds.DriveOff),
         new("ad_jingle", IsLoop: false, Peak, InterfaceSounds.AdJingle),
+        new("glug", IsLoop: false, Peak, WorkshopSounds.Glug),
+        new("not_yet", IsLoop: false, Peak, InterfaceSounds.NotYet),
     ];
 }

@@ -262,4 +262,17 @@ public static class WorkshopSounds
         double fall = 1.0 - (t / length);
         return rise * rise * StableMath.Sin(0.5 * Math.PI * fall);
     }
+
+    /// <summary>One big "glug" of oil: a low gulp with two round bubbles rising out of it (0.4 s).</summary>
+    public static double[] Glug()
+    {
+        var buffer = new double[Audio.Samples(0.4)];
+        var noise = new NoiseSource(key: 3801);
+        var gulp = new Svf(230.0, 1.2);
+        Tones.Render(buffer, 0.0, 0.16, t => gulp.BandPass(noise.White()) * Envelope.Percussive(t, 0.006, 0.04) * 0.8);
+        Tones.Bubble(buffer, 0.01, 150.0, 290.0, 0.07, 1.0);
+        Tones.Bubble(buffer, 0.14, 210.0, 420.0, 0.05, 0.7);
+        Tones.Bubble(buffer, 0.24, 300.0, 560.0, 0.035, 0.4);
+        return buffer;
+    }
 }
