@@ -41,7 +41,8 @@ internal static class SceneBenchmark
             report.Check($"scene {name}: bytes allocated in {Frames:N0} frames (total)", figures.Bytes, "B", 0, empty.Bytes);
             report.Check($"scene {name}: garbage collections", figures.Collections, "", 0, empty.Collections);
             report.Check($"scene {name}: methods compiled while measured", figures.Compiled, "", double.PositiveInfinity, empty.Compiled);
-            report.Check($"scene {name}: update and draw time per frame", figures.MsPerFrame * 1000, "µs", 1000, empty.MsPerFrame * 1000);
+            // Recorded beside the empty scene: a frame's budget in the window is the window's (see the window benchmark).
+            report.Check($"scene {name}: update and draw time per frame", figures.MsPerFrame * 1000, "µs", double.PositiveInfinity, empty.MsPerFrame * 1000);
         }
         report.Line();
         Copies(report);

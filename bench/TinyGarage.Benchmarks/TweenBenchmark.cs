@@ -24,8 +24,9 @@ internal static class TweenBenchmark
     {
         report.Line("## Tweens");
         report.Line();
-        report.Line("Each tween count is stepped through `Engine.Step` (a quarter each of MoveTo ping-pong, ScaleTo loop, RotateTo by");
-        report.Line("speed ping-pong and MoveBy with a delay ping-pong, over 7 eases), beside a bare loop written here over an array of");
+        report.Line("Each tween count is stepped through `Engine.Step` (a sixth each of every kind the game uses: MoveTo ping-pong, ScaleTo");
+        report.Line("loop, RotateTo by speed ping-pong, MoveBy with a delay ping-pong, PunchScale loop and ShakeRotation loop, over 7 eases");
+        report.Line($"and {Paces} durations, so that cycles end on different frames), beside a bare loop written here over an array of");
         report.Line("structs: the same easing calls, loop turns and delays, the same writes into the transforms of an identical set of");
         report.Line($"objects. Once the JIT has settled the two take turns, {Rounds} rounds of {FramesPerRound} frames each (so that other load on the");
         report.Line("machine falls on both alike); each figure is the median round. \"values changed\" counts, over those frames, the objects");
@@ -43,22 +44,23 @@ internal static class TweenBenchmark
         }
         var t10 = rows.First(r => r.N == 10_000);
         var t100 = rows.First(r => r.N == 100_000);
-        report.Check("time(100,000 tweens) / time(10,000 tweens), a frame", t100.Engine * 10 / t10.Engine, "", 11, t100.Bare * 10 / t10.Bare);
+        report.CheckRatio("time(100,000 tweens) / time(10,000 tweens), a frame", t100.Engine * 10 / t10.Engine, "", t100.Bare * 10 / t10.Bare, 1.15);
         report.Line();
-        report.Line("Baseline of the ratio: the bare loop's own ratio. Starting tweens: each start on an object of its own, with the");
-        report.Line("tweens started before it running (the objects and arguments made beforehand, then collected), the median of three");
-        report.Line("runs, each on an engine of its own. Baseline: a bare loop over an identical set of objects and arguments, made the same");
+        report.Line("Baseline of the ratio: the bare loop's own ratio, measured in the same run. Starting tweens: N starts, each on an");
+        report.Line("object of its own, on an engine that already runs N tweens (stepped a frame, so they have begun), as a game's starts");
+        report.Line("come with others running; the objects and arguments are made beforehand, then collected. Each figure is the median");
+        report.Line($"of {StartRuns} runs, each on an engine of its own, the counts taking turns; the ratio's spread is that of the runs' own");
+        report.Line("ratios (run i of the one count over run i of the other). Baseline: a bare loop over an identical set of objects and arguments, made the same");
         report.Line("way, that reads what a start reads (its arguments, the object and its position) and writes a record of it into an");
         report.Line("array made beforehand: the floor of a start, and what the caches alone make of 10 times as many. The bytes a start");
         report.Line("allocates are its share of the runner's blocks (its record and its stepping slot, in large-object arrays that a");
         report.Line("collection never moves), which come from fresh memory once there are many of them.");
         report.Line();
         report.TableHeader();
-        var s10 = StartMs(10_000);
-        var s100 = StartMs(100_000);
-        report.Check("start 10,000 tweens", s10.Engine, "ms", double.PositiveInfinity, s10.Bare);
-        report.Check("start 100,000 tweens", s100.Engine, "ms", 100, s100.Bare);
-        report.Check("time(100,000 starts) / time(10,000 starts)", s100.Engine / s10.Engine, "", 12, s100.Bare / s10.Bare);
+        var (s10, s100, spread) = Starts();
+        report.Check("start 10,000 tweens, 10,000 running", s10.Engine, "ms", double.PositiveInfinity, s10.Bare);
+        report.Check("start 100,000 tweens, 100,000 running", s100.Engine, "ms", 100, s100.Bare);
+        report.Check($"time(100,000 starts) / time(10,000 starts), each with as many running (the runs' ratios: {spread})", s100.Engine / s10.Engine, "", 12, s100.Bare / s10.Bare);
         report.Check("start 100,000 tweens: bytes allocated per start", s100.BytesPerStart, "B", double.PositiveInfinity);
         long allocated = AllocatedOver3600(2_000);
         long allocatedEmpty = AllocatedOver3600(0);
@@ -81,48 +83,68 @@ internal static class TweenBenchmark
             transforms[i] = t;
             t.Position = new Vector3(i % 100 * 0.1f, i / 100 * 0.1f, 0);
             var ease = Eases[i % Eases.Length];
+            // Durations of 0.7 to 1.3 times the kind's own, so that cycle ends fall on different frames.
+            float pace = 0.7f + 0.15f * (i % Paces);
             ref var b = ref bare[i];
             b.Target = t;
             b.Ease = ease;
-            b.Kind = (byte)(i % 4);
-            switch (i % 4)
+            b.Kind = (byte)(i % Kinds);
+            switch (i % Kinds)
             {
                 case 0:
-                    args[i] = new TweenArgs("x", 5f, "y", 2f, "time", 3f, "easetype", ease, "looptype", LoopType.pingPong);
+                    args[i] = new TweenArgs("x", 5f, "y", 2f, "time", 3f * pace, "easetype", ease, "looptype", LoopType.pingPong);
                     if (tweens)
                         obj.MoveTo(args[i]);
                     b.Start = t.Position;
                     b.End = new Vector3(5f, 2f, t.Position.Z);
-                    b.Duration = 3f;
+                    b.Duration = 3f * pace;
                     b.PingPong = true;
                     break;
                 case 1:
-                    args[i] = new TweenArgs("x", 1.1f, "y", 1.1f, "time", 0.5f, "easetype", ease, "looptype", LoopType.loop);
+                    args[i] = new TweenArgs("x", 1.1f, "y", 1.1f, "time", 0.5f * pace, "easetype", ease, "looptype", LoopType.loop);
                     if (tweens)
                         obj.ScaleTo(args[i]);
                     b.Start = t.LocalScale;
                     b.End = new Vector3(1.1f, 1.1f, t.LocalScale.Z);
-                    b.Duration = 0.5f;
+                    b.Duration = 0.5f * pace;
                     break;
                 case 2:
-                    args[i] = new TweenArgs("z", -15f, "speed", 20f, "easetype", ease, "looptype", LoopType.pingPong);
+                    args[i] = new TweenArgs("z", -15f, "speed", 20f / pace, "easetype", ease, "looptype", LoopType.pingPong);
                     if (tweens)
                         obj.RotateTo(args[i]);
                     b.Start = Vector3.Zero;
                     b.End = new Vector3(0, 0, -15f);
-                    b.Duration = 15f / 20f;
+                    b.Duration = 15f / (20f / pace);
                     b.PingPong = true;
                     break;
-                default:
-                    args[i] = new TweenArgs("amount", new Vector3(1, 0, 0), "delay", 0.1, "easetype", ease, "looptype", "pingPong");
+                case 3:
+                    args[i] = new TweenArgs("amount", new Vector3(1, 0, 0), "time", pace, "delay", 0.1, "easetype", ease, "looptype", "pingPong");
                     if (tweens)
                         obj.MoveBy(args[i]);
                     b.Start = t.Position;
                     b.End = t.Position + Vector3.UnitX;
-                    b.Duration = 1f;
+                    b.Duration = pace;
                     b.Delay = 0.1f;
                     b.DelayLeft = 0.1f;
                     b.PingPong = true;
+                    break;
+                case 4:
+                    // As the punch effect asks for it.
+                    args[i] = new TweenArgs("amount", new Vector3(0.2f, 0.2f, 0), "time", 0.6f * pace, "looptype", LoopType.loop);
+                    if (tweens)
+                        obj.PunchScale(args[i]);
+                    b.Start = t.LocalScale;
+                    b.End = new Vector3(0.2f, 0.2f, 0);
+                    b.Duration = 0.6f * pace;
+                    break;
+                default:
+                    // As the story's car shakes.
+                    args[i] = new TweenArgs("amount", new Vector3(0, 0, 10f), "time", 0.4f * pace, "looptype", LoopType.loop);
+                    if (tweens)
+                        obj.ShakeRotation(args[i]);
+                    b.Turn = t.Rotation;
+                    b.End = new Vector3(0, 0, 10f);
+                    b.Duration = 0.4f * pace;
                     break;
             }
         }
@@ -204,10 +226,14 @@ internal static class TweenBenchmark
         return changed;
     }
 
+    private const int Kinds = 6;
+    private const int Paces = 5;
+
     private struct BareTween
     {
         public Transform Target;
         public Vector3 Start, End;
+        public Quaternion Turn;
         public double Elapsed, DelayLeft;
         public float Duration, Delay;
         public EaseType Ease;
@@ -244,12 +270,28 @@ internal static class TweenBenchmark
             {
                 p = (float)(s.Elapsed / s.Duration);
             }
+            var t = s.Target;
+            if (s.Kind == 4)
+            {
+                t.LocalScale = s.Start + s.End * (p >= 1 ? 0 : Easing.Punch(p));
+                continue;
+            }
+            if (s.Kind == 5)
+            {
+                t.Rotation = s.Turn;
+                if (p < 1)
+                {
+                    var random = t.GameObject.Scene.Random;
+                    var a = s.End * (1f - p);
+                    t.Rotate(new Vector3(random.Range(-a.X, a.X), random.Range(-a.Y, a.Y), random.Range(-a.Z, a.Z)), Space.Self);
+                }
+                continue;
+            }
             float leg = s.Backwards ? 1f - p : p;
             if (p >= 1f && s.PingPong)
                 s.Backwards = !s.Backwards;
             float k = Easing.Ease(s.Ease, leg, 0f, 1f, 1f);
             var v = s.Start + (s.End - s.Start) * k;
-            var t = s.Target;
             switch (s.Kind)
             {
                 case 1:
@@ -265,9 +307,12 @@ internal static class TweenBenchmark
         }
     }
 
-    // Milliseconds for count starts through the engine and in the bare loop (each the median of three runs, the
-    // two taking turns), and the bytes a start allocated.
-    private static (double Engine, double Bare, double BytesPerStart) StartMs(int count)
+    private const int StartRuns = 15;
+
+    // Milliseconds for 10,000 and 100,000 starts through the engine and in the bare loop, each with as many tweens
+    // running (the median of the runs, the engine and the bare loop, the two counts taking turns), the bytes a
+    // start allocated, and the spread of the runs' own ratios.
+    private static ((double Engine, double Bare, double BytesPerStart) Small, (double Engine, double Bare, double BytesPerStart) Large, string Spread) Starts()
     {
         // The starts themselves warm the JIT: the same run, smaller, until nothing more is compiled.
         Settle.Run(() =>
@@ -275,23 +320,39 @@ internal static class TweenBenchmark
             StartOnce(2_000, out _);
             BareStartOnce(2_000);
         }, minFrames: 5, maxSeconds: 10);
-        var runs = new double[3];
-        var bare = new double[3];
-        long bytes = 0;
-        for (int i = 0; i < 3; i++)
+        var small = new double[StartRuns];
+        var large = new double[StartRuns];
+        var bareSmall = new double[StartRuns];
+        var bareLarge = new double[StartRuns];
+        var ratios = new double[StartRuns];
+        long smallBytes = 0, largeBytes = 0;
+        for (int i = 0; i < StartRuns; i++)
         {
-            runs[i] = StartOnce(count, out long allocated);
-            bare[i] = BareStartOnce(count);
-            bytes = allocated;
+            small[i] = StartOnce(10_000, out smallBytes);
+            bareSmall[i] = BareStartOnce(10_000);
+            large[i] = StartOnce(100_000, out largeBytes);
+            bareLarge[i] = BareStartOnce(100_000);
+            ratios[i] = large[i] / small[i];
         }
-        Array.Sort(runs);
-        Array.Sort(bare);
-        return (runs[1], bare[1], (double)bytes / count);
+        Array.Sort(ratios);
+        string spread = $"{ratios[0]:0.0} to {ratios[^1]:0.0}, the middle half {ratios[StartRuns / 4]:0.0} to {ratios[StartRuns - 1 - StartRuns / 4]:0.0}";
+        return ((Median(small), Median(bareSmall), smallBytes / 10_000.0), (Median(large), Median(bareLarge), largeBytes / 100_000.0), spread);
     }
 
+    private static double Median(double[] values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
+
+    // Count starts on an engine already running as many tweens (the same kind, begun).
     private static double StartOnce(int count, out long allocated)
     {
         var engine = BenchGame.Empty();
+        var running = new TweenArgs("x", 3f, "time", 1000f, "easetype", EaseType.linear);
+        for (int i = 0; i < count; i++)
+            engine.CreateObject("r" + i).MoveTo(running);
+        engine.Step(Dt);
         var objects = new GameObject[count];
         var args = new TweenArgs[count];
         for (int i = 0; i < count; i++)
@@ -309,8 +370,8 @@ internal static class TweenBenchmark
             engine.Tweens.MoveTo(objects[i], args[i]);
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (engine.Tweens.Count != count)
-            throw new InvalidOperationException($"{engine.Tweens.Count} tweens running of {count} started");
+        if (engine.Tweens.Count != 2 * count)
+            throw new InvalidOperationException($"{engine.Tweens.Count} tweens running of {count} started beside {count}");
         return ms;
     }
 
@@ -320,6 +381,9 @@ internal static class TweenBenchmark
     private static double BareStartOnce(int count)
     {
         var engine = BenchGame.Empty();
+        // As many objects before them as the engine's running tweens are on, so that memory lies alike.
+        for (int i = 0; i < count; i++)
+            engine.CreateObject("r" + i);
         var objects = new GameObject[count];
         var args = new TweenArgs[count];
         for (int i = 0; i < count; i++)

@@ -9,12 +9,15 @@ namespace TinyGarage.WindowBench;
 /// </summary>
 public static class BlankWindow
 {
-    public static void Open()
+    public static void Open(int width = 1280, int height = 720)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(1280, 720, "blank");
         Raylib.SetTargetFPS(60);
+        // Opened as the game's window is, then made the size measured (as the game's is, in the same frame).
+        if (width != 1280 || height != 720)
+            Raylib.SetWindowSize(width, height);
     }
 
     /// <summary>Opens the window, draws one frame and reports it.</summary>
@@ -52,9 +55,9 @@ public static class BlankWindow
     /// the start of the first to the start of the one after the last), their wall time and the resident memory
     /// at the end, as figures.
     /// </summary>
-    public static void Measure(int warmFrames, int measuredFrames)
+    public static void Measure(int warmFrames, int measuredFrames, int width = 1280, int height = 720)
     {
-        Open();
+        Open(width, height);
         for (int i = 0; i < warmFrames && !Raylib.WindowShouldClose(); i++)
             Frame();
         long cpu = ProcessClock.Nanoseconds;
@@ -66,6 +69,7 @@ public static class BlankWindow
         ChildResult.Print("wall-ms", Stopwatch.GetElapsedTime(wall).TotalMilliseconds);
         ChildResult.Print("frames", frames);
         ChildResult.Print("resident-bytes", ProcessClock.ResidentBytes);
+        ChildResult.Print("width", Raylib.GetRenderWidth());
         Raylib.CloseWindow();
     }
 

@@ -21,6 +21,8 @@ public sealed class MeasuredSceneLoop : IGameLoop
     private readonly float? _fixedStep;
     private readonly string? _shotPath;
     private readonly bool _sweep;
+    private readonly int _copies;
+    private readonly (int Width, int Height)? _size;
     private int _frame;
     private long _cpuStart;
     private long _wallStart;
@@ -31,18 +33,31 @@ public sealed class MeasuredSceneLoop : IGameLoop
     /// With a fixed step every frame advances the game by it instead of by the time that passed, so the same
     /// frame shows the same picture in every run; with a shot path the last frame is saved there.
     /// </summary>
-    public MeasuredSceneLoop(Engine engine, int scene, int warmFrames, int measuredFrames, float? fixedStep = null, string? shotPath = null)
+    /// <para>
+    /// With more than one copy the scene's objects are built that many times once its first frame has set it up,
+    /// each further copy <see cref="CopySpacing"/> units along x (out of view), as the headless copies benchmark builds them.
+    /// </para>
+    /// <para>
+    /// Still, the fire yard's sprinkler is left alone: every copy's sprinkler follows the finger to where it touches
+    /// the ground, into view, so a swept yard copied shows every copy's spray.
+    /// </para>
+    public MeasuredSceneLoop(Engine engine, int scene, int warmFrames, int measuredFrames, float? fixedStep = null, string? shotPath = null, int copies = 1, bool still = false, (int Width, int Height)? size = null)
     {
+        _copies = copies;
+        _size = size;
         _engine = engine;
         _scene = scene;
         _warmFrames = warmFrames;
         _measuredFrames = measuredFrames;
         _fixedStep = fixedStep;
         _shotPath = shotPath;
-        _sweep = scene == SprinklerSweep.Scene;
+        _sweep = scene == SprinklerSweep.Scene && !still;
         if (scene != engine.SceneIndex)
             engine.LoadSceneNow(scene);
     }
+
+    /// <summary>How far apart the copies are: beyond the longest light's reach and the widest ground.</summary>
+    public const float CopySpacing = 200f;
 
     /// <summary>Frames drawn while measuring, and what they covered.</summary>
     public int MeasuredFrames { get; private set; }
@@ -58,6 +73,9 @@ public sealed class MeasuredSceneLoop : IGameLoop
 
     /// <summary>Resident memory of the process at the end of the measured frames.</summary>
     public long ResidentBytes { get; private set; }
+
+    /// <summary>How many pixels wide the window drew its last frame.</summary>
+    public int Width { get; private set; }
 
     /// <summary>The scene shown in the last frame drawn.</summary>
     public int SceneShown { get; private set; } = -1;
@@ -102,6 +120,8 @@ public sealed class MeasuredSceneLoop : IGameLoop
             _quit = true;
             return;
         }
+        if (_frame == 0 && _size is var (width, height))
+            Raylib.SetWindowSize(width, height);
         if (_sweep)
             SprinklerSweep.Apply(_engine, _frame + 1);
         _engine.Step(_fixedStep ?? deltaSeconds);
@@ -115,11 +135,17 @@ public sealed class MeasuredSceneLoop : IGameLoop
         bool last = _frame == _warmFrames + _measuredFrames - 1;
         _engine.Render(last && _shotPath is not null ? new ShotRenderer(renderer, _shotPath) : renderer);
         SceneShown = _engine.SceneIndex;
+        Width = Raylib.GetRenderWidth();
         if (_frame >= _warmFrames && renderer is RaylibRenderer raylib)
         {
             MeasuredFrames++;
             PixelsDrawn += raylib.PixelsDrawnLastFrame;
             DrawCalls += raylib.DrawCallsLastFrame;
+        }
+        if (_frame == 0)
+        {
+            for (int k = 1; k < _copies; k++)
+                _engine.AddSceneCopy(new Vector3(CopySpacing * k, 0, 0));
         }
         _frame++;
         if (_scene != _engine.SceneIndex)

@@ -71,14 +71,22 @@ switch (mode)
             Console.WriteLine($"{collection.Name}: {collection.Pictures.Count} pictures, pages {string.Join(", ", atlas.Pages.Select(p => $"{p.Width}x{p.Height}"))}, {bytes / 1048576.0:0.0} MiB, drawn in {drawn:0} ms; packed to {packed.PackedBytes / 1048576.0:0.00} MiB in {packing:0} ms, unpacked in {clock.Elapsed.TotalMilliseconds:0} ms");
         }
         return 0;
+    case "allocations":
+        {
+            // Headless: every thread's allocations while the scripted player plays whole rounds.
+            var played = new Report();
+            PlayedAllocations.Measure(played);
+            Console.Write(played.Text);
+            return played.Failed ? 1 : 0;
+        }
     case "measure-blank":
-        BlankWindow.Measure(Sections.WarmFrames, frames);
+        BlankWindow.Measure(Sections.WarmFrames, frames, Size().Width, Size().Height);
         return 0;
     case "measure-scene":
-        return MeasureScene(int.Parse(args[1], CultureInfo.InvariantCulture), Sections.WarmFrames, frames, shot: null);
+        return MeasureScene(int.Parse(args[1], CultureInfo.InvariantCulture), Sections.WarmFrames, frames, shot: null, copies: Option("--copies") is { } c ? int.Parse(c, CultureInfo.InvariantCulture) : 1, still: args.Contains("--still"), size: Size());
     case "shot":
         // shot SCENE FRAME PATH: the scene stepped by 1/60 s a frame, that frame saved as a PNG.
-        return MeasureScene(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture) - 1, 1, shot: args[3]);
+        return MeasureScene(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture) - 1, 1, shot: args[3], copies: 1, still: false);
     case "all":
     case "cpu":
     case "memory":
@@ -95,7 +103,12 @@ switch (mode)
         if (mode is "all" or "startup")
             Sections.StartUp(report, shipped.Game, shipped.Blank);
         if (mode is "all" or "cpu")
+        {
             Sections.ProcessorTime(report, frames);
+            Sections.CopiesInView(report, frames);
+        }
+        if (mode == "all")
+            PlayedAllocations.Measure(report);
         if (mode is "all" or "memory")
             Sections.Memory(report, mode == "all" ? Sections.MemorySeconds : Option("--seconds") is null ? Sections.MemorySeconds : seconds);
         if (mode == "all")
@@ -107,10 +120,20 @@ switch (mode)
         Console.Error.WriteLine("       TinyGarage.WindowBench cpu [--frames N]          only the processor time of the whole process, in the menu, the workshop and the fire yard");
         Console.Error.WriteLine("       TinyGarage.WindowBench memory [--seconds N]      only the resident memory after 60 s on the menu");
         Console.Error.WriteLine("       TinyGarage.WindowBench startup --game PROGRAM --blank PROGRAM   only start-up, of published programs (see bench/record)");
+        Console.Error.WriteLine("       TinyGarage.WindowBench measure-scene SCENE [--frames N] [--copies K] [--still] [--size WxH]   one scene's processor time, its objects built K times (copies 200 units apart along x, out of view); --still leaves the fire yard's sprinkler alone");
         Console.Error.WriteLine("       TinyGarage.WindowBench shots DIR                 a picture of every scene at a fixed frame, to compare before and after a change");
+        Console.Error.WriteLine("       TinyGarage.WindowBench allocations               headless: every thread's allocations while whole rounds are played, scene by scene");
         Console.Error.WriteLine("       TinyGarage.WindowBench atlases [COLLECTION]      every collection's atlas: size, time to draw and to pack; each picture of the one named");
         Console.Error.WriteLine("       TINYGARAGE_BENCH_SCENE=5 TinyGarage.WindowBench play --seconds 10   one scene on its own (the fire yard with its sprinkler swept about), with its 3D pass timed");
         return 2;
+}
+
+// --size WIDTHxHEIGHT: the window made that size once open (1280x720, as the game opens it, by default).
+(int Width, int Height) Size()
+{
+    if (Option("--size") is not { } text || text.Split('x') is not [var w, var h])
+        return (1280, 720);
+    return (int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
 }
 
 string? Option(string name)
@@ -119,10 +142,10 @@ string? Option(string name)
     return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
 }
 
-static int MeasureScene(int scene, int warmFrames, int measuredFrames, string? shot)
+static int MeasureScene(int scene, int warmFrames, int measuredFrames, string? shot, int copies, bool still, (int Width, int Height)? size = null)
 {
     MeasuredSceneLoop? loop = null;
-    int code = RunGame(engine => loop = new MeasuredSceneLoop(engine, scene, warmFrames, measuredFrames, shot is null ? null : 1f / 60f, shot), empty: false, out var log);
+    int code = RunGame(engine => loop = new MeasuredSceneLoop(engine, scene, warmFrames, measuredFrames, shot is null ? null : 1f / 60f, shot, copies, still, size), empty: false, out var log);
     if (loop is null)
         return code;
     ChildResult.Print("cpu-ns", loop.CpuNanoseconds);
@@ -130,6 +153,7 @@ static int MeasureScene(int scene, int warmFrames, int measuredFrames, string? s
     ChildResult.Print("frames", loop.MeasuredFrames);
     ChildResult.Print("scene", loop.SceneShown);
     ChildResult.Print("pixels", loop.PixelsDrawn);
+    ChildResult.Print("width", loop.Width);
     ChildResult.Print("draw-calls", loop.DrawCalls);
     ChildResult.Print("resident-bytes", loop.ResidentBytes);
     ChildResult.Print("managed-bytes", GC.GetTotalMemory(forceFullCollection: false));

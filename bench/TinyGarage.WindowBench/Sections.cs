@@ -24,6 +24,9 @@ internal static class Sections
 
     public const double CpuBudget = 2.5;
 
+    /// <summary>With one drawing thread the blank window's own cost is at its smallest, beside the game's drawing.</summary>
+    public const double CpuBudgetOneThread = 3;
+
     public const double MemoryBudget = 2;
 
     public const double StartBudget = 2;
@@ -65,68 +68,129 @@ internal static class Sections
         report.Line();
     }
 
+    /// <summary>The window sizes the processor time is measured at: the game's own, and a full-HD screen.</summary>
+    private static readonly (int Width, int Height)[] CpuSizes = [(1280, 720), (1920, 1080)];
+
+    /// <summary>
+    /// Drawing threads of the software rasteriser the processor time is measured with, in the game and in the
+    /// blank window alike, each with its budget: the game's own choice, and a machine of one core.
+    /// </summary>
+    private static readonly (int Threads, double Budget)[] CpuThreads = [(SoftwareRasterizerThreads.Most, CpuBudget), (1, CpuBudgetOneThread)];
+
     public static void ProcessorTime(Report report, int frames)
     {
-        var blank = new List<Child>();
-        var blankLimited = new List<Child>();
-        var scenes = Measured.ToDictionary(m => m.Scene, _ => new List<Child>());
         string count = frames.ToString(CultureInfo.InvariantCulture);
-        // The game holds the software rasteriser to fewer threads than it starts by itself (see
-        // SoftwareRasterizerThreads); the blank window is also measured held to the same, for the record.
-        string? limit = SoftwareRasterizerThreads.Choose(Environment.GetEnvironmentVariable(SoftwareRasterizerThreads.Variable), Environment.ProcessorCount);
-        var limited = limit is null ? null : new Dictionary<string, string> { [SoftwareRasterizerThreads.Variable] = limit };
+        var runs = new Dictionary<(int Width, int Threads, int Scene), List<Child>>();
+        string program = Environment.ProcessPath ?? "dotnet";
         for (int round = 0; round < CpuRounds; round++)
         {
-            blank.Add(Child.Run(["measure-blank", "--frames", count]));
-            if (limited is not null)
-                blankLimited.Add(Child.Run(Environment.ProcessPath ?? "dotnet", ["measure-blank", "--frames", count], limited));
-            foreach (var (scene, _) in Measured)
-                scenes[scene].Add(Child.Run(["measure-scene", scene.ToString(CultureInfo.InvariantCulture), "--frames", count]));
+            foreach (var (width, height) in CpuSizes)
+            {
+                string size = $"{width}x{height}";
+                foreach (var (threads, _) in CpuThreads)
+                {
+                    // The same number of drawing threads for both: given, so the game does not choose its own.
+                    var held = new Dictionary<string, string> { [SoftwareRasterizerThreads.Variable] = threads.ToString(CultureInfo.InvariantCulture) };
+                    Add((width, threads, Blank), Child.Run(program, ["measure-blank", "--frames", count, "--size", size], held));
+                    foreach (var (scene, _) in Measured)
+                        Add((width, threads, scene), Child.Run(program, ["measure-scene", scene.ToString(CultureInfo.InvariantCulture), "--frames", count, "--size", size], held));
+                }
+            }
         }
         report.Line("## The window: processor time of the whole process");
         report.Line();
-        report.Line($"Every thread of the process counted (the game's, the runtime's and the graphics driver's, which under a software rasteriser draws with threads of its own), from the start of a frame to the start of the frame {frames} frames later, once {WarmFrames} frames have been shown; the scene left to itself as a player watching it would. Baseline: a blank raylib window opened the same way, which only clears and presents. {CpuRounds} runs of each, in turns; the median run counts.");
+        report.Line($"Every thread of the process counted (the game's, the runtime's and the graphics driver's, which under a software rasteriser draws with threads of its own), from the start of a frame to the start of the frame {frames} frames later, once {WarmFrames} frames have been shown; the scene left to itself as a player watching it would. Baseline: a blank raylib window opened the same way (the same flags, frame cap and vertical sync, made the same size), which only clears and presents. {CpuRounds} runs of each, in turns; the median run counts.");
         report.Line();
-        report.Line(limit is null
-            ? "The software rasteriser, where there is one, draws with its own number of threads in the game as in the blank window (the machine has no more cores than the game would allow it, or a number was given)."
-            : $"The game holds a software rasteriser to {limit} drawing threads ({SoftwareRasterizerThreads.Variable}), where by itself it starts one a core ({Environment.ProcessorCount} here); the blank window is left as raylib opens it. The blank window held to {limit} threads is recorded beside it.");
+        report.Line($"Both draw with the same number of software rasteriser threads ({SoftwareRasterizerThreads.Variable}, which a graphics card's driver does not read): {SoftwareRasterizerThreads.Most}, the game's own choice on a machine of more cores ({Environment.ProcessorCount} here), and 1, a machine of one core; at {string.Join(" and ", CpuSizes.Select(z => $"{z.Width}×{z.Height}"))}.");
         report.Line();
         report.Line("```");
-        report.Line($"blank window: {Totals(blank)}");
-        if (limit is not null)
-            report.Line($"blank window held to {limit} drawing threads: {Totals(blankLimited)}");
-        foreach (var (scene, name) in Measured)
+        foreach (var (width, height) in CpuSizes)
         {
-            var runs = scenes[scene];
-            string shown = runs.All(r => (int)r.Figures["scene"] == scene) ? $"scene {scene} shown in every measured frame" : "ANOTHER SCENE SHOWN";
-            double pixels = runs.Sum(r => r.Figures["pixels"]) / runs.Sum(r => r.Figures["frames"]);
-            report.Line($"{name}: {Totals(runs)}; {shown}; {pixels:0} pixels covered by its draws per frame (the window has {1280 * 720})");
-        }
-        report.Line("```");
-        report.Line();
-        foreach (var (scene, name) in Measured)
-        {
-            if (scenes[scene].Any(r => (int)r.Figures["scene"] != scene || (int)r.Figures["frames"] != frames))
+            foreach (var (threads, _) in CpuThreads)
             {
-                report.Fail($"{name}: the measured frames did not all show scene {scene}");
-                report.Line();
+                report.Line($"{width}×{height}, {threads} drawing thread{(threads == 1 ? "" : "s")}:");
+                report.Line($"  blank window: {Totals(runs[(width, threads, Blank)])}");
+                foreach (var (scene, name) in Measured)
+                {
+                    var list = runs[(width, threads, scene)];
+                    string shown = list.All(r => (int)r.Figures["scene"] == scene) ? $"scene {scene} shown in every measured frame" : "ANOTHER SCENE SHOWN";
+                    double pixels = list.Sum(r => r.Figures["pixels"]) / list.Sum(r => r.Figures["frames"]);
+                    report.Line($"  {name}: {Totals(list)}; {shown}; {pixels:0} pixels covered by its draws per frame (the window has {width * height})");
+                }
             }
         }
-        report.TableHeader();
-        double baseline = MedianPerFrame(blank);
-        foreach (var (scene, name) in Measured)
+        report.Line("```");
+        report.Line();
+        foreach (var ((width, _, scene), list) in runs)
         {
-            var runs = scenes[scene];
-            report.CheckRatio($"processor time of the whole process per frame, {name}", MedianPerFrame(runs), "ms", baseline, CpuBudget);
+            if (list.Any(r => r.Figures.GetValueOrDefault("width") != width))
+                report.Fail($"the window was not made {width} pixels wide (the screen may be smaller)");
+            if (scene != Blank && list.Any(r => (int)r.Figures["scene"] != scene || (int)r.Figures["frames"] != frames))
+                report.Fail($"scene {scene}: the measured frames did not all show it");
         }
-        if (limit is not null)
+        report.TableHeader();
+        foreach (var (width, height) in CpuSizes)
         {
-            double held = MedianPerFrame(blankLimited);
-            foreach (var (scene, name) in Measured)
-                report.Check($"processor time per frame, {name}, beside the blank window held to {limit} drawing threads", MedianPerFrame(scenes[scene]), "ms", double.PositiveInfinity, held);
+            foreach (var (threads, budget) in CpuThreads)
+            {
+                double baseline = MedianPerFrame(runs[(width, threads, Blank)]);
+                foreach (var (scene, name) in Measured)
+                    report.CheckRatio($"processor time of the whole process per frame, {name}, {width}×{height}, {threads} drawing thread{(threads == 1 ? "" : "s")}", MedianPerFrame(runs[(width, threads, scene)]), "ms", baseline, budget);
+            }
         }
         report.Line();
+
+        void Add((int Width, int Threads, int Scene) key, Child child)
+        {
+            if (!runs.TryGetValue(key, out var list))
+                runs[key] = list = new List<Child>();
+            list.Add(child);
+        }
     }
+
+    /// <summary>How many copies of the fire yard the 3D pass is measured with, and their budget against one.</summary>
+    public const int Copies = 100;
+
+    public const double CopiesBudget = 1.5;
+
+    /// <summary>
+    /// The fire yard in the window with its objects built <see cref="Copies"/> times, the copies out of view (as the
+    /// headless copies are), beside the yard alone: what is drawn grows with what is seen, not with what exists.
+    /// The sprinkler is left alone in both, as every copy's sprinkler would follow the finger into view.
+    /// </summary>
+    public static void CopiesInView(Report report, int frames)
+    {
+        string count = frames.ToString(CultureInfo.InvariantCulture);
+        var one = new List<Child>();
+        var many = new List<Child>();
+        for (int round = 0; round < CpuRounds; round++)
+        {
+            one.Add(Child.Run(["measure-scene", "5", "--frames", count, "--still"]));
+            many.Add(Child.Run(["measure-scene", "5", "--frames", count, "--still", "--copies", Copies.ToString(CultureInfo.InvariantCulture)]));
+        }
+        report.Line("## The window: the fire yard copied");
+        report.Line();
+        report.Line($"The fire yard's objects built {Copies} times, each copy 200 units further along x (out of view, as the headless copies are), beside the yard alone; its sprinkler left alone in both (every copy's sprinkler follows the finger to where it touches the ground, into view). Every thread's processor time over {frames} frames once {WarmFrames} have been shown, {CpuRounds} runs each in turns, the median run counts; frame rate from their wall time.");
+        report.Line();
+        report.Line("```");
+        report.Line($"alone: {Totals(one)}");
+        report.Line($"copied {Copies}×: {Totals(many)}");
+        report.Line("```");
+        report.Line();
+        report.TableHeader();
+        report.CheckRatio($"processor time of the whole process per frame, the fire yard copied {Copies}×", MedianPerFrame(many), "ms", MedianPerFrame(one), CopiesBudget);
+        report.Check($"frames a second, the fire yard copied {Copies}×", MedianRate(many), "", 55, MedianRate(one), lowerIsBetter: false);
+        report.Line();
+    }
+
+    private static double MedianRate(List<Child> runs)
+    {
+        var rates = runs.Select(r => r.Figures["frames"] / (r.Figures["wall-ms"] / 1000)).Order().ToList();
+        return rates[rates.Count / 2];
+    }
+
+    /// <summary>Stands for the blank window among the scenes measured.</summary>
+    private const int Blank = -1;
 
     public static void Memory(Report report, double seconds)
     {

@@ -5,6 +5,7 @@ using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Input;
 using TinyGarage.Platform.Logging;
+using TinyGarage.Platform.Texts;
 
 namespace TinyGarage.Desktop;
 
@@ -27,15 +28,14 @@ public sealed class DesktopHost
     public const int ExitNoDisplay = 2;
 
     /// <summary>
-    /// Said on Linux and the BSDs when there is no X11 display to open the window on. The game's window speaks X11
-    /// only; a Wayland desktop runs it through XWayland, which every current one has.
+    /// Said on Linux and the BSDs when there is no X11 display to open the window on (in English; the user's
+    /// language through <see cref="NoDisplayMessageFor"/>). The game's window speaks X11 only; a Wayland desktop
+    /// runs it through XWayland, which every current one has.
     /// </summary>
-    public const string NoDisplayMessage =
-        "TinyGarage cannot show its window: it found neither an X11 display nor XWayland (it draws through X11, which a Wayland desktop offers through XWayland). Start it from the desktop; on a Wayland desktop without XWayland, install XWayland first.";
+    public static string NoDisplayMessage => NoDisplayMessageFor(DesktopSystem.Linux);
 
-    /// <summary>Said on every system when the window or its OpenGL 3.3 drawing context could not be made.</summary>
-    public const string WindowFailedMessage =
-        "TinyGarage could not open its window: it needs OpenGL 3.3 graphics, and this computer's graphics driver does not give them. Update the graphics driver, or play on a desktop with graphics (a remote desktop or a virtual machine may offer none).";
+    /// <summary>Said on every system when the window or its OpenGL 3.3 drawing context could not be made (in English).</summary>
+    public static string WindowFailedMessage => WindowFailedMessageFor();
 
     public const string NoSoundMessage = "No sound device found: the game runs silently.";
 
@@ -86,6 +86,9 @@ public sealed class DesktopHost
     /// <summary>Frames run by the last Run (for checks).</summary>
     public long FramesRun { get; private set; }
 
+    /// <summary>The language the start's failures are told in.</summary>
+    public Language Language { get; init; } = Languages.English;
+
     /// <summary>The content folder, where the font and the window icon are read from; beside the program by default.</summary>
     public string ContentRoot { get; init; } = GameFolders.Content;
 
@@ -110,10 +113,12 @@ public sealed class DesktopHost
     public static bool HasDisplay(DesktopSystem system, Func<string, string?> environment) =>
         !system.UsesDisplayServer() || !string.IsNullOrWhiteSpace(environment("DISPLAY"));
 
-    /// <summary>What is said when there is no display.</summary>
-    public static string NoDisplayMessageFor(DesktopSystem system) => system.UsesDisplayServer()
-        ? NoDisplayMessage
-        : "TinyGarage needs a graphical display (none found). Start it from a desktop session.";
+    /// <summary>What is said when there is no display, in the user's language (English when none is given).</summary>
+    public static string NoDisplayMessageFor(DesktopSystem system, Language? language = null) =>
+        (language ?? Languages.English)[system.UsesDisplayServer() ? GameText.NoDisplay : GameText.NoDesktop];
+
+    /// <summary>What is said when the window or its drawing context could not be made, in the user's language (English when none is given).</summary>
+    public static string WindowFailedMessageFor(Language? language = null) => (language ?? Languages.English)[GameText.NoWindow];
 
     /// <summary>
     /// Opens the window and sound, builds the game with them, runs it until the window closes or the game quits.
@@ -131,7 +136,7 @@ public sealed class DesktopHost
     {
         if (!HasDisplay(_system, _environment))
         {
-            _notice.Show(NoDisplayMessageFor(_system));
+            _notice.Show(NoDisplayMessageFor(_system, Language));
             return ExitNoDisplay;
         }
 
@@ -174,7 +179,7 @@ public sealed class DesktopHost
         {
             renderer.Dispose();
             opening.GetAwaiter().GetResult().Dispose();
-            _notice.Show(WindowFailedMessage);
+            _notice.Show(WindowFailedMessageFor(Language));
             return ExitNoDisplay;
         }
 
@@ -213,7 +218,7 @@ public sealed class DesktopHost
     /// </summary>
     private void WindowFailed()
     {
-        _notice.Show(WindowFailedMessage);
+        _notice.Show(WindowFailedMessageFor(Language));
         Environment.Exit(ExitNoDisplay);
     }
 
@@ -514,11 +519,14 @@ public sealed record StartingArt(ArtLibrary Art, IReadOnlyCollection<string> Fir
     /// Starts reading the content on worker threads: the pictures first (with the first scene's collections, for
     /// the window to draw ahead as soon as they are known), then the sounds and the scene files.
     /// </summary>
-    /// <remarks>A content folder that is missing is refused here; any other content fault faults the tasks.</remarks>
-    public static (Task<StartingArt> Art, Task<Platform.SceneFiles.SceneCatalog> Scenes) Load(string contentRoot, Platform.SceneFiles.ComponentRegistry registry)
+    /// <remarks>
+    /// A content folder that is missing is refused here, saying what to do in the user's language (English when
+    /// none is given); any other content fault faults the tasks.
+    /// </remarks>
+    public static (Task<StartingArt> Art, Task<Platform.SceneFiles.SceneCatalog> Scenes) Load(string contentRoot, Platform.SceneFiles.ComponentRegistry registry, Language? language = null)
     {
         if (!Directory.Exists(contentRoot))
-            throw new Platform.Content.SceneDataException("content", 0, null, null, $"the content folder is missing (looked for {contentRoot}): unpack the whole zip (\"Extract all\" on Windows) and start the game in the unpacked folder");
+            throw new Platform.Content.SceneDataException("content", 0, null, null, (language ?? Languages.English).Format(GameText.ContentFolderMissing, contentRoot));
         var art = Task.Run(() =>
         {
             // The icon and the font are content as the pictures are: checked before anything draws them.

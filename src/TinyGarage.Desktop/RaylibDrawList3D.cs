@@ -24,6 +24,8 @@ internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
     private WindowDepths? _depths;
     private ScreenView _view;
     private Camera3D _camera;
+    // What the camera sees, in the game's space: what lies wholly outside it is not batched at all.
+    private ViewFrustum _sight;
     private bool _inMode3D;
     private Mode _mode;
 
@@ -44,6 +46,7 @@ internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
         _view = view;
         _mode = Mode.Solid;
         _camera = new Camera3D(new Vector3(0, 0, 10), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+        _sight = default;
         LookFromCamera();
     }
 
@@ -62,6 +65,7 @@ internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
     public void SetCamera(Vector3 position, Vector3 target, Vector3 up, float fovYDegrees)
     {
         _camera = new Camera3D(Mirror(position), Mirror(target), Mirror(up), Math.Clamp(fovYDegrees, 1f, 170f), CameraProjection.Perspective);
+        _sight = ViewFrustum.Look(position, target, up, _camera.FovY, ScreenView.Aspect, NearPlane, FarPlane);
         if (_inMode3D)
         {
             SetMode(Mode.Solid);
@@ -84,6 +88,8 @@ internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
 
     public void Cube(Vector3 center, Vector3 size, Quaternion rotation, Color color)
     {
+        if (!_sight.Sees(center, size.Length() / 2f))
+            return;
         Prepare(Mode.Solid);
         var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center);
         // The cube is its own mirror image, so mirroring before and after places it in raylib's space.
@@ -93,7 +99,7 @@ internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
     public void Cylinder(Vector3 baseCenter, float radiusTop, float radiusBottom, float height, Color color)
     {
         float larger = MathF.Max(radiusTop, radiusBottom);
-        if (larger <= 0 || height <= 0)
+        if (larger <= 0 || height <= 0 || !_sight.Sees(baseCenter + new Vector3(0, height / 2f, 0), MathF.Sqrt(larger * larger + height * height / 4f)))
             return;
         Prepare(Mode.Solid);
         int slices = SolidShapes.Slices(PixelRadius(baseCenter + new Vector3(0, height / 2f, 0), larger));
@@ -103,7 +109,7 @@ internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
 
     public void Sphere(Vector3 center, float radius, Color color)
     {
-        if (radius <= 0)
+        if (radius <= 0 || !_sight.Sees(center, radius))
             return;
         Prepare(Mode.Solid);
         var shape = SolidShapes.Sphere(PixelRadius(center, radius));
@@ -112,6 +118,9 @@ internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
 
     public void Plane(Vector3 center, Vector2 size, Color color)
     {
+        // A cover out of sight hides only what is out of sight too.
+        if (!_sight.Sees(center, size.Length() / 2f))
+            return;
         Prepare(Mode.Solid);
         _solids.LevelSquare(size, Mirror(center), RaylibColors.ToRaylib(color));
     }
@@ -119,7 +128,7 @@ internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
     public void ShadedPlane(Vector3 center, Vector2 size, int tiles, ReadOnlySpan<Color> cornerColors)
     {
         int side = tiles + 1, count = side * side;
-        if (tiles < 1 || cornerColors.Length < count || count > SolidBatch.MostVertices)
+        if (tiles < 1 || cornerColors.Length < count || count > SolidBatch.MostVertices || !_sight.Sees(center, size.Length() / 2f))
             return;
         Prepare(Mode.Solid);
         if (_gridCorners.Length < count)
@@ -143,6 +152,9 @@ internal sealed class RaylibDrawList3D : I3DDrawList, IDisposable
 
     public void Billboard(ArtPicture? picture, Vector3 position, float size, Color color, bool additive)
     {
+        // Its picture fits in a square of that size about its position, however it faces.
+        if (!_sight.Sees(position, MathF.Abs(size)))
+            return;
         Texture2D texture;
         Rectangle source;
         Vector2 extent;

@@ -968,8 +968,10 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>
-    /// Printable ASCII and Latin-1 plus the typographic marks and symbols the game's words use (dashes, the minus,
-    /// the close crosses, ticks, arrows), enough for names and labels in European languages.
+    /// Printable ASCII and Latin-1 plus the typographic marks and symbols the game's words use (dashes, quotes, the
+    /// minus, the close crosses, ticks, arrows), and the letters of the grown-up texts' languages: Latin Extended-A
+    /// (Polish, Turkish and the rest of Europe's Latin alphabets), Greek with its accents, and Cyrillic (Russian and
+    /// Ukrainian).
     /// </summary>
     internal static int[] FontCodepoints()
     {
@@ -978,7 +980,18 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             list.Add(c);
         for (int c = 160; c < 256; c++)
             list.Add(c);
-        list.AddRange([0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2013, 0x2014, 0x2022, 0x2665, 0x2605, 0x2212, 0x2715, 0x2716, 0x2713, 0x2714, 0x2190, 0x2192, SolidSquare]);
+        for (int c = 0x100; c < 0x180; c++)
+            list.Add(c);
+        list.AddRange([0x386, 0x388, 0x389, 0x38A, 0x38C]);
+        for (int c = 0x38E; c <= 0x3CE; c++)
+        {
+            if (c != 0x3A2)
+                list.Add(c);
+        }
+        for (int c = 0x400; c < 0x460; c++)
+            list.Add(c);
+        list.AddRange([0x490, 0x491, 0x2BC]);
+        list.AddRange([0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2026, 0x20AC, 0x2013, 0x2014, 0x2022, 0x2665, 0x2605, 0x2212, 0x2715, 0x2716, 0x2713, 0x2714, 0x2190, 0x2192, SolidSquare]);
         return list.ToArray();
     }
 

@@ -46,7 +46,11 @@ internal sealed unsafe class SolidBatch : IDisposable
     private int _coverCount;
     // Where the covers gathered since the last flush lie in the index list, and the list as it is drawn.
     private CoverRun[] _runs = new CoverRun[4];
+    private CoverRun[] _runsInOrder = new CoverRun[4];
     private int _runCount;
+    // The covers as the eye sees them, in a grid (see BuildSightGrid): each cell lists the covers a corner seen
+    // through it may lie beneath. Empty (no side) while the covers are few enough to try them all.
+    private readonly CoverGrid _grid = new();
     private ushort[] _drawn = new ushort[InitialVertices * 3];
 
     /// <summary>Corners gathered since the last flush.</summary>
@@ -189,7 +193,10 @@ internal sealed unsafe class SolidBatch : IDisposable
             return;
         // Drawn with the other covers before everything else.
         if (_runCount == _runs.Length)
+        {
             Array.Resize(ref _runs, _runs.Length * 2);
+            Array.Resize(ref _runsInOrder, _runs.Length);
+        }
         _runs[_runCount++] = new CoverRun(_shapeIndices, _indexCount, min.Y);
         // What is hidden must lie wholly inside it, by a little, so that its own edge pixels settle nothing.
         float inset = MathF.Max(1e-3f, 1e-4f * MathF.Max(max.X - min.X, max.Z - min.Z));
@@ -253,15 +260,11 @@ internal sealed unsafe class SolidBatch : IDisposable
     {
         if (_runCount == 0 && _coverCount == 0)
             return _indices.AsSpan(0, _indexCount);
-        // Few covers: sorted in place by height, highest first, keeping their order at one height.
-        for (int i = 1; i < _runCount; i++)
-        {
-            var run = _runs[i];
-            int j = i;
-            for (; j > 0 && _runs[j - 1].Height < run.Height; j--)
-                _runs[j] = _runs[j - 1];
-            _runs[j] = run;
-        }
+        // The runs came in the order of the index list (shapes are added one after another).
+        _runs.AsSpan(0, _runCount).CopyTo(_runsInOrder);
+        _grid.Build(_covers.AsSpan(0, _coverCount), _eye);
+        // Highest first, keeping their order at one height.
+        _runs.AsSpan(0, _runCount).Sort(static (x, y) => x.Height != y.Height ? y.Height.CompareTo(x.Height) : x.From.CompareTo(y.From));
         float lowest = float.PositiveInfinity;
         for (int i = 0; i < _coverCount; i++)
             lowest = MathF.Min(lowest, _covers[i].Height);
@@ -284,21 +287,12 @@ internal sealed unsafe class SolidBatch : IDisposable
     private int CopyRest(int n, StandingOn kind, float lowest)
     {
         int from = 0;
-        while (from < _indexCount)
+        for (int r = 0; r < _runCount; r++)
         {
-            int next = _indexCount, skipTo = _indexCount;
-            for (int r = 0; r < _runCount; r++)
-            {
-                if (_runs[r].From >= from && _runs[r].From < next)
-                {
-                    next = _runs[r].From;
-                    skipTo = _runs[r].To;
-                }
-            }
-            n = CopyShown(from, next, n, kind, lowest);
-            from = skipTo;
+            n = CopyShown(from, _runsInOrder[r].From, n, kind, lowest);
+            from = _runsInOrder[r].To;
         }
-        return n;
+        return CopyShown(from, _indexCount, n, kind, lowest);
     }
 
     private int CopyShown(int from, int to, int n, StandingOn kind, float lowest)
@@ -330,9 +324,13 @@ internal sealed unsafe class SolidBatch : IDisposable
     private bool Hidden(Vector3 a, Vector3 b, Vector3 c)
     {
         float top = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
-        for (int i = 0; i < _coverCount; i++)
+        // Every cover that hides the triangle holds its first corner's line of sight: the grid's cell for it
+        // lists them all (and some that do not), so only those are tried.
+        var candidates = _grid.Side > 0 ? _grid.CoversAt(a, _eye) : default;
+        int count = _grid.Side > 0 ? candidates.Length : _coverCount;
+        for (int k = 0; k < count; k++)
         {
-            ref readonly var cover = ref _covers[i];
+            ref readonly var cover = ref _covers[_grid.Side > 0 ? candidates[k] : k];
             // The picture of a triangle beneath the cover's height, seen from above it, is the picture of the
             // triangle its corners' lines of sight cut out of that height: inside the cover when all three are.
             if (top < cover.Height && Beneath(cover, a) && Beneath(cover, b) && Beneath(cover, c))
@@ -440,7 +438,7 @@ internal sealed unsafe class SolidBatch : IDisposable
     }
 
     /// <summary>A level rectangle of opaque solid, as far in as what it hides must lie.</summary>
-    private readonly record struct Cover(float Height, float MinX, float MaxX, float MinZ, float MaxZ);
+    internal readonly record struct Cover(float Height, float MinX, float MaxX, float MinZ, float MaxZ);
 
     /// <summary>A cover's triangles in the index list, from one place to before another.</summary>
     private readonly record struct CoverRun(int From, int To, float Height);

@@ -5,6 +5,7 @@ using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Input;
 using TinyGarage.Platform.Logging;
+using TinyGarage.Platform.Texts;
 
 namespace TinyGarage;
 
@@ -14,8 +15,11 @@ public static class Program
     /// <summary>Exit code of a start refused over a content file (a scene, a picture or a sound).</summary>
     public const int ExitBadContent = 3;
 
-    /// <summary>What the one line about a refused content file starts with.</summary>
-    public const string ContentFaultPrefix = "TinyGarage cannot start: its content is broken: ";
+    /// <summary>The command-line option that chooses the grown-up texts' language over the system's: --language de.</summary>
+    public const string LanguageOption = "--language";
+
+    /// <summary>The one line about a refused content file, in the user's language; the fault itself is in the developers' words.</summary>
+    public static string ContentFaultMessage(Language language, string fault) => language.Format(GameText.ContentBroken, fault);
 
     /// <summary>Exit code of a start that found one of the game's own files missing (the zip opened, not unpacked).</summary>
     public const int ExitMissingFile = 4;
@@ -23,11 +27,24 @@ public static class Program
     /// <summary>Exit code of a command line the game does not understand.</summary>
     public const int ExitBadCommandLine = 5;
 
-    /// <summary>What is said when a library of the game's own is not beside it.</summary>
-    public const string MissingFileMessage =
-        "TinyGarage cannot start: one of its own files is missing ({0}). Unpack the whole zip (\"Extract all\" on Windows) and start the game in the unpacked folder.";
+    /// <summary>What is said when a library of the game's own (named) is not beside it, in the user's language.</summary>
+    public static string MissingFileMessage(Language language, string file) => language.Format(GameText.FileMissing, file);
 
-    /// <summary>Starts the game; <c>--log FILE</c> writes its log to that file, and <c>--help</c> lists the settings for the run.</summary>
+    /// <summary>The value of --language (or --language=de), or null.</summary>
+    public static string? LanguageArgument(IReadOnlyList<string> args)
+    {
+        string? found = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] == LanguageOption && i + 1 < args.Count)
+                found = args[++i];
+            else if (args[i].StartsWith(LanguageOption + "=", StringComparison.Ordinal))
+                found = args[i][(LanguageOption.Length + 1)..];
+        }
+        return found;
+    }
+
+    /// <summary>Starts the game; <c>--log FILE</c> writes its log to that file, <c>--language de</c> chooses the grown-ups' language, and <c>--help</c> lists the settings for the run.</summary>
     public static int Main(string[] args)
     {
         GameFolders.FindNativeLibraries();
@@ -48,6 +65,7 @@ public static class Program
         _ = SvgRasterizer.WarmUp();
         var sink = new ConsoleLogSink();
         var log = new Log(sink);
+        Language? language = null;
         string content = GameFolders.Content;
         var registry = GameRegistry.Create();
         // The one file the game writes: the grown-ups' settings, in the user's configuration folder.
@@ -55,8 +73,9 @@ public static class Program
         var settings = commandLine.Over(settingsFile.Load());
         try
         {
+            var chosen = language = LanguageChoice.Choose([LanguageArgument(args)], SystemLanguages.Read(), log);
             // The content is read on worker threads while the window opens.
-            var (starting, loading) = StartingArt.Load(content, registry);
+            var (starting, loading) = StartingArt.Load(content, registry, language);
             // Checked as the rest of the content is: a wrong line stops the start (the family's own file only loses the line).
             string gamepads = GamepadMappings.ReadContent(content)
                 + GamepadMappings.ReadOwn(Path.Combine(SettingsFile.DefaultFolder(), SettingsFile.GamepadFileName), log);
@@ -65,6 +84,7 @@ public static class Program
                 ContentRoot = content,
                 QuitAfterFirstFrame = Environment.GetEnvironmentVariable(DesktopHost.QuitAfterFirstFrameVariable) == "1",
                 ExtraGamepadMappings = gamepads,
+                Language = language,
             };
             return host.Run(starting, (audio, services) =>
             {
@@ -80,6 +100,7 @@ public static class Program
                     Host = services,
                     Scenes = scenes,
                     RandomKey = Environment.TickCount,
+                    Language = chosen,
                 }, settings, settingsFile);
                 engine.LoadSceneNow(0);
                 return TestClock.Wrap(engine, Environment.GetEnvironmentVariable);
@@ -87,12 +108,12 @@ public static class Program
         }
         catch (SceneDataException e)
         {
-            new StartNotice().Show(ContentFaultPrefix + e.Message);
+            new StartNotice().Show(ContentFaultMessage(language ?? Languages.English, e.Message));
             return ExitBadContent;
         }
         catch (DllNotFoundException e)
         {
-            new StartNotice().Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, MissingFileMessage, LibraryNamed(e.Message)));
+            new StartNotice().Show(MissingFileMessage(language ?? Languages.English, LibraryNamed(e.Message)));
             return ExitMissingFile;
         }
     }

@@ -1,6 +1,7 @@
 using TinyGarage.Desktop;
 using TinyGarage.Platform.Content;
 using TinyGarage.Platform.Logging;
+using TinyGarage.Platform.Texts;
 
 namespace TinyGarage.WindowTests;
 
@@ -45,6 +46,39 @@ public class DesktopHostTests
         Assert.Contains("Update the graphics driver, or play on a desktop with graphics", noWindow);
         if (system.UsesDisplayServer())
             Assert.Contains("neither an X11 display nor XWayland", noDisplay);
+    }
+
+    [Fact]
+    public void The_start_s_failures_are_told_in_every_language_with_the_names_of_things_as_they_are()
+    {
+        foreach (var language in Languages.Shipped.All)
+        {
+            string noDisplay = DesktopHost.NoDisplayMessageFor(DesktopSystem.Linux, language), noWindow = DesktopHost.WindowFailedMessageFor(language);
+
+            Assert.Equal(language[GameText.NoDisplay], noDisplay);
+            Assert.Equal(noDisplay, DesktopHost.NoDisplayMessageFor(DesktopSystem.FreeBsd, language));
+            Assert.Equal(language[GameText.NoDesktop], DesktopHost.NoDisplayMessageFor(DesktopSystem.Windows, language));
+            Assert.Equal(language[GameText.NoWindow], noWindow);
+            Assert.Contains("X11", noDisplay);
+            Assert.Contains("XWayland", noDisplay);
+            Assert.Contains("OpenGL 3.3", noWindow.Replace("OpenGL-3.3", "OpenGL 3.3", StringComparison.Ordinal));
+            Assert.DoesNotContain('\n', noDisplay + noWindow);
+            if (language.Tag != "en")
+                Assert.NotEqual(DesktopHost.WindowFailedMessage, noWindow);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_on_BSD_it_says_so_in_the_user_s_language_and_exits_with_two()
+    {
+        var error = new StringWriter();
+        var polish = Languages.Shipped.Find("pl")!;
+        var host = new DesktopHost(new Log(new CapturingLogSink()), error, _ => null, DesktopSystem.FreeBsd) { Language = polish };
+
+        int code = host.Run(ArtLibrary.Load("/nonexistent"), (_, _) => throw new InvalidOperationException("no game without a window"));
+
+        Assert.Equal(2, code);
+        Assert.StartsWith("TinyGarage nie może pokazać swojego okna: nie znalazł ani ekranu X11, ani XWayland", error.ToString().Trim());
     }
 
     [Fact]

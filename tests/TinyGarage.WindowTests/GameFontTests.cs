@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
 using SkiaSharp;
 using TinyGarage.Desktop;
+using TinyGarage.Platform.Content;
+using TinyGarage.Platform.Texts;
 using TinyGarage.WindowTests.Game;
 
 namespace TinyGarage.WindowTests;
@@ -72,6 +74,31 @@ public partial class GameFontTests
             unbaked.AddRange(File.ReadAllText(scene).Where(c => c > 126 && !baked.Contains(c)).Select(c => $"U+{(int)c:X4} in {Path.GetFileName(scene)}"));
 
         Assert.Empty(unbaked.Distinct());
+    }
+
+    [Fact]
+    public void Every_character_every_language_needs_is_baked_and_drawn_by_the_shipped_font()
+    {
+        var baked = RaylibRenderer.FontCodepoints().ToHashSet();
+        using var typeface = SKTypeface.FromFile(ShippedFont);
+        using var font = new SKFont(typeface);
+        var lacking = new List<string>();
+        foreach (var language in Languages.Shipped.All)
+        {
+            // Its texts, and every number the grown-up check can write in words (and a good way past them).
+            var words = Enum.GetValues<GameText>().Select(t => language[t]).Concat(Enumerable.Range(0, 200).Select(language.InWords));
+            foreach (char c in words.SelectMany(w => w).Distinct())
+            {
+                if (!baked.Contains(c))
+                    lacking.Add($"{language.Tag}: U+{(int)c:X4} '{c}' is not baked");
+                else if (font.GetGlyph(c) == 0)
+                    lacking.Add($"{language.Tag}: U+{(int)c:X4} '{c}' is not in the font");
+            }
+        }
+
+        Assert.Empty(lacking);
+        // The languages' letters pass the font's check at start-up.
+        Assert.True(FontCheck.IsSafe(File.ReadAllBytes(ShippedFont), RaylibRenderer.FontCodepoints(), 96));
     }
 
     [GeneratedRegex("\"(?:[^\"\\\\]|\\\\.)*\"")]

@@ -159,6 +159,40 @@ public class SolidShapesTests
         Assert.True(batch.Arrange().Length / 3 == (hidden ? 2 : 3), $"{name}: {batch.Arrange().Length / 3} triangles drawn");
     }
 
+    [Fact]
+    public void Among_many_covers_each_hides_what_lies_beneath_it_and_nothing_beside_it()
+    {
+        // A field of 7 × 7 squares of side 3, 4 apart, at height 1, seen from 10 above the middle one: more covers
+        // than are simply tried one after another, so a triangle is tried against the few its sight may cross.
+        var batch = new SolidBatch { Eye = new Vector3(0.3f, 10, -0.2f), Forward = -Vector3.UnitY };
+        var grey = new Raylib_cs.Color(128, 128, 128, 255);
+        for (int i = -3; i <= 3; i++)
+        {
+            for (int j = -3; j <= 3; j++)
+                batch.LevelSquare(new Vector2(3, 3), new Vector3(i * 4, 1, j * 4), grey);
+        }
+        Assert.True(batch.CoverCount > CoverGrid.FewCovers);
+        int squares = batch.TriangleCount, hidden = 0;
+        for (int i = -3; i <= 3; i++)
+        {
+            for (int j = -3; j <= 3; j++)
+            {
+                // Seen through a square's middle and through the gap beside it: the lines of sight from 10 up
+                // cross the squares' height 9/10 of the way down.
+                var under = Seen(new Vector3(i * 4, 0, j * 4));
+                AddTriangle(batch, under + new Vector3(-0.2f, 0, 0.2f), under + new Vector3(0.2f, 0, 0.2f), under + new Vector3(-0.2f, 0, -0.2f));
+                hidden++;
+                var gap = Seen(new Vector3(i * 4 + 2, 0, j * 4));
+                AddTriangle(batch, gap + new Vector3(-0.1f, 0, 0.1f), gap + new Vector3(0.1f, 0, 0.1f), gap + new Vector3(-0.1f, 0, -0.1f));
+            }
+        }
+
+        Assert.Equal(squares + 2 * hidden, batch.TriangleCount);
+        Assert.Equal(squares + hidden, batch.Arrange().Length / 3);
+
+        Vector3 Seen(Vector3 crossing) => batch.Eye + (crossing with { Y = 1 } - batch.Eye) / 0.9f;
+    }
+
     public static TheoryData<string, byte, float, Vector3> NoCover => new()
     {
         { "see-through", 254, 10f, -Vector3.UnitY },

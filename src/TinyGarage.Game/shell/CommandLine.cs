@@ -16,6 +16,7 @@ public sealed record CommandLine
         + "  --sound on|off     music and sounds\n"
         + "\n"
         + "  --log FILE         write the game's log to FILE\n"
+        + "  --language CODE    the grown-ups' language (for example de)\n"
         + "  --help             this text\n";
 
     public bool ShowHelp { get; init; }
@@ -55,8 +56,8 @@ public sealed record CommandLine
                 line = line with { ShowHelp = true };
                 continue;
             }
-            // The log's file is the desktop's to open, before anything is written.
-            if (option == "--log")
+            // The log's file and the language are the desktop's to take, before anything is written.
+            if (option is "--log" or "--language")
             {
                 if (equals < 0)
                     i++;

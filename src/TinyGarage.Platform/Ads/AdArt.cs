@@ -1,5 +1,6 @@
 using System.Numerics;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Texts;
 
 namespace TinyGarage.Platform.Ads;
 
@@ -53,17 +54,19 @@ internal static class AdArt
         r.DrawText(text, center, FitHeight(text, size.X * 0.9f, size.Y * 0.75f), new Color(0.1f, 0.4f, 0.8f, 1f));
     }
 
-    /// <summary>The yellow tag that sets an ad apart from the game: "Test Ad" in test mode, "Ad" otherwise.</summary>
-    public static void Label(IRenderer r, bool testAd, Vector2 center, float height)
+    /// <summary>The yellow tag that sets an ad apart from the game: "Test Ad" in test mode, "Ad" otherwise, in the game's language.</summary>
+    public static void Label(IRenderer r, Language language, bool testAd, Vector2 center, float height)
     {
-        string text = testAd ? "Test Ad" : "Ad";
+        string text = LabelText(language, testAd);
         float width = EstimateWidth(text, height * 0.62f) + height * 0.7f;
         r.DrawRect(center, new Vector2(width, height), LabelYellow, height * 0.25f);
         r.DrawText(text, center, height * 0.62f, Ink);
     }
 
-    /// <summary>Width of the "Test Ad" tag, for laying things out beside it.</summary>
-    public static float LabelWidth(bool testAd, float height) => EstimateWidth(testAd ? "Test Ad" : "Ad", height * 0.62f) + height * 0.7f;
+    /// <summary>Width of the tag, for laying things out beside it.</summary>
+    public static float LabelWidth(Language language, bool testAd, float height) => EstimateWidth(LabelText(language, testAd), height * 0.62f) + height * 0.7f;
+
+    private static string LabelText(Language language, bool testAd) => language[testAd ? GameText.TestAdLabel : GameText.AdLabel];
 
     /// <summary>A rounded button with a word on it.</summary>
     public static void Button(IRenderer r, string text, Vector2 center, Vector2 size, Color fill, Color ink)

@@ -2,6 +2,7 @@ using System.Numerics;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Scenes;
+using TinyGarage.Platform.Texts;
 
 namespace TinyGarage.Platform.Ads;
 
@@ -17,11 +18,13 @@ public sealed class AdNetworks
     private long _nextOrder;
     private int _nextCreative;
     private Random? _random;
+    private readonly Func<Language> _language;
 
-    internal AdNetworks(Log log, ICameraView camera, FaultReport fault)
+    internal AdNetworks(Log log, ICameraView camera, FaultReport fault, Func<Language>? language = null)
     {
         Log = log;
         Camera = camera;
+        _language = language ?? (() => Languages.English);
         Events = new AdEventQueue(log, fault);
         Primary = new PrimaryAds(this);
         Secondary = new SecondaryAds(this);
@@ -64,6 +67,9 @@ public sealed class AdNetworks
 
     /// <summary>The view ads are laid out in.</summary>
     internal ICameraView Camera { get; }
+
+    /// <summary>The language the ads' labels and countdowns are in, at the moment.</summary>
+    internal Language Language => _language();
 
     internal AdEventQueue Events { get; }
 

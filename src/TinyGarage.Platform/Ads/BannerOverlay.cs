@@ -67,8 +67,9 @@ internal sealed class BannerOverlay(AdNetworks networks) : IOverlay
         float left = center.X - size.X / 2f;
         float right = center.X + size.X / 2f;
         float labelHeight = 0.26f;
-        float labelWidth = AdArt.LabelWidth(banner.IsTestAd, labelHeight);
-        AdArt.Label(renderer, banner.IsTestAd, new Vector2(left + 0.1f + labelWidth / 2f, center.Y), labelHeight);
+        var language = networks.Language;
+        float labelWidth = AdArt.LabelWidth(language, banner.IsTestAd, labelHeight);
+        AdArt.Label(renderer, language, banner.IsTestAd, new Vector2(left + 0.1f + labelWidth / 2f, center.Y), labelHeight);
         float iconX = left + 0.2f + labelWidth + 0.18f;
         AdArt.Icon(renderer, creative, new Vector2(iconX, center.Y), 0.34f);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TinyGarage.Platform.Input;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Texts;
 
 namespace TinyGarage.Platform.Ads;
 
@@ -135,8 +136,9 @@ internal sealed class FullScreenAdOverlay(AdNetworks networks) : IOverlay
         DrawBubbles(renderer, creative, c, full);
 
         float labelHeight = 0.38f;
-        float labelWidth = AdArt.LabelWidth(ad.TestAd, labelHeight);
-        AdArt.Label(renderer, ad.TestAd, new Vector2(screen.Left + 0.3f + labelWidth / 2f, screen.Top - 0.45f), labelHeight);
+        var language = networks.Language;
+        float labelWidth = AdArt.LabelWidth(language, ad.TestAd, labelHeight);
+        AdArt.Label(renderer, language, ad.TestAd, new Vector2(screen.Left + 0.3f + labelWidth / 2f, screen.Top - 0.45f), labelHeight);
         renderer.DrawText(creative.Advertiser, new Vector2(screen.Left + 0.5f + labelWidth, screen.Top - 0.45f), 0.26f, Color.White.WithAlpha(0.85f), TextAlign.Left);
 
         AdArt.Icon(renderer, creative, c + new Vector2(0, 1.0f), 1.5f);
@@ -159,9 +161,10 @@ internal sealed class FullScreenAdOverlay(AdNetworks networks) : IOverlay
         if (done > 0)
             renderer.DrawRect(new Vector2(bar.X - width / 2f + width * done / 2f, bar.Y), new Vector2(width * done, 0.12f), Color.White, 0.06f);
         int left = (int)MathF.Ceiling(MathF.Max(0f, length - Elapsed));
+        var language = networks.Language;
         string text = ad.Kind == FullScreenAdKind.RewardedVideo
-            ? (_ended ? "Reward earned!" : CountdownLine(true, left))
-            : (_ended ? "Thanks for watching" : CountdownLine(false, left));
+            ? (_ended ? language[GameText.RewardEarned] : CountdownLine(language, true, left))
+            : (_ended ? language[GameText.ThanksForWatching] : CountdownLine(language, false, left));
         renderer.DrawText(text, bar + new Vector2(0, 0.3f), 0.24f, Color.White);
     }
 
@@ -180,17 +183,23 @@ internal sealed class FullScreenAdOverlay(AdNetworks networks) : IOverlay
         renderer.DrawText(SecondsText(wait), center, 0.34f, Color.White);
     }
 
-    // The countdowns are drawn every frame; their texts are made once per second shown and kept.
-    private static readonly Dictionary<int, string> CountdownLines = new();
+    // The countdowns are drawn every frame; their texts are made once per second shown and kept, for one language.
+    private readonly Dictionary<int, string> _countdownLines = new();
+    private Language? _countdownLanguage;
     private static readonly string?[] Seconds = new string?[100];
 
-    private static string CountdownLine(bool rewarded, int left)
+    private string CountdownLine(Language language, bool rewarded, int left)
     {
-        int key = left * 2 + (rewarded ? 1 : 0);
-        if (!CountdownLines.TryGetValue(key, out var line))
+        if (!ReferenceEquals(language, _countdownLanguage))
         {
-            line = rewarded ? $"Watch to the end for your reward: {left} s" : $"Video ends in {left} s";
-            CountdownLines[key] = line;
+            _countdownLines.Clear();
+            _countdownLanguage = language;
+        }
+        int key = left * 2 + (rewarded ? 1 : 0);
+        if (!_countdownLines.TryGetValue(key, out var line))
+        {
+            line = language.Format(rewarded ? GameText.RewardCountdown : GameText.VideoCountdown, left);
+            _countdownLines[key] = line;
         }
         return line;
     }

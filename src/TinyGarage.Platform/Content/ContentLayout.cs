@@ -10,6 +10,12 @@ public static class ContentLayout
     /// <summary>The folders of the content folder, each read by its own loader.</summary>
     public static readonly IReadOnlyList<string> Folders = ["art", "fonts", "icon", "input", "scenes", "sounds"];
 
+    /// <summary>
+    /// The content folder's folder that the build reads, not the game: the grown-up texts, built into the engine
+    /// (beside the source only, never beside a packaged game), pass without a word.
+    /// </summary>
+    public const string BuiltInTexts = "texts";
+
     /// <summary>Warnings about the names at the top of the content folder that no loader reads.</summary>
     public static IEnumerable<string> Strays(string contentRoot)
     {
@@ -17,7 +23,7 @@ public static class ContentLayout
         if (!Directory.Exists(contentRoot))
             return [];
         return ContentFiles.List(contentRoot, "")
-            .Where(e => !e.Hidden && !IsNote(e) && !(Folders.Contains(e.Name) && e.Kind != ContentKind.File))
+            .Where(e => !e.Hidden && !IsNote(e) && !((Folders.Contains(e.Name) || e.Name == BuiltInTexts) && e.Kind != ContentKind.File))
             .Select(e => NotRead(e, $"the content folder holds the folders {string.Join(", ", Folders)}"))
             .ToArray();
     }

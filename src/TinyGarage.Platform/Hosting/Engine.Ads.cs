@@ -38,7 +38,7 @@ public sealed partial class Engine
     {
         if (_ads is not null)
             return;
-        _ads = new AdNetworks(Log, this, ReportFault)
+        _ads = new AdNetworks(Log, this, ReportFault, () => Language)
         {
             AskGrownUp = AskGrownUp,
             SecondsSinceLastPress = () => RealTime - Pointer.LastPressRealTime,

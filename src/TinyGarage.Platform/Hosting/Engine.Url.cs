@@ -37,7 +37,7 @@ public sealed partial class Engine
             // Above every other overlay (a full-screen ad whose click it guards included).
             EnsureScreenLayers();
             // Drawn from the game's random sequence, so a run's sums follow from its key like everything else.
-            _gate = new ParentalGate(Log, this, Host.LaunchBrowser, new Random(Random.Range(0, int.MaxValue)));
+            _gate = new ParentalGate(Log, this, Host.LaunchBrowser, new Random(Random.Range(0, int.MaxValue)), () => Language);
             AddOverlay(_gate);
         }
         return _gate;

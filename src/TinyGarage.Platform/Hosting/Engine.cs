@@ -42,6 +42,7 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView, IScene
         Host = setup.Host;
         AudioDevice = setup.Audio;
         Random = new GameRandom(setup.RandomKey);
+        Language = setup.Language ?? Texts.Languages.English;
         Scenes = setup.Scenes ?? SceneCatalog.Load(ContentRoot, Registry);
         Clock = new FrameClock();
         FaultReport fault = ReportFault;

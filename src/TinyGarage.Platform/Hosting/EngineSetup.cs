@@ -21,6 +21,9 @@ public sealed class EngineSetup
     /// <summary>The number the engine's uniform random numbers start from (the same one gives the same numbers).</summary>
     public int RandomKey { get; init; } = 12345;
 
+    /// <summary>The language of the grown-up texts; English when none is given.</summary>
+    public Texts.Language? Language { get; init; }
+
     /// <summary>Scene files already loaded (tests share one catalog between engines); loaded from ContentRoot when null.</summary>
     public SceneCatalog? Scenes { get; init; }
 }

@@ -2,13 +2,14 @@ using System.Numerics;
 using TinyGarage.Platform.Input;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Texts;
 
 namespace TinyGarage.Platform.Hosting;
 
 /// <summary>
 /// The grown-up gate in front of every link that leaves the game: "Ask a grown-up", a sum of two numbers from 51 to
-/// 99 written in words, and a big keypad on which its three-figure answer is typed. The right answer opens the link
-/// and closes the gate; a wrong one locks the keypad for a moment and then asks a new sum; the close button only
+/// 99 written in words (in the engine's language; the keypad's figures are the same in every one), and a big
+/// keypad on which its three-figure answer is typed. The right answer opens the link and closes the gate; a wrong one locks the keypad for a moment and then asks a new sum; the close button only
 /// closes the gate. Random taps pass about once in a thousand tries, a grown-up in a few seconds. While shown it
 /// takes every press, but the game under it runs on. It also stands before an ad's click: then the right answer
 /// runs what the click does instead of opening an address.
@@ -25,14 +26,6 @@ public sealed class ParentalGate : IOverlay
 
     private const int NoButton = -1;
 
-    private static readonly string[] Units =
-    [
-        "zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine", "ten",
-        "eleven", "twelve", "thirteen", "fourteen", "fifteen", "sixteen", "seventeen", "eighteen", "nineteen",
-    ];
-
-    private static readonly string[] Tens = ["", "", "twenty", "thirty", "forty", "fifty", "sixty", "seventy", "eighty", "ninety"];
-
     private const int Figures = 3;
 
     // Layout in world units of the default 6.4-unit-high view, relative to its centre.
@@ -43,6 +36,9 @@ public sealed class ParentalGate : IOverlay
     private const float KeyStepX = 1.15f;
     private const float KeyStepY = 0.9f;
     private const float FirstKeyRowY = 0.55f;
+
+    // The title shares its row with the close button, so it stays clear of it on both sides.
+    private static readonly float TitleWidth = 2f * (ClosePlace.X - CloseSize.X / 2f - 0.1f);
 
     private static readonly Color Shade = new(0.05f, 0.05f, 0.12f, 0.6f);
     private static readonly Color Panel = new(1f, 0.97f, 0.88f, 1f);
@@ -56,6 +52,7 @@ public sealed class ParentalGate : IOverlay
     private readonly Log _log;
     private readonly ICameraView _camera;
     private readonly Action<Uri> _launch;
+    private readonly Func<Language> _language;
     private readonly Random _random;
     private readonly char[] _typed = new char[Figures];
     private int _typedCount;
@@ -64,16 +61,21 @@ public sealed class ParentalGate : IOverlay
     private Action? _passed;
     private int _pressed = NoButton;
     private float _lockout;
+    private (int First, int Second) _sum;
+    private Language? _questionLanguage;
+    private string _question = "";
 
     /// <summary>
     /// A gate that says what it does in the log, lays itself out in the camera's view and, once a grown-up has
-    /// answered, hands the address to <paramref name="launch"/> (the host's browser).
+    /// answered, hands the address to <paramref name="launch"/> (the host's browser); it speaks the language
+    /// <paramref name="language"/> gives at the moment (English when none is given).
     /// </summary>
-    public ParentalGate(Log log, ICameraView camera, Action<Uri> launch, Random? random = null)
+    public ParentalGate(Log log, ICameraView camera, Action<Uri> launch, Random? random = null, Func<Language>? language = null)
     {
         _log = log;
         _camera = camera;
         _launch = launch;
+        _language = language ?? (() => Languages.English);
         _random = random ?? new Random();
     }
 
@@ -86,8 +88,25 @@ public sealed class ParentalGate : IOverlay
     /// <summary>The address waiting for a grown-up, while the gate is shown.</summary>
     public Uri? Address => _address;
 
-    /// <summary>The sum in words, e.g. "What is sixty-four plus fifty-eight?".</summary>
-    public string Question { get; private set; } = "";
+    /// <summary>
+    /// The sum in words as shown, in the engine's language: "What is sixty-four plus fifty-eight?", "Wie viel ist
+    /// vierundsechzig plus achtundfünfzig?". Made again only when the language changes.
+    /// </summary>
+    public string Question
+    {
+        get
+        {
+            if (_sum.First == 0)
+                return "";
+            var language = _language();
+            if (!ReferenceEquals(_questionLanguage, language))
+            {
+                _questionLanguage = language;
+                _question = _questionLanguage.SumQuestion(_sum.First, _sum.Second);
+            }
+            return _question;
+        }
+    }
 
     public int RightAnswer { get; private set; }
 
@@ -232,9 +251,12 @@ public sealed class ParentalGate : IOverlay
         float k = view.HalfHeight / ScreenView.DefaultHalfHeight;
         renderer.DrawRect(centre, new Vector2(view.HalfWidth * 2f, view.HalfHeight * 2f), Shade);
         renderer.DrawRect(centre, PanelSize * k, Panel, 0.35f * k);
-        renderer.DrawText("Ask a grown-up", centre + new Vector2(0, 2.5f) * k, 0.5f * k, Ink);
-        renderer.DrawText(Question, centre + new Vector2(0, 1.9f) * k, 0.36f * k, Ink);
-        renderer.DrawText(IsLockedOut ? "Not quite. A new sum comes in a moment." : _typedText, centre + new Vector2(0, 1.3f) * k, IsLockedOut ? 0.3f * k : 0.5f * k, Ink);
+        var language = _language();
+        float width = (PanelSize.X - 0.5f) * k;
+        string title = language[GameText.AskAGrownUp], notQuite = language[GameText.NotQuite], typeIt = language[GameText.TypeTheAnswer];
+        renderer.DrawText(title, centre + new Vector2(0, 2.5f) * k, FitHeight(title, TitleWidth * k, 0.5f * k), Ink);
+        renderer.DrawText(Question, centre + new Vector2(0, 1.9f) * k, FitHeight(Question, width, 0.36f * k), Ink);
+        renderer.DrawText(IsLockedOut ? notQuite : _typedText, centre + new Vector2(0, 1.3f) * k, IsLockedOut ? FitHeight(notQuite, width, 0.3f * k) : 0.5f * k, Ink);
         for (int i = 0; i <= ClearButton; i++)
         {
             var place = centre + LocalPlace(i) * k;
@@ -245,8 +267,11 @@ public sealed class ParentalGate : IOverlay
         var close = centre + ClosePlace * k;
         renderer.DrawRect(close, CloseSize * k, CloseFace, 0.4f * k);
         renderer.DrawText(KeyLabels[CloseButton], close, 0.5f * k, Color.White);
-        renderer.DrawText("Type the answer to go on", centre + new Vector2(0, -2.84f) * k, 0.24f * k, Ink);
+        renderer.DrawText(typeIt, centre + new Vector2(0, -2.84f) * k, FitHeight(typeIt, width, 0.24f * k), Ink);
     }
+
+    // Bold text is about 0.62 of its height wide per character: a longer line is drawn smaller to stay on the panel.
+    private static float FitHeight(string text, float width, float wanted) => MathF.Min(wanted, width / (text.Length * 0.62f));
 
     // The view the pointer is read through: the main camera's centre and height.
     private (Vector2 Centre, float Scale) Frame()
@@ -275,9 +300,10 @@ public sealed class ParentalGate : IOverlay
     {
         int a = _random.Next(51, 100), b = _random.Next(51, 100);
         RightAnswer = a + b;
-        Question = $"What is {InWords(a)} plus {InWords(b)}?";
-        // What the gate shows, for whoever reads the game's output; the answer is not written.
-        _log.Info("Grown-up check: " + Question);
+        _sum = (a, b);
+        _questionLanguage = null;
+        // What the gate asks, for whoever reads the game's output (in English, as every log line); the answer is not written.
+        _log.Info("Grown-up check: " + Languages.English.SumQuestion(a, b));
         _typedCount = 0;
         ShowTyped();
     }
@@ -292,7 +318,6 @@ public sealed class ParentalGate : IOverlay
             _ => $"{_typed[0]} {_typed[1]} {_typed[2]}",
         };
 
-    /// <summary>A number from 0 to 99 in words: "seven", "fifteen", "thirty", "sixty-four".</summary>
-    public static string InWords(int n) =>
-        n < 20 ? Units[n] : n % 10 == 0 ? Tens[n / 10] : $"{Tens[n / 10]}-{Units[n % 10]}";
+    /// <summary>A number in English words, as the log writes the sum: "seven", "fifteen", "thirty", "sixty-four".</summary>
+    public static string InWords(int n) => Languages.English.InWords(n);
 }

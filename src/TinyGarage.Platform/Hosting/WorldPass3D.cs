@@ -37,6 +37,8 @@ public sealed class WorldPass3D : IComponentSystem
     // The camera and the game time of the draw (lights flicker by it).
     private Camera _camera = Camera.Default2D;
     private double _time;
+    // What the camera sees: a mesh wholly outside it is neither shaded nor handed on.
+    private ViewFrustum _view;
 
     /// <summary>Most squares per side of a lit plane.</summary>
     public const int MaxPlaneTiles = 96;
@@ -101,6 +103,8 @@ public sealed class WorldPass3D : IComponentSystem
     {
         var camera = _camera;
         draw.SetCamera(camera.Position, camera.Target, Vector3.UnitY, camera.FieldOfViewDegrees);
+        // The picture is 16:9 wherever it is drawn; how near it begins is the backend's, so anything in front counts.
+        _view = ViewFrustum.Look(camera.Position, camera.Target, Vector3.UnitY, camera.FieldOfViewDegrees, ScreenView.Aspect, near: 0f);
         GatherLights();
         SortLights();
         // One walk over the parts in scene order: opaque meshes are drawn as they come, the rest kept for later.
@@ -273,6 +277,9 @@ public sealed class WorldPass3D : IComponentSystem
         if (size.X <= 0 && size.Y <= 0 && size.Z <= 0)
             return;
         var center = MeshCenter(mesh);
+        // A ball around it however it is turned (a cone's wider end may be its top).
+        if (!_view.Sees(center, size.Length() / 2f * MathF.Max(1f, mesh.TopScale)))
+            return;
         switch (mesh.Shape)
         {
             case MeshShape.Cube:

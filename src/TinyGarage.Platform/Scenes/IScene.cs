@@ -6,7 +6,7 @@ namespace TinyGarage.Platform.Scenes;
 /// <summary>
 /// What objects, components and the subsystems below the engine see of the engine that holds them: its objects
 /// by name, the scene to load next, the log, the game's time and random numbers, the camera, the game's single
-/// instances, and the engine's system of a subsystem's own type (the tweens, the sound, the pointer). The engine
+/// instances, the grown-up texts' language, and the engine's system of a subsystem's own type (the tweens, the sound, the pointer). The engine
 /// implements it; nothing below the engine needs more of it.
 /// </summary>
 public interface IScene
@@ -24,6 +24,9 @@ public interface IScene
 
     /// <summary>The game's single instances (its game state, its music keeper), kept for the engine's whole run.</summary>
     SingleInstances Singles { get; }
+
+    /// <summary>The language the grown-up texts are shown in.</summary>
+    Texts.Language Language { get; }
 
     /// <summary>Build index of the loaded scene; -1 before the first load.</summary>
     int SceneIndex { get; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Texts;
 
 namespace TinyGarage.Platform.Sprites;
 
@@ -7,6 +8,9 @@ namespace TinyGarage.Platform.Sprites;
 public sealed class UiText : UiElement
 {
     public string Text { get; set; } = "";
+
+    /// <summary>A grown-up text to show instead of <see cref="Text"/>, in the engine's language (an ad's "Ad" tag).</summary>
+    public GameText? Wording { get; set; }
 
     /// <summary>Line height in world units.</summary>
     public float Height { get; set; } = 0.25f;
@@ -18,17 +22,18 @@ public sealed class UiText : UiElement
 
     internal override void Draw(IRenderer renderer, Vector2 center, Vector2 size)
     {
-        if (Text.Length == 0)
+        string text = Wording is { } wording ? Scene.Language[wording] : Text;
+        if (text.Length == 0)
             return;
         float scale = size.Y > 0 && Size.Y > 0 ? size.Y / Size.Y : 1f;
-        float height = MathF.Min(Height * scale, FitHeight(Text, size.X));
+        float height = MathF.Min(Height * scale, FitHeight(text, size.X));
         var at = Align switch
         {
             TextAlign.Left => new Vector2(center.X - size.X / 2f, center.Y),
             TextAlign.Right => new Vector2(center.X + size.X / 2f, center.Y),
             _ => center,
         };
-        renderer.DrawText(Text, at, height, Color, Align);
+        renderer.DrawText(text, at, height, Color, Align);
     }
 
     // Bold text is about 0.62 of its height wide per character.

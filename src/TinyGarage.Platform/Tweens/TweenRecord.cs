@@ -151,12 +151,20 @@ internal struct TweenRecord
         s.Duration = Duration;
         s.Ease = (byte)Ease;
         s.SetFlags(Removed, Backwards, Mask0, Mask1, Mask2);
+        if (Kind == TweenKind.ShakeRotation)
+        {
+            // A shake starts every step from the turn it began with, and reads no start value.
+            s.Start = new Vector3(_startRotation.X, _startRotation.Y, _startRotation.Z);
+            s.StartW = _startRotation.W;
+        }
         s.Mode = RequestFrame == frame ? TweenSlot.Fresh : Removed || !Begun ? TweenSlot.SlowPath : Kind switch
         {
             TweenKind.MoveTo => IsLocal ? TweenSlot.LocalPosition : TweenSlot.Position,
             TweenKind.MoveBy => TweenSlot.Position,
             TweenKind.ScaleTo => TweenSlot.LocalScale,
             TweenKind.RotateTo => IsLocal ? TweenSlot.LocalRotation : TweenSlot.Rotation,
+            TweenKind.PunchScale => TweenSlot.Punch,
+            TweenKind.ShakeRotation => IsLocal ? TweenSlot.LocalShake : TweenSlot.Shake,
             _ => TweenSlot.SlowPath,
         };
     }

@@ -393,7 +393,7 @@ public sealed class TweenRunner
         }
     }
 
-    // A step with a delay, a beginning, a cycle's end or a kind the slot does not move: the record takes it itself.
+    // A step with a delay, a beginning or a cycle's end: the record takes it itself.
     // No record is added while it does (completion calls wait), so the reference to it holds.
     private void StepWhole(ref TweenSlot s, long frame, float deltaSeconds)
     {
@@ -409,9 +409,20 @@ public sealed class TweenRunner
         t.Store(ref s, index, frame);
     }
 
-    // The same as the record's own step within a cycle (TweenRecord.Apply), for the kinds the slot moves.
+    // The same as the record's own step within a cycle (TweenRecord.Apply), for every kind.
     private static void ApplyInCycle(ref TweenSlot s, float p)
     {
+        switch (s.Mode)
+        {
+            case TweenSlot.Punch:
+                // A punch goes out and back within each cycle, whatever way a ping-pong runs.
+                s.Transform.LocalScale = s.Start + s.End * (p >= 1 ? 0 : Easing.Punch(p));
+                return;
+            case TweenSlot.Shake:
+            case TweenSlot.LocalShake:
+                Shake(ref s, p);
+                return;
+        }
         float leg = s.Backwards ? 1f - p : p;
         Vector3 value;
         if (leg >= 1)
@@ -441,6 +452,23 @@ public sealed class TweenRunner
         }
     }
 
+    // From the turn it began with, turned by a random amount that dies away over the cycle.
+    private static void Shake(ref TweenSlot s, float p)
+    {
+        var t = s.Transform;
+        var start = new Quaternion(s.Start, s.StartW);
+        if (s.Mode == TweenSlot.LocalShake)
+            t.LocalRotation = start;
+        else
+            t.Rotation = start;
+        if (p < 1)
+        {
+            var random = t.GameObject.Scene.Random;
+            var a = s.End * (1f - p);
+            t.Rotate(new Vector3(random.Range(-a.X, a.X), random.Range(-a.Y, a.Y), random.Range(-a.Z, a.Z)), Space.Self);
+        }
+    }
+
     internal void Clear()
     {
         for (int i = 0; i < _count; i++)
@@ -463,17 +491,20 @@ public sealed class TweenRunner
 internal struct TweenSlot
 {
     /// <summary>
-    /// Values of <see cref="Mode"/>: <see cref="SlowPath"/> when the tween steps itself (not begun, or a kind stepped
-    /// whole), <see cref="Fresh"/> when it was asked for in the frame it was stored in (its first step takes what
+    /// Values of <see cref="Mode"/>: <see cref="SlowPath"/> when the tween steps itself (not begun, or ended), <see cref="Fresh"/> when it was asked for in the frame it was stored in (its first step takes what
     /// is left of that frame, so the tween takes it itself), otherwise the value a step within a cycle writes.
     /// </summary>
-    public const byte SlowPath = 0, Position = 1, LocalPosition = 2, LocalScale = 3, Rotation = 4, LocalRotation = 5, Fresh = 6;
+    public const byte SlowPath = 0, Position = 1, LocalPosition = 2, LocalScale = 3, Rotation = 4, LocalRotation = 5, Fresh = 6, Punch = 7, Shake = 8, LocalShake = 9;
 
     private const byte RemovedBit = 1, BackwardsBit = 2, Mask0Bit = 4, Mask1Bit = 8, Mask2Bit = 16, WholeMaskBits = Mask0Bit | Mask1Bit | Mask2Bit;
 
     public Transform Transform;
     public int Record;
+
+    /// <summary>The value at the start of a leg; for a shake, the turn it began with, with <see cref="StartW"/>.</summary>
     public Vector3 Start;
+
+    public float StartW;
     public Vector3 End;
     public double Elapsed;
     public double DelayLeft;

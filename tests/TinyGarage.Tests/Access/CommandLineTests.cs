@@ -20,6 +20,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--debounce", "0" }, null, null, 0f, null)]
     [InlineData(new[] { "--sound", "off", "--scan=0.75" }, null, 0.75f, null, false)]
     [InlineData(new[] { "--log", "game.log", "--debounce=1" }, null, null, 1f, null)]
+    [InlineData(new[] { "--language=de", "--language", "fr", "--sound=on" }, null, null, null, true)]
     public void Each_option_sets_its_setting(string[] args, InputWays? ways, float? scan, float? debounce, bool? sound)
     {
         var line = CommandLine.Parse(args, out string? fault);
@@ -44,7 +45,7 @@ public sealed class CommandLineTests
     public void Help_lists_every_option()
     {
         Assert.True(CommandLine.Parse(["--help"], out _)!.ShowHelp);
-        foreach (var option in new[] { "--input", "--scan", "--debounce", "--sound", "--log", "--help" })
+        foreach (var option in new[] { "--input", "--scan", "--debounce", "--sound", "--log", "--language", "--help" })
             Assert.Contains(option, CommandLine.Help, StringComparison.Ordinal);
     }
 }

@@ -95,6 +95,32 @@ public sealed class World3DDrawTests
         Assert.Equal((drawnTiles + 1) * (drawnTiles + 1), plane.Corners.Length);
     }
 
+    [Theory]
+    [InlineData("[0, 0, -10]", "[0, 0, 0]", "InView,ReachingIn,FarAhead")]
+    // A camera that looks nowhere sees everything.
+    [InlineData("[0, 0, 0]", "[0, 0, 0]", "InView,Behind,PastTheRight,ReachingIn,AboveTheTop,FarAhead,ACopyAlong")]
+    public void Meshes_wholly_outside_the_cameras_view_are_not_handed_to_the_backend(string position, string target, string drawn)
+    {
+        // From z = -10 with a field of view of 50 degrees the picture is 4.66 high and 8.29 wide at z = 0, each way.
+        var game = TestGame.FromYaml($$"""
+            index: 0
+            name: culled
+            camera: { perspective: true, position: {{position}}, target: {{target}}, fov: 50 }
+            objects:
+              - { name: InView, position: [0, 0, 0], mesh: { shape: cube, size: [1, 1, 1] } }
+              - { name: Behind, position: [0, 0, -12], mesh: { shape: cube, size: [1, 1, 1] } }
+              - { name: PastTheRight, position: [12, 0, 0], mesh: { shape: cube, size: [1, 1, 1] } }
+              - { name: ReachingIn, position: [9, 0, 0], mesh: { shape: cube, size: [2, 2, 2] } }
+              - { name: AboveTheTop, position: [0, 7, 0], mesh: { shape: cube, size: [1, 1, 1] } }
+              - { name: FarAhead, position: [0, 0, 400], mesh: { shape: cube, size: [1, 1, 1] } }
+              - { name: ACopyAlong, position: [200, 0, 0], mesh: { shape: cube, size: [1, 1, 1] } }
+            """);
+        var draws = DrawList.Record(game.Engine);
+
+        var names = draws.Cubes.Select(center => game.Engine.Objects.First(o => o.Transform.Position == center).Name);
+        Assert.Equal(drawn, string.Join(",", names));
+    }
+
     /// <summary>Keeps the 3D draws of one frame.</summary>
     private sealed class DrawList : I3DDrawList, IRenderer
     {
@@ -139,9 +165,9 @@ public sealed class World3DDrawTests
         {
         }
 
-        public void Cube(Vector3 center, Vector3 size, Quaternion rotation, Color color)
-        {
-        }
+        public List<Vector3> Cubes { get; } = new();
+
+        public void Cube(Vector3 center, Vector3 size, Quaternion rotation, Color color) => Cubes.Add(center);
 
         public void Cylinder(Vector3 baseCenter, float radiusTop, float radiusBottom, float height, Color color)
         {

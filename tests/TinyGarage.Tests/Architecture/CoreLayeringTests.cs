@@ -18,6 +18,7 @@ public class CoreLayeringTests
     public static readonly string[][] Layers =
     [
         [".", "Collections", "Logging", "Content", "Timing"],
+        ["Texts"],
         ["Scenes"],
         ["Rendering", "Messaging"],
         ["Physics", "Audio", "Tweens"],

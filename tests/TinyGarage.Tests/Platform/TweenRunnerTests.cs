@@ -7,6 +7,13 @@ namespace TinyGarage.Tests.Platform;
 public class TweenRunnerTests
 {
     [Fact]
+    public void What_a_step_within_a_cycle_reads_fits_in_one_cache_line()
+    {
+        // A shake keeps its starting turn there too, so that every kind steps from its slot alone.
+        Assert.True(System.Runtime.CompilerServices.Unsafe.SizeOf<TweenSlot>() <= 64, $"{System.Runtime.CompilerServices.Unsafe.SizeOf<TweenSlot>()} bytes");
+    }
+
+    [Fact]
     public void ReplacingStoppingAndFinishingTweensOnOneObjectLeavesTheOthersOnItAndElsewhereRunning()
     {
         var game = TweenScene.Create();

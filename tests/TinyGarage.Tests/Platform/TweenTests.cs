@@ -76,17 +76,27 @@ public class TweenTests
         Assert.Equal(new Vector3(2, 2, 1), box.Transform.LocalScale);
     }
 
-    [Fact]
-    public void ShakeRotationStaysWithinTheFadingAmplitudeAndEndsAtTheStartRotation()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ShakeRotationStaysWithinTheFadingAmplitudeAndEndsAtTheStartRotation(bool local)
     {
         var (game, box) = Setup(angle: 30);
+        if (local)
+        {
+            // Under a turned parent, a local shake keeps to the box's own turn of 30 degrees.
+            var parent = game.Engine.CreateObject("Parent");
+            parent.Transform.EulerAngles = new Vector3(0, 0, 45);
+            box.Transform.Parent = parent.Transform;
+            box.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
+        }
         var start = box.Transform.Rotation;
-        box.ShakeRotation(new TweenArgs("amount", new Vector3(0, 0, 10), "time", 1f));
+        box.ShakeRotation(new TweenArgs("amount", new Vector3(0, 0, 10), "time", 1f, "islocal", local));
         bool moved = false;
         for (int frame = 1; frame < 60; frame++)
         {
             game.Frame();
-            float z = box.Transform.EulerAngles.Z;
+            float z = box.Transform.LocalEulerAngles.Z;
             float allowed = 10 * (1 - frame / 60f) + 1e-3f;
             Assert.InRange(z, 30 - allowed, 30 + allowed);
             moved |= Math.Abs(z - 30) > 0.01f;

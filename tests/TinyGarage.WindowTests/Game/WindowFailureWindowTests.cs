@@ -1,4 +1,5 @@
 using TinyGarage.Desktop;
+using TinyGarage.Platform.Texts;
 using TinyGarage.WindowTests.Support;
 
 namespace TinyGarage.WindowTests.Game;
@@ -21,13 +22,18 @@ public class WindowFailureWindowTests
             Assert.Skip($"The game is not built ({GameProcess.GameDll}).");
         var environment = GameProcess.NullSoundEnvironment;
         environment["DISPLAY"] = ":" + UnusedDisplayNumber();
+        // Told in the user's language: a German desktop's.
+        environment["LC_ALL"] = "";
+        environment["LC_MESSAGES"] = "";
+        environment["LANG"] = "de_DE.UTF-8";
         using var game = GameProcess.Start(environment);
 
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game was still running:\n" + game.Output);
 
         Assert.True(game.ExitCode == DesktopHost.ExitNoDisplay, $"exit code {game.ExitCode}:\n{game.Output}");
         var lines = game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Single(lines, l => l == DesktopHost.WindowFailedMessage);
+        Assert.Single(lines, l => l == DesktopHost.WindowFailedMessageFor(Languages.Shipped.Find("de")));
+        Assert.Contains("konnte sein Fenster nicht öffnen", game.Output);
         Assert.DoesNotContain(lines, l => l.Contains("Unhandled exception", StringComparison.Ordinal) || l.StartsWith("at ", StringComparison.Ordinal));
     }
 

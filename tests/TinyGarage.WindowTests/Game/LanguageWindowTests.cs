@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using TinyGarage.Monkey;
+using TinyGarage.Platform.Hosting;
+using TinyGarage.WindowTests.Packages;
+
+namespace TinyGarage.WindowTests.Game;
+
+/// <summary>
+/// The real game on a computer set to another language: the grown-up check in that language, passed with the
+/// sum typed in figures, and the content read as on any other computer.
+/// </summary>
+[Collection(GameWindowCollection.Name)]
+public class LanguageWindowTests
+{
+    private static string? Shot(string name) =>
+        Environment.GetEnvironmentVariable("TINYGARAGE_SHOTS") is { } dir ? Path.Combine(dir, name) : null;
+
+    [Theory]
+    [InlineData("de_DE.UTF-8", null, "de")]
+    [InlineData("tr_TR.UTF-8", null, "tr")]
+    [InlineData("de_DE.UTF-8", "el", "el")]
+    public void The_game_on_a_computer_in_another_language_asks_the_grown_up_check_in_it_and_opens_on_the_right_answer(string lang, string? asked, string shown)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Assert.Skip("The language is read from the environment on Linux.");
+            return;
+        }
+        GameProcess.SkipUnlessPlayable();
+        using var opener = new TempFolder("tinygarage-opener-");
+        string opened = Path.Combine(opener.Path, "opened.txt");
+        // The browser is not started: this xdg-open only writes down the address it was given.
+        string xdgOpen = Path.Combine(opener.Path, "xdg-open");
+        File.WriteAllText(xdgOpen, $"#!/bin/sh\nprintf '%s\\n' \"$@\" >> '{opened}'\n");
+        File.SetUnixFileMode(xdgOpen, (UnixFileMode)Convert.ToInt32("755", 8));
+
+        var info = new ProcessStartInfo("dotnet") { WorkingDirectory = Path.GetDirectoryName(GameProcess.GameDll)! };
+        info.ArgumentList.Add(GameProcess.GameDll);
+        if (asked is not null)
+        {
+            info.ArgumentList.Add("--language");
+            info.ArgumentList.Add(asked);
+        }
+        foreach (var (k, v) in GameProcess.NullSoundEnvironment)
+            info.Environment[k] = v;
+        info.Environment["LC_ALL"] = "";
+        info.Environment["LC_MESSAGES"] = "";
+        info.Environment["LANGUAGE"] = "";
+        info.Environment["LANG"] = lang;
+        info.Environment["PATH"] = opener.Path + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
+        var (rate, keys) = MenuPlaces();
+
+        using var game = GameProcess.Start(info);
+        Assert.True(game.WaitForWindow(TimeSpan.FromSeconds(30)), "no window appeared:\n" + game.Output);
+        Thread.Sleep(4000);
+        using var menu = game.Screenshot(Shot($"language-{shown}-menu.png"));
+        Assert.Contains($"Language: {shown} ", game.Output);
+        Assert.True(ScreenshotFacts.LitShare(menu) > 0.9, "the menu is mostly black:\n" + game.Output);
+
+        game.Click(rate.X, rate.Y);
+        Assert.True(WaitFor(() => game.Output.Contains("Grown-up check: ", StringComparison.Ordinal), TimeSpan.FromSeconds(5)), "the grown-up check did not open:\n" + game.Output);
+        Thread.Sleep(800);
+        using var gate = game.Screenshot(Shot($"language-{shown}-gate.png"));
+        Assert.True(ScreenshotFacts.Difference(menu, gate) > 0.3, "the grown-up check is not drawn");
+
+        foreach (char figure in GateAnswer(game.Output).ToString(CultureInfo.InvariantCulture))
+        {
+            var key = keys[figure - '0'];
+            game.Click(key.X, key.Y);
+            Thread.Sleep(250);
+        }
+        Assert.True(WaitFor(() => File.Exists(opened) && File.ReadAllText(opened).StartsWith("https://", StringComparison.Ordinal), TimeSpan.FromSeconds(10)),
+            "the right answer opened nothing:\n" + game.Output);
+
+        game.Key("Escape");
+        Assert.True(WaitFor(() => game.HasExited, TimeSpan.FromSeconds(10)), "Esc on the main menu should quit:\n" + game.Output);
+        Assert.Equal(0, game.ExitCode);
+        Assert.DoesNotContain("[error]", game.Output);
+        Assert.DoesNotContain("[warning]", game.Output);
+    }
+
+    /// <summary>Where Rate and the grown-up check's ten figure keys are on the menu: asked of the real game, headless.</summary>
+    private static (Vector2 Rate, Vector2[] Keys) MenuPlaces()
+    {
+        var session = new HeadlessSession(1);
+        var rate = session.Engine.Find("Rate_button").Transform.Position;
+        Assert.True(session.Engine.OpenUrl("https://example.com/"));
+        var gate = session.Engine.Gate!;
+        return (new Vector2(rate.X, rate.Y), Enumerable.Range(0, 10).Select(gate.ButtonCentre).ToArray());
+    }
+
+    /// <summary>The answer to the last sum the game's output says the check asked (the log says it in English).</summary>
+    private static int GateAnswer(string output)
+    {
+        var asked = Regex.Matches(output, @"Grown-up check: What is ([a-z-]+) plus ([a-z-]+)\?");
+        Assert.NotEmpty(asked);
+        var last = asked[^1];
+        return FromWords(last.Groups[1].Value) + FromWords(last.Groups[2].Value);
+    }
+
+    private static int FromWords(string words) => Enumerable.Range(0, 100).First(n => ParentalGate.InWords(n) == words);
+
+    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > timeout)
+                return false;
+            Thread.Sleep(100);
+        }
+        return true;
+    }
+}
