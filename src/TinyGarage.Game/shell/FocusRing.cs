@@ -4,6 +4,7 @@ using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Input;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Scenes;
+using TinyGarage.Platform.Texts;
 
 namespace TinyGarage.Game.Shell;
 
@@ -147,7 +148,7 @@ public sealed class FocusRing : IOverlay
         if (_toldAny && now.SameAs(_told))
             return;
         (_told, _toldAny) = (now, true);
-        string what = now.Object?.Name ?? (now.Kind == FocusKind.Yes ? PlayTexts.Yes : "close button");
+        string what = now.Object?.Name ?? (now.Kind == FocusKind.Yes ? "yes" : "close button");
         _engine.Log.Info(OnNextStep ? $"Focus: {now.Kind} {what} (next step)" : $"Focus: {now.Kind} {what}");
     }
 
@@ -392,8 +393,8 @@ public sealed class FocusRing : IOverlay
             if (_targets[i].Kind != FocusKind.Yes)
                 continue;
             renderer.DrawRect(_targets[i].World, YesSize, YesFace, 0.3f);
-            renderer.DrawText(PlayTexts.Yes, _targets[i].World, 0.5f, Color.White);
-            renderer.DrawText(_confirmQuit ? PlayTexts.QuitQuestion : PlayTexts.LeaveQuestion, _targets[i].World + new Vector2(0, 0.75f), 0.32f, RingEdge.WithAlpha(1f));
+            renderer.DrawText(_engine.Language[GameText.Yes], _targets[i].World, 0.5f, Color.White);
+            renderer.DrawText(_engine.Language[_confirmQuit ? GameText.QuitQuestion : GameText.LeaveQuestion], _targets[i].World + new Vector2(0, 0.75f), 0.32f, RingEdge.WithAlpha(1f));
         }
         if (_focus < 0 || !_ringPlaced)
             return;

@@ -4,6 +4,7 @@ using TinyGarage.Platform;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Input;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Texts;
 
 namespace TinyGarage.Game.Shell;
 
@@ -39,7 +40,7 @@ public sealed class SettingsPage : IOverlay
 
     private readonly Engine _engine;
     private readonly SettingsFile? _file;
-    private readonly string[] _texts = new string[3];
+    private readonly string[] _texts = new string[2];
     private bool _open;
     private bool _savedForRunOnly;
     private int _pressed = NoButton;
@@ -54,6 +55,9 @@ public sealed class SettingsPage : IOverlay
     }
 
     public GameSettings Settings { get; private set; }
+
+    // The engine's language, which may change while the game runs.
+    private Language L => _engine.Language;
 
     public bool IsOpen => _open;
 
@@ -191,29 +195,29 @@ public sealed class SettingsPage : IOverlay
         if (!_open)
         {
             renderer.DrawRect(centre + CornerButtonPlace * k, CornerButtonSize * k, CornerFace, 0.2f * k);
-            renderer.DrawText(PlayTexts.GrownUpsButton, centre + CornerButtonPlace * k, 0.22f * k, Color.White);
+            renderer.DrawText(L[GameText.SettingsButton], centre + CornerButtonPlace * k, 0.22f * k, Color.White);
             return;
         }
         renderer.DrawRect(centre, new Vector2(view.HalfWidth * 2f, view.HalfHeight * 2f), Shade);
         renderer.DrawRect(centre, PanelSize * k, Panel, 0.35f * k);
-        renderer.DrawText(PlayTexts.SettingsTitle, centre + new Vector2(0, 2.5f) * k, 0.42f * k, Ink);
-        renderer.DrawText(PlayTexts.WaysLabel, centre + new Vector2(0, 1.95f) * k, 0.26f * k, Ink);
+        renderer.DrawText(L[GameText.SettingsTitle], centre + new Vector2(0, 2.5f) * k, 0.42f * k, Ink);
+        renderer.DrawText(L[GameText.WaysLabel], centre + new Vector2(0, 1.95f) * k, 0.26f * k, Ink);
         for (int i = 0; i < 5; i++)
         {
             bool on = (Settings.Ways & GameSettings.WayNames[i].Way) != 0;
-            Key(renderer, i, on ? OnFace : OffFace, PlayTexts.WayLabels[i], 0.2f, centre, k);
+            Key(renderer, i, on ? OnFace : OffFace, L[PlayTexts.WayLabels[i]], 0.2f, centre, k);
         }
-        Row(renderer, PlayTexts.ScanLabel, _texts[0], 0.1f, centre, k);
+        Row(renderer, L[GameText.ScanLabel], _texts[0], 0.1f, centre, k);
         Key(renderer, ScanLess, KeyFace, "-", 0.45f, centre, k);
         Key(renderer, ScanMore, KeyFace, "+", 0.45f, centre, k);
-        Row(renderer, PlayTexts.DebounceLabel, _texts[1], -0.8f, centre, k);
+        Row(renderer, L[GameText.DebounceLabel], _texts[1], -0.8f, centre, k);
         Key(renderer, DebounceLess, KeyFace, "-", 0.45f, centre, k);
         Key(renderer, DebounceMore, KeyFace, "+", 0.45f, centre, k);
-        renderer.DrawText(PlayTexts.SoundLabel, centre + new Vector2(-4.4f, -1.7f) * k, 0.26f * k, Ink, TextAlign.Left);
-        Key(renderer, SoundButton, Settings.Sound ? OnFace : OffFace, _texts[2], 0.3f, centre, k);
-        Key(renderer, DoneButton, KeyFace, PlayTexts.Done, 0.32f, centre, k);
+        renderer.DrawText(L[GameText.SoundLabel], centre + new Vector2(-4.4f, -1.7f) * k, 0.26f * k, Ink, TextAlign.Left);
+        Key(renderer, SoundButton, Settings.Sound ? OnFace : OffFace, L[Settings.Sound ? GameText.On : GameText.Off], 0.3f, centre, k);
+        Key(renderer, DoneButton, KeyFace, L[GameText.Done], 0.32f, centre, k);
         if (_savedForRunOnly)
-            renderer.DrawText(PlayTexts.KeptForRun, centre + new Vector2(0, -2.05f) * k, 0.18f * k, Ink);
+            renderer.DrawText(L[GameText.KeptForRun], centre + new Vector2(0, -2.05f) * k, 0.18f * k, Ink);
     }
 
     private void Key(IRenderer renderer, int button, Color face, string text, float height, Vector2 centre, float k)
@@ -234,7 +238,7 @@ public sealed class SettingsPage : IOverlay
     {
         _texts[0] = Settings.ScanSeconds.ToString("0.##", CultureInfo.InvariantCulture) + " s";
         _texts[1] = Settings.DebounceSeconds.ToString("0.#", CultureInfo.InvariantCulture) + " s";
-        _texts[2] = Settings.Sound ? PlayTexts.On : PlayTexts.Off;
+
     }
 
     private (Vector2 Centre, float Scale) Frame()

@@ -52,4 +52,49 @@ public enum GameText
 
     /// <summary>The start refused for a missing file of the game's own (the zip opened, not unpacked): {0} names it.</summary>
     FileMissing,
+
+    /// <summary>The small button on the main menu that opens the settings page (behind the grown-up check).</summary>
+    SettingsButton,
+
+    SettingsTitle,
+
+    /// <summary>Above the ways of input on the settings page.</summary>
+    WaysLabel,
+
+    WayTouch,
+
+    WayKeyboard,
+
+    WayOneSwitch,
+
+    WayTwoSwitches,
+
+    WayGamepad,
+
+    /// <summary>The one-switch scan step's row.</summary>
+    ScanLabel,
+
+    /// <summary>The debounce's row: presses closer together than the time shown count once.</summary>
+    DebounceLabel,
+
+    SoundLabel,
+
+    /// <summary>A setting switched on.</summary>
+    On,
+
+    Off,
+
+    Done,
+
+    /// <summary>Said on the settings page when the settings file cannot be written.</summary>
+    KeptForRun,
+
+    /// <summary>The "yes" the focus offers before leaving the workshop or quitting.</summary>
+    Yes,
+
+    /// <summary>Above the yes, in the workshop.</summary>
+    LeaveQuestion,
+
+    /// <summary>Above the yes, on the main menu.</summary>
+    QuitQuestion,
 }
