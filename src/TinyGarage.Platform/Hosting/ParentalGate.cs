@@ -167,6 +167,15 @@ public sealed class ParentalGate : IOverlay
         return new Vector2((column - 1) * KeyStepX, FirstKeyRowY - row * KeyStepY);
     }
 
+    /// <summary>The close button: a child who reached the check by the focus gets back out of it the same way.</summary>
+    public int FocusPoints(Span<Vector2> points)
+    {
+        if (!IsShown || points.Length == 0)
+            return 0;
+        points[0] = ButtonCentre(CloseButton);
+        return 1;
+    }
+
     public bool PointerDown(Vector2 world)
     {
         if (!IsShown)

@@ -203,4 +203,27 @@ public sealed class ConfirmAndTapTests
         game.Frame(3);
         Assert.Equal(SceneIndex.CarSelection, game.Engine.SceneIndex);
     }
+
+    [Fact]
+    public void A_child_who_reaches_the_grown_up_check_by_the_focus_gets_out_of_it_by_the_focus()
+    {
+        var game = new TestGame(SceneIndex.MainMenu);
+        game.Engine.Actions.DebounceSeconds = 0;
+        var ring = PlayWithoutMouse.Ring(game.Engine);
+        game.Frame(2);
+        for (int i = 0; i < 20 && ring.Focused?.Object?.Name != "More_button"; i++)
+            Key(game, InputKey.Tab);
+        Key(game, InputKey.Enter);
+        game.Frame(2);
+        Assert.True(game.Engine.Gate?.IsShown);
+
+        // Only the check's close button can be touched now, and the focus is on it.
+        Assert.Equal(FocusKind.OverlayPoint, Assert.Single(ring.Targets).Kind);
+        Key(game, InputKey.Enter);
+        game.Frame(2);
+
+        Assert.False(game.Engine.Gate!.IsShown);
+        Assert.Empty(game.Host.Launched);
+        Assert.Equal(FocusKind.Press, ring.Focused?.Kind);
+    }
 }
