@@ -73,7 +73,7 @@ public static class Program
         var settings = commandLine.Over(settingsFile.Load());
         try
         {
-            var chosen = language = LanguageChoice.Choose([LanguageArgument(args)], SystemLanguages.Read(), log);
+            var chosen = language = LanguageChoice.Choose([LanguageArgument(args), settings.Language], SystemLanguages.Read(), log);
             // The content is read on worker threads while the window opens.
             var (starting, loading) = StartingArt.Load(content, registry, language);
             // Checked as the rest of the content is: a wrong line stops the start (the family's own file only loses the line).

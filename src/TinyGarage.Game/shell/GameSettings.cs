@@ -30,6 +30,9 @@ public sealed record GameSettings
 
     public bool Sound { get; init; } = true;
 
+    /// <summary>The grown-up texts' language as a tag ("de", "pt-BR"), or null for the computer's own.</summary>
+    public string? Language { get; init; }
+
     public static GameSettings Defaults { get; } = new();
 
     /// <summary>Puts the settings to work on an engine: the input layer's ways and times, and the sound.</summary>
@@ -91,6 +94,24 @@ public sealed record GameSettings
         }
         fault = null;
         return value;
+    }
+
+    /// <summary>Reads a language tag, or "system" for the computer's own (null); false with the reason otherwise.</summary>
+    public static bool ParseLanguage(string text, out string? tag, out string? fault)
+    {
+        string value = text.Trim();
+        fault = null;
+        tag = null;
+        if (value.Equals("system", StringComparison.OrdinalIgnoreCase))
+            return true;
+        tag = Platform.Texts.LanguageTags.Normalize(value);
+        if (tag is null || value.Contains('.') || value.Contains('@'))
+        {
+            tag = null;
+            fault = $"\"{value}\" is not a language tag (such as de or pt-BR) nor \"system\"";
+            return false;
+        }
+        return true;
     }
 
     /// <summary>Reads "on" or "off"; null with the reason otherwise.</summary>

@@ -100,7 +100,8 @@ public sealed class SettingsFile
         + $"input = {GameSettings.NamesOf(s.Ways)}\n"
         + $"scan = {s.ScanSeconds.ToString("0.##", CultureInfo.InvariantCulture)}\n"
         + $"debounce = {s.DebounceSeconds.ToString("0.##", CultureInfo.InvariantCulture)}\n"
-        + $"sound = {(s.Sound ? "on" : "off")}\n";
+        + $"sound = {(s.Sound ? "on" : "off")}\n"
+        + $"language = {s.Language ?? "system"}\n";
 
     /// <summary>Reads the file's text; null with the first fault (its line named) when any line is wrong.</summary>
     public static GameSettings? Parse(string text, out string? fault)
@@ -150,8 +151,15 @@ public sealed class SettingsFile
                         continue;
                     }
                     break;
+                case "language":
+                    if (GameSettings.ParseLanguage(value, out string? tag, out why))
+                    {
+                        settings = settings with { Language = tag };
+                        continue;
+                    }
+                    break;
                 default:
-                    why = $"\"{name}\" is not a setting (the settings are input, scan, debounce and sound)";
+                    why = $"\"{name}\" is not a setting (the settings are input, scan, debounce, sound and language)";
                     break;
             }
             fault = $"line {i + 1}: {why}";

@@ -41,6 +41,8 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("debounce = quick\n", "not a number")]
     [InlineData("scan = NaN\n", "not a number")]
     [InlineData("sound = loud\n", "neither on nor off")]
+    [InlineData("language = de_DE.UTF-8\n", "not a language tag")]
+    [InlineData("language = ../../x\n", "not a language tag")]
     [InlineData("input =\n", "at least one")]
     [InlineData("colour = red\n", "not a setting")]
     [InlineData("just words\n", "name = value")]
@@ -83,7 +85,7 @@ public sealed class SettingsFileTests : IDisposable
     public void What_is_written_is_read_back_the_same()
     {
         var file = File();
-        var mine = new GameSettings { Ways = InputWays.OneSwitch | InputWays.Gamepad, ScanSeconds = 2.25f, DebounceSeconds = 0.6f, Sound = false };
+        var mine = new GameSettings { Ways = InputWays.OneSwitch | InputWays.Gamepad, ScanSeconds = 2.25f, DebounceSeconds = 0.6f, Sound = false, Language = "pt-BR" };
 
         Assert.True(file.Save(mine));
         _sink.Clear();
@@ -91,6 +93,13 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(mine, file.Load());
         Assert.Contains("input = one-switch, gamepad", System.IO.File.ReadAllText(file.Path), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("language = system\n", null)]
+    [InlineData("language = de\n", "de")]
+    [InlineData("language = pt_br\n", "pt-BR")]
+    public void The_language_is_a_tag_or_the_computers_own(string text, string? tag) =>
+        Assert.Equal(tag, File(text).Load().Language);
 
     [Fact]
     public void A_file_that_cannot_be_written_keeps_the_settings_for_the_run_with_one_log_line()
