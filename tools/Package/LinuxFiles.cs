@@ -30,7 +30,7 @@ public static class LinuxFiles
     /// <summary>
     /// Copies the desktop entry and the icon into the user's own menu folders, pointing at the program where the
     /// package was unpacked. Run by a person, once, if they want TinyGarage in their menu. The folder's path goes
-    /// into the Exec line as the desktop entry specification asks: in double quotes, with \ " ` and $ behind a
+    /// into the Exec line as the desktop entry standard asks: in double quotes, with \ " ` and $ behind a
     /// backslash (the quoting rule), every backslash then doubled (the string rule, which is read first), and %
     /// doubled (it starts field codes). The entry is written whole before anything is copied, so a failure leaves
     /// nothing half done.

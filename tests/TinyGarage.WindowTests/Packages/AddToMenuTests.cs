@@ -7,7 +7,7 @@ namespace TinyGarage.WindowTests.Packages;
 /// <summary>
 /// The Linux package's add-to-menu.sh, run in folders whose names hold what a shell, sed or a desktop entry treat
 /// specially: the entry it writes passes desktop-file-validate and its Exec line, read as the desktop entry
-/// specification reads it, names the program exactly.
+/// standard reads it, names the program exactly.
 /// </summary>
 [Trait("Category", "Packages")]
 public class AddToMenuTests
@@ -81,7 +81,7 @@ public class AddToMenuTests
     }
 
     /// <summary>
-    /// An Exec value split as the desktop entry specification says: first the string escapes (\s \n \t \r \\),
+    /// An Exec value split as the desktop entry standard says: first the string escapes (\s \n \t \r \\),
     /// then arguments split at spaces outside double quotes, a backslash inside them taking " ` $ \ literally,
     /// and %% read as %. Any other field code, or a quote left open, is a fault.
     /// </summary>
