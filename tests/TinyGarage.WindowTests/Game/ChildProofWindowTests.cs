@@ -45,6 +45,10 @@ public class ChildProofWindowTests
         // A smaller window, so there is screen outside it to drag to.
         game.PlaceWindow(0, 0, 960, 540);
         game.WaitGameSeconds(1.5);
+        // A tap that does nothing (the sound switch wants a hold) starts the idle hint's 8 s again, so on a slow
+        // start the hint hand does not pass over the sponge in one picture and not in the other.
+        game.InstantClick(-5.3f, 2.8f);
+        game.WaitGameSeconds(0.25);
         var home = game.PixelOf(-1.1f, -2.22f);
         var hover = game.PixelOf(2.6f, -1.0f);
         using var before = game.Screenshot();
