@@ -1,10 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
-using System.Text.RegularExpressions;
-using TinyGarage.Monkey;
-using TinyGarage.Platform.Hosting;
 using TinyGarage.WindowTests.Packages;
+using TinyGarage.WindowTests.Support;
 
 namespace TinyGarage.WindowTests.Game;
 
@@ -51,7 +48,7 @@ public class LanguageWindowTests
         info.Environment["LANGUAGE"] = "";
         info.Environment["LANG"] = lang;
         info.Environment["PATH"] = opener.Path + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
-        var (rate, keys) = MenuPlaces();
+        var (rate, keys) = GrownUpCheckKeys.MenuPlaces("https://example.com/");
 
         using var game = GameProcess.Start(info);
         Assert.True(game.WaitForWindow(TimeSpan.FromSeconds(30)), "no window appeared:\n" + game.Output);
@@ -66,7 +63,7 @@ public class LanguageWindowTests
         using var gate = game.Screenshot(Shot($"language-{shown}-gate.png"));
         Assert.True(ScreenshotFacts.Difference(menu, gate) > 0.3, "the grown-up check is not drawn");
 
-        foreach (char figure in GateAnswer(game.Output).ToString(CultureInfo.InvariantCulture))
+        foreach (char figure in GrownUpCheckKeys.Answer(game.Output).ToString(CultureInfo.InvariantCulture))
         {
             var key = keys[figure - '0'];
             game.Click(key.X, key.Y);
@@ -81,27 +78,6 @@ public class LanguageWindowTests
         Assert.DoesNotContain("[error]", game.Output);
         Assert.DoesNotContain("[warning]", game.Output);
     }
-
-    /// <summary>Where Rate and the grown-up check's ten figure keys are on the menu: asked of the real game, headless.</summary>
-    private static (Vector2 Rate, Vector2[] Keys) MenuPlaces()
-    {
-        var session = new HeadlessSession(1);
-        var rate = session.Engine.Find("Rate_button").Transform.Position;
-        Assert.True(session.Engine.OpenUrl("https://example.com/"));
-        var gate = session.Engine.Gate!;
-        return (new Vector2(rate.X, rate.Y), Enumerable.Range(0, 10).Select(gate.ButtonCentre).ToArray());
-    }
-
-    /// <summary>The answer to the last sum the game's output says the check asked (the log says it in English).</summary>
-    private static int GateAnswer(string output)
-    {
-        var asked = Regex.Matches(output, @"Grown-up check: What is ([a-z-]+) plus ([a-z-]+)\?");
-        Assert.NotEmpty(asked);
-        var last = asked[^1];
-        return FromWords(last.Groups[1].Value) + FromWords(last.Groups[2].Value);
-    }
-
-    private static int FromWords(string words) => Enumerable.Range(0, 100).First(n => ParentalGate.InWords(n) == words);
 
     private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
     {

@@ -1,11 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
-using System.Text.RegularExpressions;
 using TinyGarage.Desktop;
 using TinyGarage.Monkey;
 using TinyGarage.Package;
-using TinyGarage.Platform.Hosting;
 using TinyGarage.WindowTests.Game;
 using TinyGarage.WindowTests.Support;
 
@@ -72,7 +69,7 @@ public class PackageWindowTests
         File.WriteAllText(xdgOpen, $"#!/bin/sh\nprintf '%s\\n' \"$@\" >> '{opened}'\n");
         File.SetUnixFileMode(xdgOpen, (UnixFileMode)Convert.ToInt32("755", 8));
         var environment = WineEnvironment(prefix.Path, opener.Path);
-        var (rate, keys) = MenuPlaces();
+        var (rate, keys) = GrownUpCheckKeys.MenuPlaces(StorePage);
 
         try
         {
@@ -100,7 +97,7 @@ public class PackageWindowTests
             Assert.True(WaitFor(() => game.Output.Contains("Grown-up check: ", StringComparison.Ordinal), TimeSpan.FromSeconds(5)), "the grown-up check did not open:\n" + game.Output);
             Thread.Sleep(800);
             game.Screenshot(Shot("windows-gate.png")).Dispose();
-            foreach (char figure in GateAnswer(game.Output).ToString(CultureInfo.InvariantCulture))
+            foreach (char figure in GrownUpCheckKeys.Answer(game.Output).ToString(CultureInfo.InvariantCulture))
             {
                 var key = keys[figure - '0'];
                 game.Click(key.X, key.Y);
@@ -166,28 +163,6 @@ public class PackageWindowTests
             RunWine(environment, unpacked.Path, TimeSpan.FromSeconds(30), "wineserver", "-k");
         }
     }
-
-    /// <summary>Where Rate and the grown-up check's ten figure keys are on the menu: asked of the real game, headless.</summary>
-    private static (Vector2 Rate, Vector2[] Keys) MenuPlaces()
-    {
-        var session = new HeadlessSession(1);
-        var rate = session.Engine.Find("Rate_button").Transform.Position;
-        Assert.True(session.Engine.OpenUrl(StorePage));
-        var gate = session.Engine.Gate!;
-        return (new Vector2(rate.X, rate.Y), Enumerable.Range(0, 10).Select(gate.ButtonCentre).ToArray());
-    }
-
-    /// <summary>The answer to the last sum the game's output says the grown-up check asked.</summary>
-    private static int GateAnswer(string output)
-    {
-        var asked = Regex.Matches(output, @"Grown-up check: What is ([a-z-]+) plus ([a-z-]+)\?");
-        Assert.NotEmpty(asked);
-        var last = asked[^1];
-        return FromWords(last.Groups[1].Value) + FromWords(last.Groups[2].Value);
-    }
-
-    private static int FromWords(string words) =>
-        Enumerable.Range(0, 100).First(n => ParentalGate.InWords(n) == words);
 
     private static Dictionary<string, string> WineEnvironment(string prefix, string openerFolder)
     {
