@@ -188,10 +188,13 @@ public sealed class PointerInput
                         _lastInside = screen;
                     break;
                 case PointerEventKind.Up:
-                    ScreenPosition = IsHeld && !IsInsideScene(screen) ? _lastInside : screen;
+                    // Let go off the scene is the end of a drag, never a tap, however few frames saw it (a slow
+                    // frame can see the press and the release with no move between them).
+                    bool offScene = IsHeld && !IsInsideScene(screen);
+                    ScreenPosition = offScene ? _lastInside : screen;
                     WentUp = true;
                     IsHeld = false;
-                    bool tap = !guided && IsTap();
+                    bool tap = !guided && !offScene && IsTap();
                     var tapped = PressedObject;
                     var at = WorldPoint;
                     Release();

@@ -183,6 +183,32 @@ public sealed class ConfirmAndTapTests
     }
 
     [Fact]
+    public void A_press_let_go_off_the_window_is_a_drag_that_ends_not_a_tap_that_lifts()
+    {
+        var game = new TestGame(SceneIndex.MainMenu);
+        var ring = PlayWithoutMouse.Ring(game.Engine);
+        game.Seconds(0.5);
+        var sponge = game.Find("Sponge");
+        var home = sponge.Transform.Position;
+        var (_, _, width, height) = game.Engine.View.Viewport;
+
+        // A slow frame sees the press and then the release off the window, with no move between them.
+        game.Press(new Vector2(home.X, home.Y));
+        game.Frame();
+        game.Engine.PointerUp(new Vector2(1.4f * width, 1.2f * height));
+        game.Seconds(1.5);
+
+        Assert.NotEqual(FocusKind.Place, ring.Focused?.Kind);
+        Assert.False(game.Engine.Pointer.IsHeld);
+        Assert.Equal(home, sponge.Transform.Position);
+
+        // The same press let go where it began is still a tap: the sponge lifts.
+        game.Tap("Sponge");
+        game.Frame(2);
+        Assert.Equal(FocusKind.Place, ring.Focused?.Kind);
+    }
+
+    [Fact]
     public void With_touch_switched_off_the_scene_hears_no_finger_but_the_grown_ups_button_still_does()
     {
         var game = new TestGame(SceneIndex.MainMenu);
