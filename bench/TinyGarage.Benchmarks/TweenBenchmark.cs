@@ -48,7 +48,10 @@ internal static class TweenBenchmark
         report.Line();
         report.Line("Baseline of the ratio: the bare loop's own ratio, measured in the same run. Starting tweens: N starts, each on an");
         report.Line("object of its own, on an engine that already runs N tweens (stepped a frame, so they have begun), as a game's starts");
-        report.Line("come with others running; the objects and arguments are made beforehand, then collected. Each figure is the median");
+        report.Line("come with others running; the objects and arguments are made beforehand, then collected, and the processor's caches");
+        report.Line($"are emptied by reading {FlushMiB} MiB before the starts are timed, so that both counts start from memory alike (the 10,000");
+        report.Line("objects made just before would otherwise still lie in the cache, the 100,000 not: the ratio would be the cache's size,");
+        report.Line("not the starts'). The runner's storage for the new tweens grows as they start, and is in the figures. Each figure is the median");
         report.Line($"of {StartRuns} runs, each on an engine of its own, the counts taking turns; the ratio's spread is that of the runs' own");
         report.Line("ratios (run i of the one count over run i of the other). Baseline: a bare loop over an identical set of objects and arguments, made the same");
         report.Line("way, that reads what a start reads (its arguments, the object and its position) and writes a record of it into an");
@@ -360,10 +363,7 @@ internal static class TweenBenchmark
             objects[i] = engine.CreateObject("s" + i);
             args[i] = new TweenArgs("x", 3f, "time", 2f, "easetype", Eases[i % Eases.Length]);
         }
-        // What was made beforehand is collected and settled now, so its collection is not counted in the starts.
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        Settled();
         long before = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < count; i++)
@@ -373,6 +373,33 @@ internal static class TweenBenchmark
         if (engine.Tweens.Count != 2 * count)
             throw new InvalidOperationException($"{engine.Tweens.Count} tweens running of {count} started beside {count}");
         return ms;
+    }
+
+    private const int FlushMiB = 128;
+
+    // Four times the last-level cache of the machines this runs on; written once, as memory never written reads as
+    // one shared page of zeros and would fill no cache.
+    private static long[]? _flush;
+
+    private static long _flushSum;
+
+    // What was made beforehand is collected now, so its collection is not counted in the starts; then the caches are
+    // emptied (what the collection wrote is written back too), so that the starts find nothing of it in the cache
+    // whether there are few or many, and pay for no write-back left over from it.
+    private static void Settled()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        if (_flush is null)
+        {
+            _flush = new long[FlushMiB * 1024 * 1024 / sizeof(long)];
+            Array.Fill(_flush, 1);
+        }
+        long sum = 0;
+        for (int i = 0; i < _flush.Length; i += 8)
+            sum += _flush[i];
+        _flushSum += sum;
     }
 
     private readonly record struct BareStart(Transform Target, Vector3 Start, float X, float Time, EaseType Ease);
@@ -392,9 +419,7 @@ internal static class TweenBenchmark
             args[i] = new TweenArgs("x", 3f, "time", 2f, "easetype", Eases[i % Eases.Length]);
         }
         var records = new BareStart[count];
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        Settled();
         long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < count; i++)
         {
