@@ -15,8 +15,8 @@ internal static class TweenBenchmark
 {
     private static readonly EaseType[] Eases = [EaseType.linear, EaseType.easeOutSine, EaseType.easeInOutExpo, EaseType.easeOutExpo, EaseType.easeInElastic, EaseType.easeOutElastic, EaseType.easeOutBounce];
     private static readonly int[] Counts = [1_000, 10_000, 100_000];
-    private const int Rounds = 10;
-    private const int FramesPerRound = 60;
+    private const int Rounds = 30;
+    private const int FramesPerRound = 20;
     private const int Frames = Rounds * FramesPerRound;
     private const float Dt = 1f / 60f;
 
@@ -28,8 +28,8 @@ internal static class TweenBenchmark
         report.Line("loop, RotateTo by speed ping-pong, MoveBy with a delay ping-pong, PunchScale loop and ShakeRotation loop, over 7 eases");
         report.Line($"and {Paces} durations, so that cycles end on different frames), beside a bare loop written here over an array of");
         report.Line("structs: the same easing calls, loop turns and delays, the same writes into the transforms of an identical set of");
-        report.Line($"objects. Once the JIT has settled the two take turns, {Rounds} rounds of {FramesPerRound} frames each (so that other load on the");
-        report.Line("machine falls on both alike); each figure is the median round. \"values changed\" counts, over those frames, the objects");
+        report.Line($"objects. Once the JIT has settled the two take turns, {Rounds} rounds of {FramesPerRound} frames each, each going first in every other");
+        report.Line("round (so that other load on the machine falls on both alike); each figure is the median round. \"values changed\" counts, over those frames, the objects");
         report.Line($"whose position, scale or rotation differed from the frame before, of every {Sample}th object (the proof that the tweens");
         report.Line($"move: at most {Frames} × N / {Sample}).");
         report.Line();
@@ -177,10 +177,14 @@ internal static class TweenBenchmark
         var engineRounds = new double[Rounds];
         var bareRounds = new double[Rounds];
         long changed = 0, bareChanged = 0;
+        // Each goes first in every other round, so that neither always finds the caches as the other left them.
         for (int round = 0; round < Rounds; round++)
         {
+            if (round % 2 == 1)
+                bareRounds[round] = Round(BareFrame, bareTransforms, bareSnapshot, ref bareChanged) / count;
             engineRounds[round] = Round(EngineFrame, transforms, snapshot, ref changed) / count;
-            bareRounds[round] = Round(BareFrame, bareTransforms, bareSnapshot, ref bareChanged) / count;
+            if (round % 2 == 0)
+                bareRounds[round] = Round(BareFrame, bareTransforms, bareSnapshot, ref bareChanged) / count;
         }
         GC.KeepAlive(args);
         GC.KeepAlive(bareArgs);
