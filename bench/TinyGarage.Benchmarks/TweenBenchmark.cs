@@ -55,9 +55,9 @@ internal static class TweenBenchmark
         report.Line($"of {StartRuns} runs, each on an engine of its own, the counts taking turns; the ratio's spread is that of the runs' own");
         report.Line("ratios (run i of the one count over run i of the other). Baseline: a bare loop over an identical set of objects and arguments, made the same");
         report.Line("way, that reads what a start reads (its arguments, the object and its position) and writes a record of it into an");
-        report.Line("array made beforehand: the floor of a start, and what the caches alone make of 10 times as many. The bytes a start");
-        report.Line("allocates are its share of the runner's blocks (its record and its stepping slot, in large-object arrays that a");
-        report.Line("collection never moves), which come from fresh memory once there are many of them.");
+        report.Line("array made beforehand: the floor of a start, and what the memory system alone makes of 10 times as many. The bytes a");
+        report.Line("start allocates are its share of the runner's blocks (its record and its stepping slot, in large-object arrays that a");
+        report.Line("collection never moves); they come from fresh memory, whose pages are faulted in at their first write, at both counts.");
         report.Line();
         report.TableHeader();
         var (s10, s100, spread) = Starts();
