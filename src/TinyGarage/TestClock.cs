@@ -58,6 +58,8 @@ public static class TestClock
 
         public void BackPressed() => engine.BackPressed();
 
+        public void BackReleased() => engine.BackReleased();
+
         public void SetPaused(bool paused) => engine.SetPaused(paused);
 
         public void ToggleSound() => engine.ToggleSound();

@@ -96,12 +96,13 @@ public sealed class BadContentWindowTests : IClassFixture<BadContentWindowTests.
 
         var info = new ProcessStartInfo("dotnet") { WorkingDirectory = _game.Root };
         info.ArgumentList.Add(Path.Combine(_game.Root, "TinyGarage.dll"));
-        foreach (var (k, v) in GameProcess.NullSoundEnvironment)
+        // The test clock at real speed says when the menu plays.
+        foreach (var (k, v) in GameProcess.TestClockEnvironment(1))
             info.Environment[k] = v;
         using var game = GameProcess.Start(info);
         Assert.True(game.WaitForWindow(TimeSpan.FromSeconds(30)), "no window appeared:\n" + game.Output);
         // The first frame waits a while for the first scene's pictures, then goes on without the slow one.
-        Thread.Sleep(7000);
+        game.WaitForLine(GameProcess.SceneTimeLine(0, 0.5));
         Assert.False(game.HasExited, "the game ended by itself:\n" + game.Output);
         var clock = Stopwatch.StartNew();
         game.Key("Escape");

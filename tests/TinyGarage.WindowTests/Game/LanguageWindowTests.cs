@@ -41,7 +41,8 @@ public class LanguageWindowTests
             info.ArgumentList.Add("--language");
             info.ArgumentList.Add(asked);
         }
-        foreach (var (k, v) in GameProcess.NullSoundEnvironment)
+        // The test clock at real speed says how far the menu has played.
+        foreach (var (k, v) in GameProcess.TestClockEnvironment(1))
             info.Environment[k] = v;
         info.Environment["LC_ALL"] = "";
         info.Environment["LC_MESSAGES"] = "";
@@ -52,16 +53,23 @@ public class LanguageWindowTests
 
         using var game = GameProcess.Start(info);
         Assert.True(game.WaitForWindow(TimeSpan.FromSeconds(30)), "no window appeared:\n" + game.Output);
-        Thread.Sleep(4000);
+        game.WaitForLine(GameProcess.SceneTimeLine(0, 3));
         using var menu = game.Screenshot(Shot($"language-{shown}-menu.png"));
         Assert.Contains($"Language: {shown} ", game.Output);
         Assert.True(ScreenshotFacts.LitShare(menu) > 0.9, "the menu is mostly black:\n" + game.Output);
 
         game.Click(rate.X, rate.Y);
         Assert.True(WaitFor(() => game.Output.Contains("Grown-up check: ", StringComparison.Ordinal), TimeSpan.FromSeconds(5)), "the grown-up check did not open:\n" + game.Output);
-        Thread.Sleep(800);
-        using var gate = game.Screenshot(Shot($"language-{shown}-gate.png"));
-        Assert.True(ScreenshotFacts.Difference(menu, gate) > 0.3, "the grown-up check is not drawn");
+        // The check is drawn in the frame after the one that opened it: on a busy machine, a while later.
+        double differs = 0;
+        var drawn = Stopwatch.StartNew();
+        while (differs <= 0.3 && drawn.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(200);
+            using var gate = game.Screenshot(Shot($"language-{shown}-gate.png"));
+            differs = ScreenshotFacts.Difference(menu, gate);
+        }
+        Assert.True(differs > 0.3, $"the grown-up check is not drawn: {differs:P0} of the picture differs from the menu after {drawn.Elapsed.TotalSeconds:0.0} s");
 
         foreach (char figure in GrownUpCheckKeys.Answer(game.Output).ToString(CultureInfo.InvariantCulture))
         {

@@ -21,9 +21,10 @@ public partial class MinimiseWindowTests
         GameProcess.SkipUnlessPlayable();
         using var manager = IconifyingWindowManager.Start();
         Assert.NotNull(manager);
-        using var game = GameProcess.Start(GameProcess.NullSoundEnvironment);
+        // The test clock at real speed says how far the menu has played: its music is held once it has begun.
+        using var game = GameProcess.Start(GameProcess.TestClockEnvironment(1));
         Assert.True(game.WaitForWindow(TimeSpan.FromSeconds(30)), "no window appeared:\n" + game.Output);
-        Thread.Sleep(3000);
+        game.WaitForLine(GameProcess.SceneTimeLine(0, 1));
         Assert.DoesNotContain(DesktopHost.NoSoundMessage, game.Output);
 
         game.Minimise();
@@ -45,7 +46,7 @@ public partial class MinimiseWindowTests
     private static (int Held, int Playing)? WaitForLine(GameProcess game, string start)
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(10))
+        while (clock.Elapsed < TimeSpan.FromSeconds(30))
         {
             foreach (Match m in SoundLine().Matches(game.Output))
             {

@@ -31,15 +31,18 @@ public sealed class PlayByPressesWindowTests(ITestOutputHelper output) : IDispos
         // The ring on Play, then one scan step later on the next thing.
         WaitForFocus(game, 0, out int seen, TimeSpan.FromSeconds(30));
         Assert.EndsWith("Focus: Press Play_button (next step)", FocusLines(game)[^1], StringComparison.Ordinal);
-        Thread.Sleep(300);
+        // The ring is drawn where the focus is in the next frame, and glides to where it goes next within half a
+        // second of frames: the shots wait for the game's clock, not the wall's, which a busy machine leaves behind.
+        game.WaitGameSeconds(0.25);
         using var onPlay = game.Screenshot(ShotPath("scan-1-play"));
-        WaitForFocus(game, seen, out seen, TimeSpan.FromSeconds(5));
-        Thread.Sleep(400);
+        WaitForFocus(game, seen, out seen, TimeSpan.FromSeconds(15));
+        game.WaitGameSeconds(0.75);
         using var stepped = game.Screenshot(ShotPath("scan-2-next"));
         var (left, leftAt, came, cameAt) = RingMove(onPlay, stepped);
-        Assert.True(left > 2000 && came > 2000, $"ring pixels gone {left}, come {came}");
-        Assert.True(Vector2.Distance(leftAt, new Vector2(0.3f, -0.55f)) < 1f, $"the ring left from {leftAt}, not from Play");
-        Assert.True(Vector2.Distance(cameAt, leftAt) > 1.5f, $"the ring came to {cameAt}, next to where it was");
+        string shots = ShotFolder is null ? "set TINYGARAGE_SHOTS to keep the shots" : $"shots in {ShotFolder}";
+        Assert.True(left > 2000 && came > 2000, $"ring pixels gone {left} (from {leftAt}), come {came} (to {cameAt}); {shots}");
+        Assert.True(Vector2.Distance(leftAt, new Vector2(0.3f, -0.55f)) < 1f, $"the ring left from {leftAt}, not from Play; {shots}");
+        Assert.True(Vector2.Distance(cameAt, leftAt) > 1.5f, $"the ring came to {cameAt}, next to where it was; {shots}");
 
         int presses = PlayToTheFinale(game, "space");
 
@@ -59,7 +62,8 @@ public sealed class PlayByPressesWindowTests(ITestOutputHelper output) : IDispos
     private GameProcess Start(params string[] arguments)
     {
         GameProcess.SkipUnlessPlayable();
-        var environment = GameProcess.NullSoundEnvironment;
+        // The test clock at real speed: the scan steps as on any computer, and the game says its time.
+        var environment = GameProcess.TestClockEnvironment(1);
         // Its own settings folder: the run neither reads nor writes the machine's.
         environment["XDG_CONFIG_HOME"] = _config;
         var game = GameProcess.Start(environment, arguments);
