@@ -12,6 +12,14 @@ public class ChildProofWindowTests
     private static string? Shot(string name) =>
         Environment.GetEnvironmentVariable("TINYGARAGE_SHOTS") is { } dir ? Path.Combine(dir, name) : null;
 
+    // Where the screenshots of a failure are, or how to have them kept.
+    private static string Shots(string names) =>
+        Environment.GetEnvironmentVariable("TINYGARAGE_SHOTS") is { } dir ? $"screenshots {names} in {dir}" : "set TINYGARAGE_SHOTS to a folder to keep the screenshots";
+
+    // The game's last words, without the clock's quarter seconds.
+    private static string Tail(GameProcess game) =>
+        string.Join('\n', game.Output.Split('\n').Where(l => !l.Contains(" at ", StringComparison.Ordinal) || !l.Contains("Test clock: scene ", StringComparison.Ordinal)).TakeLast(15));
+
     private static GameProcess StartOnTheMenu()
     {
         GameProcess.SkipUnlessPlayable();
@@ -25,7 +33,7 @@ public class ChildProofWindowTests
     public void An_instant_click_on_Play_reaches_the_car_selection()
     {
         using var game = StartOnTheMenu();
-        using var menu = game.Screenshot();
+        using var menu = game.Screenshot(Shot("instant-click-menu.png"));
 
         int mark = game.Mark;
         game.InstantClick(0.3f, -0.55f);
@@ -33,7 +41,8 @@ public class ChildProofWindowTests
         game.CloseFullScreenAd(mark);
         game.WaitGameSeconds(1);
         using var selection = game.Screenshot(Shot("instant-click-selection.png"));
-        Assert.True(ScreenshotFacts.Difference(menu, selection) > 0.3, "an instant click on Play did not lead on");
+        double changed = ScreenshotFacts.Difference(menu, selection);
+        Assert.True(changed > 0.3, $"an instant click on Play did not lead on: {changed:P0} of the picture changed; {Shots("instant-click-menu.png and instant-click-selection.png")}");
         Assert.Contains("Showing interstitial ad", game.Output);
         Assert.DoesNotContain("[error]", game.Output);
     }
@@ -51,7 +60,7 @@ public class ChildProofWindowTests
         game.WaitGameSeconds(0.25);
         var home = game.PixelOf(-1.1f, -2.22f);
         var hover = game.PixelOf(2.6f, -1.0f);
-        using var before = game.Screenshot();
+        using var before = game.Screenshot(Shot("sponge-before-drag.png"));
 
         game.MouseDown(-1.1f, -2.22f);
         for (int i = 1; i <= 6; i++)
@@ -68,8 +77,10 @@ public class ChildProofWindowTests
         game.WaitGameSeconds(1);
         using var after = game.Screenshot(Shot("sponge-after-release-outside.png"));
 
-        Assert.True(ScreenshotFacts.Difference(before, after, home, 20) < 0.1, "the sponge is not in its bucket");
-        Assert.True(ScreenshotFacts.Difference(before, after, hover, 20) < 0.1, "the sponge follows the pointer");
+        double atHome = ScreenshotFacts.Difference(before, after, home, 20), atHover = ScreenshotFacts.Difference(before, after, hover, 20);
+        string seen = $"{atHome:P0} of its bucket and {atHover:P0} of the place hovered over changed; {Shots("sponge-before-drag.png and sponge-after-release-outside.png")}\n{Tail(game)}";
+        Assert.True(atHome < 0.1, "the sponge is not in its bucket: " + seen);
+        Assert.True(atHover < 0.1, "the sponge follows the pointer: " + seen);
         Assert.DoesNotContain("[error]", game.Output);
     }
 

@@ -152,10 +152,17 @@ public sealed class GameProcess : IDisposable
 
     private static string TestClockLine(string what) => TestClockWords + what;
 
-    // The scene playing now and its game time, from the test clock's latest word.
+    // The scene playing now and its game time, from the test clock's latest word. The clock speaks after the
+    // frame's step, so a line the step logged can be read before the clock's first word: that is waited for.
     private (int Scene, double Seconds) SceneTime()
     {
+        var waited = Stopwatch.StartNew();
         string text = Output;
+        while (!text.Contains(TestClockPrefix + "scene ", StringComparison.Ordinal) && !_process.HasExited && waited.Elapsed.TotalSeconds < 30)
+        {
+            Thread.Sleep(20);
+            text = Output;
+        }
         int scene = -1;
         double seconds = 0;
         int at = text.LastIndexOf(TestClockPrefix + "scene ", StringComparison.Ordinal);

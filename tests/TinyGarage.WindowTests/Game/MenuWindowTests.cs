@@ -23,7 +23,8 @@ public class MenuWindowTests
         game.CloseFullScreenAd(mark);
         game.WaitGameSeconds(1);
         using var selection = game.Screenshot(Environment.GetEnvironmentVariable("TINYGARAGE_SHOTS") is { } dir2 ? Path.Combine(dir2, "selection.png") : null);
-        Assert.True(ScreenshotFacts.Difference(menu, selection) > 0.3, "the picture did not change after Play");
+        double changed = ScreenshotFacts.Difference(menu, selection);
+        Assert.True(changed > 0.3, $"the picture did not change after Play ({changed:P0} of it changed; TINYGARAGE_SHOTS keeps menu.png and selection.png)");
         Assert.False(game.HasExited, "the game quit:\n" + game.Output);
         Assert.DoesNotContain("[error]", game.Output);
 

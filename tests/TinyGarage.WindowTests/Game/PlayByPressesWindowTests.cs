@@ -75,8 +75,11 @@ public sealed class PlayByPressesWindowTests(ITestOutputHelper output) : IDispos
     private static int PlayToTheFinale(GameProcess game, string key)
     {
         int presses = 0, seen = 0, shots = 0;
+        // A busy machine plays slower, not worse: the run ends when the focus has stood still for a minute (or, the
+        // scan stepping round and round, after six).
+        var sinceMoved = Stopwatch.StartNew();
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(240) && !game.HasExited)
+        while (sinceMoved.Elapsed < TimeSpan.FromSeconds(60) && clock.Elapsed < TimeSpan.FromMinutes(6) && !game.HasExited)
         {
             if (game.Output.Contains("Scene 4: finale", StringComparison.Ordinal))
                 break;
@@ -84,6 +87,7 @@ public sealed class PlayByPressesWindowTests(ITestOutputHelper output) : IDispos
             if (lines.Count > seen)
             {
                 seen = lines.Count;
+                sinceMoved.Restart();
                 string last = lines[^1];
                 if (last.EndsWith("(next step)", StringComparison.Ordinal) && !last.Contains("Focus: Stop", StringComparison.Ordinal))
                 {
@@ -96,9 +100,12 @@ public sealed class PlayByPressesWindowTests(ITestOutputHelper output) : IDispos
             }
             Thread.Sleep(150);
         }
-        Thread.Sleep(3000);
         if (ShotFolder is not null)
+        {
+            game.WaitForScene(4, 0);
+            game.WaitGameSeconds(3);
             game.Screenshot(ShotPath($"{key}-finale")).Dispose();
+        }
         return presses;
     }
 

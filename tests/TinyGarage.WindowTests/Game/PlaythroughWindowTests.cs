@@ -142,7 +142,9 @@ public class PlaythroughWindowTests
     private static void Shot(GameProcess game, string name)
     {
         using var image = game.Screenshot(ShotFolder is null ? null : Path.Combine(ShotFolder, name + ".png"));
-        Assert.True(ScreenshotFacts.LitShare(image) > 0.5, $"{name}: the window is mostly black");
+        double lit = ScreenshotFacts.LitShare(image);
+        string kept = ShotFolder is null ? "set TINYGARAGE_SHOTS to a folder to keep the screenshots" : $"kept in {ShotFolder}";
+        Assert.True(lit > 0.5, $"{name}: the window is mostly black ({lit:P0} lit; {kept}):\n{string.Join('\n', game.Output.Split('\n').TakeLast(20))}");
     }
 
     private static int Count(string text, string what)

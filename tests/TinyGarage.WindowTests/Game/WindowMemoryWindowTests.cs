@@ -59,12 +59,12 @@ public class WindowMemoryWindowTests(ITestOutputHelper output)
                 break;
             if (clock.Elapsed > SettleLimit)
             {
-                waits.Add($"{when}: still changing after {SettleLimit.TotalSeconds:0} s");
+                waits.Add($"{when}: still changing after {SettleLimit.TotalSeconds:0} s, {recent.Min() / MB} to {recent.Max() / MB} MB");
                 return recent.Last();
             }
             Thread.Sleep(500);
         }
-        waits.Add($"{when}: steady after {clock.Elapsed.TotalSeconds:0.0} s");
+        waits.Add($"{when}: steady at {recent.Last() / MB} MB after {clock.Elapsed.TotalSeconds:0.0} s");
         return recent.Last();
     }
 
