@@ -58,7 +58,9 @@ public class ChildProofWindowTests
         // start the hint hand does not pass over the sponge in one picture and not in the other.
         game.InstantClick(-5.3f, 2.8f);
         game.WaitGameSeconds(0.25);
-        var home = game.PixelOf(-1.1f, -2.22f);
+        // The sponge's lower half and the bucket's rim: the focus ring around Play, which breathes with the button,
+        // reaches down to the sponge's top.
+        var home = game.PixelOf(-1.1f, -2.3f);
         var hover = game.PixelOf(2.6f, -1.0f);
         using var before = game.Screenshot(Shot("sponge-before-drag.png"));
 
@@ -77,7 +79,7 @@ public class ChildProofWindowTests
         game.WaitGameSeconds(1);
         using var after = game.Screenshot(Shot("sponge-after-release-outside.png"));
 
-        double atHome = ScreenshotFacts.Difference(before, after, home, 20), atHover = ScreenshotFacts.Difference(before, after, hover, 20);
+        double atHome = ScreenshotFacts.Difference(before, after, home, 10), atHover = ScreenshotFacts.Difference(before, after, hover, 20);
         string seen = $"{atHome:P0} of its bucket and {atHover:P0} of the place hovered over changed; {Shots("sponge-before-drag.png and sponge-after-release-outside.png")}\n{Tail(game)}";
         Assert.True(atHome < 0.1, "the sponge is not in its bucket: " + seen);
         Assert.True(atHover < 0.1, "the sponge follows the pointer: " + seen);

@@ -102,8 +102,9 @@ public sealed class PlayByPressesWindowTests(ITestOutputHelper output) : IDispos
         }
         if (ShotFolder is not null)
         {
-            game.WaitForScene(4, 0);
-            game.WaitGameSeconds(3);
+            // Only a picture to look at, judged by nothing: the finale opens with a full-screen ad, which holds the
+            // scene's clock, so this waits on the wall's.
+            Thread.Sleep(3000);
             game.Screenshot(ShotPath($"{key}-finale")).Dispose();
         }
         return presses;
