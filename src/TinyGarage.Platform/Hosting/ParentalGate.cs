@@ -48,6 +48,9 @@ public sealed class ParentalGate : IOverlay
     private static readonly Color KeyLocked = new(0.62f, 0.66f, 0.72f, 1f);
     private static readonly Color CloseFace = new(0.93f, 0.38f, 0.35f, 1f);
     private static readonly string[] KeyLabels = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "<", "X"];
+    private static readonly int[] FocusOrder = [CloseButton, 1, 2, 3, 4, 5, 6, 7, 8, 9, ClearButton, 0];
+    private static readonly string[] FocusNames =
+        ["key 0", "key 1", "key 2", "key 3", "key 4", "key 5", "key 6", "key 7", "key 8", "key 9", "rub-out key", "close button"];
 
     private readonly Log _log;
     private readonly ICameraView _camera;
@@ -167,14 +170,33 @@ public sealed class ParentalGate : IOverlay
         return new Vector2((column - 1) * KeyStepX, FirstKeyRowY - row * KeyStepY);
     }
 
-    /// <summary>The close button: a child who reached the check by the focus gets back out of it the same way.</summary>
+    /// <summary>
+    /// The close button first, so a child who reached the check by the focus and presses on gets straight back
+    /// out; then the keys in reading order (1 2 3, 4 5 6, 7 8 9, rub-out 0), for a grown-up who moves the focus
+    /// to the figures of the answer. Pressing on without moving never types a figure. While the keypad is locked
+    /// after a wrong answer only the close button can be touched, so the focus goes back to it: a child who
+    /// typed three figures by pressing on gets out with the next press instead of trying again.
+    /// </summary>
     public int FocusPoints(Span<Vector2> points)
     {
-        if (!IsShown || points.Length == 0)
+        if (!IsShown)
             return 0;
-        points[0] = ButtonCentre(CloseButton);
-        return 1;
+        int n = Math.Min(points.Length, IsLockedOut ? 1 : FocusOrder.Length);
+        for (int i = 0; i < n; i++)
+            points[i] = ButtonCentre(FocusOrder[i]);
+        return n;
     }
+
+    public string FocusPointName(int point) => point >= 0 && point < FocusOrder.Length ? FocusNames[FocusOrder[point]] : "";
+
+    public Vector2 FocusPointSize(int point)
+    {
+        var (_, k) = Frame();
+        return (point == 0 ? CloseSize : KeySize) * k;
+    }
+
+    /// <summary>The key (0 to 9, <see cref="ClearButton"/>, <see cref="CloseButton"/>) of a focus point.</summary>
+    public static int KeyOfFocusPoint(int point) => FocusOrder[point];
 
     public bool PointerDown(Vector2 world)
     {
