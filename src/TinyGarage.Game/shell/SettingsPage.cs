@@ -28,7 +28,7 @@ public sealed class SettingsPage : IOverlay
     // sun, the logo and every button (the clouds drift by behind it, as behind the switch).
     private static readonly Vector2 CornerButtonPlace = new(-4.1f, 2.8f);
     private static readonly Vector2 CornerButtonSize = new(1.5f, 0.52f);
-    private const float CornerOutline = 0.045f;
+    private const float CornerOutline = 0.02f;
     private static readonly Vector2 PanelSize = new(9.6f, 6.0f);
     private static readonly Vector2 WaySize = new(1.75f, 0.8f);
     private static readonly Vector2 StepSize = new(0.8f, 0.7f);
