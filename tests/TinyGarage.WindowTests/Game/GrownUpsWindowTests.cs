@@ -50,6 +50,11 @@ public sealed class GrownUpsWindowTests : IDisposable
         foreach (char figure in answer)
         {
             TabTo(game, "OverlayPoint key " + figure);
+            if (ShotFolder is not null && figure == answer[0])
+            {
+                game.WaitGameSeconds(0.5);
+                game.Screenshot(ShotPath("check")).Dispose();
+            }
             game.Key("Return");
             game.WaitGameSeconds(0.25);
         }

@@ -67,10 +67,44 @@ public sealed class PlayByPressesWindowTests(ITestOutputHelper output) : IDispos
         return game;
     }
 
+    [Fact]
+    public void The_fire_yard_s_sprinkler_is_lifted_and_sent_by_the_keyboard()
+    {
+        // No debounce: each press waits for the focus line of the one before instead.
+        using var game = Start("--input", "keyboard", "--debounce", "0");
+        WaitForFocus(game, 0, out int seen, TimeSpan.FromSeconds(30));
+        for (int i = 0; i < 12 && !FocusLines(game)[^1].EndsWith("Focus: Press FireYard_button", StringComparison.Ordinal); i++)
+        {
+            game.Key("Tab");
+            WaitForFocus(game, seen, out seen, TimeSpan.FromSeconds(10));
+        }
+        game.Key("Return");
+
+        // The sprinkler is what the yard asks for first; lifted, its spots are shown and the focus is on the first.
+        var clock = Stopwatch.StartNew();
+        while (!game.Output.Contains("Scene 5: fire yard", StringComparison.Ordinal) || !FocusLines(game)[^1].EndsWith("(next step)", StringComparison.Ordinal))
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the fire yard never asked for its sprinkler:\n" + game.Output);
+            Thread.Sleep(50);
+        }
+        Assert.Contains("Focus: Lift", FocusLines(game)[^1], StringComparison.Ordinal);
+        seen = FocusLines(game).Count;
+        // The ring glides to its place for a moment: the picture waits for it.
+        Thread.Sleep(400);
+        game.Screenshot(ShotPath("fire-yard")).Dispose();
+        game.Key("Return");
+        WaitForFocus(game, seen, out _, TimeSpan.FromSeconds(10));
+        Assert.Contains("Focus: Place", FocusLines(game)[^1], StringComparison.Ordinal);
+        Thread.Sleep(400);
+        game.Screenshot(ShotPath("fire-yard-lifted")).Dispose();
+        Assert.DoesNotContain("[error]", game.Output, StringComparison.Ordinal);
+    }
+
     // Presses the key each time the focus comes to what the game asks for next (never on a part moving by itself).
+    // With TINYGARAGE_SHOTS set, a picture of the ring every fifth press and at the first step of each scene.
     private static int PlayToTheFinale(GameProcess game, string key)
     {
-        int presses = 0, seen = 0, shots = 0;
+        int presses = 0, seen = 0, shots = 0, scenesShot = 0;
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(240) && !game.HasExited)
         {
@@ -84,6 +118,12 @@ public sealed class PlayByPressesWindowTests(ITestOutputHelper output) : IDispos
                 if (last.EndsWith("(next step)", StringComparison.Ordinal) && !last.Contains("Focus: Stop", StringComparison.Ordinal))
                 {
                     Thread.Sleep(300);
+                    int scenes = game.Output.Split('\n').Count(l => l.Contains("] Scene ", StringComparison.Ordinal));
+                    if (ShotFolder is not null && scenes > scenesShot)
+                    {
+                        scenesShot = scenes;
+                        game.Screenshot(ShotPath($"{key}-scene-{scenes - 1}")).Dispose();
+                    }
                     game.Key(key);
                     presses++;
                     if (ShotFolder is not null && presses % 5 == 0)
