@@ -35,7 +35,8 @@ public sealed class ParentalGate : IOverlay
     private static readonly Vector2 ClosePlace = new(3.2f, 2.55f);
     private const float KeyStepX = 1.15f;
     private const float KeyStepY = 0.9f;
-    private const float FirstKeyRowY = 0.55f;
+    // A little below the typed figures, so the focus's ring round a key of the top row leaves them in view.
+    private const float FirstKeyRowY = 0.45f;
 
     // The title shares its row with the close button, so it stays clear of it on both sides.
     private static readonly float TitleWidth = 2f * (ClosePlace.X - CloseSize.X / 2f - 0.1f);
@@ -286,8 +287,8 @@ public sealed class ParentalGate : IOverlay
         float width = (PanelSize.X - 0.5f) * k;
         string title = language[GameText.AskAGrownUp], notQuite = language[GameText.NotQuite], typeIt = language[GameText.TypeTheAnswer];
         renderer.DrawText(title, centre + new Vector2(0, 2.5f) * k, FitHeight(title, TitleWidth * k, 0.5f * k), Ink);
-        renderer.DrawText(Question, centre + new Vector2(0, 1.9f) * k, FitHeight(Question, width, 0.36f * k), Ink);
-        renderer.DrawText(IsLockedOut ? notQuite : _typedText, centre + new Vector2(0, 1.3f) * k, IsLockedOut ? FitHeight(notQuite, width, 0.3f * k) : 0.5f * k, Ink);
+        renderer.DrawText(Question, centre + new Vector2(0, 1.95f) * k, FitHeight(Question, width, 0.36f * k), Ink);
+        renderer.DrawText(IsLockedOut ? notQuite : _typedText, centre + new Vector2(0, 1.42f) * k, IsLockedOut ? FitHeight(notQuite, width, 0.3f * k) : 0.5f * k, Ink);
         for (int i = 0; i <= ClearButton; i++)
         {
             var place = centre + LocalPlace(i) * k;
