@@ -423,7 +423,22 @@ public sealed class FocusRing : IOverlay
             return;
         // Big and bright, so it is seen at a glance; it glides from one thing to the next and otherwise stands
         // still, so it never flickers beside what the child is looking at.
-        Frame(renderer, _ringAt, _ringSize, RingThickness, RingColor, RingEdge);
+        var (at, shown) = InsideView(_ringAt, _ringSize, RingThickness + 0.08f, view);
+        Frame(renderer, at, shown, RingThickness, RingColor, RingEdge);
+    }
+
+    /// <summary>
+    /// The ring round something at the scene's edge is pulled in to the edge, so the whole ring shows (a ring
+    /// cut off by the edge looks like a ring round something else).
+    /// </summary>
+    private static (Vector2 Centre, Vector2 Size) InsideView(Vector2 centre, Vector2 size, float thickness, in ScreenView view)
+    {
+        var bound = new Vector2(view.HalfWidth, view.HalfHeight) - new Vector2(thickness / 2f);
+        var low = Vector2.Max(centre - size / 2f, view.CameraCenter - bound);
+        var high = Vector2.Min(centre + size / 2f, view.CameraCenter + bound);
+        if (high.X <= low.X || high.Y <= low.Y)
+            return (centre, size);
+        return ((low + high) / 2f, high - low);
     }
 
     private static void Frame(IRenderer renderer, Vector2 centre, Vector2 size, float thickness, Color face, Color edge)
