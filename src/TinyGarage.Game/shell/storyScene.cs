@@ -19,6 +19,9 @@ public sealed class storyScene : Component
 
     private BackdropLoop Backdrop => _backdrop ??= new BackdropLoop(this, Speed, moveBackgrounds1, moveBackground2);
 
+    // The backdrop and its slides are made with the scene, not in its first frame.
+    protected override void Awake() => _ = Backdrop;
+
     private static readonly string[] StillAtStop =
         ["BG", "BG1", "tyre1", "tyre2", "tyre3", "tyre4", "tyre5", "tyre6", "tyre7", "tyre8"];
 

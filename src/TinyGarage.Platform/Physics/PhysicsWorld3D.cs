@@ -351,12 +351,19 @@ public sealed class PhysicsWorld3D : IComponentSystem
         return true;
     }
 
+    /// <summary>Makes a particle system's event log ahead of its first hit, with room for that many events a frame.</summary>
+    internal void ExpectParticleEvents(Component system, int eventsPerFrame)
+    {
+        if (!_events.ContainsKey(system))
+            _events.Add(system, new EventLog(system, eventsPerFrame));
+    }
+
     private void Record(Component system, ParticleCollisionEvent e)
     {
         long frame = _clock.FrameCount;
         if (!_events.TryGetValue(system, out var log))
         {
-            log = new EventLog(system);
+            log = new EventLog(system, 0);
             _events.Add(system, log);
         }
         if (log.Frame != frame)
@@ -468,12 +475,12 @@ public sealed class PhysicsWorld3D : IComponentSystem
             _events.Remove(system);
     }
 
-    private sealed class EventLog(Component system)
+    private sealed class EventLog(Component system, int capacity)
     {
         public Component System { get; } = system;
 
         public long Frame { get; set; } = -1;
 
-        public List<ParticleCollisionEvent> Events { get; } = new();
+        public List<ParticleCollisionEvent> Events { get; } = new(capacity);
     }
 }
