@@ -138,7 +138,7 @@ public sealed class ParticleSystem : Renderer
     protected internal override void Awake()
     {
         if (CollidesWithWorld)
-            Engine.Physics3D.ExpectParticleEvents(this, MaxParticles);
+            Scene.System<Physics.PhysicsWorld3D>().ExpectParticleEvents(this, MaxParticles);
     }
 
     protected internal override void Start()
