@@ -45,10 +45,14 @@ internal sealed class AllocationNames : EventListener
     }
 
     /// <summary>Why an allocation of that type is made while playing, for those the game keeps on purpose; null for none known.</summary>
-    public static string? Reason(Type? type, string name)
+    public static string? Reason(Type? type, string name, bool mainThread)
     {
         if (type is null)
             return null;
+        if (!mainThread && type.IsValueType)
+            return "a value boxed on a thread of the runtime's own that runs no game code (a trace shows no managed frame on it), in some runs only";
+        if (type == typeof(Component[]))
+            return "an object's list of components growing as a component is added to it at that step of play";
         if (typeof(Component).IsAssignableFrom(type))
             return "a component the game adds to an object at that step of play (a part that becomes draggable, a button's bob, a tapped car's hop): made by AddComponent, as each is new";
         if (type == typeof(Sequence) || (type.IsDefined(typeof(CompilerGeneratedAttribute), false) && type.Name.Contains("d__", StringComparison.Ordinal)))
@@ -68,7 +72,7 @@ internal sealed class AllocationNames : EventListener
             return "a delayed call the game schedules by name at that step (its timer record)";
         if (full == "TinyGarage.Platform.Scenes.Transform+KeptMatrix")
             return "a transform's kept world matrix, made the first time anything asks for that transform's world matrix (an object the spray first reaches)";
-        if (full == "System.GCMemoryInfoData" || full.StartsWith("System.Runtime.CompilerServices.ConditionalWeakTable`2+Enumerator[System.Buffers.SharedArrayPoolThreadLocalArray", StringComparison.Ordinal))
+        if (full == "System.GCMemoryInfoData" || name.StartsWith("System.Runtime.CompilerServices.ConditionalWeakTable`2+Enumerator[System.Buffers.SharedArrayPoolThreadLocalArray", StringComparison.Ordinal))
             return "the runtime's shared array pool trimming itself after a collection, on the runtime's own thread";
         if (full == typeof(TinyGarage.Platform.Messaging.NotificationList).FullName)
             return "the drag events of a component added at that step (part of the component)";

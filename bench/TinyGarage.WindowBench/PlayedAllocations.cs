@@ -104,7 +104,7 @@ internal static class PlayedAllocations
             string type = s.Thread == main ? s.Name : $"{s.Name} (on thread {s.Thread})";
             var key = (windows[w].Scene, type);
             var sum = byType.GetValueOrDefault(key);
-            byType[key] = (sum.Objects + s.Count, sum.Bytes + s.Bytes, AllocationNames.Reason(s.Type, s.Name));
+            byType[key] = (sum.Objects + s.Count, sum.Bytes + s.Bytes, AllocationNames.Reason(s.Type, s.Name, s.Thread == main));
         }
         foreach (var ((scene, type), (objects, bytes, reason)) in byType)
             Console.WriteLine(NamePrefix + string.Join('\t', scene.ToString(CultureInfo.InvariantCulture), type, objects.ToString(CultureInfo.InvariantCulture), bytes.ToString(CultureInfo.InvariantCulture), reason ?? ""));
@@ -206,8 +206,21 @@ internal static class PlayedAllocations
         for (; round < WarmRounds; round++)
             player.PlayRound(round);
         counting = true;
+        CountedFromHere.Mark();
         for (; round < WarmRounds + CountedRounds; round++)
             player.PlayRound(round);
         return played;
     }
+}
+
+/// <summary>
+/// Made once where the counted rounds begin, so that an allocation trace of this program (the runtime's event
+/// file, with stacks) shows where to start reading.
+/// </summary>
+internal sealed class CountedFromHere
+{
+    private static CountedFromHere? _last;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    public static void Mark() => _last = new CountedFromHere();
 }

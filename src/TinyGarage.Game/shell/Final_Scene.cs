@@ -19,7 +19,7 @@ public sealed class Final_Scene : Component
 
     protected override void Start()
     {
-        Find("Car" + GameManager.Instance(this).i_selectedcharacter).Transform.LocalScale = Vector3.One;
+        Find(GameManager.Instance(this).SelectedCarName).Transform.LocalScale = Vector3.One;
         // In front of the scene's sprites of lower order.
         Find("starsparticles").Require<ParticleSystem>().SortingOrder = 50;
         Backdrop.Begin();

@@ -1,4 +1,3 @@
-using System.Globalization;
 using TinyGarage.Game.Ads;
 using TinyGarage.Game.Effects;
 using TinyGarage.Game.Shell;
@@ -18,12 +17,22 @@ public sealed class repairScene : Component
 {
     private const float BottleTurnedZ = -88.511f;
 
+    // The oil step's tween completions, made with the component, not each time a step starts its tween.
+    private readonly Action _oncomplete, _oidrops, _moveoutside;
+
+    public repairScene()
+    {
+        _oncomplete = oncomplete;
+        _oidrops = oidrops;
+        _moveoutside = moveoutside;
+    }
+
     protected override void Start()
     {
         var game = GameManager.Instance(this);
         game.check2 = true;
         game.check1 = false;
-        Find("Car" + game.i_selectedcharacter.ToString(CultureInfo.InvariantCulture)).Show();
+        Find(game.SelectedCarName).Show();
         Find("showerparticles").Particles().SortingOrder = 50;
         Find("oildrops").Particles().SortingOrder = 10;
         Find("Towel_button").SwitchButton(false);
@@ -112,7 +121,7 @@ public sealed class repairScene : Component
         Find("DirtyEngine").Hide();
         Find("pistonscrew").Hide();
         Find("OilEngine").Show();
-        Find("Bottle").MoveTo(TweenAxes.XY(-2.589887f, 2.578951f), 2f, EaseType.easeOutExpo).Then(oncomplete);
+        Find("Bottle").MoveTo(TweenAxes.XY(-2.589887f, 2.578951f), 2f, EaseType.easeOutExpo).Then(_oncomplete);
     }
 
     /// <summary>The engine button is switched off on entry and never switched on.</summary>
@@ -176,7 +185,7 @@ public sealed class repairScene : Component
     /// <summary>The bottle has arrived: it tips over to pour after a 3 s pause.</summary>
     public void oncomplete()
     {
-        Find("Bottle").RotateTo(TweenAxes.OnlyZ(BottleTurnedZ), 0.6f, EaseType.easeInElastic, TweenOptions.After(3f)).Then(oidrops);
+        Find("Bottle").RotateTo(TweenAxes.OnlyZ(BottleTurnedZ), 0.6f, EaseType.easeInElastic, TweenOptions.After(3f)).Then(_oidrops);
     }
 
     /// <summary>The bottle is tipped: the oil and its sound start.</summary>
@@ -192,7 +201,7 @@ public sealed class repairScene : Component
     {
         yield return Wait.Seconds(13f);
         Find("oildrops").Particles().Stop();
-        Find("Bottle").RotateTo(TweenAxes.OnlyZ(0f), 1f, EaseType.easeInElastic, TweenOptions.After(5f)).Then(moveoutside);
+        Find("Bottle").RotateTo(TweenAxes.OnlyZ(0f), 1f, EaseType.easeInElastic, TweenOptions.After(5f)).Then(_moveoutside);
         Find("dropsound").Sound().Stop();
     }
 
