@@ -79,9 +79,9 @@ switch (mode)
             Console.Write(played.Text);
             return played.Failed ? 1 : 0;
         }
-    case "allocation-names":
-        // The allocation run again, its allocations named by type (started by "allocations" with the events on).
-        return PlayedAllocations.PrintNames();
+    case "allocation-trace":
+        // The allocation run again, traced by the runtime (started so by "allocations", which reads the trace).
+        return PlayedAllocations.PlayMarked();
     case "measure-blank":
         BlankWindow.Measure(Sections.WarmFrames, frames, Size().Width, Size().Height);
         return 0;

@@ -17,6 +17,10 @@ public sealed class repairScene : Component
 {
     private const float BottleTurnedZ = -88.511f;
 
+    private static readonly string[] HiddenAtStart = ["pistonscrew", "Drops", "Drops1", "Drops2", "Drops3"];
+
+    private static readonly string[] HiddenAfterShowerButton = ["Piston_parts", "Pistonmake", "hand", "arrow", "OilEngine"];
+
     // The oil step's tween completions, made with the component, not each time a step starts its tween.
     private readonly Action _oncomplete, _oidrops, _moveoutside;
 
@@ -42,11 +46,11 @@ public sealed class repairScene : Component
         Find("Screw_button").SwitchButton(false);
         Find("oil_button").SwitchButton(false);
         Find("SatrParticles").Particles().SortingOrder = 50;
-        foreach (var name in new[] { "pistonscrew", "Drops", "Drops1", "Drops2", "Drops3" })
+        foreach (var name in HiddenAtStart)
             Find(name).Hide();
         Find("Shower_button").AddComponent<ScaleBtnEffect>();
         Find("CleanEngine").Sprite().Color = new Color(1, 1, 1, 0);
-        foreach (var name in new[] { "Piston_parts", "Pistonmake", "hand", "arrow", "OilEngine" })
+        foreach (var name in HiddenAfterShowerButton)
             Find(name).Hide();
         RequestSceneEntryAd();
     }

@@ -25,6 +25,7 @@ public sealed class PhysicsWorld3D : IComponentSystem
     // Keyed by the emitting particle system.
     private readonly Dictionary<Component, EventLog> _events = new();
     private readonly List<EventLog> _touched = new();
+    private readonly List<Component> _gone = new();
     private readonly List<GameObject> _seen = new();
     private readonly List<Component> _receivers = new();
     private readonly Func<long> _transformChanges;
@@ -463,16 +464,16 @@ public sealed class PhysicsWorld3D : IComponentSystem
     {
         if (_events.Count == 0)
             return;
-        List<Component>? gone = null;
+        // The list is kept, so a scene's end makes nothing here.
+        var gone = _gone;
         foreach (var system in _events.Keys)
         {
             if (system.IsDestroyed)
-                (gone ??= new List<Component>()).Add(system);
+                gone.Add(system);
         }
-        if (gone is null)
-            return;
         foreach (var system in gone)
             _events.Remove(system);
+        gone.Clear();
     }
 
     private sealed class EventLog(Component system, int capacity)
