@@ -136,6 +136,8 @@ public sealed class FocusRing : IOverlay
         Tell();
     }
 
+    private readonly Dictionary<(FocusKind Kind, string What, bool OnNextStep), string> _lines = new();
+
     // One log line each time the focus comes to something else, so a run can be followed from its log alone.
     private void Tell()
     {
@@ -149,7 +151,11 @@ public sealed class FocusRing : IOverlay
             return;
         (_told, _toldAny) = (now, true);
         string what = now.Object?.Name ?? (now.Kind == FocusKind.Yes ? "yes" : now.Overlay?.FocusPointName(now.Place) ?? "close button");
-        _engine.Log.Info(OnNextStep ? $"Focus: {now.Kind} {what} (next step)" : $"Focus: {now.Kind} {what}");
+        // Each line is made once: the ring comes to the same things round after round.
+        var key = (now.Kind, what, OnNextStep);
+        if (!_lines.TryGetValue(key, out var line))
+            _lines[key] = line = key.OnNextStep ? $"Focus: {now.Kind} {what} (next step)" : $"Focus: {now.Kind} {what}";
+        _engine.Log.Info(line);
     }
 
     private void MoveTo(int index)
