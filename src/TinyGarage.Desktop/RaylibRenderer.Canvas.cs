@@ -58,10 +58,12 @@ public sealed partial class RaylibRenderer
     /// <summary>
     /// Mesa's software rasteriser shows a frame on Linux (under X11, as the game's window is) by copying its back
     /// buffer to the window, and leaves the back buffer as it was. Other drivers may swap buffers or drop the
-    /// back buffer's pixels, so they get a canvas of their own.
+    /// back buffer's pixels, so they get a canvas of their own: zink too, which names the software rasteriser it
+    /// runs on but shows frames through a swap chain.
     /// </summary>
     private static bool FindBackBufferKept() =>
-        OperatingSystem.IsLinux() && SystemGl.TryLoad() is { } gl && WindowDepths.IsSoftwareRasterizer(gl.RendererName());
+        OperatingSystem.IsLinux() && SystemGl.TryLoad() is { } gl && gl.RendererName() is var name
+        && WindowDepths.IsSoftwareRasterizer(name) && !name.Contains("zink", StringComparison.OrdinalIgnoreCase);
 
     private void BeginNoting(in ScreenView view, Color background)
     {
