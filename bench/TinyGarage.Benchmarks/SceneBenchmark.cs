@@ -60,6 +60,8 @@ internal static class SceneBenchmark
         report.Line("so it sets up the original's objects, not a copy's), beside the original:");
         report.Line($"both engines run {CopiesWarmUpFrames} frames once the JIT has settled on the scene, then take turns for {CopiesRounds} rounds of about");
         report.Line("half a second each (so that other load on the machine falls on both alike); time per frame, the median of the rounds.");
+        report.Line("The same fire yard copied in the window, where the rasteriser draws what is handed to it: \"The window: the fire yard");
+        report.Line("copied\", with the window benchmark.");
         report.Line();
         report.TableHeader();
         foreach (int scene in new[] { 3, 5 })
@@ -69,7 +71,7 @@ internal static class SceneBenchmark
             foreach (var (k, budget) in new[] { (10, 12.0), (100, 150.0) })
             {
                 var (one, many, oneDraws, manyDraws) = CopiesMs(scene, k);
-                report.CheckRatio($"scene {name} copied {k}×: time per frame", many, "ms", one, budget);
+                report.CheckRatio($"scene {name} copied {k}×: time per frame", many * 1000, "µs", one * 1000, budget);
                 report.Check($"scene {name} copied {k}×: draws per frame (the work the copies hand the backend)", manyDraws, "", double.PositiveInfinity, oneDraws);
             }
         }

@@ -15,8 +15,8 @@ internal static class TweenBenchmark
 {
     private static readonly EaseType[] Eases = [EaseType.linear, EaseType.easeOutSine, EaseType.easeInOutExpo, EaseType.easeOutExpo, EaseType.easeInElastic, EaseType.easeOutElastic, EaseType.easeOutBounce];
     private static readonly int[] Counts = [1_000, 10_000, 100_000];
-    private const int Rounds = 10;
-    private const int FramesPerRound = 60;
+    private const int Rounds = 30;
+    private const int FramesPerRound = 20;
     private const int Frames = Rounds * FramesPerRound;
     private const float Dt = 1f / 60f;
 
@@ -28,8 +28,8 @@ internal static class TweenBenchmark
         report.Line("loop, RotateTo by speed ping-pong, MoveBy with a delay ping-pong, PunchScale loop and ShakeRotation loop, over 7 eases");
         report.Line($"and {Paces} durations, so that cycles end on different frames), beside a bare loop written here over an array of");
         report.Line("structs: the same easing calls, loop turns and delays, the same writes into the transforms of an identical set of");
-        report.Line($"objects. Once the JIT has settled the two take turns, {Rounds} rounds of {FramesPerRound} frames each (so that other load on the");
-        report.Line("machine falls on both alike); each figure is the median round. \"values changed\" counts, over those frames, the objects");
+        report.Line($"objects. Once the JIT has settled the two take turns, {Rounds} rounds of {FramesPerRound} frames each, each going first in every other");
+        report.Line("round (so that other load on the machine falls on both alike); each figure is the median round. \"values changed\" counts, over those frames, the objects");
         report.Line($"whose position, scale or rotation differed from the frame before, of every {Sample}th object (the proof that the tweens");
         report.Line($"move: at most {Frames} × N / {Sample}).");
         report.Line();
@@ -48,13 +48,16 @@ internal static class TweenBenchmark
         report.Line();
         report.Line("Baseline of the ratio: the bare loop's own ratio, measured in the same run. Starting tweens: N starts, each on an");
         report.Line("object of its own, on an engine that already runs N tweens (stepped a frame, so they have begun), as a game's starts");
-        report.Line("come with others running; the objects and arguments are made beforehand, then collected. Each figure is the median");
+        report.Line("come with others running; the objects and arguments are made beforehand, then collected, and the processor's caches");
+        report.Line($"are emptied by reading {FlushMiB} MiB before the starts are timed, so that both counts start from memory alike (the 10,000");
+        report.Line("objects made just before would otherwise still lie in the cache, the 100,000 not: the ratio would be the cache's size,");
+        report.Line("not the starts'). The runner's storage for the new tweens grows as they start, and is in the figures. Each figure is the median");
         report.Line($"of {StartRuns} runs, each on an engine of its own, the counts taking turns; the ratio's spread is that of the runs' own");
         report.Line("ratios (run i of the one count over run i of the other). Baseline: a bare loop over an identical set of objects and arguments, made the same");
         report.Line("way, that reads what a start reads (its arguments, the object and its position) and writes a record of it into an");
-        report.Line("array made beforehand: the floor of a start, and what the caches alone make of 10 times as many. The bytes a start");
-        report.Line("allocates are its share of the runner's blocks (its record and its stepping slot, in large-object arrays that a");
-        report.Line("collection never moves), which come from fresh memory once there are many of them.");
+        report.Line("array made beforehand: the floor of a start, and what the memory system alone makes of 10 times as many. The bytes a");
+        report.Line("start allocates are its share of the runner's blocks (its record and its stepping slot, in large-object arrays that a");
+        report.Line("collection never moves); they come from fresh memory, whose pages are faulted in at their first write, at both counts.");
         report.Line();
         report.TableHeader();
         var (s10, s100, spread) = Starts();
@@ -174,10 +177,14 @@ internal static class TweenBenchmark
         var engineRounds = new double[Rounds];
         var bareRounds = new double[Rounds];
         long changed = 0, bareChanged = 0;
+        // Each goes first in every other round, so that neither always finds the caches as the other left them.
         for (int round = 0; round < Rounds; round++)
         {
+            if (round % 2 == 1)
+                bareRounds[round] = Round(BareFrame, bareTransforms, bareSnapshot, ref bareChanged) / count;
             engineRounds[round] = Round(EngineFrame, transforms, snapshot, ref changed) / count;
-            bareRounds[round] = Round(BareFrame, bareTransforms, bareSnapshot, ref bareChanged) / count;
+            if (round % 2 == 0)
+                bareRounds[round] = Round(BareFrame, bareTransforms, bareSnapshot, ref bareChanged) / count;
         }
         GC.KeepAlive(args);
         GC.KeepAlive(bareArgs);
@@ -360,10 +367,7 @@ internal static class TweenBenchmark
             objects[i] = engine.CreateObject("s" + i);
             args[i] = new TweenArgs("x", 3f, "time", 2f, "easetype", Eases[i % Eases.Length]);
         }
-        // What was made beforehand is collected and settled now, so its collection is not counted in the starts.
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        Settled();
         long before = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < count; i++)
@@ -373,6 +377,33 @@ internal static class TweenBenchmark
         if (engine.Tweens.Count != 2 * count)
             throw new InvalidOperationException($"{engine.Tweens.Count} tweens running of {count} started beside {count}");
         return ms;
+    }
+
+    private const int FlushMiB = 128;
+
+    // Four times the last-level cache of the machines this runs on; written once, as memory never written reads as
+    // one shared page of zeros and would fill no cache.
+    private static long[]? _flush;
+
+    private static long _flushSum;
+
+    // What was made beforehand is collected now, so its collection is not counted in the starts; then the caches are
+    // emptied (what the collection wrote is written back too), so that the starts find nothing of it in the cache
+    // whether there are few or many, and pay for no write-back left over from it.
+    private static void Settled()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        if (_flush is null)
+        {
+            _flush = new long[FlushMiB * 1024 * 1024 / sizeof(long)];
+            Array.Fill(_flush, 1);
+        }
+        long sum = 0;
+        for (int i = 0; i < _flush.Length; i += 8)
+            sum += _flush[i];
+        _flushSum += sum;
     }
 
     private readonly record struct BareStart(Transform Target, Vector3 Start, float X, float Time, EaseType Ease);
@@ -392,9 +423,7 @@ internal static class TweenBenchmark
             args[i] = new TweenArgs("x", 3f, "time", 2f, "easetype", Eases[i % Eases.Length]);
         }
         var records = new BareStart[count];
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        Settled();
         long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < count; i++)
         {

@@ -148,7 +148,7 @@ public sealed class FocusRing : IOverlay
         if (_toldAny && now.SameAs(_told))
             return;
         (_told, _toldAny) = (now, true);
-        string what = now.Object?.Name ?? (now.Kind == FocusKind.Yes ? "yes" : "close button");
+        string what = now.Object?.Name ?? (now.Kind == FocusKind.Yes ? "yes" : now.Overlay?.FocusPointName(now.Place) ?? "close button");
         _engine.Log.Info(OnNextStep ? $"Focus: {now.Kind} {what} (next step)" : $"Focus: {now.Kind} {what}");
     }
 
@@ -164,6 +164,9 @@ public sealed class FocusRing : IOverlay
             _confirm = false;
     }
 
+    // Up and down go to the nearest row above or below (the one most in line there), not to a far row that
+    // happens to stand straight above; left and right go along the row, and only where the row ends to what lies
+    // most that way.
     private int Toward(InputAction direction)
     {
         if (_targets.Count == 0)
@@ -171,6 +174,7 @@ public sealed class FocusRing : IOverlay
         if (_focus < 0)
             return 0;
         var from = _targets[_focus].World;
+        bool vertical = direction is InputAction.Up or InputAction.Down;
         var want = direction switch
         {
             InputAction.Up => new Vector2(0, 1),
@@ -178,17 +182,30 @@ public sealed class FocusRing : IOverlay
             InputAction.Left => new Vector2(-1, 0),
             _ => new Vector2(1, 0),
         };
+        // Another row begins half a row's height away; across, anything ahead counts.
+        float ahead = vertical ? ReadingOrder.RowHeight / 2f : 0.05f;
+        float nearest = float.MaxValue;
+        bool inRow = false;
+        for (int i = 0; i < _targets.Count; i++)
+        {
+            var d = _targets[i].World - from;
+            float along = Vector2.Dot(d, want);
+            if (i == _focus || along <= ahead)
+                continue;
+            nearest = MathF.Min(nearest, along);
+            inRow |= !vertical && MathF.Abs(d.Y) < ReadingOrder.RowHeight;
+        }
         int best = -1;
         float bestScore = float.MaxValue;
         for (int i = 0; i < _targets.Count; i++)
         {
-            if (i == _focus)
-                continue;
             var d = _targets[i].World - from;
             float along = Vector2.Dot(d, want);
-            if (along <= 0.05f)
+            if (i == _focus || along <= ahead)
                 continue;
             float across = MathF.Abs(want.X * d.Y - want.Y * d.X);
+            if (vertical ? along > nearest + ReadingOrder.RowHeight : inRow && across >= ReadingOrder.RowHeight)
+                continue;
             // Straight ahead first: what lies off to the side counts double its distance.
             float score = along + across * 2f;
             if (score < bestScore)
@@ -242,6 +259,12 @@ public sealed class FocusRing : IOverlay
     {
         if (t.Object is not { IsDestroyed: false } obj)
             return;
+        // The grown-ups' sound switch wants a hold from a finger; a press of the focus is as deliberate as M.
+        if (FocusTargets.IsSoundSwitch(obj))
+        {
+            _engine.ToggleSound();
+            return;
+        }
         // A button that acts only when held: no hold is ever needed here, its handler is sent as its hold would.
         if (obj.GetComponent<HoldButton>() is { Enabled: true } held)
         {

@@ -243,8 +243,9 @@ public sealed class ConfirmAndTapTests
         game.Frame(2);
         Assert.True(game.Engine.Gate?.IsShown);
 
-        // Only the check's close button can be touched now, and the focus is on it.
-        Assert.Equal(FocusKind.OverlayPoint, Assert.Single(ring.Targets).Kind);
+        // Only the check can be touched now, and the focus is on its close button.
+        Assert.All(ring.Targets, t => Assert.Equal(FocusKind.OverlayPoint, t.Kind));
+        Assert.Equal("close button", ring.Focused?.Overlay?.FocusPointName(ring.Focused.Value.Place));
         Key(game, InputKey.Enter);
         game.Frame(2);
 
