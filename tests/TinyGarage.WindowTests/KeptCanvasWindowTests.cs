@@ -85,23 +85,49 @@ public class KeptCanvasWindowTests(RaylibSession session)
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void Every_frame_drawn_through_the_kept_canvas_is_the_frame_drawn_straight_to_the_window(string name, Scene scene, int directFrames)
+    public void Every_frame_drawn_through_the_kept_canvas_is_the_frame_drawn_straight_to_the_window(string name, Scene scene, int directFrames) =>
+        CompareWithDirect(name, scene, directFrames, backBufferKept: false);
+
+    /// <summary>
+    /// Where the driver leaves the window's back buffer as it was when a frame is shown (Mesa's software rasteriser),
+    /// the back buffer is the canvas: each frame drawn there only where it changed.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_frame_drawn_over_the_last_one_in_the_back_buffer_is_the_frame_drawn_straight_to_the_window(string name, Scene scene, int directFrames)
+    {
+        RaylibSession.SkipWithoutDisplay();
+        bool kept = session.InWindow(() =>
+        {
+            using var pictures = new FixturePictures();
+            using var renderer = new RaylibRenderer(pictures.Art, new Log(new CapturingLogSink()));
+            renderer.BeginFrame(View, Sky);
+            renderer.EndFrame();
+            renderer.BeginFrame(View, Sky);
+            renderer.EndFrame();
+            return renderer.BackBufferKept == true;
+        });
+        Assert.SkipUnless(kept, "this graphics driver does not keep the back buffer: frames go through a canvas of their own");
+        CompareWithDirect(name, scene, directFrames, backBufferKept: true);
+    }
+
+    private void CompareWithDirect(string name, Scene scene, int directFrames, bool backBufferKept)
     {
         RaylibSession.SkipWithoutDisplay();
         var (kept, direct, canvasFrames) = session.InWindow(() =>
         {
             using var pictures = new FixturePictures();
-            var keeping = new RaylibRenderer(pictures.Art, new Log(new CapturingLogSink()));
+            var keeping = new RaylibRenderer(pictures.Art, new Log(new CapturingLogSink())) { BackBufferKept = backBufferKept };
             var drawing = new RaylibRenderer(pictures.Art, new Log(new CapturingLogSink())) { KeepsCanvas = false };
             try
             {
                 var keptFrames = new ScreenPixels[Frames];
                 var directFrames = new ScreenPixels[Frames];
+                // One renderer's frames after the other's: the back buffer, where it is the canvas, holds only its own.
                 for (int f = 0; f < Frames; f++)
-                {
                     keptFrames[f] = Draw(keeping, pictures, scene, f);
+                for (int f = 0; f < Frames; f++)
                     directFrames[f] = Draw(drawing, pictures, scene, f);
-                }
                 Assert.Equal(0, drawing.CanvasFrames);
                 return (keptFrames, directFrames, keeping.CanvasFrames);
             }
