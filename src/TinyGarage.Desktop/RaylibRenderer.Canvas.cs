@@ -55,6 +55,32 @@ public sealed partial class RaylibRenderer
     /// </summary>
     internal bool? BackBufferKept { get; set; }
 
+    /// <summary>The back buffer's age as the driver reports it, for tests; null asks the driver (GLX's buffer age).</summary>
+    internal Func<int>? BackBufferAge { get; set; }
+
+    /// <summary>Frames in a row whose back buffer did not hold the frame before them, after which the canvas is a texture of its own.</summary>
+    private const int StaleBackBuffersToGiveUp = 3;
+
+    private GlxBufferAge? _bufferAge;
+    private bool _bufferAgeOpened;
+    private int _staleBackBuffers;
+
+    /// <summary>
+    /// Whether the back buffer holds the frame shown last: where the driver reports its age, when that is 1 (a
+    /// driver that swaps buffers in turn reports more); where it does not, the back buffer is the window's own.
+    /// </summary>
+    private bool BackBufferHoldsLastFrame()
+    {
+        if (BackBufferAge is { } age)
+            return age() == 1;
+        if (!_bufferAgeOpened)
+        {
+            _bufferAgeOpened = true;
+            _bufferAge = GlxBufferAge.TryOpen();
+        }
+        return _bufferAge is null || _bufferAge.Age() == 1;
+    }
+
     /// <summary>
     /// Mesa's software rasteriser shows a frame on Linux (under X11, as the game's window is) by copying its back
     /// buffer to the window, and leaves the back buffer as it was. Other drivers may swap buffers or drop the
@@ -155,6 +181,23 @@ public sealed partial class RaylibRenderer
         // was noted: no picture changes between here and the copy.
         FindChanged(window);
         bool kept = BackBufferKept ??= FindBackBufferKept();
+        if (kept)
+        {
+            if (BackBufferHoldsLastFrame())
+            {
+                _staleBackBuffers = 0;
+            }
+            else
+            {
+                // Not the last frame under this one: drawn whole this time, and given up on when it keeps happening.
+                _canvasCurrent = false;
+                if (++_staleBackBuffers >= StaleBackBuffersToGiveUp)
+                {
+                    BackBufferKept = kept = false;
+                    _log.Info("The window's back buffer does not keep its frames: the canvas is a texture of its own.");
+                }
+            }
+        }
         if (_changed.Area >= MostChanged * window.Area || !(kept || _canvas.Ensure(width, height)))
             return false;
         if (!_canvasCurrent || _atlases.BuildCount != _canvasBuilds)
