@@ -28,7 +28,7 @@ internal static class SceneBenchmark
         report.Line();
         report.Line($"Each scene first runs on an engine of its own until the JIT has compiled nothing for {Settle.QuietSeconds} s of wall time; then a");
         report.Line($"fresh engine runs {WarmUpFrames:N0} frames (30 s, past the story's own timeline) and {Frames:N0} frames are measured. Bytes are the");
-        report.Line("total allocated by the frame's thread over those frames. Baseline: an empty scene, run the same way. Each frame is drawn to a backend that takes every");
+        report.Line("total every thread of the process allocated over those frames (`GC.GetTotalAllocatedBytes(true)`). Baseline: an empty scene, run the same way. Each frame is drawn to a backend that takes every");
         report.Line("draw, the 3D pass included, and keeps nothing: the engine's side of drawing is in the figures, the window's is in the");
         report.Line("window benchmark.");
         report.Line();
@@ -144,7 +144,7 @@ internal static class SceneBenchmark
         }
         int gcBefore = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
         long compiled = Settle.Compiled;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetTotalAllocatedBytes(precise: true);
         long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < Frames; i++)
         {
@@ -152,7 +152,7 @@ internal static class SceneBenchmark
             engine.Render(renderer);
         }
         long t1 = Stopwatch.GetTimestamp();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
         int gcs = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcBefore;
         return (bytes, gcs, Settle.Compiled - compiled, (t1 - t0) * 1000.0 / Stopwatch.Frequency / Frames);
     }

@@ -79,6 +79,9 @@ switch (mode)
             Console.Write(played.Text);
             return played.Failed ? 1 : 0;
         }
+    case "allocation-trace":
+        // The allocation run again, traced by the runtime (started so by "allocations", which reads the trace).
+        return PlayedAllocations.PlayMarked();
     case "measure-blank":
         BlankWindow.Measure(Sections.WarmFrames, frames, Size().Width, Size().Height);
         return 0;

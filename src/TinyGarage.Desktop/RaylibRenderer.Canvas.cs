@@ -11,6 +11,9 @@ namespace TinyGarage.Desktop;
 // every layer the scene and its overlays have. A frame's draws are held until it ends, compared with the last
 // frame's, and then drawn into the canvas where any differs, or straight to the window when too much changed to
 // gain anything.
+// Under Mesa's software rasteriser on Linux the window's back buffer is that canvas itself: a frame shown is copied
+// from it to the window and it keeps the frame, so changed parts are drawn there and nothing is copied (copying a
+// texture over the window costs software rendering more than every changed part of a frame).
 public sealed partial class RaylibRenderer
 {
     /// <summary>A frame changing more of the window than this share is drawn straight to the window.</summary>
@@ -43,8 +46,50 @@ public sealed partial class RaylibRenderer
     /// <summary>Whether frames are drawn through the kept canvas where that saves drawing (on unless turned off).</summary>
     public bool KeepsCanvas { get; set; } = true;
 
-    /// <summary>How many of the frames drawn so far were copied from the canvas to the window.</summary>
+    /// <summary>How many of the frames drawn so far went through the canvas, drawn again only where they changed.</summary>
     public long CanvasFrames { get; private set; }
+
+    /// <summary>
+    /// Whether the window's back buffer still holds the frame last shown when the next one begins, so that it can
+    /// be kept as the canvas; found out when the canvas is first wanted, unless set.
+    /// </summary>
+    internal bool? BackBufferKept { get; set; }
+
+    /// <summary>The back buffer's age as the driver reports it, for tests; null asks the driver (GLX's buffer age).</summary>
+    internal Func<int>? BackBufferAge { get; set; }
+
+    /// <summary>Frames in a row whose back buffer did not hold the frame before them, after which the canvas is a texture of its own.</summary>
+    private const int StaleBackBuffersToGiveUp = 3;
+
+    private GlxBufferAge? _bufferAge;
+    private bool _bufferAgeOpened;
+    private int _staleBackBuffers;
+
+    /// <summary>
+    /// Whether the back buffer holds the frame shown last: where the driver reports its age, when that is 1 (a
+    /// driver that swaps buffers in turn reports more); where it does not, the back buffer is the window's own.
+    /// </summary>
+    private bool BackBufferHoldsLastFrame()
+    {
+        if (BackBufferAge is { } age)
+            return age() == 1;
+        if (!_bufferAgeOpened)
+        {
+            _bufferAgeOpened = true;
+            _bufferAge = GlxBufferAge.TryOpen();
+        }
+        return _bufferAge is null || _bufferAge.Age() == 1;
+    }
+
+    /// <summary>
+    /// Mesa's software rasteriser shows a frame on Linux (under X11, as the game's window is) by copying its back
+    /// buffer to the window, and leaves the back buffer as it was. Other drivers may swap buffers or drop the
+    /// back buffer's pixels, so they get a canvas of their own: zink too, which names the software rasteriser it
+    /// runs on but shows frames through a swap chain.
+    /// </summary>
+    private static bool FindBackBufferKept() =>
+        OperatingSystem.IsLinux() && SystemGl.TryLoad() is { } gl && gl.RendererName() is var name
+        && WindowDepths.IsSoftwareRasterizer(name) && !name.Contains("zink", StringComparison.OrdinalIgnoreCase);
 
     private void BeginNoting(in ScreenView view, Color background)
     {
@@ -135,7 +180,25 @@ public sealed partial class RaylibRenderer
         // An atlas redrawn on a worker thread was uploaded when a picture of it was first asked for, as its draw
         // was noted: no picture changes between here and the copy.
         FindChanged(window);
-        if (_changed.Area >= MostChanged * window.Area || !_canvas.Ensure(width, height))
+        bool kept = BackBufferKept ??= FindBackBufferKept();
+        if (kept)
+        {
+            if (BackBufferHoldsLastFrame())
+            {
+                _staleBackBuffers = 0;
+            }
+            else
+            {
+                // Not the last frame under this one: drawn whole this time, and given up on when it keeps happening.
+                _canvasCurrent = false;
+                if (++_staleBackBuffers >= StaleBackBuffersToGiveUp)
+                {
+                    BackBufferKept = kept = false;
+                    _log.Info("The window's back buffer does not keep its frames: the canvas is a texture of its own.");
+                }
+            }
+        }
+        if (_changed.Area >= MostChanged * window.Area || !(kept || _canvas.Ensure(width, height)))
             return false;
         if (!_canvasCurrent || _atlases.BuildCount != _canvasBuilds)
         {
@@ -143,8 +206,11 @@ public sealed partial class RaylibRenderer
             _changed.Add(window);
         }
         if (_changed.Count > 0)
-            DrawChangedIntoCanvas();
-        CopyCanvas(window);
+            DrawChangedIntoCanvas(kept);
+        if (!kept)
+            CopyCanvas(window);
+        else
+            EndCanvasFrame(window);
         _canvasCurrent = true;
         _canvasBuilds = _atlases.BuildCount;
         CanvasFrames++;
@@ -185,7 +251,7 @@ public sealed partial class RaylibRenderer
     /// viewport, then the background and the scene's draws that touch it, clipped to the viewport, then the
     /// overlays', clipped to the frame.
     /// </summary>
-    private void DrawChangedIntoCanvas()
+    private void DrawChangedIntoCanvas(bool intoBackBuffer)
     {
         var clip = _clip;
         var fill = _fill;
@@ -194,7 +260,8 @@ public sealed partial class RaylibRenderer
         var (fx, fy, fw, fh) = RoundedPixels(_view.Frame);
         var frame = new PixelRect(fx, fy, fx + fw, fy + fh);
         Raylib.EndScissorMode();
-        Raylib.BeginTextureMode(_canvas.Target);
+        if (!intoBackBuffer)
+            Raylib.BeginTextureMode(_canvas.Target);
         // The canvas has no bars to keep: a clear is limited to the rectangle by the clipping.
         _letterboxed = false;
         for (int r = 0; r < _changed.Count; r++)
@@ -222,7 +289,10 @@ public sealed partial class RaylibRenderer
             }
         }
         UseTextureOnly(false);
-        Raylib.EndTextureMode();
+        if (intoBackBuffer)
+            Rlgl.DrawRenderBatchActive();
+        else
+            Raylib.EndTextureMode();
         _clip = clip;
         _fill = fill;
         _letterboxed = letterboxed;
@@ -293,6 +363,15 @@ public sealed partial class RaylibRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         _pixels += window.Area;
+        _fillPending = false;
+        _clearPending = false;
+    }
+
+    /// <summary>The back buffer kept as the canvas holds the frame now: only the clipping is left as a copy leaves it.</summary>
+    private void EndCanvasFrame(in PixelRect window)
+    {
+        _clip = (window.Left, window.Top, window.Width, window.Height);
+        Raylib.EndScissorMode();
         _fillPending = false;
         _clearPending = false;
     }

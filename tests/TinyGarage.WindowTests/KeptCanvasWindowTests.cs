@@ -85,24 +85,52 @@ public class KeptCanvasWindowTests(RaylibSession session)
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void Every_frame_drawn_through_the_kept_canvas_is_the_frame_drawn_straight_to_the_window(string name, Scene scene, int directFrames)
+    public void Every_frame_drawn_through_the_kept_canvas_is_the_frame_drawn_straight_to_the_window(string name, Scene scene, int directFrames) =>
+        Assert.False(CompareWithDirect(name, scene, directFrames, backBufferKept: false));
+
+    /// <summary>
+    /// Where the driver leaves the window's back buffer as it was when a frame is shown (Mesa's software rasteriser),
+    /// the back buffer is the canvas: each frame drawn there only where it changed.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_frame_drawn_over_the_last_one_in_the_back_buffer_is_the_frame_drawn_straight_to_the_window(string name, Scene scene, int directFrames)
     {
         RaylibSession.SkipWithoutDisplay();
+        bool kept = session.InWindow(() =>
+        {
+            using var pictures = new FixturePictures();
+            using var renderer = new RaylibRenderer(pictures.Art, new Log(new CapturingLogSink()));
+            renderer.BeginFrame(View, Sky);
+            renderer.EndFrame();
+            renderer.BeginFrame(View, Sky);
+            renderer.EndFrame();
+            return renderer.BackBufferKept == true;
+        });
+        Assert.SkipUnless(kept, "this graphics driver does not keep the back buffer: frames go through a canvas of their own");
+        Assert.True(CompareWithDirect(name, scene, directFrames, backBufferKept: true));
+    }
+
+    private bool? CompareWithDirect(string name, Scene scene, int directFrames, bool backBufferKept, Func<int>? backBufferAge = null)
+    {
+        RaylibSession.SkipWithoutDisplay();
+        bool? keptAtEnd = null;
         var (kept, direct, canvasFrames) = session.InWindow(() =>
         {
             using var pictures = new FixturePictures();
-            var keeping = new RaylibRenderer(pictures.Art, new Log(new CapturingLogSink()));
+            var keeping = new RaylibRenderer(pictures.Art, new Log(new CapturingLogSink())) { BackBufferKept = backBufferKept, BackBufferAge = backBufferAge };
             var drawing = new RaylibRenderer(pictures.Art, new Log(new CapturingLogSink())) { KeepsCanvas = false };
             try
             {
                 var keptFrames = new ScreenPixels[Frames];
                 var directFrames = new ScreenPixels[Frames];
+                // One renderer's frames after the other's: the back buffer, where it is the canvas, holds only its own.
                 for (int f = 0; f < Frames; f++)
-                {
                     keptFrames[f] = Draw(keeping, pictures, scene, f);
+                for (int f = 0; f < Frames; f++)
                     directFrames[f] = Draw(drawing, pictures, scene, f);
-                }
                 Assert.Equal(0, drawing.CanvasFrames);
+                keptAtEnd = keeping.BackBufferKept;
                 return (keptFrames, directFrames, keeping.CanvasFrames);
             }
             finally
@@ -120,6 +148,19 @@ public class KeptCanvasWindowTests(RaylibSession session)
             var (x, y, worst) = MostDifferent(kept[f], direct[f]);
             Assert.True(worst <= 2, $"{name}, frame {f}: at ({x}, {y}) {ScreenPixels.Describe(kept[f][x, y])} through the canvas, {ScreenPixels.Describe(direct[f][x, y])} drawn directly");
         }
+        return keptAtEnd;
+    }
+
+    /// <summary>
+    /// A driver that swaps buffers in turn reports an older back buffer than the last frame's: that frame is drawn
+    /// whole, and once it keeps happening the canvas is a texture of its own; every frame is still the right one.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void A_back_buffer_older_than_the_last_frame_is_drawn_whole_and_then_given_up_for_a_canvas_of_its_own(string name, Scene scene, int directFrames)
+    {
+        bool? kept = CompareWithDirect(name, scene, directFrames, backBufferKept: true, backBufferAge: static () => 2);
+        Assert.False(kept);
     }
 
     private static ScreenPixels Draw(RaylibRenderer renderer, FixturePictures pictures, Scene scene, int frame)

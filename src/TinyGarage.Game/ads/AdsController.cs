@@ -57,6 +57,20 @@ public sealed class AdsController : Component, ISecondaryAdsListener
     /// <summary>The controller of that engine, or null before the main menu has made one.</summary>
     public static AdsController? Instance(IScene scene) => scene.Singles.Get<AdsController>();
 
+    // The interstitial's handlers, made with the controller: a new interstitial is asked for at every scene entry
+    // that shows one, and subscribing these makes nothing.
+    private readonly EventHandler<EventArgs> _onAdLoaded, _onAdOpened, _onAdClosed, _onAdLeavingApplication;
+    private readonly EventHandler<AdFailedEventArgs> _onAdFailedToLoad;
+
+    public AdsController()
+    {
+        _onAdLoaded = HandleOnAdLoaded;
+        _onAdFailedToLoad = HandleOnAdFailedToLoad;
+        _onAdOpened = HandleOnAdOpened;
+        _onAdClosed = HandleOnAdClosed;
+        _onAdLeavingApplication = HandleOnAdLeavingApplication;
+    }
+
     private PrimaryAds Primary => Engine.Ads.Primary;
 
     private SecondaryAds Secondary => Engine.Ads.Secondary;
@@ -120,11 +134,11 @@ public sealed class AdsController : Component, ISecondaryAdsListener
     {
         DestroyInterstitialAd();
         interstitialAd = new InterstitialAd(Primary, InterstitiaId);
-        interstitialAd.AdLoaded += HandleOnAdLoaded;
-        interstitialAd.AdFailedToLoad += HandleOnAdFailedToLoad;
-        interstitialAd.AdOpening += HandleOnAdOpened;
-        interstitialAd.AdClosed += HandleOnAdClosed;
-        interstitialAd.AdLeavingApplication += HandleOnAdLeavingApplication;
+        interstitialAd.AdLoaded += _onAdLoaded;
+        interstitialAd.AdFailedToLoad += _onAdFailedToLoad;
+        interstitialAd.AdOpening += _onAdOpened;
+        interstitialAd.AdClosed += _onAdClosed;
+        interstitialAd.AdLeavingApplication += _onAdLeavingApplication;
         interstitialAd.LoadAd(CreateAdRequest());
     }
 

@@ -34,6 +34,16 @@ public sealed class NativeAdPanel : Component
 
     private GameObject Panel => NativePanelChild ?? throw Missing(nameof(NativePanelChild));
 
+    // The loader's handlers, made with the panel: it asks again every two seconds while no ad shows.
+    private readonly EventHandler<NativeAdEventArgs> _onLoaded;
+    private readonly EventHandler<AdFailedEventArgs> _onFailed;
+
+    public NativeAdPanel()
+    {
+        _onLoaded = HandleOnUnifiedNativeAdLoaded;
+        _onFailed = HandleNativeAdFailedToLoad;
+    }
+
     protected override void Start()
     {
         Engine.Ads.Primary.Initialize(AppId);
@@ -47,8 +57,8 @@ public sealed class NativeAdPanel : Component
         if (Panel.ActiveSelf)
             return;
         var loader = new AdLoader(Engine.Ads.Primary, NativeAdId, NativeAdFormat.UnifiedNative);
-        loader.NativeAdLoaded += HandleOnUnifiedNativeAdLoaded;
-        loader.AdFailedToLoad += HandleNativeAdFailedToLoad;
+        loader.NativeAdLoaded += _onLoaded;
+        loader.AdFailedToLoad += _onFailed;
         loader.LoadAd(AdRequestBuild());
     }
 

@@ -18,10 +18,10 @@ public sealed class BarrelLid : Component
     private ParticleCollisionEvent[][] collisionEvents = [];
     private int[] _collisionCounts = [];
 
-    protected override void Awake() => sprinklers = SprayCollisions.SystemsOf(GameObject);
-
-    protected override void Start()
+    // The buffers are made with the scene, not in its first frame.
+    protected override void Awake()
     {
+        sprinklers = SprayCollisions.SystemsOf(GameObject);
         collisionEvents = SprayCollisions.EmptySlots(sprinklers);
         _collisionCounts = new int[sprinklers.Count];
     }

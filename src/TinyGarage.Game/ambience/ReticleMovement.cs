@@ -9,7 +9,7 @@ public sealed class ReticleMovement : Component
 {
     private const float Height = 5f;
 
-    private readonly List<RaycastHit3D> _hits = new();
+    private readonly List<RaycastHit3D> _hits = new(16);
 
     protected override void Update()
     {

@@ -12,7 +12,7 @@ namespace TinyGarage.Game.Ambience;
 /// </summary>
 public sealed class Sprinkler : Component
 {
-    private readonly List<RaycastHit3D> _hits = new();
+    private readonly List<RaycastHit3D> _hits = new(16);
     private float heightAboveFloor;
     private List<ParticleSystem> sprinklers = new();
     private Fire? fire;
@@ -23,6 +23,9 @@ public sealed class Sprinkler : Component
     {
         // The sprayers first, so that a scene without a fire barrel still sprays (and reports the barrel once).
         sprinklers = SprayCollisions.SystemsOf(GameObject);
+        // The buffers are made with the scene, not in its first frame.
+        collisionEvents = SprayCollisions.EmptySlots(sprinklers);
+        _collisionCounts = new int[sprinklers.Count];
         var barrel = Engine.FindWithTag("FireBarrel")
             ?? throw new MissingSceneContentException($"Scene {Scene.SceneName(Scene.SceneIndex)} has no object tagged \"FireBarrel\" for the sprinkler");
         fire = barrel.Require<Fire>();
@@ -31,8 +34,6 @@ public sealed class Sprinkler : Component
     protected override void Start()
     {
         heightAboveFloor = Transform.Position.Y;
-        collisionEvents = SprayCollisions.EmptySlots(sprinklers);
-        _collisionCounts = new int[sprinklers.Count];
     }
 
     protected override void Update()

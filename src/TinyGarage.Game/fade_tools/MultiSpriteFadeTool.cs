@@ -42,7 +42,18 @@ public abstract class MultiSpriteFadeTool : DragFadeTool
 
     private protected override bool EffectsRequired => false;
 
-    private FadeSlot[] Slots => _slots ??= Enumerable.Range(0, SlotCount).Select(_ => new FadeSlot()).ToArray();
+    private FadeSlot[] Slots => _slots ??= MakeSlots(SlotCount);
+
+    // The slots are made with the scene, not in its first frame.
+    protected override void Awake() => _ = Slots;
+
+    private static FadeSlot[] MakeSlots(int count)
+    {
+        var slots = new FadeSlot[count];
+        for (int i = 0; i < slots.Length; i++)
+            slots[i] = new FadeSlot();
+        return slots;
+    }
 
     /// <summary>Completion latch of slot 1 … <see cref="SlotCount"/> (chk1, chk2, …).</summary>
     public bool Chk(int slot) => SlotAt(slot).Chk;

@@ -62,8 +62,11 @@ public static class BackKey
 
     private static bool HeldByAButton(Engine engine)
     {
-        foreach (var obj in engine.Objects)
+        // By index: a foreach over the list's interface would make an enumerator at each back press.
+        var objects = engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var obj = objects[i];
             if (!obj.IsDestroyed && obj.GetComponent<HoldButton>() is { backKey: true, IsDestroyed: false, Enabled: true })
                 return true;
         }
@@ -73,13 +76,16 @@ public static class BackKey
     // Controllers are found by their component's type name, so this needs no reference to the workshop's types.
     private static GameObject? FindController(Engine engine, string controllerType)
     {
-        foreach (var obj in engine.Objects)
+        var objects = engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var obj = objects[i];
             if (obj.IsDestroyed)
                 continue;
-            foreach (var component in obj.Components)
+            var components = obj.Components;
+            for (int c = 0; c < components.Count; c++)
             {
-                if (component.GetType().Name == controllerType && !component.IsDestroyed)
+                if (components[c].GetType().Name == controllerType && !components[c].IsDestroyed)
                     return obj;
             }
         }

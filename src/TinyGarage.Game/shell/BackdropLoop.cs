@@ -14,15 +14,17 @@ internal sealed class BackdropLoop
 {
     private readonly Component _controller;
     private readonly float _speed;
-    private readonly Action _bg1Centred, _bgCentred;
-    private TweenArgs? _bgFirstExit, _bg1ToCentre, _bgToCentre, _bg1ToExit, _bgToExit;
+    private readonly TweenArgs _bgFirstExit, _bg1ToCentre, _bgToCentre, _bg1ToExit, _bgToExit;
 
     public BackdropLoop(Component controller, float speed, Action moveBackgrounds1, Action moveBackground2)
     {
         _controller = controller;
         _speed = speed;
-        _bg1Centred = moveBackgrounds1;
-        _bgCentred = moveBackground2;
+        _bgFirstExit = Slide(FirstExitX, null);
+        _bg1ToCentre = Slide(CentreX, moveBackgrounds1);
+        _bgToCentre = Slide(CentreX, moveBackground2);
+        _bg1ToExit = Slide(ExitX, null);
+        _bgToExit = Slide(ExitX, null);
     }
 
     /// <summary>Where a panel is put back, to the right of the visible one.</summary>
@@ -41,8 +43,8 @@ internal sealed class BackdropLoop
     public void Begin()
     {
         var engine = _controller.Engine;
-        engine.Find("BG").MoveTo(_bgFirstExit ??= Slide(FirstExitX, null));
-        engine.Find("BG1").MoveTo(_bg1ToCentre ??= Slide(CentreX, _bg1Centred));
+        engine.Find("BG").MoveTo(_bgFirstExit);
+        engine.Find("BG1").MoveTo(_bg1ToCentre);
     }
 
     /// <summary>"BG1" is in the centre: "BG" comes round again from the right, "BG1" leaves.</summary>
@@ -54,8 +56,8 @@ internal sealed class BackdropLoop
         bg.StopTweens();
         bg1.StopTweens();
         bg.Transform.Position = WrapIn;
-        bg.MoveTo(_bgToCentre ??= Slide(CentreX, _bgCentred));
-        bg1.MoveTo(_bg1ToExit ??= Slide(ExitX, null));
+        bg.MoveTo(_bgToCentre);
+        bg1.MoveTo(_bg1ToExit);
     }
 
     /// <summary>"BG" is in the centre: "BG1" comes round again from the right, "BG" leaves.</summary>
@@ -68,8 +70,8 @@ internal sealed class BackdropLoop
         bg.StopTweens();
         bg1.StopTweens();
         bg1.Transform.Position = WrapIn;
-        bg.MoveTo(_bgToExit ??= Slide(ExitX, null));
-        bg1.MoveTo(_bg1ToCentre ??= Slide(CentreX, _bg1Centred));
+        bg.MoveTo(_bgToExit);
+        bg1.MoveTo(_bg1ToCentre);
     }
 
     // World x only, at constant speed; only the arriving panel's slide calls back.

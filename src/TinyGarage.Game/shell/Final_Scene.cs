@@ -14,9 +14,12 @@ public sealed class Final_Scene : Component
 
     private BackdropLoop Backdrop => _backdrop ??= new BackdropLoop(this, Speed, moveBackgrounds1, moveBackground2);
 
+    // The backdrop and its slides are made with the scene, not in its first frame.
+    protected override void Awake() => _ = Backdrop;
+
     protected override void Start()
     {
-        Find("Car" + GameManager.Instance(this).i_selectedcharacter).Transform.LocalScale = Vector3.One;
+        Find(GameManager.Instance(this).SelectedCarName).Transform.LocalScale = Vector3.One;
         // In front of the scene's sprites of lower order.
         Find("starsparticles").Require<ParticleSystem>().SortingOrder = 50;
         Backdrop.Begin();

@@ -136,6 +136,8 @@ public sealed class FocusRing : IOverlay
         Tell();
     }
 
+    private readonly Dictionary<(FocusKind Kind, string What, bool OnNextStep), string> _lines = new();
+
     // One log line each time the focus comes to something else, so a run can be followed from its log alone.
     private void Tell()
     {
@@ -148,8 +150,12 @@ public sealed class FocusRing : IOverlay
         if (_toldAny && now.SameAs(_told))
             return;
         (_told, _toldAny) = (now, true);
-        string what = now.Object?.Name ?? (now.Kind == FocusKind.Yes ? "yes" : "close button");
-        _engine.Log.Info(OnNextStep ? $"Focus: {now.Kind} {what} (next step)" : $"Focus: {now.Kind} {what}");
+        string what = now.Object?.Name ?? (now.Kind == FocusKind.Yes ? "yes" : now.Overlay?.FocusPointName(now.Place) ?? "close button");
+        // Each line is made once: the ring comes to the same things round after round.
+        var key = (now.Kind, what, OnNextStep);
+        if (!_lines.TryGetValue(key, out var line))
+            _lines[key] = line = key.OnNextStep ? $"Focus: {now.Kind} {what} (next step)" : $"Focus: {now.Kind} {what}";
+        _engine.Log.Info(line);
     }
 
     private void MoveTo(int index)
@@ -164,6 +170,9 @@ public sealed class FocusRing : IOverlay
             _confirm = false;
     }
 
+    // Up and down go to the nearest row above or below (the one most in line there), not to a far row that
+    // happens to stand straight above; left and right go along the row, and only where the row ends to what lies
+    // most that way.
     private int Toward(InputAction direction)
     {
         if (_targets.Count == 0)
@@ -171,6 +180,7 @@ public sealed class FocusRing : IOverlay
         if (_focus < 0)
             return 0;
         var from = _targets[_focus].World;
+        bool vertical = direction is InputAction.Up or InputAction.Down;
         var want = direction switch
         {
             InputAction.Up => new Vector2(0, 1),
@@ -178,17 +188,30 @@ public sealed class FocusRing : IOverlay
             InputAction.Left => new Vector2(-1, 0),
             _ => new Vector2(1, 0),
         };
+        // Another row begins half a row's height away; across, anything ahead counts.
+        float ahead = vertical ? ReadingOrder.RowHeight / 2f : 0.05f;
+        float nearest = float.MaxValue;
+        bool inRow = false;
+        for (int i = 0; i < _targets.Count; i++)
+        {
+            var d = _targets[i].World - from;
+            float along = Vector2.Dot(d, want);
+            if (i == _focus || along <= ahead)
+                continue;
+            nearest = MathF.Min(nearest, along);
+            inRow |= !vertical && MathF.Abs(d.Y) < ReadingOrder.RowHeight;
+        }
         int best = -1;
         float bestScore = float.MaxValue;
         for (int i = 0; i < _targets.Count; i++)
         {
-            if (i == _focus)
-                continue;
             var d = _targets[i].World - from;
             float along = Vector2.Dot(d, want);
-            if (along <= 0.05f)
+            if (i == _focus || along <= ahead)
                 continue;
             float across = MathF.Abs(want.X * d.Y - want.Y * d.X);
+            if (vertical ? along > nearest + ReadingOrder.RowHeight : inRow && across >= ReadingOrder.RowHeight)
+                continue;
             // Straight ahead first: what lies off to the side counts double its distance.
             float score = along + across * 2f;
             if (score < bestScore)
@@ -242,6 +265,12 @@ public sealed class FocusRing : IOverlay
     {
         if (t.Object is not { IsDestroyed: false } obj)
             return;
+        // The grown-ups' sound switch wants a hold from a finger; a press of the focus is as deliberate as M.
+        if (FocusTargets.IsSoundSwitch(obj))
+        {
+            _engine.ToggleSound();
+            return;
+        }
         // A button that acts only when held: no hold is ever needed here, its handler is sent as its hold would.
         if (obj.GetComponent<HoldButton>() is { Enabled: true } held)
         {
@@ -400,7 +429,22 @@ public sealed class FocusRing : IOverlay
             return;
         // Big and bright, so it is seen at a glance; it glides from one thing to the next and otherwise stands
         // still, so it never flickers beside what the child is looking at.
-        Frame(renderer, _ringAt, _ringSize, RingThickness, RingColor, RingEdge);
+        var (at, shown) = InsideView(_ringAt, _ringSize, RingThickness + 0.08f, view);
+        Frame(renderer, at, shown, RingThickness, RingColor, RingEdge);
+    }
+
+    /// <summary>
+    /// The ring round something at the scene's edge is pulled in to the edge, so the whole ring shows (a ring
+    /// cut off by the edge looks like a ring round something else).
+    /// </summary>
+    private static (Vector2 Centre, Vector2 Size) InsideView(Vector2 centre, Vector2 size, float thickness, in ScreenView view)
+    {
+        var bound = new Vector2(view.HalfWidth, view.HalfHeight) - new Vector2(thickness / 2f);
+        var low = Vector2.Max(centre - size / 2f, view.CameraCenter - bound);
+        var high = Vector2.Min(centre + size / 2f, view.CameraCenter + bound);
+        if (high.X <= low.X || high.Y <= low.Y)
+            return (centre, size);
+        return ((low + high) / 2f, high - low);
     }
 
     private static void Frame(IRenderer renderer, Vector2 centre, Vector2 size, float thickness, Color face, Color edge)

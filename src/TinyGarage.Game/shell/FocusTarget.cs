@@ -1,4 +1,5 @@
 using System.Numerics;
+using TinyGarage.Platform.Input;
 using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.Shell;
@@ -24,13 +25,17 @@ public enum FocusKind
     /// <summary>The "yes" that confirms leaving the workshop or quitting.</summary>
     Yes,
 
-    /// <summary>A point of a screen overlay (an ad's close button, the grown-up check's close button): tapped.</summary>
+    /// <summary>A point of a screen overlay (an ad's close button, the grown-up check's keys, the menu's Grown-ups button): tapped.</summary>
     OverlayPoint,
 }
 
-/// <summary>One thing the focus can go to now, with where it stands and how big its ring is, in world units.</summary>
-public readonly record struct FocusTarget(FocusKind Kind, GameObject? Object, Vector2 World, Vector2 Size, int Place = -1)
+/// <summary>
+/// One thing the focus can go to now, with where it stands and how big its ring is, in world units. A point of
+/// an overlay names the overlay and its number there in <see cref="Place"/>.
+/// </summary>
+public readonly record struct FocusTarget(FocusKind Kind, GameObject? Object, Vector2 World, Vector2 Size, int Place = -1, IOverlay? Overlay = null)
 {
-    /// <summary>Two targets are the same thing when kind, object and place agree (positions move).</summary>
-    public bool SameAs(in FocusTarget other) => Kind == other.Kind && ReferenceEquals(Object, other.Object) && Place == other.Place;
+    /// <summary>Two targets are the same thing when kind, object, overlay and place agree (positions move).</summary>
+    public bool SameAs(in FocusTarget other) =>
+        Kind == other.Kind && ReferenceEquals(Object, other.Object) && ReferenceEquals(Overlay, other.Overlay) && Place == other.Place;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TinyGarage.Platform.Hosting;
+using TinyGarage.Platform.Input;
 using TinyGarage.Platform.Scenes;
 using TinyGarage.Platform.Sprites;
 
@@ -8,9 +9,11 @@ namespace TinyGarage.Game.Shell;
 /// <summary>
 /// What can be touched now, in the order a child follows: first what the game asks for next (the menu's Play,
 /// the cars, the story's Next, the workshop part or tool whose turn it is or the button that came on, the
-/// finale's Replay), then everything else that can be touched in reading order, Back last. While a part is
-/// lifted: its places, itself (to put it back), Back. While it moves by itself: itself (to stop it). While an
-/// overlay takes the input (an ad, the grown-up check): its close button alone.
+/// finale's Replay), then everything else that can be touched in reading order, Back, and last the grown-ups'
+/// own controls (the menu's sound switch and Grown-ups button), so a child on a scan meets them only after
+/// everything that is theirs. While a part is lifted: its places, itself (to put it back), Back. While it moves
+/// by itself: itself (to stop it). While an overlay takes the input (an ad, the grown-up check, the settings
+/// page): that overlay's points alone, its close button first.
 /// </summary>
 public sealed class FocusTargets
 {
@@ -84,6 +87,7 @@ public sealed class FocusTargets
         }
         ReadingOrder.Sort(targets, others, targets.Count - others);
         AddBackButtons(targets);
+        AddGrownUpControls(targets);
         return primaries;
     }
 
@@ -95,14 +99,39 @@ public sealed class FocusTargets
             var overlay = overlays[i];
             if (!overlay.IsShown || !overlay.BlocksInput)
                 continue;
-            int n = overlay.FocusPoints(_overlayPoints);
-            for (int p = 0; p < n; p++)
-                targets.Add(new FocusTarget(FocusKind.OverlayPoint, null, _overlayPoints[p], new Vector2(0.75f), p));
+            AddOverlayPoints(targets, overlay);
             // The topmost overlay that takes the input is the only one that can be touched.
             break;
         }
         return targets.Count;
     }
+
+    private void AddOverlayPoints(List<FocusTarget> targets, IOverlay overlay)
+    {
+        int n = overlay.FocusPoints(_overlayPoints);
+        for (int p = 0; p < n; p++)
+            targets.Add(new FocusTarget(FocusKind.OverlayPoint, null, _overlayPoints[p], overlay.FocusPointSize(p), p, overlay));
+    }
+
+    // The sound switch, then the points of the overlays that stand over the scene without taking its input.
+    private void AddGrownUpControls(List<FocusTarget> targets)
+    {
+        var objects = _engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (IsSoundSwitch(objects[i]) && IsShownNow(objects[i]))
+                targets.Add(Target(FocusKind.Press, objects[i]));
+        }
+        var overlays = _engine.Overlays;
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            if (overlays[i].IsShown && !overlays[i].BlocksInput)
+                AddOverlayPoints(targets, overlays[i]);
+        }
+    }
+
+    /// <summary>Whether the object is the menu's sound switch (a press of the focus toggles the sound, as M does).</summary>
+    public static bool IsSoundSwitch(GameObject obj) => obj.GetComponent<SoundSwitch>() is { Enabled: true };
 
     private int AddPrimaries(List<FocusTarget> targets)
     {
@@ -178,9 +207,11 @@ public sealed class FocusTargets
         }
     }
 
-    private bool IsPressable(GameObject obj)
+    private bool IsPressable(GameObject obj) => HandlerOf(obj).Length > 0 && IsShownNow(obj);
+
+    private bool IsShownNow(GameObject obj)
     {
-        if (obj.IsDestroyed || !obj.ActiveInHierarchy || HandlerOf(obj).Length == 0)
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy)
             return false;
         if (obj.Transform.LossyScale.X == 0)
             return false;

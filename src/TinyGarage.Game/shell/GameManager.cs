@@ -1,3 +1,4 @@
+using System.Globalization;
 using TinyGarage.Platform.Scenes;
 
 namespace TinyGarage.Game.Shell;
@@ -8,9 +9,15 @@ namespace TinyGarage.Game.Shell;
 /// </summary>
 public sealed class GameManager
 {
-
     /// <summary>The chosen car, 1 to 4; scenes show the object "Car" followed by this number.</summary>
     public int i_selectedcharacter = 1;
+
+    private static readonly string[] CarNames = ["Car1", "Car2", "Car3", "Car4"];
+
+    /// <summary>The object name of the chosen car ("Car1" … "Car4"), the same string each time for the four cars.</summary>
+    public string SelectedCarName => i_selectedcharacter is >= 1 and <= 4
+        ? CarNames[i_selectedcharacter - 1]
+        : "Car" + i_selectedcharacter.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Screw step flag one: false at every workshop start, true once the first screw is in.</summary>
     public bool check1;

@@ -25,6 +25,11 @@ public sealed class SelectionScene : Component
         ("Car4", new Vector3(2.627129f, -1.969381f, 0)),
     ];
 
+    private static readonly string[] CarNames = ["Car1", "Car2", "Car3", "Car4"];
+
+    // Kept for each choice's dimming, so a tap on a car makes no list.
+    private readonly List<SpriteRenderer> _sprites = new(16);
+
     protected override void Start()
     {
         // All five start together with the default ease (easeOutExpo) and end together.
@@ -67,12 +72,14 @@ public sealed class SelectionScene : Component
     {
         for (int n = 1; n <= 4; n++)
         {
-            var obj = Find("Car" + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var obj = Find(CarNames[n - 1]);
             var colour = n == car ? Color.White : Dimmed;
-            var sprites = new List<SpriteRenderer>();
+            var sprites = _sprites;
+            sprites.Clear();
             obj.GetComponentsInChildren(sprites);
             foreach (var sprite in sprites)
                 sprite.Color = colour;
+            sprites.Clear();
             if (n == car)
                 Jiggle.Play(obj, JiggleKind.Hop);
         }

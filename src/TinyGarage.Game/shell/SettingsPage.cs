@@ -24,8 +24,11 @@ public sealed class SettingsPage : IOverlay
     private const int Buttons = 11;
     private const int NoButton = -1;
 
-    private static readonly Vector2 CornerButtonPlace = new(4.95f, 2.85f);
-    private static readonly Vector2 CornerButtonSize = new(1.3f, 0.5f);
+    // In the top left corner beside the sound switch, the other thing there for grown-ups: on the sky, clear of the
+    // sun, the logo and every button (the clouds drift by behind it, as behind the switch).
+    private static readonly Vector2 CornerButtonPlace = new(-4.1f, 2.8f);
+    private static readonly Vector2 CornerButtonSize = new(1.5f, 0.52f);
+    private const float CornerOutline = 0.02f;
     private static readonly Vector2 PanelSize = new(9.6f, 6.0f);
     private static readonly Vector2 WaySize = new(1.75f, 0.8f);
     private static readonly Vector2 StepSize = new(0.8f, 0.7f);
@@ -36,7 +39,15 @@ public sealed class SettingsPage : IOverlay
     private static readonly Color OnFace = new(0.2f, 0.62f, 0.32f, 1f);
     private static readonly Color OffFace = new(0.62f, 0.66f, 0.72f, 1f);
     private static readonly Color KeyFace = new(0.32f, 0.62f, 0.95f, 1f);
-    private static readonly Color CornerFace = new(0.3f, 0.3f, 0.42f, 0.55f);
+    // The sound switch's colours: its grey-blue face, dark outline and soft shadow.
+    private static readonly Color CornerFace = new(0.663f, 0.706f, 0.761f, 1f);
+    private static readonly Color CornerInk = new(0.169f, 0.176f, 0.259f, 1f);
+    private static readonly Color CornerShadow = new(0.169f, 0.176f, 0.259f, 0.2f);
+    private static readonly string[] PointNames =
+    [
+        "Done", "way touch", "way keyboard", "way one switch", "way two switches", "way gamepad",
+        "scan shorter", "scan longer", "debounce shorter", "debounce longer", "sound",
+    ];
 
     private readonly Engine _engine;
     private readonly SettingsFile? _file;
@@ -70,6 +81,9 @@ public sealed class SettingsPage : IOverlay
 
     /// <summary>World centre of the menu's corner button.</summary>
     public static Vector2 CornerButton => CornerButtonPlace;
+
+    /// <summary>Size of the menu's corner button in world units.</summary>
+    public static Vector2 CornerButtonExtent => CornerButtonSize;
 
     /// <summary>Whether a world point of the main menu is on the corner button that opens the page.</summary>
     public static bool IsOnCornerButton(Vector2 world) => Inside(world, CornerButtonPlace, CornerButtonSize + new Vector2(0.2f));
@@ -170,17 +184,36 @@ public sealed class SettingsPage : IOverlay
             _savedForRunOnly = true;
     }
 
+    /// <summary>
+    /// Open: every button of the page, Done first, so a grown-up who only looks gets out with one press. Closed,
+    /// on the menu: the corner button that opens it (the focus puts it last, after everything a child uses).
+    /// </summary>
     public int FocusPoints(Span<Vector2> points)
     {
-        if (!_open)
-            return 0;
         var (centre, k) = Frame();
+        if (!_open)
+        {
+            if (!IsShown || points.Length == 0)
+                return 0;
+            points[0] = centre + CornerButtonPlace * k;
+            return 1;
+        }
         int n = Math.Min(points.Length, Buttons);
-        // Done first: a grown-up who only looks gets out with one press.
         for (int i = 0; i < n; i++)
-            points[i] = centre + ButtonCentre(i == 0 ? DoneButton : i - 1) * k;
+            points[i] = centre + ButtonCentre(ButtonOfFocusPoint(i)) * k;
         return n;
     }
+
+    public string FocusPointName(int point) => !_open ? "Grown-ups button" : point >= 0 && point < Buttons ? PointNames[point] : "";
+
+    public Vector2 FocusPointSize(int point)
+    {
+        var (_, k) = Frame();
+        return (_open ? SizeOf(ButtonOfFocusPoint(point)) : CornerButtonSize) * k;
+    }
+
+    /// <summary>The page button (<see cref="DoneButton"/>, the ways, and so on) of a focus point of the open page.</summary>
+    public static int ButtonOfFocusPoint(int point) => point == 0 ? DoneButton : point - 1;
 
     public void Update(float realDeltaSeconds)
     {
@@ -194,8 +227,7 @@ public sealed class SettingsPage : IOverlay
         var (centre, k) = Frame();
         if (!_open)
         {
-            renderer.DrawRect(centre + CornerButtonPlace * k, CornerButtonSize * k, CornerFace, 0.2f * k);
-            renderer.DrawText(L[GameText.SettingsButton], centre + CornerButtonPlace * k, 0.22f * k, Color.White);
+            DrawCornerButton(renderer, centre + CornerButtonPlace * k, k);
             return;
         }
         renderer.DrawRect(centre, new Vector2(view.HalfWidth * 2f, view.HalfHeight * 2f), Shade);
@@ -218,6 +250,19 @@ public sealed class SettingsPage : IOverlay
         Key(renderer, DoneButton, KeyFace, L[GameText.Done], 0.32f, centre, k);
         if (_savedForRunOnly)
             renderer.DrawText(L[GameText.KeptForRun], centre + new Vector2(0, -2.05f) * k, 0.18f * k, Ink);
+    }
+
+    // Drawn as the sound switch beside it is: a soft shadow, a dark outline round a grey-blue face, dark letters.
+    private void DrawCornerButton(IRenderer renderer, Vector2 place, float k)
+    {
+        float radius = CornerButtonSize.Y / 2f * k;
+        var outline = new Vector2(CornerOutline * 2f * k);
+        renderer.DrawRect(place + new Vector2(0, -0.03f * k), CornerButtonSize * k + outline, CornerShadow, radius);
+        renderer.DrawRect(place, CornerButtonSize * k + outline, CornerInk, radius);
+        renderer.DrawRect(place, CornerButtonSize * k - outline, CornerFace, radius - CornerOutline * k);
+        string text = L[GameText.SettingsButton];
+        float height = MathF.Min(0.26f, (CornerButtonSize.X - 0.3f) / (Math.Max(1, text.Length) * 0.62f)) * k;
+        renderer.DrawText(text, place, height, CornerInk);
     }
 
     private void Key(IRenderer renderer, int button, Color face, string text, float height, Vector2 centre, float k)

@@ -8,7 +8,8 @@ namespace TinyGarage.Game.Shell;
 /// <summary>
 /// The grown-ups' sound switch on the main menu: a small, calm button that turns music and sounds off (or on
 /// again) only when held for <see cref="HoldSeconds"/> while a ring fills round it, so a child's taps do not
-/// switch it. It shows the switch's state, however it was set (the M key too).
+/// switch it; a press of the focus (which offers it last on the menu) switches it at once, as M does. It shows
+/// the switch's state, however it was set.
 /// </summary>
 public sealed class SoundSwitch : Component
 {

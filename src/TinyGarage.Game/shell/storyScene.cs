@@ -19,10 +19,18 @@ public sealed class storyScene : Component
 
     private BackdropLoop Backdrop => _backdrop ??= new BackdropLoop(this, Speed, moveBackgrounds1, moveBackground2);
 
+    // The backdrop and its slides are made with the scene, not in its first frame.
+    protected override void Awake() => _ = Backdrop;
+
     private static readonly string[] StillAtStop =
         ["BG", "BG1", "tyre1", "tyre2", "tyre3", "tyre4", "tyre5", "tyre6", "tyre7", "tyre8"];
 
-    private string ChosenCar => "Car" + GameManager.Instance(this).i_selectedcharacter;
+    private string ChosenCar => GameManager.Instance(this).SelectedCarName;
+
+    // The drive's completion, made with the component, not in its first frame.
+    private readonly Action _destroy;
+
+    public storyScene() => _destroy = Destroy;
 
     protected override void Start()
     {
@@ -30,7 +38,7 @@ public sealed class storyScene : Component
         car.Transform.LocalScale = Vector3.One;
         Backdrop.Begin();
         // The default ease (easeOutExpo) brings the car in fast and lets it roll to a stop.
-        car.MoveTo(TweenAxes.XY(2.535496f, -1.878296f), 15f, EaseType.easeOutExpo).Then(Destroy);
+        car.MoveTo(TweenAxes.XY(2.535496f, -1.878296f), 15f, EaseType.easeOutExpo).Then(_destroy);
         Find("Smoke").Transform.LocalScale = Vector3.Zero;
     }
 

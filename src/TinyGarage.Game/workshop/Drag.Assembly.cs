@@ -122,25 +122,15 @@ public sealed partial class Drag
     }
 
     /// <summary>The middle of the place box of an assembly part ("Pipe_part2", "5"), or null for anything else.</summary>
-    internal static Vector2? PlaceCentreOf(string part)
-    {
-        foreach (var places in new[] { PipePlaces, PistonPlaces })
-        {
-            foreach (var place in places)
-            {
-                if (place.Part == part)
-                    return new Vector2((place.MinX + place.MaxX) / 2f, (place.MinY + place.MaxY) / 2f);
-            }
-        }
-        return null;
-    }
+    internal static Vector2? PlaceCentreOf(string part) => TryPlaceCentre(part, out var centre) ? centre : null;
 
     private AssemblyPlace PlaceOf(IReadOnlyList<AssemblyPlace> places)
     {
-        foreach (var place in places)
+        // By index: a foreach over the list's interface would make an enumerator each time.
+        for (int i = 0; i < places.Count; i++)
         {
-            if (place.Part == GameObject.Name)
-                return place;
+            if (places[i].Part == GameObject.Name)
+                return places[i];
         }
         throw new InvalidOperationException($"\"{GameObject.Name}\" has no place");
     }

@@ -29,8 +29,10 @@ public sealed class NotYetCue : Component
 
     private static GameObject? PartWhoseTurnItIs(GameObject tray)
     {
-        foreach (var part in tray.Children)
+        var parts = tray.Children;
+        for (int i = 0; i < parts.Count; i++)
         {
+            var part = parts[i];
             if (!part.IsDestroyed && part.GetComponent<Drag>() is { IsDestroyed: false })
                 return part;
         }

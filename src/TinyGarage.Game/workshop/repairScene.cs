@@ -1,4 +1,3 @@
-using System.Globalization;
 using TinyGarage.Game.Ads;
 using TinyGarage.Game.Effects;
 using TinyGarage.Game.Shell;
@@ -18,12 +17,26 @@ public sealed class repairScene : Component
 {
     private const float BottleTurnedZ = -88.511f;
 
+    private static readonly string[] HiddenAtStart = ["pistonscrew", "Drops", "Drops1", "Drops2", "Drops3"];
+
+    private static readonly string[] HiddenAfterShowerButton = ["Piston_parts", "Pistonmake", "hand", "arrow", "OilEngine"];
+
+    // The oil step's tween completions, made with the component, not each time a step starts its tween.
+    private readonly Action _oncomplete, _oidrops, _moveoutside;
+
+    public repairScene()
+    {
+        _oncomplete = oncomplete;
+        _oidrops = oidrops;
+        _moveoutside = moveoutside;
+    }
+
     protected override void Start()
     {
         var game = GameManager.Instance(this);
         game.check2 = true;
         game.check1 = false;
-        Find("Car" + game.i_selectedcharacter.ToString(CultureInfo.InvariantCulture)).Show();
+        Find(game.SelectedCarName).Show();
         Find("showerparticles").Particles().SortingOrder = 50;
         Find("oildrops").Particles().SortingOrder = 10;
         Find("Towel_button").SwitchButton(false);
@@ -33,11 +46,11 @@ public sealed class repairScene : Component
         Find("Screw_button").SwitchButton(false);
         Find("oil_button").SwitchButton(false);
         Find("SatrParticles").Particles().SortingOrder = 50;
-        foreach (var name in new[] { "pistonscrew", "Drops", "Drops1", "Drops2", "Drops3" })
+        foreach (var name in HiddenAtStart)
             Find(name).Hide();
         Find("Shower_button").AddComponent<ScaleBtnEffect>();
         Find("CleanEngine").Sprite().Color = new Color(1, 1, 1, 0);
-        foreach (var name in new[] { "Piston_parts", "Pistonmake", "hand", "arrow", "OilEngine" })
+        foreach (var name in HiddenAfterShowerButton)
             Find(name).Hide();
         RequestSceneEntryAd();
     }
@@ -112,7 +125,7 @@ public sealed class repairScene : Component
         Find("DirtyEngine").Hide();
         Find("pistonscrew").Hide();
         Find("OilEngine").Show();
-        Find("Bottle").MoveTo(TweenAxes.XY(-2.589887f, 2.578951f), 2f, EaseType.easeOutExpo).Then(oncomplete);
+        Find("Bottle").MoveTo(TweenAxes.XY(-2.589887f, 2.578951f), 2f, EaseType.easeOutExpo).Then(_oncomplete);
     }
 
     /// <summary>The engine button is switched off on entry and never switched on.</summary>
@@ -176,7 +189,7 @@ public sealed class repairScene : Component
     /// <summary>The bottle has arrived: it tips over to pour after a 3 s pause.</summary>
     public void oncomplete()
     {
-        Find("Bottle").RotateTo(TweenAxes.OnlyZ(BottleTurnedZ), 0.6f, EaseType.easeInElastic, TweenOptions.After(3f)).Then(oidrops);
+        Find("Bottle").RotateTo(TweenAxes.OnlyZ(BottleTurnedZ), 0.6f, EaseType.easeInElastic, TweenOptions.After(3f)).Then(_oidrops);
     }
 
     /// <summary>The bottle is tipped: the oil and its sound start.</summary>
@@ -192,7 +205,7 @@ public sealed class repairScene : Component
     {
         yield return Wait.Seconds(13f);
         Find("oildrops").Particles().Stop();
-        Find("Bottle").RotateTo(TweenAxes.OnlyZ(0f), 1f, EaseType.easeInElastic, TweenOptions.After(5f)).Then(moveoutside);
+        Find("Bottle").RotateTo(TweenAxes.OnlyZ(0f), 1f, EaseType.easeInElastic, TweenOptions.After(5f)).Then(_moveoutside);
         Find("dropsound").Sound().Stop();
     }
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using TinyGarage.Platform.Logging;
 using TinyGarage.Platform.Scenes;
 
@@ -61,9 +62,8 @@ internal sealed class AdEventQueue
     public void Pump()
     {
         MainThreadId = Environment.CurrentManagedThreadId;
-        // Waiting on the handle, not on the task: a task waited on may run inline, here on the main thread.
         if (!_tail.IsCompleted)
-            ((IAsyncResult)_tail).AsyncWaitHandle.WaitOne(WorkerWait);
+            WaitForWorkers();
         // Only what has arrived now: an event raised by a handler below waits for the next frame.
         int count = _queue.Count;
         for (int i = 0; i < count && _queue.TryDequeue(out var delivery); i++)
@@ -79,13 +79,34 @@ internal sealed class AdEventQueue
         }
     }
 
+    // Spinning on the task's state, not waiting on the task: a task waited on may run inline, here on the main
+    // thread; nor on its handle, which each task would make for the wait. The workers only queue, so the spin is short.
+    private void WaitForWorkers()
+    {
+        long start = Stopwatch.GetTimestamp();
+        var spin = new SpinWait();
+        while (!_tail.IsCompleted && Stopwatch.GetElapsedTime(start) < WorkerWait)
+            spin.SpinOnce();
+    }
+
     /// <summary>Calls every subscriber of an event in turn; one that throws is reported and the rest still run.</summary>
     public void Deliver<T>(EventHandler<T>? handler, object sender, T args)
     {
-        if (handler is null)
-            return;
-        foreach (var subscriber in handler.GetInvocationList())
-            Call(subscriber.Target, subscriber.Method.Name, () => ((EventHandler<T>)subscriber)(sender, args));
+        // The subscribers walked in place and called directly: an event's delivery makes nothing of its own.
+        foreach (var subscriber in Delegate.EnumerateInvocationList(handler))
+        {
+            var receiver = subscriber.Target;
+            if (receiver is Component component && HasEnded(component))
+                continue;
+            try
+            {
+                subscriber(sender, args);
+            }
+            catch (Exception e)
+            {
+                Report(receiver, subscriber.Method.Name, e);
+            }
+        }
     }
 
     /// <summary>Calls one receiver (a callback's target or a listener); a component that has ended gets nothing.</summary>
@@ -99,11 +120,16 @@ internal sealed class AdEventQueue
         }
         catch (Exception e)
         {
-            if (receiver is Component c)
-                _fault(c, callback, e);
-            else
-                _log.Error($"Fault in ad callback {callback}: {e.GetType().Name}: {e.Message}");
+            Report(receiver, callback, e);
         }
+    }
+
+    private void Report(object? receiver, string callback, Exception e)
+    {
+        if (receiver is Component c)
+            _fault(c, callback, e);
+        else
+            _log.Error($"Fault in ad callback {callback}: {e.GetType().Name}: {e.Message}");
     }
 
     // A handler on a component whose object has gone with its scene would touch objects that no longer exist.

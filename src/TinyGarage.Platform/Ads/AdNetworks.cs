@@ -15,6 +15,7 @@ namespace TinyGarage.Platform.Ads;
 public sealed class AdNetworks
 {
     private readonly List<(double Due, long Order, Action Work)> _scheduled = new();
+    private readonly List<(double Due, long Order, Action Work)> _due = new();
     private long _nextOrder;
     private int _nextCreative;
     private Random? _random;
@@ -92,13 +93,41 @@ public sealed class AdNetworks
         Time += deltaSeconds;
         if (AnyDue())
         {
+            // Taken out before any runs, so work scheduled by work waits for a later frame; the lists are kept
+            // from frame to frame, so a due frame makes nothing either.
             double now = Time;
-            var due = _scheduled.Where(s => IsDue(s.Due, now)).OrderBy(s => s.Due).ThenBy(s => s.Order).ToList();
-            _scheduled.RemoveAll(s => IsDue(s.Due, now));
-            foreach (var item in due)
-                item.Work();
+            var due = _due;
+            int kept = 0;
+            for (int i = 0; i < _scheduled.Count; i++)
+            {
+                var item = _scheduled[i];
+                if (IsDue(item.Due, now))
+                    due.Add(item);
+                else
+                    _scheduled[kept++] = item;
+            }
+            _scheduled.RemoveRange(kept, _scheduled.Count - kept);
+            due.Sort(DueOrder.Instance);
+            try
+            {
+                for (int i = 0; i < due.Count; i++)
+                    due[i].Work();
+            }
+            finally
+            {
+                due.Clear();
+            }
         }
         Events.Pump();
+    }
+
+    /// <summary>Due work in the order it falls due, and work due together in the order it was scheduled.</summary>
+    private sealed class DueOrder : IComparer<(double Due, long Order, Action Work)>
+    {
+        public static readonly DueOrder Instance = new();
+
+        public int Compare((double Due, long Order, Action Work) a, (double Due, long Order, Action Work) b) =>
+            a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order);
     }
 
     private static bool IsDue(double due, double now) => now >= due - Timing.FrameClock.Epsilon;

@@ -51,9 +51,9 @@ public sealed class NativeAd
     public int RegisterImageGameObjects(IList<GameObject> views)
     {
         int n = 0;
-        foreach (var view in views)
+        for (int i = 0; i < views.Count; i++)
         {
-            if (Register(view, "image"))
+            if (Register(views[i], "image"))
                 n++;
         }
         return n;

@@ -59,13 +59,13 @@ internal sealed class ComponentSystems(IComponentSystem[] systems)
             kept[i].Attach(component);
     }
 
-    private IComponentSystem[] Of(Type type)
+    // The lookup on its own: a lambda capturing the type in this method would make its closure on every call.
+    private IComponentSystem[] Of(Type type) => _byType.TryGetValue(type, out var kept) ? kept : Sort(type);
+
+    private IComponentSystem[] Sort(Type type)
     {
-        if (!_byType.TryGetValue(type, out var kept))
-        {
-            kept = Array.FindAll(systems, s => s.Keeps(type));
-            _byType.Add(type, kept);
-        }
+        var kept = Array.FindAll(systems, s => s.Keeps(type));
+        _byType.Add(type, kept);
         return kept;
     }
 }

@@ -216,8 +216,9 @@ public sealed partial class Engine : Hosting.IGameLoop, ICameraView, IScene
     {
         obj.PendingDestroy = true;
         _pendingDestroy.Add(obj);
-        foreach (var child in obj.Children)
-            MarkDestroy(child);
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+            MarkDestroy(children[i]);
     }
 
     internal T AddComponent<T>(GameObject obj, T component, Action<Component>? settings)

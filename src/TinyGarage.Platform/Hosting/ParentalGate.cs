@@ -35,7 +35,8 @@ public sealed class ParentalGate : IOverlay
     private static readonly Vector2 ClosePlace = new(3.2f, 2.55f);
     private const float KeyStepX = 1.15f;
     private const float KeyStepY = 0.9f;
-    private const float FirstKeyRowY = 0.55f;
+    // A little below the typed figures, so the focus's ring round a key of the top row leaves them in view.
+    private const float FirstKeyRowY = 0.45f;
 
     // The title shares its row with the close button, so it stays clear of it on both sides.
     private static readonly float TitleWidth = 2f * (ClosePlace.X - CloseSize.X / 2f - 0.1f);
@@ -48,6 +49,9 @@ public sealed class ParentalGate : IOverlay
     private static readonly Color KeyLocked = new(0.62f, 0.66f, 0.72f, 1f);
     private static readonly Color CloseFace = new(0.93f, 0.38f, 0.35f, 1f);
     private static readonly string[] KeyLabels = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "<", "X"];
+    private static readonly int[] FocusOrder = [CloseButton, 1, 2, 3, 4, 5, 6, 7, 8, 9, ClearButton, 0];
+    private static readonly string[] FocusNames =
+        ["key 0", "key 1", "key 2", "key 3", "key 4", "key 5", "key 6", "key 7", "key 8", "key 9", "rub-out key", "close button"];
 
     private readonly Log _log;
     private readonly ICameraView _camera;
@@ -167,14 +171,33 @@ public sealed class ParentalGate : IOverlay
         return new Vector2((column - 1) * KeyStepX, FirstKeyRowY - row * KeyStepY);
     }
 
-    /// <summary>The close button: a child who reached the check by the focus gets back out of it the same way.</summary>
+    /// <summary>
+    /// The close button first, so a child who reached the check by the focus and presses on gets straight back
+    /// out; then the keys in reading order (1 2 3, 4 5 6, 7 8 9, rub-out 0), for a grown-up who moves the focus
+    /// to the figures of the answer. Pressing on without moving never types a figure. While the keypad is locked
+    /// after a wrong answer only the close button can be touched, so the focus goes back to it: a child who
+    /// typed three figures by pressing on gets out with the next press instead of trying again.
+    /// </summary>
     public int FocusPoints(Span<Vector2> points)
     {
-        if (!IsShown || points.Length == 0)
+        if (!IsShown)
             return 0;
-        points[0] = ButtonCentre(CloseButton);
-        return 1;
+        int n = Math.Min(points.Length, IsLockedOut ? 1 : FocusOrder.Length);
+        for (int i = 0; i < n; i++)
+            points[i] = ButtonCentre(FocusOrder[i]);
+        return n;
     }
+
+    public string FocusPointName(int point) => point >= 0 && point < FocusOrder.Length ? FocusNames[FocusOrder[point]] : "";
+
+    public Vector2 FocusPointSize(int point)
+    {
+        var (_, k) = Frame();
+        return (point == 0 ? CloseSize : KeySize) * k;
+    }
+
+    /// <summary>The key (0 to 9, <see cref="ClearButton"/>, <see cref="CloseButton"/>) of a focus point.</summary>
+    public static int KeyOfFocusPoint(int point) => FocusOrder[point];
 
     public bool PointerDown(Vector2 world)
     {
@@ -264,8 +287,8 @@ public sealed class ParentalGate : IOverlay
         float width = (PanelSize.X - 0.5f) * k;
         string title = language[GameText.AskAGrownUp], notQuite = language[GameText.NotQuite], typeIt = language[GameText.TypeTheAnswer];
         renderer.DrawText(title, centre + new Vector2(0, 2.5f) * k, FitHeight(title, TitleWidth * k, 0.5f * k), Ink);
-        renderer.DrawText(Question, centre + new Vector2(0, 1.9f) * k, FitHeight(Question, width, 0.36f * k), Ink);
-        renderer.DrawText(IsLockedOut ? notQuite : _typedText, centre + new Vector2(0, 1.3f) * k, IsLockedOut ? FitHeight(notQuite, width, 0.3f * k) : 0.5f * k, Ink);
+        renderer.DrawText(Question, centre + new Vector2(0, 1.95f) * k, FitHeight(Question, width, 0.36f * k), Ink);
+        renderer.DrawText(IsLockedOut ? notQuite : _typedText, centre + new Vector2(0, 1.42f) * k, IsLockedOut ? FitHeight(notQuite, width, 0.3f * k) : 0.5f * k, Ink);
         for (int i = 0; i <= ClearButton; i++)
         {
             var place = centre + LocalPlace(i) * k;

@@ -34,4 +34,10 @@ public interface IOverlay
     /// wanted first; returns how many were written. None by default.
     /// </summary>
     int FocusPoints(Span<System.Numerics.Vector2> points) => 0;
+
+    /// <summary>What the focus point of that number (as <see cref="FocusPoints"/> wrote it) is, for the log.</summary>
+    string FocusPointName(int point) => "close button";
+
+    /// <summary>How big the thing at that focus point is, in world units (the ring goes round it).</summary>
+    System.Numerics.Vector2 FocusPointSize(int point) => new(0.75f);
 }

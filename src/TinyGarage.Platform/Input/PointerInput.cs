@@ -20,7 +20,7 @@ public sealed class PointerInput
     private readonly Action _back;
     private readonly FaultReport _fault;
     private readonly PointerEvent[] _queue = new PointerEvent[64];
-    private readonly List<Component> _receivers = new();
+    private readonly List<Component> _receivers = new(16);
     private int _queued;
     private IOverlay? _overlayPress;
     private long _pressFrame = -1;

@@ -29,7 +29,8 @@ public sealed class ParticleSystem : Renderer
     private float _cycleTime;
     private float _emitCarry;
     private int _nextBurst;
-    private readonly List<ParticleSystem> _family = new();
+    // Room for a family of systems from the start, so the first play makes nothing.
+    private readonly List<ParticleSystem> _family = new(8);
 
     public ArtPicture? Picture { get; set; }
 
@@ -130,6 +131,14 @@ public sealed class ParticleSystem : Renderer
         _cycleTime = 0;
         _emitCarry = 0;
         _nextBurst = 0;
+    }
+
+    // A system whose particles hit the world has its room for their events made with the scene, so its first
+    // splash makes nothing.
+    protected internal override void Awake()
+    {
+        if (CollidesWithWorld)
+            Scene.System<Physics.PhysicsWorld3D>().ExpectParticleEvents(this, MaxParticles);
     }
 
     protected internal override void Start()

@@ -6,6 +6,9 @@ namespace TinyGarage.Platform.Physics;
 /// <summary>A 2D box or circle in the object's local units: takes pointer presses and meets triggers.</summary>
 public sealed class Collider2D : Component
 {
+    // The transform keeps its world matrix from the scene's load on, so the first hit test makes nothing.
+    protected internal override void Awake() => _ = Transform.WorldMatrix;
+
     public Vector2 Size { get; set; } = Vector2.One;
 
     /// <summary>Radius of a circle collider; 0 for a box.</summary>

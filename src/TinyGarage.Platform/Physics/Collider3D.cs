@@ -10,6 +10,9 @@ namespace TinyGarage.Platform.Physics;
 /// </summary>
 public sealed class Collider3D : Component
 {
+    // The transform keeps its world matrix from the scene's load on, so the first hit test makes nothing.
+    protected internal override void Awake() => _ = Transform.WorldMatrix;
+
     public const string DefaultLayer = "Default";
     public const string IgnoreRaycastLayer = "IgnoreRaycast";
 

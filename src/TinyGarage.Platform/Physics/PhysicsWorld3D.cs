@@ -25,6 +25,7 @@ public sealed class PhysicsWorld3D : IComponentSystem
     // Keyed by the emitting particle system.
     private readonly Dictionary<Component, EventLog> _events = new();
     private readonly List<EventLog> _touched = new();
+    private readonly List<Component> _gone = new();
     private readonly List<GameObject> _seen = new();
     private readonly List<Component> _receivers = new();
     private readonly Func<long> _transformChanges;
@@ -351,12 +352,19 @@ public sealed class PhysicsWorld3D : IComponentSystem
         return true;
     }
 
+    /// <summary>Makes a particle system's event log ahead of its first hit, with room for that many events a frame.</summary>
+    internal void ExpectParticleEvents(Component system, int eventsPerFrame)
+    {
+        if (!_events.ContainsKey(system))
+            _events.Add(system, new EventLog(system, eventsPerFrame));
+    }
+
     private void Record(Component system, ParticleCollisionEvent e)
     {
         long frame = _clock.FrameCount;
         if (!_events.TryGetValue(system, out var log))
         {
-            log = new EventLog(system);
+            log = new EventLog(system, 0);
             _events.Add(system, log);
         }
         if (log.Frame != frame)
@@ -456,24 +464,24 @@ public sealed class PhysicsWorld3D : IComponentSystem
     {
         if (_events.Count == 0)
             return;
-        List<Component>? gone = null;
+        // The list is kept, so a scene's end makes nothing here.
+        var gone = _gone;
         foreach (var system in _events.Keys)
         {
             if (system.IsDestroyed)
-                (gone ??= new List<Component>()).Add(system);
+                gone.Add(system);
         }
-        if (gone is null)
-            return;
         foreach (var system in gone)
             _events.Remove(system);
+        gone.Clear();
     }
 
-    private sealed class EventLog(Component system)
+    private sealed class EventLog(Component system, int capacity)
     {
         public Component System { get; } = system;
 
         public long Frame { get; set; } = -1;
 
-        public List<ParticleCollisionEvent> Events { get; } = new();
+        public List<ParticleCollisionEvent> Events { get; } = new(capacity);
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using TinyGarage.Platform.Scenes;
 
@@ -43,6 +44,27 @@ public sealed class TweenArgs
     /// (none for the kinds that have their own), the options and the completion, called at the end of every cycle.
     /// </summary>
     public static TweenArgs Of(TweenAxes to, TweenPace pace, EaseType? ease, TweenOptions options = default, Action? then = null)
+    {
+        // Settings are never changed once made, so equal ones are one and the same: a component that starts the
+        // same tween each time it comes round (a button's bob, a part's wobble) makes nothing after the first.
+        if (then is not null)
+            return Make(to, pace, ease, options, then);
+        var key = (to, pace, ease, options);
+        if (Made.TryGetValue(key, out var made))
+            return made;
+        made = Make(to, pace, ease, options, null);
+        if (Made.Count < MadeAtMost)
+            Made.TryAdd(key, made);
+        return made;
+    }
+
+    /// <summary>Settings made by <see cref="Of"/> without a completion, kept by value; a bounded number, so tweens to
+    /// ever new places (a drift to a random point) cannot fill memory.</summary>
+    private static readonly ConcurrentDictionary<(TweenAxes, TweenPace, EaseType?, TweenOptions), TweenArgs> Made = new();
+
+    private const int MadeAtMost = 4096;
+
+    private static TweenArgs Make(TweenAxes to, TweenPace pace, EaseType? ease, TweenOptions options, Action? then)
     {
         int count = (to.X.HasValue ? 2 : 0) + (to.Y.HasValue ? 2 : 0) + (to.Z.HasValue ? 2 : 0) + 2 + (ease.HasValue ? 2 : 0)
             + (options.Delay > 0 ? 2 : 0) + (options.Loop != LoopType.none ? 2 : 0) + (options.Local ? 2 : 0) + (then is null ? 0 : 2);

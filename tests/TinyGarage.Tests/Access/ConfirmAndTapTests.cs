@@ -1,6 +1,7 @@
 using System.Numerics;
 using TinyGarage.Game.Shell;
 using TinyGarage.Game.Workshop;
+using TinyGarage.Platform;
 using TinyGarage.Platform.Input;
 using TinyGarage.Tests.Support;
 
@@ -183,6 +184,29 @@ public sealed class ConfirmAndTapTests
     }
 
     [Fact]
+    public void The_ring_round_the_shower_button_at_the_scenes_edge_shows_whole()
+    {
+        var (game, ring) = Workshop();
+        Assert.Equal("Shower_button", ring.Focused?.Object?.Name);
+        game.Seconds(1);
+
+        var frame = Ads.RecordingRenderer.Draw(game.Engine);
+        var view = game.Engine.View;
+        var bars = frame.Rects.Where(r => r.Color == new Color(1f, 0.86f, 0.1f, 1f)).ToList();
+        Assert.Equal(4, bars.Count);
+        foreach (var (centre, size, _) in bars)
+        {
+            Assert.InRange(centre.X + size.X / 2f, -view.HalfWidth, view.HalfWidth + 0.001f);
+            Assert.InRange(centre.Y + size.Y / 2f, -view.HalfHeight, view.HalfHeight + 0.001f);
+            Assert.InRange(centre.X - size.X / 2f, -view.HalfWidth - 0.001f, view.HalfWidth);
+        }
+        // Still round the button: its centre lies inside the ring.
+        var button = game.Find("Shower_button").Transform.Position;
+        Assert.InRange(button.X, bars.Min(b => b.Center.X), bars.Max(b => b.Center.X));
+        Assert.InRange(button.Y, bars.Min(b => b.Center.Y), bars.Max(b => b.Center.Y));
+    }
+
+    [Fact]
     public void A_press_let_go_off_the_window_is_a_drag_that_ends_not_a_tap_that_lifts()
     {
         var game = new TestGame(SceneIndex.MainMenu);
@@ -243,8 +267,9 @@ public sealed class ConfirmAndTapTests
         game.Frame(2);
         Assert.True(game.Engine.Gate?.IsShown);
 
-        // Only the check's close button can be touched now, and the focus is on it.
-        Assert.Equal(FocusKind.OverlayPoint, Assert.Single(ring.Targets).Kind);
+        // Only the check can be touched now, and the focus is on its close button.
+        Assert.All(ring.Targets, t => Assert.Equal(FocusKind.OverlayPoint, t.Kind));
+        Assert.Equal("close button", ring.Focused?.Overlay?.FocusPointName(ring.Focused.Value.Place));
         Key(game, InputKey.Enter);
         game.Frame(2);
 

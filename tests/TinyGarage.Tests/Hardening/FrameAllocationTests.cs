@@ -1,3 +1,5 @@
+using TinyGarage.Game.Shell;
+using TinyGarage.Platform.Tweens;
 using TinyGarage.Tests.Support;
 
 namespace TinyGarage.Tests.Hardening;
@@ -41,5 +43,32 @@ public sealed class FrameAllocationTests
         Assert.Equal(0, allocated);
         Assert.All(drawn, draws => Assert.True(draws > 0));
         Assert.All(errors, count => Assert.Equal(0, count));
+    }
+
+    [Fact]
+    public void A_typed_tween_started_again_with_the_same_settings_makes_nothing()
+    {
+        // A button's bob, stopped and started again each time the button is lit, as the workshop's toolbar does.
+        long allocated = Allocations.Least(() =>
+        {
+            var game = new TestGame(SceneIndex.MainMenu);
+            var button = game.Engine.Find("Play_button");
+            void Bob()
+            {
+                button.ScaleTo(TweenAxes.XY(1.1f, 1.1f), 0.5f, EaseType.easeOutElastic, TweenOptions.Looping(LoopType.pingPong));
+                game.Frame();
+                button.StopTweens();
+                game.Frame();
+            }
+            game.Seconds(2);
+            Bob();
+            return Allocations.Of(game.Engine, () =>
+            {
+                for (int i = 0; i < 20; i++)
+                    Bob();
+            });
+        });
+
+        Assert.Equal(0, allocated);
     }
 }

@@ -71,13 +71,48 @@ public sealed class PlayByPressesWindowTests(ITestOutputHelper output) : IDispos
         return game;
     }
 
+    [Fact]
+    public void The_fire_yard_s_sprinkler_is_lifted_and_sent_by_the_keyboard()
+    {
+        // No debounce: each press waits for the focus line of the one before instead.
+        using var game = Start("--input", "keyboard", "--debounce", "0");
+        WaitForFocus(game, 0, out int seen, TimeSpan.FromSeconds(30));
+        for (int i = 0; i < 12 && !FocusLines(game)[^1].EndsWith("Focus: Press FireYard_button", StringComparison.Ordinal); i++)
+        {
+            game.Key("Tab");
+            WaitForFocus(game, seen, out seen, TimeSpan.FromSeconds(10));
+        }
+        game.Key("Return");
+
+        // The sprinkler is what the yard asks for first; lifted, its spots are shown and the focus is on the first.
+        var clock = Stopwatch.StartNew();
+        while (!game.Output.Contains("Scene 5: fire yard", StringComparison.Ordinal) || !FocusLines(game)[^1].EndsWith("(next step)", StringComparison.Ordinal))
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the fire yard never asked for its sprinkler:\n" + game.Output);
+            Thread.Sleep(50);
+        }
+        Assert.Contains("Focus: Lift", FocusLines(game)[^1], StringComparison.Ordinal);
+        seen = FocusLines(game).Count;
+        // The ring glides to its place for a moment: the picture waits for it.
+        Thread.Sleep(400);
+        game.Screenshot(ShotPath("fire-yard")).Dispose();
+        game.Key("Return");
+        WaitForFocus(game, seen, out _, TimeSpan.FromSeconds(10));
+        Assert.Contains("Focus: Place", FocusLines(game)[^1], StringComparison.Ordinal);
+        Thread.Sleep(400);
+        game.Screenshot(ShotPath("fire-yard-lifted")).Dispose();
+        Assert.DoesNotContain("[error]", game.Output, StringComparison.Ordinal);
+    }
+
     // Presses the key each time the focus comes to what the game asks for next (never on a part moving by itself).
+    // With TINYGARAGE_SHOTS set, a picture of the ring every fifth press and at the first step of each scene.
     private static int PlayToTheFinale(GameProcess game, string key)
     {
         int presses = 0, seen = 0, shots = 0;
         // A busy machine plays slower, not worse: the run ends when the focus has stood still for a minute (or, the
         // scan stepping round and round, after six).
         var sinceMoved = Stopwatch.StartNew();
+        (int Scene, bool AfterAd) sceneShot = (-1, false);
         var clock = Stopwatch.StartNew();
         while (sinceMoved.Elapsed < TimeSpan.FromSeconds(60) && clock.Elapsed < TimeSpan.FromMinutes(6) && !game.HasExited)
         {
@@ -92,6 +127,8 @@ public sealed class PlayByPressesWindowTests(ITestOutputHelper output) : IDispos
                 if (last.EndsWith("(next step)", StringComparison.Ordinal) && !last.Contains("Focus: Stop", StringComparison.Ordinal))
                 {
                     Thread.Sleep(300);
+                    if (ShotFolder is not null && !last.Contains("Focus: OverlayPoint", StringComparison.Ordinal))
+                        ShootTheScene(game, key, ref sceneShot);
                     game.Key(key);
                     presses++;
                     if (ShotFolder is not null && presses % 5 == 0)
@@ -101,13 +138,53 @@ public sealed class PlayByPressesWindowTests(ITestOutputHelper output) : IDispos
             Thread.Sleep(150);
         }
         if (ShotFolder is not null)
-        {
-            // Only a picture to look at, judged by nothing: the finale opens with a full-screen ad, which holds the
-            // scene's clock, so this waits on the wall's.
-            Thread.Sleep(3000);
-            game.Screenshot(ShotPath($"{key}-finale")).Dispose();
-        }
+            ShootTheFinale(game, key);
         return presses;
+    }
+
+    // The scene's own first step, pictured once; again once the ad shown over the scene has been closed.
+    private static void ShootTheScene(GameProcess game, string key, ref (int Scene, bool AfterAd) shot)
+    {
+        string log = game.Output;
+        int entered = log.LastIndexOf("] Scene ", StringComparison.Ordinal);
+        int scene = log.Split('\n').Count(l => l.Contains("] Scene ", StringComparison.Ordinal)) - 1;
+        int ad = log.IndexOf(" ad: ", entered, StringComparison.Ordinal);
+        bool adClosed = ad >= 0 && log.IndexOf("Focus: OverlayPoint", ad, StringComparison.Ordinal) >= 0;
+        if (scene == shot.Scene && (shot.AfterAd || !adClosed))
+            return;
+        shot = (scene, adClosed);
+        game.Screenshot(ShotPath($"{key}-scene-{scene}")).Dispose();
+    }
+
+    // The finale opens under an ad: its close button is pressed (not counted, the drive-off has been reached),
+    // then the ring is pictured on Replay (after a while without an ad, too).
+    private static void ShootTheFinale(GameProcess game, string key)
+    {
+        int seen = 0;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(60) && !game.HasExited)
+        {
+            var lines = FocusLines(game);
+            string log = game.Output;
+            int ad = log.IndexOf(" ad: ", log.LastIndexOf("] Scene ", StringComparison.Ordinal), StringComparison.Ordinal);
+            bool adDone = ad >= 0 ? log.IndexOf("Focus: OverlayPoint", ad, StringComparison.Ordinal) >= 0 : clock.Elapsed > TimeSpan.FromSeconds(10);
+            if (lines.Count > seen || adDone)
+            {
+                seen = lines.Count;
+                if (adDone && lines[^1].EndsWith("Focus: Press Replay_button (next step)", StringComparison.Ordinal))
+                {
+                    Thread.Sleep(400);
+                    game.Screenshot(ShotPath($"{key}-finale")).Dispose();
+                    return;
+                }
+                if (lines[^1].Contains("Focus: OverlayPoint", StringComparison.Ordinal) && lines[^1].EndsWith("(next step)", StringComparison.Ordinal))
+                {
+                    Thread.Sleep(300);
+                    game.Key(key);
+                }
+            }
+            Thread.Sleep(150);
+        }
     }
 
     private void AssertPlayedThrough(GameProcess game, string way, int presses)
